@@ -1,0 +1,1 @@
+namespace Tesselune.Engine; internal static class EnginePlaceholder {}

@@ -1,0 +1,1 @@
+namespace CasualFramework; internal static class GamePlaceholder {}
