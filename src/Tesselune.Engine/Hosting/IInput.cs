@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Tesselune.Engine;
+
+/// <summary>What the player's devices say this frame. Screen positions are pixels from the top left.</summary>
+public interface IInput
+{
+    /// <summary>Keyboard arrows/WASD or a gamepad stick, each axis in [-1, 1]; y is "up the screen".</summary>
+    Vector2 MoveAxis { get; }
+    Vector2 PointerPosition { get; }
+    bool PointerDown { get; }
+    bool IsKeyDown(string key);
+    bool WasKeyPressed(string key);
+}

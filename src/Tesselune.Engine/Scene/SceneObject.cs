@@ -1,0 +1,438 @@
+using System.Numerics;
+
+namespace Tesselune.Engine;
+
+/// <summary>
+/// A node of the world: name, tag, activation, transform and the behaviours attached to it.
+/// Rotations follow the left-handed, y-up convention: +z is forward, Euler angles are degrees
+/// applied z, then x, then y.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Behaviour> components = new();
+    private SceneObject? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true;
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+
+    internal SceneObject(World world, string name, Scene? scene)
+    {
+        World = world;
+        Name = name;
+        InstanceId = world.NextInstanceId();
+        Scene = scene;
+        activeInHierarchy = true;
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Unique among every object the world ever made.</summary>
+    public int InstanceId { get; }
+
+    /// <summary>The scene that owns the top of this object's hierarchy; null for objects being built.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+    public SceneObject? Parent => parent;
+    public int ChildCount => children.Count;
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Behaviour> Components => components;
+
+    /// <summary>Bumped by every change of position, rotation, scale or parent; caches compare it.</summary>
+    public int TransformVersion { get; private set; }
+
+    public override string ToString() => Name;
+
+    // ---------------------------------------------------------------- activation
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = activeSelf && !IsDestroyed && (parent == null || parent.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        if (now) World.OnObjectActivated(this);
+        for (int i = 0; i < components.Count; i++)
+            components[i].RefreshEnabledState();
+        for (int i = 0; i < children.Count; i++)
+            children[i].RefreshActiveInHierarchy();
+        if (!now) World.OnObjectDeactivated(this);
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    /// <summary>
+    /// Moves this object under <paramref name="newParent"/> (null: to the top of its scene) as its last child.
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept;
+    /// otherwise the local values are kept and the world placement follows the new parent.
+    /// </summary>
+    public void SetParent(SceneObject? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        if (newParent != null)
+        {
+            if (newParent.World != World) throw new InvalidOperationException("objects of different worlds cannot be parented");
+            for (var p = newParent; p != null; p = p.parent)
+                if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent.Name}'");
+        }
+
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (worldPositionStays)
+        {
+            pos = Position;
+            rot = Rotation;
+            scale = LossyScale;
+        }
+
+        if (parent != null) parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        parent = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            SetSceneRecursive(newParent.Scene);
+        }
+        else
+        {
+            var scene = Scene ?? World.ActiveScene;
+            SetSceneRecursive(scene);
+            scene.AddRoot(this);
+        }
+
+        if (worldPositionStays)
+        {
+            Quaternion parentRot = newParent?.Rotation ?? Quaternion.Identity;
+            Vector3 parentScale = newParent?.LossyScale ?? Vector3.One;
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parentRot) * rot);
+            localScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+            localPosition = newParent == null ? pos : newParent.InverseTransformPoint(pos);
+        }
+        MarkDirty();
+        RefreshActiveInHierarchy();
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < children.Count; i++) children[i].SetSceneRecursive(scene);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null) parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        parent = null;
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (parent != null) return parent.children.IndexOf(this);
+        return Scene?.IndexOfRoot(this) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = parent?.children ?? Scene?.RootList;
+        if (list == null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public SceneObject GetChild(int index)
+    {
+        if ((uint)index >= (uint)children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {children.Count} children");
+        return children[index];
+    }
+
+    /// <summary>A descendant by a relative path of child names ("born/Customer"), inactive ones included; null when absent.</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject? current = this;
+        int start = 0;
+        while (current != null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var part = path.AsSpan(start, end - start);
+            if (part.Length > 0)
+            {
+                SceneObject? next = null;
+                var list = current.children;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (part.SequenceEqual(list[i].Name)) { next = list[i]; break; }
+                }
+                current = next;
+            }
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(SceneObject ancestor)
+    {
+        for (var p = this; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- transform
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            UpdateWorld();
+            return localToWorld.Translation;
+        }
+        set
+        {
+            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            UpdateWorld();
+            return worldRotation;
+        }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            localRotation = parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>The world scale, ignoring shear.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = parent; p != null; p = p.parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set
+        {
+            if (value.LengthSquared() < 1e-12f) return;
+            Rotation = EulerMath.LookRotation(Vector3.Normalize(value), Vector3.UnitY);
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            UpdateWorld();
+            return localToWorld;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    private void MarkDirty()
+    {
+        TransformVersion++;
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+
+    // ---------------------------------------------------------------- components
+
+    public T AddComponent<T>() where T : Behaviour, new() => (T)Attach(new T());
+
+    public Behaviour AddComponent(Type type)
+    {
+        if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.FullName}' is not a concrete behaviour", nameof(type));
+        var behaviour = (Behaviour?)Activator.CreateInstance(type)
+            ?? throw new ArgumentException($"'{type.FullName}' could not be created", nameof(type));
+        return Attach(behaviour);
+    }
+
+    /// <summary>Attaches a behaviour built elsewhere; its creation hook runs now unless <paramref name="deferCreate"/>.</summary>
+    public Behaviour Attach(Behaviour behaviour, bool deferCreate = false)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (behaviour.Object != null) throw new InvalidOperationException("the behaviour is attached already");
+        behaviour.Object = this;
+        components.Add(behaviour);
+        World.Register(behaviour);
+        if (!deferCreate) behaviour.RunCreate();
+        return behaviour;
+    }
+
+    internal void RemoveComponent(Behaviour behaviour) => components.Remove(behaviour);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>On this object, then its parents upwards.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var p = this; p != null; p = p.parent)
+        {
+            if (!includeInactive && !p.activeInHierarchy) continue;
+            var c = p.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>On this object, then its descendants depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var c = GetComponent<T>();
+        if (c != null) return c;
+        for (int i = 0; i < children.Count; i++)
+        {
+            c = children[i].GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        GetComponents(results);
+        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- lifetime
+
+    /// <summary>Destroys this object and its descendants at the end of the current frame.</summary>
+    public void Destroy() => World.Destroy(this);
+
+    internal void MarkDestroyed()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDestroyed();
+    }
+}
