@@ -1,0 +1,100 @@
+using System.Collections;
+
+namespace Tesselune.Engine.Tests.Time;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour { }
+
+    private static (World world, Host owner) Make()
+    {
+        var world = new World();
+        var owner = world.CreateObject("owner").AddComponent<Host>();
+        return (world, owner);
+    }
+
+    private static IEnumerator Steps(List<string> log, World world)
+    {
+        log.Add($"a@{world.Clock.FrameCount}");
+        yield return null;
+        log.Add($"b@{world.Clock.FrameCount}");
+        yield return new WaitForSeconds(0.25f);
+        log.Add($"c@{world.Clock.FrameCount}");
+        int ticks = 0;
+        yield return new WaitUntil(() => ++ticks == 3);
+        log.Add($"d@{world.Clock.FrameCount}");
+    }
+
+    [Fact]
+    public void Routine_runs_to_first_yield_then_resumes_on_later_frames()
+    {
+        var (world, owner) = Make();
+        var log = new List<string>();
+        var r = owner.StartRoutine(Steps(log, world));
+        Assert.Equal(new[] { "a@0" }, log);
+        for (int i = 0; i < 10; i++) world.Step(0.1f);
+        // next frame -> 1; 0.25 s from frame 1 (t=0.1) -> t>=0.35, frame 4; the condition is first checked on the next frame, true on its third check -> frame 7.
+        Assert.Equal(new[] { "a@0", "b@1", "c@4", "d@7" }, log);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void Scaled_waits_stop_with_time_scale_zero()
+    {
+        var (world, owner) = Make();
+        bool done = false;
+        IEnumerator Body() { yield return Wait.Seconds(0.5f); done = true; }
+        owner.StartRoutine(Body());
+        world.Clock.TimeScale = 0f;
+        for (int i = 0; i < 20; i++) world.Step(0.1f);
+        Assert.False(done);
+        world.Clock.TimeScale = 1f;
+        for (int i = 0; i < 6; i++) world.Step(0.1f);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Nested_routines_and_waiting_on_another_routine()
+    {
+        var (world, owner) = Make();
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner1"); yield return null; log.Add("inner2"); }
+        IEnumerator Outer() { yield return Inner(); log.Add("outer"); }
+        var first = owner.StartRoutine(Outer());
+        IEnumerator Waiter() { yield return first; log.Add("waiter"); }
+        owner.StartRoutine(Waiter());
+        for (int i = 0; i < 4; i++) world.Step(0.1f);
+        Assert.Equal(new[] { "inner1", "inner2", "outer", "waiter" }, log);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Routines_stop_with_their_owner(string how)
+    {
+        var (world, owner) = Make();
+        int ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        var r = owner.StartRoutine(Forever());
+        world.Step(0.1f);
+        switch (how)
+        {
+            case "stop": r.Stop(); break;
+            case "deactivate": owner.Object.SetActive(false); break;
+            default: owner.Object.Destroy(); break;
+        }
+        int before = ticks;
+        for (int i = 0; i < 5; i++) world.Step(0.1f);
+        Assert.Equal(before, ticks);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_is_refused()
+    {
+        var (world, owner) = Make();
+        owner.Object.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(Enumerable.Empty<object>().GetEnumerator()));
+    }
+}
