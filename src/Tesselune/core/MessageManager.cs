@@ -1,0 +1,67 @@
+namespace CasualFramework;
+
+/// <summary>The process-wide bus for messages without arguments.</summary>
+public static class MessageManager
+{
+    private static readonly MessageTable<Action> handlerList = new();
+
+    public static void Register(MessageId id, Action handler) => handlerList.Register(id, handler);
+    public static void Unregister(MessageId id, Action handler) => handlerList.Unregister(id, handler);
+
+    public static void Fire(MessageId id)
+    {
+        var node = handlerList.First(id);
+        while (node != null)
+        {
+            var next = node.Next;
+            node.Value();
+            node = next;
+        }
+    }
+
+    public static void Clear() => handlerList.Clear();
+}
+
+/// <summary>The bus for messages with one argument; each argument type has its own table.</summary>
+public static class MessageManager<T>
+{
+    private static readonly MessageTable<Action<T>> handlerList = new();
+
+    public static void Register(MessageId id, Action<T> handler) => handlerList.Register(id, handler);
+    public static void Unregister(MessageId id, Action<T> handler) => handlerList.Unregister(id, handler);
+
+    public static void Fire(MessageId id, T arg)
+    {
+        var node = handlerList.First(id);
+        while (node != null)
+        {
+            var next = node.Next;
+            node.Value(arg);
+            node = next;
+        }
+    }
+
+    public static void Clear() => handlerList.Clear();
+}
+
+/// <summary>The bus for messages with two arguments.</summary>
+public static class MessageManager<T1, T2>
+{
+    private static readonly MessageTable<Action<T1, T2>> handlerList = new();
+
+    public static void Register(MessageId id, Action<T1, T2> handler) => handlerList.Register(id, handler);
+    public static void Unregister(MessageId id, Action<T1, T2> handler) => handlerList.Unregister(id, handler);
+
+    public static void Fire(MessageId id, T1 a, T2 b)
+    {
+        var node = handlerList.First(id);
+        while (node != null)
+        {
+            var next = node.Next;
+            node.Value(a, b);
+            node = next;
+        }
+    }
+
+    public static void Clear() => handlerList.Clear();
+}

@@ -1,0 +1,203 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Delayed and repeating callbacks counted in scaled game time. Timers started or stopped during
+/// a walk only change the pending lists, which join the active list at the next update.
+/// </summary>
+public sealed class TimerManager : Behaviour
+{
+    private const float MinDelay = 0.001f;
+
+    internal static readonly List<MyTimer> timerList = new();
+    internal static readonly List<MyTimer> removeList = new();
+    internal static readonly List<MyTimer> addList = new();
+
+    public static TimerManager? Instance { get; private set; }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The driving behaviour, created on a kept object named "TimerManager" if missing.</summary>
+    public static TimerManager GetInstance()
+    {
+        if (Instance != null && !Instance.IsDestroyed) return Instance;
+        var world = GameEntry.World;
+        var obj = world.CreateObject("TimerManager", GameEntry.PersistentScene);
+        return obj.AddComponent<TimerManager>();
+    }
+
+    public static void Init() { }
+
+    private static float Clamp(float delay) => delay <= 0f ? MinDelay : delay;
+
+    public static void StartTimer(TimerCallBack? callback, float delay) => StartTimer(callback, delay, false, false);
+    public static void StartTimer(TimerCallBack? callback, float delay, bool repeat) => StartTimer(callback, delay, repeat, false);
+
+    public static void StartTimer(TimerCallBack? callback, float delay, bool repeat, bool reset)
+    {
+        if (callback == null) return;
+        delay = Clamp(delay);
+        var found = Find(timerList, callback) ?? Find(addList, callback);
+        if (found != null)
+        {
+            found.m_repeat = repeat;
+            if (reset) found.ResetDelay(delay);
+            else found.SetDelay(delay);
+            return;
+        }
+        addList.Add(new MyTimer(callback, delay, repeat));
+    }
+
+    public static void StartTimer(TimerCallBack1? callback1, float delay, object? arg) => StartTimer(callback1, delay, false, arg);
+
+    public static void StartTimer(TimerCallBack1? callback1, float delay, bool repeat, object? arg)
+    {
+        if (callback1 == null) return;
+        delay = Clamp(delay);
+        var found = Find(timerList, callback1) ?? Find(addList, callback1);
+        if (found != null)
+        {
+            found.m_repeat = repeat;
+            found.SetDelay(delay);
+            return;
+        }
+        addList.Add(new MyTimer(callback1, delay, repeat, arg));
+    }
+
+    public static void ResetTimer(TimerCallBack? callback, float delay) => ResetTimer(callback, delay, false, true);
+    public static void ResetTimer(TimerCallBack? callback, float delay, bool repeat) => ResetTimer(callback, delay, repeat, true);
+
+    public static void ResetTimer(TimerCallBack? callback, float delay, bool repeat, bool isClear)
+    {
+        if (callback == null) return;
+        delay = Clamp(delay);
+        var found = Find(timerList, callback);
+        if (found == null) return;
+        found.m_repeat = repeat;
+        if (isClear) found.SetDelay(delay);
+        else found.ResetDelay(delay);
+    }
+
+    public static void StopTimer(MyTimer? timer)
+    {
+        if (timer == null) return;
+        timer.m_enable = false;
+        if (!removeList.Contains(timer)) removeList.Add(timer);
+    }
+
+    public static void StopTimer(TimerCallBack? callback)
+    {
+        for (int i = 0; i < timerList.Count; i++)
+        {
+            var t = timerList[i];
+            bool match = t.m_enable && t.m_callback != null && t.m_callback.Equals(callback);
+            bool orphan = t.m_callBackArgNum == 0 && t.m_callback != null && !MyTimer.HasLiveTarget(t.m_callback);
+            if (match || orphan) StopTimer(t);
+        }
+        for (int i = 0; i < addList.Count; i++)
+        {
+            var t = addList[i];
+            if (t.m_enable && t.m_callback != null && t.m_callback.Equals(callback)) t.m_enable = false;
+        }
+    }
+
+    public static void StopTimer(TimerCallBack1? callback1)
+    {
+        for (int i = 0; i < timerList.Count; i++)
+        {
+            var t = timerList[i];
+            bool match = t.m_enable && t.m_callback1 != null && t.m_callback1.Equals(callback1);
+            bool orphan = t.m_callBackArgNum == 1 && t.m_callback1 != null && !MyTimer.HasLiveTarget(t.m_callback1);
+            if (match || orphan) StopTimer(t);
+        }
+        for (int i = 0; i < addList.Count; i++)
+        {
+            var t = addList[i];
+            if (t.m_enable && t.m_callback1 != null && t.m_callback1.Equals(callback1)) t.m_enable = false;
+        }
+    }
+
+    public static void StopAllTimerByTarget(object? target)
+    {
+        if (target == null) return;
+        for (int i = 0; i < timerList.Count; i++)
+        {
+            var t = timerList[i];
+            if (t.m_enable && BoundTo(t, target)) StopTimer(t);
+        }
+        for (int i = 0; i < addList.Count; i++)
+        {
+            var t = addList[i];
+            if (t.m_enable && BoundTo(t, target)) t.m_enable = false;
+        }
+    }
+
+    public static void StartPauseTimer(TimerCallBack? callback, bool state)
+    {
+        if (callback == null) return;
+        for (int i = 0; i < timerList.Count; i++)
+            if (timerList[i].m_enable && callback.Equals(timerList[i].m_callback)) timerList[i].m_pause = state;
+        for (int i = 0; i < addList.Count; i++)
+            if (addList[i].m_enable && callback.Equals(addList[i].m_callback)) addList[i].m_pause = state;
+    }
+
+    /// <summary>True when a live timer runs or waits for this callback.</summary>
+    public static bool IsRunning(TimerCallBack callback) => Find(timerList, callback) != null || Find(addList, callback) != null;
+
+    private static bool BoundTo(MyTimer t, object target) =>
+        ReferenceEquals(t.m_callback?.Target, target) || ReferenceEquals(t.m_callback1?.Target, target);
+
+    private static MyTimer? Find(List<MyTimer> list, TimerCallBack callback)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].m_enable && callback.Equals(list[i].m_callback)) return list[i];
+        return null;
+    }
+
+    private static MyTimer? Find(List<MyTimer> list, TimerCallBack1 callback)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].m_enable && callback.Equals(list[i].m_callback1)) return list[i];
+        return null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (removeList.Count > 0)
+        {
+            for (int i = 0; i < removeList.Count; i++) timerList.Remove(removeList[i]);
+            removeList.Clear();
+        }
+        if (addList.Count > 0)
+        {
+            for (int i = 0; i < addList.Count; i++)
+                if (addList[i].m_enable) timerList.Add(addList[i]);
+            addList.Clear();
+        }
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < timerList.Count; i++)
+        {
+            var t = timerList[i];
+            if (t.m_enable)
+            {
+                if (!t.m_pause) t.Update(dt);
+            }
+            else StopTimer(t);
+        }
+    }
+
+    /// <summary>Empties every list; for tests only.</summary>
+    internal static void ResetForTests()
+    {
+        timerList.Clear();
+        removeList.Clear();
+        addList.Clear();
+        Instance = null;
+    }
+}
