@@ -1,0 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesselune.Engine;
+
+namespace Tesselune.Desktop;
+
+/// <summary>Mouse, keyboard and the first gamepad, read once per frame.</summary>
+public sealed class RaylibInput : IInput
+{
+    private static readonly Dictionary<string, KeyboardKey> Keys = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Space"] = KeyboardKey.Space,
+        ["Escape"] = KeyboardKey.Escape,
+        ["Enter"] = KeyboardKey.Enter,
+        ["Tab"] = KeyboardKey.Tab,
+        ["F1"] = KeyboardKey.F1,
+        ["F12"] = KeyboardKey.F12,
+        ["T"] = KeyboardKey.T,
+        ["P"] = KeyboardKey.P,
+    };
+
+    public Vector2 MoveAxis { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerDown { get; private set; }
+
+    public bool IsKeyDown(string key) => Keys.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
+    public bool WasKeyPressed(string key) => Keys.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k);
+
+    public void Poll()
+    {
+        PointerPosition = Raylib.GetMousePosition();
+        PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        var axis = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) axis.Y += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) axis.Y -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axis.X += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axis.X -= 1f;
+        if (axis != Vector2.Zero) axis = Vector2.Normalize(axis);
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var stick = new Vector2(
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            // A small dead zone keeps a resting stick from drifting the player.
+            if (stick.Length() > 0.15f) axis = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+        }
+        MoveAxis = axis;
+    }
+}
