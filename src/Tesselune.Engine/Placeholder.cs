@@ -1,1 +1,0 @@
-namespace Tesselune.Engine; internal static class EnginePlaceholder {}

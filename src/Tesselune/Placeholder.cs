@@ -1,1 +1,0 @@
-namespace CasualFramework; internal static class GamePlaceholder {}
