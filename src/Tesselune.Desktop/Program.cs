@@ -7,6 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "save") return CasualFramework.SaveCommands.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "tables") return CasualFramework.TableCompiler.Run(args[1..], Console.Out, Console.Error);
+
         var options = LaunchOptions.Parse(args, out var error);
         if (error != null)
         {
