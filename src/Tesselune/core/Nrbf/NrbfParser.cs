@@ -105,7 +105,7 @@ internal sealed class NrbfParser
     private void ParseLibrary()
     {
         int id = ReadInt();
-        ReadString();
+        SkipString();
         if (id == 0 || !libraries.Add(id))
         {
             throw Fail("library id 0 or repeated");
@@ -343,10 +343,10 @@ internal sealed class NrbfParser
                 }
                 return (NrbfPrimitiveType)primitive;
             case NrbfBinaryType.SystemClass:
-                ReadString();
+                SkipString();
                 return 0;
             case NrbfBinaryType.Class:
-                ReadString();
+                SkipString();
                 ReadLibraryId();
                 return 0;
             default:
@@ -373,7 +373,30 @@ internal sealed class NrbfParser
         return id;
     }
 
+    /// <summary>Member type names and library names are never looked at, so they are not decoded.</summary>
+    private void SkipString()
+    {
+        int length = ReadStringLength();
+        position += length;
+    }
+
     private string ReadString()
+    {
+        int length = ReadStringLength();
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(data, position, length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Fail("string is not UTF-8");
+        }
+        position += length;
+        return text;
+    }
+
+    private int ReadStringLength()
     {
         int length = 0;
         for (int shift = 0; ; shift += 7)
@@ -397,17 +420,7 @@ internal sealed class NrbfParser
         {
             throw Fail($"string length {length} does not fit the file");
         }
-        string text;
-        try
-        {
-            text = StrictUtf8.GetString(data, position, length);
-        }
-        catch (DecoderFallbackException)
-        {
-            throw Fail("string is not UTF-8");
-        }
-        position += length;
-        return text;
+        return length;
     }
 
     private byte ReadByte()
