@@ -16,4 +16,6 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 
     /// <summary>Left and top edges are inside, right and bottom edges outside, so touching rectangles share no pixel.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
+
+    public override string ToString() => $"({X}, {Y}, {Width} x {Height})";
 }
