@@ -161,6 +161,7 @@ public sealed partial class World
             Clock.Advance(deltaSeconds);
             FlushPending();
             RunStarts();
+            StepUI();
             RunUpdates(updates, late: false);
             StepAssets();
             Routines.Step();
