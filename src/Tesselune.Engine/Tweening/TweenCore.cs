@@ -65,6 +65,7 @@ internal sealed class TweenCore
     internal double LastStart;
     internal bool DoneInLoop;
     internal int LoopIndex;
+    internal double DrivenTime;
 
     internal bool IsNested => Parent != null;
 
@@ -120,6 +121,7 @@ internal sealed class TweenCore
         LastStart = 0;
         DoneInLoop = false;
         LoopIndex = 0;
+        DrivenTime = 0;
     }
 
     // ---------------------------------------------------------------- targets
@@ -190,15 +192,51 @@ internal sealed class TweenCore
     {
         DoneInLoop = false;
         LoopIndex = 0;
+        DrivenTime = 0;
         if (Children == null) return;
         for (int i = 0; i < Children.Count; i++) Children[i].ResetForLoop();
     }
 
-    /// <summary>Brings the children to <paramref name="time"/> within the current loop; false when a callback interrupted it.</summary>
+    /// <summary>
+    /// Brings the children to <paramref name="time"/> within the current loop, stopping at every child's
+    /// start and end on the way, so that a long step ends and starts them in the order of the timeline.
+    /// False when a callback interrupted it.
+    /// </summary>
     private bool DriveChildren(double time)
     {
-        var children = Children;
-        if (children == null) return true;
+        if (Children == null) return true;
+        while (true)
+        {
+            double next = NextBoundary(DrivenTime, time);
+            if (next >= time) break;
+            if (!DriveChildrenTo(next)) return false;
+            DrivenTime = next;
+        }
+        if (!DriveChildrenTo(time)) return false;
+        if (time > DrivenTime) DrivenTime = time;
+        return true;
+    }
+
+    /// <summary>The first child start or end after <paramref name="after"/>, or <paramref name="limit"/>.</summary>
+    private double NextBoundary(double after, double limit)
+    {
+        double next = limit;
+        var children = Children!;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.DoneInLoop) continue;
+            double start = child.StartInParent;
+            if (start > after + Epsilon && start < next) next = start;
+            double end = start + child.FullDuration;
+            if (end > after + Epsilon && end < next) next = end;
+        }
+        return next;
+    }
+
+    private bool DriveChildrenTo(double time)
+    {
+        var children = Children!;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -247,6 +285,7 @@ internal sealed class TweenCore
         {
             if (!DriveChildren(d)) return false;
             LoopIndex++;
+            DrivenTime = 0;
             if (Children != null)
                 for (int i = 0; i < Children.Count; i++) Children[i].ResetForLoop();
         }
