@@ -23,7 +23,11 @@ internal sealed class ReferencePath
     public SceneObject Walk(SceneObject owner, SceneObject[]? roots)
     {
         SceneObject node;
-        if (RootIndex >= 0) node = roots![RootIndex];
+        if (RootIndex >= 0)
+        {
+            if (roots == null) throw new InvalidOperationException("this object refers to another top-level object of its scene; load the whole scene");
+            node = roots[RootIndex];
+        }
         else
         {
             node = owner;

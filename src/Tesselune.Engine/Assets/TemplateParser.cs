@@ -121,6 +121,8 @@ internal sealed class TemplateParser
         CheckKeys(e, path, IncludeKeys);
         var templateName = OptionalString(e, "template", path)!;
         var included = reader.Include(templateName, path + ".template");
+        // A plain include shares the included tree as it is.
+        if (CountKeys(e) == 1) return TemplateNode.Mirror(included, parent);
 
         var node = new TemplateNode(OptionalString(e, "name", path) ?? included.Name, parent)
         {
@@ -287,6 +289,13 @@ internal sealed class TemplateParser
         if (!e.TryGetProperty(key, out var value)) return null;
         if (value.ValueKind != JsonValueKind.String) throw FieldValueParser.Expected(path + "." + key, "a string", value);
         return value.GetString();
+    }
+
+    private static int CountKeys(JsonElement e)
+    {
+        int count = 0;
+        foreach (var _ in e.EnumerateObject()) count++;
+        return count;
     }
 
     private static void CheckKeys(JsonElement e, string path, string[] allowed)
