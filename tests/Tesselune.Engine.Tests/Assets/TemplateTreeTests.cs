@@ -161,6 +161,9 @@ public sealed class TemplateTreeTests : IDisposable
 
         fx.World.UnloadScene(scene);
         Assert.Null(fx.World.GetScene("Level1"));
+
+        // The forge alone has no "Manager" to point at.
+        Assert.Throws<InvalidOperationException>(() => fx.World.Instantiate(level.Roots[1]));
     }
 
     [Fact]
