@@ -5,11 +5,13 @@ public sealed class ComponentTemplate
 {
     private readonly TypeShape shape;
     private readonly FieldAssignment[] fields;
+    private readonly Func<object> factory;
 
     internal ComponentTemplate(TypeShape shape, FieldAssignment[] fields)
     {
         this.shape = shape;
         this.fields = fields;
+        factory = shape.Factory;
     }
 
     public Type Type => shape.Type;
@@ -17,10 +19,9 @@ public sealed class ComponentTemplate
     /// <summary>How many fields the template sets.</summary>
     public int FieldCount => fields.Length;
 
-    internal TypeShape Shape => shape;
     internal FieldAssignment[] Fields => fields;
 
-    internal Behaviour Create() => (Behaviour)shape.Create();
+    internal Behaviour Create() => (Behaviour)factory();
 
     internal void Apply(Behaviour behaviour, SceneObject[]? roots)
     {

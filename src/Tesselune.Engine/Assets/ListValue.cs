@@ -6,26 +6,26 @@ namespace Tesselune.Engine;
 internal sealed class ListValue : TemplateValue
 {
     private readonly Type elementType;
-    private readonly TypeShape? listShape;
+    private readonly Func<object>? listFactory;
     private readonly TemplateValue[] items;
 
     /// <param name="listShape">The shape of the List type to create, or null for an array.</param>
     public ListValue(Type elementType, TypeShape? listShape, TemplateValue[] items)
     {
         this.elementType = elementType;
-        this.listShape = listShape;
+        listFactory = listShape?.Factory;
         this.items = items;
     }
 
     public override object? Build(SceneObject owner, SceneObject[]? roots)
     {
-        if (listShape == null)
+        if (listFactory == null)
         {
             var array = Array.CreateInstance(elementType, items.Length);
             for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Build(owner, roots), i);
             return array;
         }
-        var list = (IList)listShape.Create();
+        var list = (IList)listFactory();
         for (int i = 0; i < items.Length; i++) list.Add(items[i].Build(owner, roots));
         return list;
     }

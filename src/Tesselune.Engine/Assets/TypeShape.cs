@@ -34,8 +34,8 @@ internal sealed class TypeShape
 
     public bool TryGetMember(string name, out TemplateMember member) => members.TryGetValue(name, out member!);
 
-    /// <summary>A new instance through the public parameterless constructor.</summary>
-    public object Create() => (factory ??= CompileFactory())();
+    /// <summary>Makes an instance through the public parameterless constructor; compiled on first use.</summary>
+    public Func<object> Factory => factory ??= CompileFactory();
 
     private Func<object> CompileFactory() =>
         Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(Type), typeof(object))).Compile();
