@@ -126,9 +126,9 @@ public sealed class NavigationAgent : Behaviour
     internal bool NeedsReplan(NavigationGrid grid)
     {
         if (!HasPath || PathPending || grid.Version == pathGridVersion) return false;
-        if (cornerIndex >= corners.Count) return false;
-        // Freed cells may open the way to a destination that was cut off.
+        // Freed cells may open the way to a destination that was cut off, even for an agent waiting at the end.
         if (PathStatus == NavigationPathStatus.Partial) return true;
+        if (cornerIndex >= corners.Count) return false;
         if (grid.BlockVersion == pathBlockVersion)
         {
             pathGridVersion = grid.Version;

@@ -38,6 +38,10 @@ internal sealed class NavigationScene
         return agent;
     }
 
+    /// <summary>Steps until the agent has walked its whole path (planned and nothing left).</summary>
+    public bool RunUntilAtRest(NavigationAgent agent, double maxSeconds) =>
+        Host.RunUntil(() => !agent.PathPending && agent.RemainingDistance == 0f, maxSeconds);
+
     public List<Vector3> Path(Vector3 from, Vector3 to, out NavigationPathStatus status)
     {
         var corners = new List<Vector3>();
