@@ -19,7 +19,7 @@ public sealed class TemplateReferenceTests : IDisposable
                 "Self": { "ref": "." },
                 "Above": { "ref": "./Area/../.." }
               } } ],
-              "children": [ { "name": "Area", "components": [ { "type": "HookOrderLog" }, { "type": "TriggerProbe" } ] } ] },
+              "children": [ { "name": "Area", "components": [ { "type": "HookOrderLog" }, { "type": "SphereCollider" } ] } ] },
             { "name": "Slots", "children": [
               { "name": "In1" },
               { "name": "In2", "components": [ { "type": "HookOrderLog" }, { "type": "FieldProbe", "fields": { "Count": 5 } } ] }
@@ -56,7 +56,7 @@ public sealed class TemplateReferenceTests : IDisposable
         var machine = forge.Find("Body")!.GetComponent<SlotMachineProbe>()!;
 
         Assert.Same(forge.Find("Slots/In2")!.Components[0], machine.AnyFirst);
-        Assert.Same(forge.Find("Body/Area")!.GetComponent<TriggerProbe>(), machine.Area);
+        Assert.Same(forge.Find("Body/Area")!.GetComponent<SphereCollider>(), machine.Area);
     }
 
     [Fact]
