@@ -22,6 +22,16 @@ public sealed class DesktopHost : IDisposable
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
+        var overlay = new UiOverlay();
+        Renderer.DrawOverlay = overlay.Draw;
+        Renderer.CameraSource = MainCameraView;
+    }
+
+    private static (System.Numerics.Vector3, System.Numerics.Quaternion, float) MainCameraView(World world)
+    {
+        var camera = world.MainCamera;
+        if (camera == null) return (new System.Numerics.Vector3(0, 10, -10), EulerMath.FromEuler(45, 0, 0), 60f);
+        return (camera.Object.Position, camera.Object.Rotation, camera.FieldOfView);
     }
 
     public World World { get; }
@@ -42,6 +52,9 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             input.Poll();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            // A minimised window has no size; keep the last one.
+            if (w > 0 && h > 0) World.ScreenSize = new System.Numerics.Vector2(w, h);
             // A long stall (window dragged, debugger) must not jump the game ahead.
             float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
             if (frames == 0) dt = 1f / 60f;

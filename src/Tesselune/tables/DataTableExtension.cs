@@ -85,16 +85,18 @@ public static class DataTableExtension
             return [];
         }
 
-        int count = text.Count(',') + 1;
-        int[] ids = new int[count];
-        int i = 0;
-        foreach (Range part in text.Split(','))
+        int[] ids = new int[text.Count(',') + 1];
+        ReadOnlySpan<char> rest = text;
+        for (int i = 0; i < ids.Length; i++)
         {
-            ReadOnlySpan<char> piece = text[part];
-            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i++]))
+            int comma = rest.IndexOf(',');
+            ReadOnlySpan<char> piece = comma < 0 ? rest : rest[..comma];
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i]))
             {
                 throw new DataRowException(column, $"'{piece}' in the id list '{text}' is not an int.");
             }
+
+            rest = comma < 0 ? [] : rest[(comma + 1)..];
         }
 
         return ids;

@@ -87,8 +87,7 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
 
     public override void ParseText(ReadOnlySpan<char> text, string? assetName, object? userData)
     {
-        List<T> added = [];
-        HashSet<int> addedIds = [];
+        int firstAdded = rows.Count;
         int lineNumber = 0;
         if (!text.IsEmpty && text[0] == '\uFEFF')
         {
@@ -119,18 +118,18 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
             }
             catch (Exception e)
             {
+                RollBack(firstAdded);
                 throw Fail(assetName, Line(lineNumber), e);
             }
 
             if (!parsed)
             {
+                RollBack(firstAdded);
                 throw new DataTableException(FullName, assetName, Line(lineNumber), null, "the row was refused by its decoder.");
             }
 
-            Add(added, addedIds, row, assetName, lineNumber, true);
+            Add(firstAdded, row, assetName, lineNumber, true);
         }
-
-        Commit(added);
     }
 
     public override void ParseBinary(ReadOnlySpan<byte> bytes, string? assetName, object? userData)
@@ -144,8 +143,7 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
 
     private void ParseBinary(ReadOnlySpan<byte> bytes, byte[]? array, string? assetName, object? userData)
     {
-        List<T> added = [];
-        HashSet<int> addedIds = [];
+        int firstAdded = rows.Count;
         int position = 0;
         int index = 0;
         while (position < bytes.Length)
@@ -157,11 +155,13 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
             }
             catch (Exception e) when (e is FormatException or EndOfStreamException)
             {
+                RollBack(firstAdded);
                 throw new DataTableException(FullName, assetName, Row(index), null, $"bad row length: {e.Message}", e);
             }
 
             if (length < 0 || length > bytes.Length - position)
             {
+                RollBack(firstAdded);
                 throw new DataTableException(FullName, assetName, Row(index), null, $"row length {length} runs past the end of the data.");
             }
 
@@ -175,6 +175,7 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
             }
             catch (Exception e)
             {
+                RollBack(firstAdded);
                 throw Fail(assetName, Row(index), e);
             }
 
@@ -183,36 +184,36 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
                 break;
             }
 
-            Add(added, addedIds, row, assetName, index, false);
+            Add(firstAdded, row, assetName, index, false);
             position += length;
             index++;
         }
-
-        Commit(added);
     }
 
     private static string Line(int lineNumber) => $"line {lineNumber}";
 
     private static string Row(int index) => $"row {index}";
 
-    private void Add(List<T> added, HashSet<int> addedIds, T row, string? assetName, int where, bool text)
+    private void Add(int firstAdded, T row, string? assetName, int where, bool text)
     {
-        int id = row.Id;
-        if (byId.ContainsKey(id) || !addedIds.Add(id))
+        if (!byId.TryAdd(row.Id, row))
         {
-            throw new DataTableException(FullName, assetName, text ? Line(where) : Row(where), null, $"id {id} is already in the table.");
+            RollBack(firstAdded);
+            throw new DataTableException(FullName, assetName, text ? Line(where) : Row(where), null, $"id {row.Id} is already in the table.");
         }
 
-        added.Add(row);
+        rows.Add(row);
     }
 
-    private void Commit(List<T> added)
+    // A load adds all its rows or none.
+    private void RollBack(int firstAdded)
     {
-        foreach (T row in added)
+        for (int i = firstAdded; i < rows.Count; i++)
         {
-            byId.Add(row.Id, row);
-            rows.Add(row);
+            byId.Remove(rows[i].Id);
         }
+
+        rows.RemoveRange(firstAdded, rows.Count - firstAdded);
     }
 
     private DataTableException Fail(string? assetName, string location, Exception e) => e switch

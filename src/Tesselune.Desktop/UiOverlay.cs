@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesselune.Engine;
+using EColor = Tesselune.Engine.Color;
+
+namespace Tesselune.Desktop;
+
+/// <summary>Draws the world's UI draw list: rounded rectangles, sprites as shapes, and text.</summary>
+public sealed class UiOverlay
+{
+    private readonly List<UIDrawItem> items = new();
+
+    public void Draw(World world, Font font)
+    {
+        items.Clear();
+        world.UIEvents.CollectDrawItems(items);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Color.A <= 0.003f) continue;
+            if (item.Kind == UIDrawKind.Image) DrawImage(item);
+            else DrawText(item, font);
+        }
+    }
+
+    private static void DrawImage(in UIDrawItem item)
+    {
+        var r = item.Rect;
+        float width = r.Width * Math.Clamp(item.FillAmount, 0f, 1f);
+        if (width <= 0f || r.Height <= 0f) return;
+        var color = RaylibRenderer.ToRaylib(item.Color);
+        if (item.Sprite is { } sprite && DrawSprite(sprite, r, item.Rotation, color)) return;
+        var rect = new Rectangle(r.X, r.Y, width, r.Height);
+        if (item.Rotation != 0f)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(item.Pivot.X, item.Pivot.Y, width, r.Height),
+                new Vector2(item.Pivot.X - r.X, item.Pivot.Y - r.Y), item.Rotation, color);
+            return;
+        }
+        float shortest = MathF.Min(width, r.Height);
+        if (item.CornerRadius > 0f && shortest > 0f)
+            Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * item.CornerRadius / shortest, 0f, 1f), 12, color);
+        else Raylib.DrawRectangleRec(rect, color);
+    }
+
+    /// <summary>The few sprites the HUD uses are drawn as shapes; answers false for unknown ones.</summary>
+    private static bool DrawSprite(string sprite, ScreenRect r, float rotation, Raylib_cs.Color color)
+    {
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        float radius = MathF.Min(r.Width, r.Height) / 2f;
+        switch (sprite)
+        {
+            case "circle":
+                Raylib.DrawCircleV(c, radius, color);
+                return true;
+            case "ring":
+                Raylib.DrawRing(c, radius * 0.78f, radius, 0f, 360f, 36, color);
+                return true;
+            case "coin":
+                Raylib.DrawCircleV(c, radius, color);
+                Raylib.DrawCircleV(c, radius * 0.7f, new Raylib_cs.Color((byte)255, (byte)220, (byte)60, color.A));
+                return true;
+            case "arrow":
+                DrawArrow(c, r.Width, r.Height, rotation, color);
+                return true;
+            case "gear":
+                Raylib.DrawRing(c, radius * 0.45f, radius * 0.8f, 0f, 360f, 24, color);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Raylib.DrawLineEx(c + d * radius * 0.7f, c + d * radius, radius * 0.28f, color);
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // A thick arrow pointing down the screen before rotation, like a marker over a target.
+    private static void DrawArrow(Vector2 c, float w, float h, float rotation, Raylib_cs.Color color)
+    {
+        float a = rotation * MathF.PI / 180f;
+        Vector2 R(float x, float y) => c + new Vector2(x * MathF.Cos(a) - y * MathF.Sin(a), x * MathF.Sin(a) + y * MathF.Cos(a));
+        float sw = w * 0.22f, hw = w * 0.5f, top = -h * 0.5f, neck = h * 0.05f, tip = h * 0.5f;
+        Raylib.DrawTriangle(R(-sw, top), R(-sw, neck), R(sw, neck), color);
+        Raylib.DrawTriangle(R(-sw, top), R(sw, neck), R(sw, top), color);
+        Raylib.DrawTriangle(R(-hw, neck), R(0, tip), R(hw, neck), color);
+    }
+
+    private static void DrawText(in UIDrawItem item, Font font)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
+        var size = Raylib.MeasureTextEx(font, item.Text, item.FontSize, 0f);
+        var r = item.Rect;
+        float x = item.Alignment switch
+        {
+            UITextAlignment.TopLeft or UITextAlignment.Left or UITextAlignment.BottomLeft => r.X,
+            UITextAlignment.TopRight or UITextAlignment.Right or UITextAlignment.BottomRight => r.Right - size.X,
+            _ => r.X + (r.Width - size.X) / 2f,
+        };
+        float y = item.Alignment switch
+        {
+            UITextAlignment.TopLeft or UITextAlignment.Top or UITextAlignment.TopRight => r.Y,
+            UITextAlignment.BottomLeft or UITextAlignment.Bottom or UITextAlignment.BottomRight => r.Bottom - size.Y,
+            _ => r.Y + (r.Height - size.Y) / 2f,
+        };
+        Raylib.DrawTextEx(font, item.Text, new Vector2(x, y), item.FontSize, 0f, RaylibRenderer.ToRaylib(item.Color));
+    }
+
+    public static EColor Shadow(EColor c) => new(0f, 0f, 0f, 0.3f * c.A);
+}

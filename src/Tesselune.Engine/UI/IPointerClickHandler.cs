@@ -1,0 +1,7 @@
+namespace Tesselune.Engine;
+
+/// <summary>Receives a press released over the same element it began on.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(in PointerEventData pointer);
+}

@@ -1,0 +1,7 @@
+namespace Tesselune.Engine;
+
+public enum UIDrawKind
+{
+    Image,
+    Text,
+}

@@ -1,0 +1,17 @@
+namespace Tesselune.Engine.Tests.UI;
+
+/// <summary>Records the pointer events it receives, one word each.</summary>
+internal sealed class PointerSpy : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public List<string> Events { get; } = new();
+    public List<PointerEventData> Drags { get; } = new();
+
+    public void OnPointerDown(in PointerEventData pointer) => Events.Add("down");
+    public void OnDrag(in PointerEventData pointer)
+    {
+        Events.Add("drag");
+        Drags.Add(pointer);
+    }
+    public void OnPointerUp(in PointerEventData pointer) => Events.Add("up");
+    public void OnPointerClick(in PointerEventData pointer) => Events.Add("click");
+}
