@@ -13,10 +13,13 @@ namespace Tesselune.Engine;
 public sealed class NavigationAgent : Behaviour
 {
     private readonly List<Vector3> corners = new();
+    // tail[i]: path length from corner i to the end.
+    private float[] tail = new float[8];
     private int cornerIndex;
     private float currentSpeed;
     private int pathGridVersion;
     private int pathBlockVersion;
+    private int pathFreeVersion;
 
     internal int SystemIndex = -1;
 
@@ -116,9 +119,8 @@ public sealed class NavigationAgent : Behaviour
         PathStatus = system.ComputePath(p, Destination, p.Y, corners);
         HasPath = PathStatus != NavigationPathStatus.None;
         cornerIndex = 1;
-        var grid = system.Grid;
-        pathGridVersion = grid?.Version ?? 0;
-        pathBlockVersion = grid?.BlockVersion ?? 0;
+        MeasureTail();
+        StampVersions(system.Grid);
         if (!HasPath) ClearPath();
     }
 
@@ -127,39 +129,55 @@ public sealed class NavigationAgent : Behaviour
     {
         if (!HasPath || PathPending || grid.Version == pathGridVersion) return false;
         // Freed cells may open the way to a destination that was cut off, even for an agent waiting at the end.
-        if (PathStatus == NavigationPathStatus.Partial) return true;
-        if (cornerIndex >= corners.Count) return false;
-        if (grid.BlockVersion == pathBlockVersion)
-        {
-            pathGridVersion = grid.Version;
-            return false;
-        }
+        if (PathStatus == NavigationPathStatus.Partial && grid.FreeVersion != pathFreeVersion) return true;
+        if (grid.BlockVersion != pathBlockVersion && !RestOfPathClear(grid)) return true;
+        StampVersions(grid);
+        return false;
+    }
+
+    private bool RestOfPathClear(NavigationGrid grid)
+    {
         var p = Object.Position;
         float ax = p.X, az = p.Z;
         for (int i = cornerIndex; i < corners.Count; i++)
         {
             var c = corners[i];
-            if (!grid.LineOfSight(ax, az, c.X, c.Z)) return true;
+            if (!grid.LineOfSight(ax, az, c.X, c.Z)) return false;
             ax = c.X;
             az = c.Z;
         }
-        pathGridVersion = grid.Version;
-        pathBlockVersion = grid.BlockVersion;
-        return false;
+        return true;
+    }
+
+    private void StampVersions(NavigationGrid? grid)
+    {
+        pathGridVersion = grid?.Version ?? 0;
+        pathBlockVersion = grid?.BlockVersion ?? 0;
+        pathFreeVersion = grid?.FreeVersion ?? 0;
+    }
+
+    private void MeasureTail()
+    {
+        int n = corners.Count;
+        if (tail.Length < n) tail = new float[Math.Max(n, tail.Length * 2)];
+        float total = 0f;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (i < n - 1)
+            {
+                var a = corners[i];
+                var b = corners[i + 1];
+                total += Distance(a.X, a.Z, b.X, b.Z);
+            }
+            tail[i] = total;
+        }
     }
 
     private float RemainingFrom(float x, float z)
     {
         if (cornerIndex >= corners.Count) return 0f;
         var c = corners[cornerIndex];
-        float total = Distance(x, z, c.X, c.Z);
-        for (int i = cornerIndex + 1; i < corners.Count; i++)
-        {
-            var a = corners[i - 1];
-            var b = corners[i];
-            total += Distance(a.X, a.Z, b.X, b.Z);
-        }
-        return total;
+        return Distance(x, z, c.X, c.Z) + tail[cornerIndex];
     }
 
     private static float Distance(float ax, float az, float bx, float bz)
@@ -226,16 +244,21 @@ public sealed class NavigationAgent : Behaviour
             }
         }
 
+        // The world transform is settled from reading the position, so the rotation costs nothing to read now.
+        var rotation = Object.Rotation;
         var end = new Vector3(x, start.Y, z);
         Object.Position = end;
         Velocity = (end - start) / dt;
-        if (UpdateRotation && (dirX != 0f || dirZ != 0f)) TurnToward(dirX, dirZ, dt);
+        if (UpdateRotation && (dirX != 0f || dirZ != 0f)) TurnToward(rotation, dirX, dirZ, dt);
     }
 
-    private void TurnToward(float dirX, float dirZ, float dt)
+    private void TurnToward(Quaternion rotation, float dirX, float dirZ, float dt)
     {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        // Already upright and facing the way: the usual case along a straight segment.
+        if (forward.X * forward.X + forward.Z * forward.Z > 0.9999f && forward.X * dirX + forward.Z * dirZ > 0f
+            && MathF.Abs(forward.X * dirZ - forward.Z * dirX) < 1e-5f) return;
         float target = MathF.Atan2(dirX, dirZ);
-        var forward = Object.Forward;
         float yaw = target;
         if (!float.IsPositiveInfinity(AngularSpeed) && forward.X * forward.X + forward.Z * forward.Z > 1e-8f)
         {

@@ -45,11 +45,17 @@ public sealed class NavigationGrid
     /// <summary>Bumped whenever a free cell turns blocked (paths walking there may be cut).</summary>
     internal int BlockVersion { get; private set; }
 
+    /// <summary>Bumped whenever a blocked cell turns free (cut-off places may be reachable now).</summary>
+    internal int FreeVersion { get; private set; }
+
     public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && blockers[z * Width + x] == 0;
 
     public bool IsWalkable(Vector3 point) => IsWalkable(CellX(point.X), CellZ(point.Z));
 
     internal bool IsFree(int cell) => blockers[cell] == 0;
+
+    /// <summary>How many obstacles cover each cell, row by row along x; 0 is free.</summary>
+    internal ushort[] BlockerCounts => blockers;
 
     public int CellX(float worldX) => (int)MathF.Floor((worldX - Origin.X) / CellSize);
     public int CellZ(float worldZ) => (int)MathF.Floor((worldZ - Origin.Z) / CellSize);
@@ -66,13 +72,16 @@ public sealed class NavigationGrid
 
     internal void RemoveBlocker(int cell)
     {
-        if (--blockers[cell] == 0) Version++;
+        if (--blockers[cell] != 0) return;
+        Version++;
+        FreeVersion++;
     }
 
     internal void ClearBlockers()
     {
         Array.Clear(blockers);
         Version++;
+        FreeVersion++;
     }
 
     /// <summary>

@@ -89,6 +89,9 @@ public class NavigationAgentTests
             last = now;
         };
 
+        scene.Host.StepFrame();
+        Assert.True(agent.Corners.Count >= 3);
+        Assert.Equal(NavigationScene.Length(agent.Corners) - 3f * 0.02f, agent.RemainingDistance, 3);
         Assert.True(scene.RunUntilAtRest(agent, 10));
 
         Assert.Equal(0, touches);
