@@ -66,8 +66,26 @@ public sealed class SplashUI : Behaviour
     /// <summary>Shows why the game cannot go on, on the cover.</summary>
     public void ShowError(string text)
     {
-        if (message != null) message.Text = text;
+        if (message != null) message.Text = Wrap(text, 90);
         if (image != null) image.Alpha = 1f;
+    }
+
+    // The cover's text has no wrapping of its own; long paths break at separators.
+    private static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        int line = 0;
+        foreach (char c in text)
+        {
+            sb.Append(c);
+            line++;
+            if (line >= width && (c == ' ' || c == '/' || c == '.'))
+            {
+                sb.Append('\n');
+                line = 0;
+            }
+        }
+        return sb.ToString();
     }
 
     internal static void ResetForTests() => Instance = null;
