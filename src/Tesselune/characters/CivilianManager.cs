@@ -8,4 +8,5 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     public void CreateCharacter(CharacterType c, int id) { }
     public void ResetOnGameEnd() => characters.Clear();
     public void CheckUpgrade() { }
+    public bool CanAutoSettle() => false;
 }

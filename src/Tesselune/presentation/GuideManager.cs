@@ -10,4 +10,6 @@ public sealed class GuideManager : Singleton<GuideManager>
     public void SetArrowPos() { }
     public void CheckGuide(int id, UnlockType state, Vector3 position) { }
     public void StartGuide(Vector3 position) { }
+    public bool IsGuideTarget(int id) => false;
+    public void FinishCurrentGuide() { }
 }
