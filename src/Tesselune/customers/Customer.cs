@@ -16,7 +16,7 @@ public sealed class Customer : Civilian
     public Fsm<Customer>? Fsm { get; private set; }
 
     /// <summary>Shelf machine id to the number of goods to take there, in draw order.</summary>
-    public OrderedDictionary<int, int>? Task { get; private set; }
+    public OrderedDictionary<int, int>? Task { get; internal set; }
 
     /// <summary>Per kind of equipment paid for, the highest item level paid for.</summary>
     public Dictionary<EquipmentType, int>? equip;
