@@ -119,5 +119,16 @@ internal sealed class ShopFixture : IDisposable
         return obj.AddComponent<Player>();
     }
 
+    /// <summary>A player standing in an area of the machine from the next frame on; set the area to None to step out.</summary>
+    public StandingPlayer Stand(Machine machine, MachineTriggerArea.TriggerType area)
+    {
+        var player = AddPlayer();
+        var stand = player.Object.AddComponent<StandingPlayer>();
+        stand.Machine = machine;
+        stand.Player = player;
+        stand.Area = area;
+        return stand;
+    }
+
     public string? StateOf(Customer c) => c.Fsm?.CurrentStateName;
 }
