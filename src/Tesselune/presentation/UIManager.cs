@@ -20,12 +20,10 @@ public sealed class UIManager : Behaviour
     protected override void OnCreate()
     {
         Instance = this;
-        var forms = World.UIForms;
-        forms.FormBuilder ??= static (asset, parent) => asset is ObjectTemplate t
+        // The launcher normally sets the builder; a bare world still gets one.
+        World.UIForms.FormBuilder ??= static (asset, parent) => asset is ObjectTemplate t
             ? parent.World.Instantiate(t, parent)
             : throw new InvalidOperationException("a form asset must be an object template");
-        if (!forms.HasUIGroup("Default")) forms.AddUIGroup("Default", 0);
-        if (!forms.HasUIGroup("Popup")) forms.AddUIGroup("Popup", 10);
     }
 
     protected override void OnStart()
