@@ -16,7 +16,6 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     private const float FocusSeconds = 1.5f;
 
     public Dictionary<int, Civilian> characters { get; } = new();
-    public StevedoreMiner? miner { get; set; }
     public Player? player;
     public Dictionary<int, UpgradeMachine> UpgradeMachines { get; } = new();
 
@@ -30,12 +29,12 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         }
     }
 
-    public Cashier? Casher => characters.TryGetValue(CashierId, out var c) ? c as Cashier : null;
+    /// <summary>The hired cashier (character 6), typed as its carrying base until the cashier's own class lands.</summary>
+    public Civilian? Casher =>
+        characters.TryGetValue(CashierId, out var c) && c.CharacterType == CharacterType.Cashier ? c : null;
 
     public T? GetCharacter<T>(int cid) where T : Civilian =>
         characters.TryGetValue(cid, out var c) ? c as T : null;
-
-    public bool CanAutoSettle() => Casher is { IsWorking: true };
 
     public bool CanCreate(int cid) => GameManager.Instance != null && GameManager.Instance.GameData.GetLevel(cid) > 0;
 

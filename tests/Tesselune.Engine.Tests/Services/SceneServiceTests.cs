@@ -16,6 +16,8 @@ public sealed class SceneServiceTests : IDisposable
         folder.Write(Level2, "ok");
         folder.Write("Assets/GameMain/Scenes/broken.json", "throw");
         World.Assets = new AssetLoader(World, folder.Path);
+        // These fixtures are plain text, not templates: the builder hook reads them itself.
+        World.Assets.RegisterDecoder(".json", (path, bytes) => new TextAsset(path, bytes));
         var scenes = World.SceneService;
         scenes.SceneBuilder = (asset, name) =>
         {

@@ -24,6 +24,8 @@ public sealed class UIFormServiceTests : IDisposable
         folder.Write("Assets/UIForms/Plain.json", "no logic");
         folder.Write("Assets/UIForms/Broken.json", "throw");
         world.Assets = new AssetLoader(world, folder.Path);
+        // These fixtures are plain text, not templates: the builder hook reads them itself.
+        world.Assets.RegisterDecoder(".json", (path, bytes) => new TextAsset(path, bytes));
         var ui = world.UIForms;
         ui.FormBuilder = (asset, parent) =>
         {

@@ -51,24 +51,7 @@ internal sealed class PlayerWorld : IDisposable
     public GameData Data => Game.GameData;
     public Camera Camera { get; }
 
-    public static void ResetStatics()
-    {
-        GameEntry.ResetForTests();
-        GameManager.ResetForTests();
-        TimerManager.ResetForTests();
-        PoolManager.ResetForTests();
-        UIManager.ResetForTests();
-        Vibrator.ResetForTests();
-        SceneLoadSource.ResetForTests();
-        MachineManager.ResetForTests();
-        CivilianManager.ResetForTests();
-        CameraManager.ResetForTests();
-        GuideManager.ResetForTests();
-        CustomerManager.ResetForTests();
-        MessageManager.Clear();
-        MessageManager<Vector2>.Clear();
-        AppConst.UseMemoryStore();
-    }
+    public static void ResetStatics() => GameStatics.ResetForTests();
 
     private static void LoadTables()
     {
