@@ -106,9 +106,10 @@ public sealed class TutorialPlaythroughTests
         var deposit = MachineManager.Instance.GetMachine(10001)!;
         var action = d.Player.GetComponent<ActionGatherKuang>()!;
         d.WalkTo(deposit.Object.Position, until: () => action.HasTarget && action.gatherTarget!.ID == 10001);
-        d.Wait(() => d.Player.ProductsCount() >= d.Player.Capacity, 30, "a full stack of ore");
+        // The last stroke's ore may still be flying in; the action sees the full stack a frame later.
+        d.Wait(() => action.GatherState == GatherState.gatherOver, 30, "a full stack of ore");
+        Assert.Equal(d.Player.Capacity, d.Player.ProductsCount());
         Assert.Equal(GuideType.StepDropOres3, d.Step);
-        Assert.Equal(GatherState.gatherOver, action.GatherState);
         Assert.True(d.Player.ContainProduct(11));
 
         // 3: the smelter takes the ore and runs its cycle.
