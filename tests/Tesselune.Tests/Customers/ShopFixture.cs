@@ -113,10 +113,10 @@ internal sealed class ShopFixture : IDisposable
     }
 
     /// <summary>A standing player for the checkout's areas.</summary>
-    public Player AddPlayer()
+    public CasualFramework.Player AddPlayer()
     {
         var obj = World.CreateObject("Player");
-        return obj.AddComponent<Player>();
+        return obj.AddComponent<CasualFramework.Player>();
     }
 
     /// <summary>A player standing in an area of the machine from the next frame on; set the area to None to step out.</summary>

@@ -7,7 +7,7 @@ namespace Tesselune.Tests.Customers;
 internal sealed class StandingPlayer : Behaviour
 {
     public Machine? Machine;
-    public Player? Player;
+    public CasualFramework.Player? Player;
     public MachineTriggerArea.TriggerType Area;
 
     protected override void OnUpdate()
