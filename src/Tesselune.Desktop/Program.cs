@@ -1,4 +1,7 @@
-using System.Numerics;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using CasualFramework;
 using Tesselune.Engine;
 
 namespace Tesselune.Desktop;
@@ -7,8 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "save") return CasualFramework.SaveCommands.Run(args, Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "tables") return CasualFramework.TableCompiler.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "save") return SaveCommands.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "tables") return TableCompiler.Run(args[1..], Console.Out, Console.Error);
 
         var options = LaunchOptions.Parse(args, out var error);
         if (error != null)
@@ -22,31 +25,86 @@ public static class Program
             return 0;
         }
 
-        var world = new World(options.Seed ?? 1);
-        var floor = world.CreateObject("floor");
-        floor.AddComponent<MeshRenderer>().Size = new Vector3(30, 0.2f, 30);
-        floor.GetComponent<MeshRenderer>()!.Color = new Tesselune.Engine.Color(0.9f, 0.86f, 0.78f);
-        floor.Position = new Vector3(0, -0.1f, 0);
-        var box = world.CreateObject("furnace");
-        var r = box.AddComponent<MeshRenderer>();
-        r.Color = new Tesselune.Engine.Color(0.7f, 0.25f, 0.18f);
-        r.Size = new Vector3(2, 2, 2);
-        box.Position = new Vector3(3, 1, 4);
-        var label = world.CreateObject("label");
-        label.Position = new Vector3(0, 0.05f, 2);
-        label.AddComponent<WorldLabel>().Text = "120";
-        var ball = world.CreateObject("ball");
-        ball.AddComponent<MeshRenderer>().Shape = MeshShape.Sphere;
-        ball.Position = new Vector3(-3, 0.5f, 3);
-        using var host = new DesktopHost(world, options.Width, options.Height, "Tesselune", AppContext.BaseDirectory);
-        host.Renderer.CameraSource = _ => (new Vector3(0, 9, -7), EulerMath.FromEuler(50, 0, 0), 50f);
+        var settings = new LaunchSettings
+        {
+            DataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir),
+            PreferencesFile = LaunchSettings.DefaultPreferencesFile(),
+            AssetRoot = AppContext.BaseDirectory,
+        };
+        int seed = options.Seed ?? Environment.TickCount;
+        var world = new World(seed, new ConsoleLog());
+        return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);
+    }
+
+    private static int RunHeadless(World world, LaunchSettings settings, LaunchOptions options)
+    {
+        var host = new HeadlessHost(world, 1f / 60f);
+        GameLauncher.Boot(world, settings);
+        var session = new PlaySession(world, options.Autoplay);
+
+        bool quit = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            quit = true;
+        };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = true;
+            quit = true;
+        });
+
+        var wall = Stopwatch.StartNew();
+        while (!quit && world.Clock.Time < options.Duration && GameEntry.FatalError == null) host.StepFrame();
+        wall.Stop();
+        // Leaving while a level is played keeps the progress.
+        GameManager.Instance?.OnApplicationQuit();
+        session.PrintSummary(wall.Elapsed.TotalSeconds);
+        if (GameEntry.FatalError != null)
+        {
+            Console.Error.WriteLine("stopped: " + GameEntry.FatalError);
+            return 1;
+        }
+        return 0;
+    }
+
+    private static int RunWindow(World world, LaunchSettings settings, LaunchOptions options)
+    {
+        using var host = new DesktopHost(world, options.Width, options.Height, "Tesselune", settings.AssetRoot);
+        GameLauncher.Boot(world, settings);
+        var session = new PlaySession(world, options.Autoplay);
+        var wall = Stopwatch.StartNew();
         host.AfterDraw = frames =>
         {
+            if (options.DurationGiven && world.Clock.Time >= options.Duration) return false;
             if (options.Screenshot == null || frames < options.Frames) return true;
             DesktopHost.Screenshot(options.Screenshot);
             return false;
         };
+        host.Closing = () => GameManager.Instance?.OnApplicationQuit();
         host.Run();
+        if (options.Autoplay) session.PrintSummary(wall.Elapsed.TotalSeconds);
         return 0;
+    }
+
+    /// <summary>What a run prints: the autoplay's progress and its summary.</summary>
+    private sealed class PlaySession
+    {
+        private readonly World world;
+        private readonly bool autoplay;
+
+        public PlaySession(World world, bool autoplay)
+        {
+            this.world = world;
+            this.autoplay = autoplay;
+        }
+
+        public void PrintSummary(double wallSeconds)
+        {
+            if (!autoplay) return;
+            double game = world.Clock.Time;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "summary: {0:0.0}s game time ({1:0.0}x real time)", game, wallSeconds > 0 ? game / wallSeconds : 0));
+        }
     }
 }

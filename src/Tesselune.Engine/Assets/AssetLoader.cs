@@ -4,17 +4,22 @@ namespace Tesselune.Engine;
 /// Loads assets by their full path string ("Assets/GameMain/Entities/Item/ore.json") from the
 /// folder that holds the Assets directory. Results arrive on a later frame, at the start of the
 /// routine phase, through the success or the failure callback; never on another thread.
+/// ".json" files decode to templates (<see cref="ObjectTemplate"/>, or <see cref="SceneTemplate"/>
+/// under a "Scenes" folder), parsed once per file and kept.
 /// </summary>
 public sealed class AssetLoader
 {
     private readonly World world;
     private readonly Queue<Delivery> ready = new();
-    private readonly Dictionary<string, Func<string, byte[], object>> decoders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Decoder> decoders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> decoded = new(StringComparer.Ordinal);
 
     public AssetLoader(World world, string rootDirectory)
     {
         this.world = world;
         RootDirectory = Path.GetFullPath(rootDirectory);
+        var templates = new TemplateReader(this, world);
+        RegisterDecoder(".json", templates.Read, keep: true);
     }
 
     /// <summary>The folder that contains "Assets/".</summary>
@@ -23,7 +28,12 @@ public sealed class AssetLoader
     public int PendingCount => ready.Count;
 
     /// <summary>Registers how files with an extension (".json") become assets; others load as <see cref="TextAsset"/>.</summary>
-    public void RegisterDecoder(string extension, Func<string, byte[], object> decode) => decoders[extension] = decode;
+    /// <param name="keep">Keep each decoded asset, so later loads of the same file return it without reading it again.</param>
+    public void RegisterDecoder(string extension, Func<string, byte[], object> decode, bool keep = false) =>
+        decoders[extension] = new Decoder(decode, keep);
+
+    /// <summary>Forgets the kept assets; the next load of each reads its file again.</summary>
+    public void ClearCache() => decoded.Clear();
 
     /// <summary>The file an asset path names, or null when the path leaves the asset root.</summary>
     public string? ResolvePath(string assetPath)
@@ -40,6 +50,7 @@ public sealed class AssetLoader
     public object LoadNow(string assetPath)
     {
         var file = ResolvePath(assetPath) ?? throw new AssetException(AssetStatus.NotExist, assetPath, "the path leaves the asset folder");
+        if (decoded.TryGetValue(file, out var kept)) return kept;
         byte[] bytes;
         try
         {
@@ -51,10 +62,12 @@ public sealed class AssetLoader
         catch (UnauthorizedAccessException e) { throw new AssetException(AssetStatus.IoError, assetPath, e.Message); }
 
         var ext = Path.GetExtension(assetPath);
-        if (!decoders.TryGetValue(ext, out var decode)) return new TextAsset(assetPath, bytes);
+        if (!decoders.TryGetValue(ext, out var decoder)) return new TextAsset(assetPath, bytes);
         try
         {
-            return decode(assetPath, bytes);
+            var asset = decoder.Decode(assetPath, bytes);
+            if (decoder.Keep) decoded[file] = asset;
+            return asset;
         }
         catch (AssetException) { throw; }
         catch (Exception e) when (e is FormatException or InvalidDataException or System.Text.Json.JsonException or ArgumentException)
@@ -91,6 +104,8 @@ public sealed class AssetLoader
             else d.OnSuccess(d.Asset!);
         }
     }
+
+    private readonly record struct Decoder(Func<string, byte[], object> Decode, bool Keep);
 
     private readonly record struct Delivery(long Frame, object? Asset, AssetException? Error, Action<object> OnSuccess, Action<AssetStatus, string>? OnFailure);
 }

@@ -1,7 +1,89 @@
+using System.Numerics;
+
 namespace Tesselune.Engine;
 
-/// <summary>Base of every collider shape; solid, or a trigger volume that reports enters and exits.</summary>
+/// <summary>
+/// Base of every collider shape: solid, or a trigger volume that reports enters and exits.
+/// Its world shape follows the object's transform; it takes part in physics while active and enabled.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+    private int paramsVersion;
+    private int builtParamsVersion = -1;
+    private int builtTransformVersion = -1;
+    private WorldShape shape;
+
+    // Bookkeeping of the physics world and its grids.
+    internal bool Registered;
+    internal int ShapeRevision;
+    internal int GridRevision = -1;
+    internal int ListIndex = -1;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal bool Oversized;
+    internal int QueryStamp;
+
+    /// <summary>Unique among the world's objects and colliders; trigger events are ordered by it.</summary>
+    public int Id { get; private set; }
+
+    /// <summary>A trigger reports overlaps with solid colliders and bodies and blocks nothing.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            if (value && IsBody) throw new InvalidOperationException("a character body cannot be a trigger");
+            bool wasRegistered = Registered;
+            if (wasRegistered) World.Physics.Unregister(this);
+            isTrigger = value;
+            if (wasRegistered) World.Physics.Register(this);
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    /// <summary>The tag of the collider's object.</summary>
+    public string Tag => Object.Tag;
+
+    /// <summary>The world-space box around the shape.</summary>
+    public Vector3 BoundsMin => GetShape().Min;
+
+    public Vector3 BoundsMax => GetShape().Max;
+
+    internal virtual bool IsBody => false;
+
+    /// <summary>Whether the two shapes overlap now, whatever their trigger or enabled state; touching counts.</summary>
+    public bool Overlaps(Collider other) => ShapeMath.Intersects(in GetShape(), in other.GetShape());
+
+    private protected void ShapeChanged() => paramsVersion++;
+
+    internal ref readonly WorldShape GetShape()
+    {
+        int version = Object.TransformVersion;
+        if (version != builtTransformVersion || paramsVersion != builtParamsVersion)
+        {
+            Build(ref shape);
+            builtTransformVersion = version;
+            builtParamsVersion = paramsVersion;
+            ShapeRevision++;
+        }
+        return ref shape;
+    }
+
+    internal int AssignId() => Id != 0 ? Id : Id = World.NextInstanceId();
+
+    private protected abstract void Build(ref WorldShape target);
+
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    protected internal sealed override void OnEnable() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
 }

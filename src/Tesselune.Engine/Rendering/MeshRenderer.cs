@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tesselune.Engine;
 
 /// <summary>Draws one primitive with the object's world matrix, offset and sized in local units.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IHasAlpha
 {
     public MeshShape Shape { get; set; } = MeshShape.Box;
     public Color Color { get; set; } = Color.White;

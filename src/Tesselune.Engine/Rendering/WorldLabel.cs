@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tesselune.Engine;
 
 /// <summary>Text placed in the world; drawn facing the camera, or flat on the floor.</summary>
-public sealed class WorldLabel : Behaviour
+public sealed class WorldLabel : Behaviour, IHasAlpha
 {
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;

@@ -4,7 +4,7 @@ namespace Tesselune.Engine;
 /// Everything a game runs in: scenes and their objects, the clock, the seeded random source and
 /// the services, advanced by one frame loop on one thread.
 /// <para>The order of one <see cref="Step"/>: the clock advances; behaviours added before this frame
-/// join the loop; first-frame hooks; every-frame hooks; asset deliveries; routines, awaitables and
+/// join the loop; first-frame hooks; every-frame hooks; state machines and service reports; asset deliveries; routines, awaitables and
 /// posted continuations; tweens; animation; navigation; physics with its trigger events; after-frame
 /// hooks; then the objects and behaviours destroyed during the frame get their destroyed hooks.</para>
 /// </summary>
@@ -163,6 +163,7 @@ public sealed partial class World
             RunStarts();
             StepUI();
             RunUpdates(updates, late: false);
+            StepServices();
             StepAssets();
             Routines.Step();
             Frames.Step();
@@ -185,6 +186,7 @@ public sealed partial class World
     /// <summary>Runs after the after-frame hooks of every frame (for hosts and test probes).</summary>
     public event Action? AfterFrame;
 
+    partial void StepServices();
     partial void StepAssets();
     partial void StepTweens();
     partial void StepAnimation();

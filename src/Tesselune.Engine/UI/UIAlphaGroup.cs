@@ -1,7 +1,7 @@
 namespace Tesselune.Engine;
 
 /// <summary>Fades an element and everything below it together, and can let the pointer pass through them.</summary>
-public sealed class UIAlphaGroup : Behaviour
+public sealed class UIAlphaGroup : Behaviour, IHasAlpha
 {
     private float alpha = 1f;
 

@@ -1,7 +1,7 @@
 namespace Tesselune.Engine;
 
 /// <summary>Something a canvas draws in its object's rectangle: an image or a text.</summary>
-public abstract class UIGraphic : Behaviour
+public abstract class UIGraphic : Behaviour, IHasAlpha
 {
     private UIRect? rect;
 

@@ -1,4 +1,4 @@
-namespace Tesselune.Engine.Tests.Scene;
+namespace Tesselune.Engine.Tests.Objects;
 
 public class BehaviourLifecycleTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tesselune.Engine.Tests.Scene;
+namespace Tesselune.Engine.Tests.Objects;
 
 public class SceneObjectTests
 {

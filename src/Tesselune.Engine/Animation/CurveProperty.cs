@@ -1,0 +1,9 @@
+namespace Tesselune.Engine;
+
+internal enum CurveProperty
+{
+    None,
+    LocalPosition,
+    LocalEulerAngles,
+    LocalScale,
+}

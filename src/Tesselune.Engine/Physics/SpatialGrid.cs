@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Tesselune.Engine;
+
+/// <summary>
+/// A uniform hash grid over the xz plane. Each collider sits in every cell its bounds touch and moves
+/// only when that range of cells changes; colliders that would span too many cells are kept aside and
+/// checked by every query.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    private const int MaxCellsPerCollider = 64;
+    private const float CoordinateLimit = 1e8f;
+
+    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly List<Collider> items = new();
+    private readonly List<Collider> oversized = new();
+    private float inverseCellSize;
+
+    public SpatialGrid(float cellSize) => inverseCellSize = 1f / cellSize;
+
+    /// <summary>Every collider in the grid, in a stable order for the same sequence of changes.</summary>
+    public List<Collider> Items => items;
+
+    public void Add(Collider collider)
+    {
+        collider.ListIndex = items.Count;
+        items.Add(collider);
+        Place(collider);
+    }
+
+    public void Remove(Collider collider)
+    {
+        Unplace(collider);
+        int index = collider.ListIndex;
+        int last = items.Count - 1;
+        if (index != last)
+        {
+            items[index] = items[last];
+            items[index].ListIndex = index;
+        }
+        items.RemoveAt(last);
+        collider.ListIndex = -1;
+    }
+
+    /// <summary>Re-files the collider if its shape changed since it was last placed.</summary>
+    public void Refresh(Collider collider)
+    {
+        ref readonly var shape = ref collider.GetShape();
+        if (collider.GridRevision == collider.ShapeRevision) return;
+        collider.GridRevision = collider.ShapeRevision;
+        CellRange(shape.Min, shape.Max, out int x0, out int z0, out int x1, out int z1);
+        bool oversize = IsOversized(x0, z0, x1, z1);
+        if (oversize == collider.Oversized && (oversize ||
+            (x0 == collider.CellX0 && z0 == collider.CellZ0 && x1 == collider.CellX1 && z1 == collider.CellZ1))) return;
+        Unplace(collider);
+        Place(collider, x0, z0, x1, z1, oversize);
+    }
+
+    public void Rebuild(float cellSize)
+    {
+        for (int i = 0; i < items.Count; i++) Unplace(items[i]);
+        cells.Clear();
+        inverseCellSize = 1f / cellSize;
+        for (int i = 0; i < items.Count; i++) Place(items[i]);
+    }
+
+    /// <summary>Adds to <paramref name="results"/> each collider whose bounds meet the box, once per stamp.</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results, int stamp)
+    {
+        for (int i = 0; i < oversized.Count; i++) Consider(oversized[i], min, max, results, stamp);
+        CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > items.Count)
+        {
+            // A query wider than the population: a straight scan is cheaper than visiting empty cells.
+            for (int i = 0; i < items.Count; i++) Consider(items[i], min, max, results, stamp);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                for (int i = 0; i < cell.Count; i++) Consider(cell[i], min, max, results, stamp);
+            }
+    }
+
+    private static void Consider(Collider c, Vector3 min, Vector3 max, List<Collider> results, int stamp)
+    {
+        if (c.QueryStamp == stamp) return;
+        c.QueryStamp = stamp;
+        if (c.GetShape().BoundsOverlap(min, max)) results.Add(c);
+    }
+
+    private void Place(Collider collider)
+    {
+        ref readonly var shape = ref collider.GetShape();
+        collider.GridRevision = collider.ShapeRevision;
+        CellRange(shape.Min, shape.Max, out int x0, out int z0, out int x1, out int z1);
+        Place(collider, x0, z0, x1, z1, IsOversized(x0, z0, x1, z1));
+    }
+
+    private void Place(Collider collider, int x0, int z0, int x1, int z1, bool oversize)
+    {
+        collider.CellX0 = x0; collider.CellZ0 = z0; collider.CellX1 = x1; collider.CellZ1 = z1;
+        collider.Oversized = oversize;
+        if (oversize)
+        {
+            oversized.Add(collider);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var cell))
+                {
+                    cell = new List<Collider>(4);
+                    cells.Add(key, cell);
+                }
+                cell.Add(collider);
+            }
+    }
+
+    private void Unplace(Collider collider)
+    {
+        if (collider.Oversized)
+        {
+            oversized.Remove(collider);
+            return;
+        }
+        for (int x = collider.CellX0; x <= collider.CellX1; x++)
+            for (int z = collider.CellZ0; z <= collider.CellZ1; z++)
+            {
+                if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                int index = cell.IndexOf(collider);
+                if (index < 0) continue;
+                int last = cell.Count - 1;
+                cell[index] = cell[last];
+                cell.RemoveAt(last);
+            }
+    }
+
+    private static bool IsOversized(int x0, int z0, int x1, int z1) =>
+        (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+
+    private void CellRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(min.X);
+        z0 = Cell(min.Z);
+        x1 = Cell(max.X);
+        z1 = Cell(max.Z);
+    }
+
+    private int Cell(float coordinate)
+    {
+        float c = Math.Clamp(coordinate * inverseCellSize, -CoordinateLimit, CoordinateLimit);
+        return (int)MathF.Floor(float.IsNaN(c) ? 0f : c);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}

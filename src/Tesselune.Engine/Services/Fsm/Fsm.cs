@@ -1,0 +1,140 @@
+namespace Tesselune.Engine;
+
+/// <summary>
+/// A finite-state machine owned by one object, with one instance of each of its state classes and
+/// named data entries. Created and destroyed through <see cref="FsmService"/>, which updates it every frame.
+/// </summary>
+public sealed class Fsm<TOwner> : FsmBase where TOwner : class
+{
+    private readonly FsmState<TOwner>[] states;
+    private readonly Dictionary<Type, FsmState<TOwner>> byType;
+    private readonly Dictionary<string, FsmVariable> data = new(StringComparer.Ordinal);
+    private FsmState<TOwner>? current;
+
+    internal Fsm(string name, TOwner owner, FsmState<TOwner>[] states) : base(name)
+    {
+        Owner = owner;
+        this.states = states;
+        byType = new Dictionary<Type, FsmState<TOwner>>(states.Length);
+        for (int i = 0; i < states.Length; i++)
+        {
+            var state = states[i] ?? throw new ArgumentException($"state machine '{name}': state {i} is null", nameof(states));
+            if (!byType.TryAdd(state.GetType(), state))
+                throw new ArgumentException($"state machine '{name}': state {state.GetType().Name} is given twice", nameof(states));
+        }
+    }
+
+    public TOwner Owner { get; }
+    public override Type OwnerType => typeof(TOwner);
+    public override bool IsRunning => current != null;
+    public FsmState<TOwner>? CurrentState => current;
+    public override string? CurrentStateName => current?.GetType().Name;
+    public int StateCount => states.Length;
+
+    /// <summary>The states in the order they were given; owners release them after destroying the machine.</summary>
+    public IReadOnlyList<FsmState<TOwner>> States => states;
+
+    internal void InitStates()
+    {
+        for (int i = 0; i < states.Length; i++) states[i].OnInit(this);
+    }
+
+    public void Start<TState>() where TState : FsmState<TOwner> => Start(typeof(TState));
+
+    public void Start(Type stateType)
+    {
+        ThrowIfDestroyed();
+        if (current != null) throw new InvalidOperationException($"state machine '{Name}' is already running");
+        var state = Find(stateType);
+        CurrentStateTime = 0f;
+        current = state;
+        state.OnEnter(this);
+    }
+
+    public bool HasState<TState>() where TState : FsmState<TOwner> => byType.ContainsKey(typeof(TState));
+
+    public TState? GetState<TState>() where TState : FsmState<TOwner>
+        => byType.TryGetValue(typeof(TState), out var state) ? (TState)state : null;
+
+    /// <summary>Leaves the current state and enters <typeparamref name="TState"/> (re-entering it when it is the current one).</summary>
+    public void ChangeState<TState>() where TState : FsmState<TOwner> => ChangeState(typeof(TState));
+
+    public void ChangeState(Type stateType)
+    {
+        ThrowIfDestroyed();
+        if (current == null) throw new InvalidOperationException($"state machine '{Name}' has not been started");
+        var next = Find(stateType);
+        current.OnLeave(this, false);
+        CurrentStateTime = 0f;
+        current = next;
+        next.OnEnter(this);
+    }
+
+    // ---------------------------------------------------------------- data entries
+
+    public bool HasData(string name) => data.ContainsKey(name);
+
+    /// <summary>Sets an entry; an existing entry of the same type is changed in place.</summary>
+    public void SetData<T>(string name, T value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (data.TryGetValue(name, out var slot) && slot is FsmVariable<T> typed) typed.Value = value;
+        else data[name] = new FsmVariable<T>(value);
+    }
+
+    /// <summary>The entry's value; throws when it is missing or holds another type.</summary>
+    public T GetData<T>(string name)
+    {
+        if (!data.TryGetValue(name, out var slot))
+            throw new KeyNotFoundException($"state machine '{Name}' has no data entry '{name}'");
+        if (slot is not FsmVariable<T> typed)
+            throw new InvalidCastException($"state machine '{Name}': data entry '{name}' holds {slot.ValueType.Name}, not {typeof(T).Name}");
+        return typed.Value;
+    }
+
+    public bool TryGetData<T>(string name, out T value)
+    {
+        if (data.TryGetValue(name, out var slot) && slot is FsmVariable<T> typed)
+        {
+            value = typed.Value;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    public bool RemoveData(string name) => data.Remove(name);
+
+    // ---------------------------------------------------------------- service side
+
+    internal override void Update(float elapsed, float realElapsed)
+    {
+        if (current == null) return;
+        CurrentStateTime += elapsed;
+        current.OnUpdate(this, elapsed, realElapsed);
+    }
+
+    internal override void Shutdown()
+    {
+        if (IsDestroyed) return;
+        // Marked first so that a hook which destroys the machine again does nothing.
+        IsDestroyed = true;
+        var leaving = current;
+        if (leaving != null) leaving.OnLeave(this, true);
+        for (int i = 0; i < states.Length; i++) states[i].OnDestroy(this);
+        current = null;
+        CurrentStateTime = 0f;
+        data.Clear();
+    }
+
+    private FsmState<TOwner> Find(Type stateType)
+    {
+        if (byType.TryGetValue(stateType, out var state)) return state;
+        throw new InvalidOperationException($"state machine '{Name}' has no state {stateType.Name}");
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"state machine '{Name}' has been destroyed");
+    }
+}

@@ -1,0 +1,88 @@
+using System.Xml;
+
+namespace Tesselune.Engine;
+
+/// <summary>
+/// The current language and its strings by key. Dictionaries are XML:
+/// <code>
+/// &lt;Dictionaries&gt;
+///   &lt;Dictionary Language="English"&gt;
+///     &lt;String Key="Game.Title" Value="Tesselune" /&gt;
+///   &lt;/Dictionary&gt;
+/// &lt;/Dictionaries&gt;
+/// </code>
+/// Only the dictionaries whose Language names the current <see cref="Language"/> are read; a key given
+/// again replaces the earlier value.
+/// </summary>
+public sealed class LocalizationService
+{
+    private readonly World world;
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+
+    internal LocalizationService(World world) => this.world = world;
+
+    public Language Language { get; set; } = Language.English;
+
+    public int Count => strings.Count;
+
+    /// <summary>Reads one dictionary text into the strings; answers false (and logs) when it is malformed, adding nothing.</summary>
+    public bool ParseDictionary(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var found = new List<KeyValuePair<string, string>>();
+        try
+        {
+            var doc = new XmlDocument { XmlResolver = null };
+            using (var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit }))
+                doc.Load(reader);
+            var root = doc.DocumentElement;
+            if (root == null || root.Name != "Dictionaries") throw new FormatException("the root element is not <Dictionaries>");
+            var wanted = Language.ToString();
+            foreach (XmlNode node in root.ChildNodes)
+            {
+                if (node is not XmlElement dictionary || dictionary.Name != "Dictionary") continue;
+                if (dictionary.GetAttribute("Language") != wanted) continue;
+                foreach (XmlNode child in dictionary.ChildNodes)
+                {
+                    if (child is not XmlElement entry || entry.Name != "String") continue;
+                    var key = entry.GetAttribute("Key");
+                    if (key.Length == 0) throw new FormatException("a <String> has no Key");
+                    found.Add(new KeyValuePair<string, string>(key, entry.GetAttribute("Value")));
+                }
+            }
+        }
+        catch (Exception e) when (e is XmlException or FormatException)
+        {
+            world.Log.Error("localization: cannot parse dictionary: " + e.Message);
+            return false;
+        }
+        foreach (var pair in found) strings[pair.Key] = pair.Value;
+        return true;
+    }
+
+    public bool HasRawString(string key) => strings.ContainsKey(key);
+
+    public void AddRawString(string key, string value) => strings[key] = value;
+
+    public bool RemoveRawString(string key) => strings.Remove(key);
+
+    public void RemoveAllRawStrings() => strings.Clear();
+
+    /// <summary>The string for the key, or the key itself when there is none.</summary>
+    public string GetString(string key) => strings.TryGetValue(key, out var value) ? value : key;
+
+    /// <summary>The string for the key with "{0}"... filled in; a missing key is formatted as it is.</summary>
+    public string GetString(string key, params object?[] args)
+    {
+        var format = GetString(key);
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            world.Log.Error("localization: '" + key + "' does not fit its arguments");
+            return format;
+        }
+    }
+}

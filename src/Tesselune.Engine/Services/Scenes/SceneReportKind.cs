@@ -1,0 +1,8 @@
+namespace Tesselune.Engine;
+
+internal enum SceneReportKind
+{
+    LoadFailure,
+    UnloadSuccess,
+    UnloadFailure,
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// A character that carries items: a count per item id and a physical stack of item objects under
+/// <see cref="productNode"/>, bottom item first, kept in step by the hand-over operations.
+/// </summary>
+public abstract class Civilian : Character, IUpdateUI
+{
+    private const float FlightTime = 0.2f;
+
+    public SceneObject? productNode;
+    public Dictionary<int, int>? Products { get; set; }
+    public int Capacity { get; set; }
+    public int characterID = -1;
+    public WhatCharacterHappen happen;
+
+    private readonly List<SceneObject> dropScratch = new();
+
+    // ---------------------------------------------------------------- counting
+
+    public int ProductsCount()
+    {
+        if (Products == null) return 0;
+        int sum = 0;
+        foreach (var c in Products.Values) sum += c;
+        return sum;
+    }
+
+    public bool ContainProduct(int id) => Products != null && Products.TryGetValue(id, out var c) && c > 0;
+
+    public bool ContainProducts(List<int>? ids)
+    {
+        if (ids == null || Products == null) return false;
+        for (int i = 0; i < ids.Count; i++) if (ContainProduct(ids[i])) return true;
+        return false;
+    }
+
+    public SceneObject? GetLastProductTransform()
+    {
+        int index = ProductsCount() - 1;
+        if (productNode == null || index < 0 || index >= productNode.ChildCount) return null;
+        return productNode.GetChild(index);
+    }
+
+    public bool IsIdle()
+    {
+        var state = animator?.CurrentStateName;
+        return state is "Idle" or "Idle_hug";
+    }
+
+    // ---------------------------------------------------------------- panel signal
+
+    public virtual bool NeedUpdateUI => Capacity > 0 && ProductsCount() >= Capacity || happen != WhatCharacterHappen.None;
+
+    public virtual WhatCharacterHappen GetWhatHappen() =>
+        Capacity > 0 && ProductsCount() >= Capacity ? WhatCharacterHappen.CapacityFull : happen;
+
+    public void SetHappen(string name)
+    {
+        if (name == "carry") happen = WhatCharacterHappen.carry;
+        else if (name == "speed") happen = WhatCharacterHappen.speed;
+    }
+
+    public void SetEventEnd() => happen = WhatCharacterHappen.None;
+
+    // ---------------------------------------------------------------- abilities
+
+    public void SetAbility(bool showUIEffect)
+    {
+        var data = GameManager.Instance?.GameData;
+        var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
+        if (data == null || table == null) return;
+        int level = data.GetLevel(characterID);
+        var type = (int)CharacterType;
+        DRchar_upgrade? row = null;
+        foreach (var r in table.GetAllDataRows())
+        {
+            if (r.type == type && r.level == level)
+            {
+                row = r;
+                break;
+            }
+        }
+        if (row == null) return;
+        SetspecificAbility(row);
+        if (showUIEffect) SetHappen(row.icon);
+    }
+
+    public virtual void SetspecificAbility(DRchar_upgrade row) { }
+
+    // ---------------------------------------------------------------- hand-over
+
+    public virtual void ReceiveProduct(int id, SceneObject item) { }
+
+    public virtual SceneObject? GiveProduct(List<int> ids) => null;
+
+    /// <summary>Throws the whole stack to a position; each item goes back to the pool when it lands.</summary>
+    public virtual void DropAllProduct(Vector3 position)
+    {
+        if (productNode != null && PoolManager.Instance != null)
+        {
+            dropScratch.Clear();
+            for (int i = 0; i < productNode.ChildCount; i++) dropScratch.Add(productNode.GetChild(i));
+            for (int i = 0; i < dropScratch.Count; i++)
+            {
+                var go = dropScratch[i];
+                go.SetParent(PoolManager.Instance.Object, true);
+                World.Tweens.KillAll(go);
+                bool isPlayer = this is Player;
+                World.Tweens.Move(go, position, FlightTime).OnComplete(() =>
+                {
+                    PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + go.Name), go);
+                    if (isPlayer) Vibrator.Soft();
+                });
+            }
+            dropScratch.Clear();
+        }
+        Products?.Clear();
+        PlayNormal();
+        SetHold(false);
+    }
+
+    /// <summary>Lays the stack out again by the items' heights after one left it.</summary>
+    public virtual void SortProduct()
+    {
+        if (productNode == null) return;
+        float h = 0f;
+        float previous = 0f;
+        bool first = true;
+        for (int i = 0; i < productNode.ChildCount; i++)
+        {
+            var child = productNode.GetChild(i);
+            var row = child.GetComponent<Item>()?.TableData;
+            if (row == null) continue;
+            h = first ? row.height * 0.5f : h + previous * 0.5f + row.height * 0.5f;
+            first = false;
+            previous = row.height;
+            World.Tweens.KillAll(child);
+            child.LocalPosition = new Vector3(row.pos.X, h + row.pos.Y, row.pos.Z);
+        }
+    }
+
+    /// <summary>Where a new item goes in the stack: half its height above the items already there.</summary>
+    public virtual Vector3 GetTargetPos(Item item)
+    {
+        if (productNode == null || item.TableData == null) return Vector3.Zero;
+        float h = 0f;
+        for (int i = 0; i < productNode.ChildCount; i++)
+        {
+            var row = productNode.GetChild(i).GetComponent<Item>()?.TableData;
+            if (row != null) h += row.height;
+        }
+        var r = item.TableData;
+        return new Vector3(r.pos.X, h + r.pos.Y + r.height * 0.5f, r.pos.Z);
+    }
+
+    /// <summary>The stacking receipt shared by the player and the porters; answers the started flight.</summary>
+    protected Tween? StackReceive(int id, SceneObject item)
+    {
+        Products ??= new Dictionary<int, int>();
+        Products[id] = Products.TryGetValue(id, out var c) ? c + 1 : 1;
+        var it = item.GetComponent<Item>();
+        var target = it != null ? GetTargetPos(it) : Vector3.Zero;
+        item.SetParent(productNode, true);
+        var rot = it?.TableData?.rotation ?? Vector3.Zero;
+        item.LocalEulerAngles = rot;
+        item.LocalScale = Vector3.One;
+        World.Tweens.KillAll(item);
+        var tween = World.Tweens.LocalMove(item, target, FlightTime);
+        PlayHold();
+        SetHold(true);
+        return tween;
+    }
+
+    /// <summary>The stacking hand-over: the oldest carried item whose id is asked leaves the stack.</summary>
+    protected SceneObject? StackGive(List<int> ids)
+    {
+        SceneObject? given = null;
+        if (productNode != null)
+        {
+            for (int i = 0; i < productNode.ChildCount; i++)
+            {
+                var child = productNode.GetChild(i);
+                var it = child.GetComponent<Item>();
+                if (it?.TableData == null || !ids.Contains(it.TableData.Id)) continue;
+                if (Products != null && Products.TryGetValue(it.TableData.Id, out var c) && c > 0) Products[it.TableData.Id] = c - 1;
+                child.SetParent(null, true);
+                given = child;
+                SortProduct();
+                break;
+            }
+        }
+        if (ProductsCount() == 0)
+        {
+            PlayNormal();
+            SetHold(false);
+        }
+        return given;
+    }
+
+    /// <summary>The owner's hold flag (the player's controller, a porter's own).</summary>
+    protected virtual void SetHold(bool hold) { }
+
+    // ---------------------------------------------------------------- animation
+
+    private void Switch(string from1, string to1, string from2, string to2)
+    {
+        if (animator == null) return;
+        var current = animator.CurrentStateName;
+        if (current == from1) animator.Play(to1);
+        else if (current == from2) animator.Play(to2);
+    }
+
+    public virtual void PlayIdle() => Switch("Run", "Idle", "Run_hug", "Idle_hug");
+    public virtual void PlayRun() => Switch("Idle", "Run", "Idle_hug", "Run_hug");
+    public virtual void PlayNormal() => Switch("Idle_hug", "Idle", "Run_hug", "Run");
+    public virtual void PlayHold() => Switch("Idle", "Idle_hug", "Run", "Run_hug");
+
+    // ---------------------------------------------------------------- areas and state machine
+
+    public virtual void EnterArea(MachineTriggerArea? area) { }
+    public virtual void ExitArea(MachineTriggerArea? area) { }
+    public virtual void StayAreaUpdate(MachineTriggerArea? area) { }
+    public virtual void ClearFsm() { }
+}

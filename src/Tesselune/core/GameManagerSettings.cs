@@ -1,0 +1,18 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// A level's own settings for the game manager, which lives in the launcher and outlives the
+/// level: the camera's offset from what it follows.
+/// </summary>
+public sealed class GameManagerSettings : Behaviour
+{
+    public Vector3 CameraOffset = new(0f, 9f, -7.5f);
+
+    protected override void OnCreate()
+    {
+        if (GameManager.Instance != null) GameManager.Instance.CameraOffset = CameraOffset;
+    }
+}

@@ -1,0 +1,8 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>A marker for areas that machines ignore.</summary>
+public sealed class SpecialTriggerArea : Behaviour
+{
+}

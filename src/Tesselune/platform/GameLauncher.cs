@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>How a run of the game is set up: where its files are and which seed it plays with.</summary>
+public sealed class LaunchSettings
+{
+    /// <summary>The folder holding the save file.</summary>
+    public string DataDirectory { get; init; } = ResolveDataDirectory(null);
+
+    /// <summary>The settings file, or null to keep preferences in memory (tests).</summary>
+    public string? PreferencesFile { get; init; }
+
+    /// <summary>The folder that contains "Assets/".</summary>
+    public string AssetRoot { get; init; } = AppContext.BaseDirectory;
+
+    public ResourceMode ResourceMode { get; init; } = ResourceMode.Package;
+
+    /// <summary>
+    /// The save folder: the command line's --data-dir, else TESSELUNE_DATA_DIR, else
+    /// $XDG_DATA_HOME/tesselune (default ~/.local/share/tesselune).
+    /// </summary>
+    public static string ResolveDataDirectory(string? commandLine)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
+        var env = Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        return UserDirectories.DataDirectory("tesselune");
+    }
+
+    public static string DefaultPreferencesFile() =>
+        Path.Combine(UserDirectories.ConfigDirectory("tesselune"), "settings.json");
+}
+
+/// <summary>
+/// Builds the launcher scene (the framework's entry objects, the pool, the camera, the splash cover
+/// and the UI root) into a world and starts the procedure chain that leads into play.
+/// </summary>
+public static class GameLauncher
+{
+    public static void Boot(World world, LaunchSettings settings)
+    {
+        world.Assets = new AssetLoader(world, settings.AssetRoot);
+        world.Components.RegisterAssembly(typeof(GameLauncher).Assembly);
+        world.Preferences = new PreferenceStore(settings.PreferencesFile, world.Log);
+        AppConst.ReadLevel = () => world.Preferences.GetInt(AppConst.LevelPreferenceKey, AppConst.DefaultLevel);
+        AppConst.WriteLevel = value =>
+        {
+            world.Preferences.SetInt(AppConst.LevelPreferenceKey, value);
+            world.Preferences.Save();
+        };
+        Directory.CreateDirectory(settings.DataDirectory);
+        GameManager.PersistentDataPath = settings.DataDirectory;
+        GameEntry.ResourceMode = settings.ResourceMode;
+
+        var launcher = world.ActiveScene;
+        GameEntry.Attach(world, launcher);
+        world.SceneService.SceneBuilder = (asset, name) => asset switch
+        {
+            SceneTemplate scene => world.LoadSceneFromTemplate(scene, name),
+            ObjectTemplate tree => world.LoadSceneFromTemplate(tree, name),
+            _ => throw new InvalidDataException(name + " is not a scene"),
+        };
+        world.UIForms.FormBuilder = (asset, parent) => asset is ObjectTemplate form
+            ? world.Instantiate(form, parent)
+            : throw new InvalidDataException("not a form template");
+
+        var framework = world.CreateObject("GameFramework");
+        framework.AddComponent<TimerManager>();
+        framework.AddComponent<SceneManager>();
+        framework.AddComponent<Vibrator>();
+        framework.AddComponent<GameManager>();
+        framework.AddComponent<UIManager>();
+
+        var pool = world.CreateObject("PoolManager");
+        world.CreateObject("tempNode", pool);
+        pool.AddComponent<PoolManager>();
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        cameraObject.Position = new Vector3(0f, 10f, -8f);
+        cameraObject.EulerAngles = new Vector3(50f, 0f, 0f);
+        world.MainCamera = camera;
+
+        var ui = world.CreateObject("UI");
+        var uiCanvas = ui.AddComponent<Canvas>();
+        uiCanvas.SortOrder = 0;
+        world.UIForms.Root = ui;
+        world.UIForms.AddUIGroup("Default", 0);
+        world.UIForms.AddUIGroup("Popup", 10);
+
+        BuildSplash(world);
+
+        world.Procedures.Initialize(
+            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedureCheckVersion(),
+            new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
+            new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
+        world.Procedures.Start<ProcedureLaunch>();
+    }
+
+    private static void BuildSplash(World world)
+    {
+        var splash = world.CreateObject("Splash");
+        var canvas = splash.AddComponent<Canvas>();
+        canvas.SortOrder = 1000;
+        Stretch(splash.AddComponent<UIRect>());
+
+        var cover = world.CreateObject("cover", splash);
+        Stretch(cover.AddComponent<UIRect>());
+        var coverImage = cover.AddComponent<UIImage>();
+        coverImage.Color = new Color(0.16f, 0.13f, 0.2f);
+        coverImage.RaycastTarget = false;
+
+        var loading = world.CreateObject("loading", splash);
+        Stretch(loading.AddComponent<UIRect>());
+        var loadingImage = loading.AddComponent<UIImage>();
+        loadingImage.Color = new Color(0.16f, 0.13f, 0.2f);
+        var title = world.CreateObject("title", loading);
+        var titleRect = title.AddComponent<UIRect>();
+        titleRect.SetAnchors(new Vector2(0.5f, 0.45f));
+        titleRect.SizeDelta = new Vector2(800f, 120f);
+        var titleText = title.AddComponent<UIText>();
+        titleText.Text = "Tesselune";
+        titleText.FontSize = 96f;
+        titleText.Color = new Color(1f, 0.85f, 0.35f);
+
+        var message = world.CreateObject("message", splash);
+        var messageRect = message.AddComponent<UIRect>();
+        messageRect.SetAnchors(new Vector2(0.5f, 0.7f));
+        messageRect.SizeDelta = new Vector2(1100f, 200f);
+        var messageText = message.AddComponent<UIText>();
+        messageText.FontSize = 26f;
+        messageText.Color = new Color(1f, 0.55f, 0.5f);
+
+        var logic = splash.AddComponent<SplashUI>();
+        logic.image = coverImage;
+        logic.loadingImage = loading;
+        logic.message = messageText;
+    }
+
+    private static void Stretch(UIRect rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+    }
+}

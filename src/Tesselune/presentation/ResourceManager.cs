@@ -1,0 +1,26 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>Asynchronous asset loading with a logged failure; callbacks run on a later frame.</summary>
+public static class ResourceManager
+{
+    public static void Load(string path, Action<object?> CallBack)
+    {
+        GameEntry.World.Assets.Load(path,
+            asset => CallBack(asset),
+            (status, message) =>
+            {
+                Tool.Error("资源加载失败  status ：" + status + "   errorMessage : " + message + "   assetName:" + path);
+                CallBack(null);
+            });
+    }
+
+    public static void Load(string path, Type type, Action<object?> CallBack) =>
+        Load(path, asset => CallBack(asset != null && type.IsInstanceOfType(asset) ? asset : asset));
+
+    public static void UnLoadAsset(object? obj)
+    {
+        // Loaded assets are plain managed objects; nothing to release beyond the reference.
+    }
+}

@@ -1,0 +1,92 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// The cover over start-up and level changes: a full-screen image faded in and out, the first
+/// start-up's loading picture, the splash countdown, and the place where a start-up failure is told.
+/// </summary>
+public sealed class SplashUI : Behaviour
+{
+    public static SplashUI? Instance { get; private set; }
+
+    public UIImage? image;
+    public bool IsFadeOutEnd;
+    public SceneObject? loadingImage;
+    public UIText? message;
+    public float timer = 1.5f;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        GameEntry.ErrorShown = ShowError;
+    }
+
+    protected override void OnEnable() => timer = 2f;
+
+    protected override void OnUpdate() => timer -= Clock.DeltaTime;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Covers the screen: opacity 0 to 1 over 0.3 s, then <see cref="IsFadeOutEnd"/>.</summary>
+    public void FadeOut()
+    {
+        IsFadeOutEnd = false;
+        Object.SetAsFirstSibling();
+        if (image == null)
+        {
+            IsFadeOutEnd = true;
+            return;
+        }
+        image.Alpha = 0f;
+        World.Tweens.KillAll(image);
+        World.Tweens.Fade(image, 1f, 0.3f).OnComplete(() => IsFadeOutEnd = true);
+    }
+
+    /// <summary>Uncovers the screen over 0.15 s.</summary>
+    public void FadeIn()
+    {
+        if (image == null) return;
+        World.Tweens.KillAll(image);
+        World.Tweens.Fade(image, 0f, 0.15f);
+    }
+
+    public void EnterGame()
+    {
+        if (loadingImage != null && !loadingImage.IsDestroyed) loadingImage.Destroy();
+        loadingImage = null;
+        if (image != null && !IsFadeOutEnd) image.Alpha = 0f;
+    }
+
+    public void SetActive(bool active) => Object.SetActive(active);
+
+    /// <summary>Shows why the game cannot go on, on the cover.</summary>
+    public void ShowError(string text)
+    {
+        if (message != null) message.Text = Wrap(text, 90);
+        if (image != null) image.Alpha = 1f;
+    }
+
+    // The cover's text has no wrapping of its own; long paths break at separators.
+    private static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        int line = 0;
+        foreach (char c in text)
+        {
+            sb.Append(c);
+            line++;
+            if (line >= width && (c == ' ' || c == '/' || c == '.'))
+            {
+                sb.Append('\n');
+                line = 0;
+            }
+        }
+        return sb.ToString();
+    }
+
+    internal static void ResetForTests() => Instance = null;
+}

@@ -1,0 +1,6 @@
+namespace Tesselune.Engine.Tests.Assets.Twins.First;
+
+/// <summary>Shares its short name with another behaviour, to make the name ambiguous.</summary>
+public sealed class Twin : Behaviour
+{
+}

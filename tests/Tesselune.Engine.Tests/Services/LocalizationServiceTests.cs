@@ -1,0 +1,51 @@
+namespace Tesselune.Engine.Tests.Services;
+
+public class LocalizationServiceTests
+{
+    private const string Dictionaries = """
+        <?xml version="1.0" encoding="utf-8"?>
+        <Dictionaries>
+          <Dictionary Language="English">
+            <String Key="Game.Name" Value="Tesselune" />
+            <String Key="Money" Value="{0} coins" />
+          </Dictionary>
+          <Dictionary Language="ChineseSimplified">
+            <String Key="Game.Name" Value="矿石小店" />
+          </Dictionary>
+        </Dictionaries>
+        """;
+
+    [Theory]
+    [InlineData(Language.English, "Tesselune")]
+    [InlineData(Language.ChineseSimplified, "矿石小店")]
+    [InlineData(Language.Korean, "Game.Name")]
+    public void Only_the_current_language_is_read(Language language, string expected)
+    {
+        var localization = new World().Localization;
+        localization.Language = language;
+        Assert.True(localization.ParseDictionary(Dictionaries));
+        Assert.Equal(expected, localization.GetString("Game.Name"));
+    }
+
+    [Fact]
+    public void Missing_keys_answer_themselves_and_arguments_are_filled_in()
+    {
+        var localization = new World().Localization;
+        localization.ParseDictionary(Dictionaries);
+        Assert.Equal("Nope.Key", localization.GetString("Nope.Key"));
+        Assert.Equal("25 coins", localization.GetString("Money", 25));
+    }
+
+    [Theory]
+    [InlineData("<Dictionaries><Dictionary Language=\"English\"><String Key=\"a\" Value=\"b\"/>")]
+    [InlineData("<Strings/>")]
+    [InlineData("<Dictionaries><Dictionary Language=\"English\"><String Value=\"no key\"/></Dictionary></Dictionaries>")]
+    public void A_malformed_dictionary_adds_nothing_and_is_logged(string text)
+    {
+        var log = new MemoryLog();
+        var localization = new World(log: log).Localization;
+        Assert.False(localization.ParseDictionary(text));
+        Assert.Equal(0, localization.Count);
+        Assert.Single(log.Errors);
+    }
+}

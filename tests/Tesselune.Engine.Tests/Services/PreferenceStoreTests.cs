@@ -1,0 +1,123 @@
+namespace Tesselune.Engine.Tests.Services;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void Values_survive_a_save_and_a_new_store()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("tesselune/settings.json");
+        var store = new PreferenceStore(file, new MemoryLog());
+        store.SetInt("level", 3);
+        store.SetBool("hasRegister", true);
+        store.SetString("Setting.Language", "Korean");
+        store.SetFloat("Setting.MusicVolume", 0.3f);
+        store.SetFloat("Setting.SoundVolume", 1f);
+        store.SetBool("Setting.SoundMuted", false);
+        Assert.True(store.Save());
+
+        var log = new MemoryLog();
+        var reloaded = new PreferenceStore(file, log);
+        Assert.Empty(log.Errors);
+        Assert.Equal(3, reloaded.GetInt("level", 1));
+        Assert.True(reloaded.GetBool("hasRegister"));
+        Assert.Equal("Korean", reloaded.GetString("Setting.Language"));
+        Assert.Equal(0.3f, reloaded.GetFloat("Setting.MusicVolume"));
+        // A whole float is written as "1" and must still read as a float.
+        Assert.Equal(1f, reloaded.GetFloat("Setting.SoundVolume", 0.5f));
+        Assert.False(reloaded.GetBool("Setting.SoundMuted", true));
+        Assert.False(reloaded.IsDirty);
+    }
+
+    [Fact]
+    public void Missing_keys_and_keys_of_another_type_give_the_default()
+    {
+        var store = new PreferenceStore();
+        store.SetString("level", "three");
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.Equal(0.3f, store.GetFloat("Setting.MusicVolume", 0.3f));
+        Assert.True(store.GetBool("absent", true));
+
+        Assert.True(store.HasKey("level"));
+        Assert.True(store.DeleteKey("level"));
+        Assert.False(store.HasKey("level"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.SetFloat("v", float.NaN));
+    }
+
+    [Fact]
+    public void An_in_memory_store_saves_without_a_file()
+    {
+        var store = new PreferenceStore();
+        store.SetInt("level", 2);
+        Assert.True(store.Save());
+        Assert.Null(store.FilePath);
+        Assert.Equal(2, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_previous_file()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("settings.json");
+        var store = new PreferenceStore(file, new MemoryLog());
+        store.SetInt("level", 2);
+        Assert.True(store.Save());
+        var before = File.ReadAllText(file);
+
+        // A folder where the temporary file should go makes the write fail.
+        Directory.CreateDirectory(file + ".tmp");
+        var log = new MemoryLog();
+        var failing = new PreferenceStore(file, log);
+        failing.SetInt("level", 5);
+        Assert.False(failing.Save());
+
+        Assert.Single(log.Errors);
+        Assert.Contains(file, log.Errors[0]);
+        Assert.Equal(before, File.ReadAllText(file));
+        Assert.True(failing.IsDirty);
+        Assert.Equal(2, new PreferenceStore(file, new MemoryLog()).GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": 3, ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"level\": null }")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_set_aside_and_the_store_starts_empty(string content)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("settings.json");
+        File.WriteAllText(file, content);
+
+        var log = new MemoryLog();
+        var store = new PreferenceStore(file, log);
+
+        Assert.Equal(0, store.Count);
+        Assert.Single(log.Errors);
+        Assert.Contains(".bad", log.Errors[0]);
+        Assert.Equal(content, File.ReadAllText(file + ".bad"));
+        Assert.False(File.Exists(file));
+
+        store.SetInt("level", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(file, new MemoryLog()).GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("/xdg/config", "/xdg/data", "/xdg/config/tesselune", "/xdg/data/tesselune")]
+    [InlineData(null, null, "/home/p/.config/tesselune", "/home/p/.local/share/tesselune")]
+    [InlineData("", "", "/home/p/.config/tesselune", "/home/p/.local/share/tesselune")]
+    [InlineData("relative/cfg", "relative/data", "/home/p/.config/tesselune", "/home/p/.local/share/tesselune")]
+    public void User_directories_follow_the_xdg_variables(string? configHome, string? dataHome, string config, string data)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string? Env(string name) => name switch
+        {
+            "XDG_CONFIG_HOME" => configHome,
+            "XDG_DATA_HOME" => dataHome,
+            _ => null,
+        };
+        Assert.Equal(config, UserDirectories.ConfigDirectory("tesselune", Env, "/home/p"));
+        Assert.Equal(data, UserDirectories.DataDirectory("tesselune", Env, "/home/p"));
+    }
+}

@@ -1,0 +1,66 @@
+using CasualFramework;
+using Tesselune.Engine;
+
+namespace Tesselune.Tests;
+
+/// <summary>
+/// The real game on the headless host, for tests: fresh statics, a world with a seed, a save folder
+/// of its own, and the launcher booted. <c>StartLevel</c> runs the start-up chain into play.
+/// </summary>
+public sealed class GameTestWorld : IDisposable
+{
+    private GameTestWorld(HeadlessHost host, MemoryLog log, string dataDirectory)
+    {
+        Host = host;
+        Log = log;
+        DataDirectory = dataDirectory;
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public MemoryLog Log { get; }
+    public string DataDirectory { get; }
+    public string SavePath => Path.Combine(DataDirectory, "GameData.dat");
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    /// <summary>A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.</summary>
+    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null)
+    {
+        GameStatics.ResetForTests();
+        var log = new MemoryLog();
+        var host = new HeadlessHost(new World(seed, log), 1f / 60f);
+        var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tesselune-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        prepare?.Invoke(dir);
+        GameLauncher.Boot(host.World, new LaunchSettings { DataDirectory = dir, AssetRoot = AppContext.BaseDirectory });
+        return new GameTestWorld(host, log, dir);
+    }
+
+    /// <summary>Runs the start-up chain until the level is playable; fails the test with the log otherwise.</summary>
+    public GameTestWorld StartLevel(double maxSeconds = 15)
+    {
+        bool ok = Host.RunUntil(() => World.Procedures.CurrentProcedure is ProcedureMain || GameEntry.FatalError != null, maxSeconds);
+        if (!ok || GameEntry.FatalError != null)
+            throw new InvalidOperationException("the level did not start: " + (GameEntry.FatalError ?? "timed out") +
+                "\n" + string.Join("\n", Log.Errors));
+        return this;
+    }
+
+    public void Run(double seconds) => Host.Run(seconds);
+
+    public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, maxSeconds);
+
+    public T? Machine<T>(int id) where T : Machine => MachineManager.Instance.GetMachine(id) as T;
+
+    public void Dispose()
+    {
+        GameStatics.ResetForTests();
+        try
+        {
+            Directory.Delete(DataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
