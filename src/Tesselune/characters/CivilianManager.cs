@@ -1,11 +1,202 @@
+using System.Collections;
+using System.Numerics;
+using Tesselune.Engine;
+
 namespace CasualFramework;
 
-/// <summary>The registry of hired characters: the player and the workers.</summary>
+/// <summary>
+/// The registry of the characters the save record hires: the player and the workers under their
+/// character ids. It creates them from their templates at the level's spawn points, applies hires
+/// and upgrades, and holds the upgrade stations so they can be re-checked after every unlock.
+/// </summary>
 public sealed class CivilianManager : Singleton<CivilianManager>
 {
+    public const int CashierId = 6;
+    private const float BuffSeconds = 2f;
+    private const float FocusSeconds = 1.5f;
+
     public Dictionary<int, Civilian> characters { get; } = new();
+    public Player? player;
     public Dictionary<int, UpgradeMachine> UpgradeMachines { get; } = new();
-    public void CreateCharacter(CharacterType c, int id) { }
-    public void ResetOnGameEnd() => characters.Clear();
-    public void CheckUpgrade() { }
+
+    public Player? Player
+    {
+        get
+        {
+            if ((player == null || player.IsDestroyed) && characters.TryGetValue(Player.PlayerId, out var c) && c is Player p)
+                player = p;
+            return player != null && player.IsDestroyed ? null : player;
+        }
+    }
+
+    /// <summary>The hired cashier (character 6), typed as its carrying base until the cashier's own class lands.</summary>
+    public Civilian? Casher =>
+        characters.TryGetValue(CashierId, out var c) && c.CharacterType == CharacterType.Cashier ? c : null;
+
+    public T? GetCharacter<T>(int cid) where T : Civilian =>
+        characters.TryGetValue(cid, out var c) ? c as T : null;
+
+    public bool CanCreate(int cid) => GameManager.Instance != null && GameManager.Instance.GameData.GetLevel(cid) > 0;
+
+    public static CharacterMsg GetCharacterMsg(CharacterType c) => c switch
+    {
+        CharacterType.Player => new CharacterMsg(0.9f, "Character/Matchstick_Men"),
+        CharacterType.Customer => new CharacterMsg(1f, "Character/shelf"),
+        CharacterType.StevedoreManufactured => new CharacterMsg(1f, "Character/employee"),
+        CharacterType.StevedoreRaw => new CharacterMsg(1f, "Character/shelf"),
+        CharacterType.StevedoreMiner => new CharacterMsg(1f, "Character/employee  miner"),
+        CharacterType.Cashier => new CharacterMsg(1f, "Character/Cashier"),
+        _ => new CharacterMsg(0f, null),
+    };
+
+    /// <summary>Creates the character of id from the template of c once it has loaded; the entry exists from then on.</summary>
+    public void CreateCharacter(CharacterType c, int id)
+    {
+        if (characters.ContainsKey(id) || !CanCreate(id)) return;
+        var msg = GetCharacterMsg(c);
+        if (msg.AssetName == null) return;
+        ResourceManager.Load(AssetUtility.GetEntityAsset(msg.AssetName), asset =>
+        {
+            if (asset is not ObjectTemplate template || characters.ContainsKey(id)) return;
+            Place(template, c, id, msg.scale);
+        });
+    }
+
+    private void Place(ObjectTemplate template, CharacterType c, int id, float scale)
+    {
+        var world = GameEntry.World;
+        var source = SceneLoadSource.instance;
+        // Made under the level's own objects so the character leaves with the level's scene.
+        var copy = world.Instantiate(template, source?.Object);
+        copy.SetParent(null, false);
+        copy.Name = c.ToString();
+        copy.LocalPosition = source != null ? source.GetBornPos(c) : Vector3.Zero;
+        copy.LocalRotation = Quaternion.Identity;
+        copy.LocalScale = new Vector3(scale);
+        copy.SetActive(true);
+        var civilian = copy.GetComponent<Civilian>();
+        if (civilian == null)
+        {
+            Tool.Error("character template without a Civilian: " + c);
+            return;
+        }
+        civilian.characterID = id;
+        characters[id] = civilian;
+    }
+
+    public void RegisterUpgrade(UpgradeMachine machine) => UpgradeMachines.TryAdd(machine.characterID, machine);
+
+    public void UnRegisterUpgrade(UpgradeMachine machine)
+    {
+        if (UpgradeMachines.TryGetValue(machine.characterID, out var registered) && registered == machine)
+            UpgradeMachines.Remove(machine.characterID);
+    }
+
+    /// <summary>After every unlock: each station decides whether it shows.</summary>
+    public void CheckUpgrade()
+    {
+        foreach (var station in UpgradeMachines.Values) station.SetVisibility();
+    }
+
+    public void AddLevel(int cid, UpgradeMachine? u)
+    {
+        GameManager.Instance?.GameData.AddLevel(cid);
+        if (u == null) return;
+        u.SetVisibility();
+        u.OnLevelUp();
+    }
+
+    public void AddLevelAndUpGradeCharacter(int characterid, UpgradeMachine? machine)
+    {
+        if (!characters.ContainsKey(characterid)) return;
+        AddLevel(characterid, machine);
+        UpGradeCharacter(characterid);
+    }
+
+    /// <summary>The new level's capacity and speed, its notice, and the buff effect for two seconds.</summary>
+    public SceneObject? UpGradeCharacter(int characterid)
+    {
+        if (!characters.TryGetValue(characterid, out var character) || character.IsDestroyed) return null;
+        character.SetAbility(true);
+        var owner = character.Object;
+        var key = AssetUtility.GetEntityAsset("Item/3D_Buff_01");
+        PoolManager.Pop(key, effect =>
+        {
+            if (owner.IsDestroyed)
+            {
+                PoolManager.Push(key, effect);
+                return;
+            }
+            effect.SetParent(owner, false);
+            effect.LocalPosition = Vector3.Zero;
+            effect.LocalRotation = Quaternion.Identity;
+            effect.LocalScale = Vector3.One;
+            effect.SetActive(true);
+            TimerManager.StartTimer(new BuffReturn(key, effect).Return, BuffSeconds);
+        });
+        return owner;
+    }
+
+    /// <summary>Keeps the buff's return bound to its own object for the timer service.</summary>
+    private sealed class BuffReturn
+    {
+        private readonly string key;
+        private readonly SceneObject effect;
+
+        public BuffReturn(string key, SceneObject effect)
+        {
+            this.key = key;
+            this.effect = effect;
+        }
+
+        public void Return() => PoolManager.Push(key, effect);
+    }
+
+    /// <summary>A hire or upgrade paid at station u; the camera visits workers but not the player.</summary>
+    public IEnumerator UpGradeRountine(bool CamerMove, CharacterType c, int id, UpgradeMachine u)
+    {
+        if (CamerMove)
+        {
+            if (!characters.ContainsKey(id))
+            {
+                var born = SceneLoadSource.instance != null ? SceneLoadSource.instance.GetBornPos(c) : Vector3.Zero;
+                yield return CameraManager.Instance.MoveToPos(born);
+                if (c != CharacterType.Player)
+                {
+                    AddLevel(id, u);
+                    CreateCharacter(c, id);
+                    GameManager.Instance?.StartRoutine(SetCameraFocus(id));
+                }
+                yield break;
+            }
+            CameraManager.Instance.UpdateCameraTo(characters[id].Object, () => AddLevelAndUpGradeCharacter(id, u));
+            yield break;
+        }
+        if (characters.ContainsKey(id)) AddLevelAndUpGradeCharacter(id, u);
+        else if (c != CharacterType.Player)
+        {
+            AddLevel(id, u);
+            CreateCharacter(c, id);
+        }
+    }
+
+    /// <summary>Follows a new hire for a moment once its template has loaded.</summary>
+    public IEnumerator SetCameraFocus(int cid)
+    {
+        while (true)
+        {
+            if (characters.TryGetValue(cid, out var c))
+            {
+                CameraManager.Instance.FollowTarget(c.Object, FocusSeconds);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public void ResetOnGameEnd()
+    {
+        foreach (var c in characters.Values) c.ClearFsm();
+        characters.Clear();
+    }
 }

@@ -1,10 +1,150 @@
+using System.Globalization;
+using System.Numerics;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>The player's character.</summary>
+/// <summary>
+/// The player's character: its stack in front (or on the back in the mining zone), the sounds and
+/// haptics of every hand-over, the coins it collects and its reactions to the deposits' areas.
+/// </summary>
 public sealed class Player : Civilian
 {
+    /// <summary>The player's character id in the save record.</summary>
+    public const int PlayerId = 1;
+
+    private const string SoundGroup = "Sound";
+    private static readonly string[] PopSounds = NumberedSounds("pop0");
+    private static readonly string[] DropSounds = NumberedSounds("drop0");
+    private static readonly string GoldSound = AssetUtility.GetSoundAsset("drop_gold");
+    private static readonly Action SoftHaptic = Vibrator.Soft;
+
+    public PlayerController? controller;
+    public ActionGatherKuang? actionGatherKuang;
+    public ChracterEquip? chracterEquip;
+    public Vector3 productOrignPos;
+    public SceneObject? backBag;
+    public Vector3 frontPoint = new(0f, 0.4f, 0.3f);
+    public Vector3 backPoint = new(0f, 0.165f, -0.57f);
+
     public override CharacterType CharacterType => CharacterType.Player;
-    public void ReceiveGold(SceneObject coin) { }
+
+    private static string[] NumberedSounds(string prefix)
+    {
+        var names = new string[9];
+        for (int i = 0; i < 9; i++) names[i] = AssetUtility.GetSoundAsset(prefix + (i + 1).ToString(CultureInfo.InvariantCulture));
+        return names;
+    }
+
+    protected override void OnStart()
+    {
+        controller = GetComponent<PlayerController>();
+        animator = controller?.animator ?? GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        if (controller != null) controller.animator ??= animator;
+        Products = new Dictionary<int, int>();
+        // A player placed by hand rather than by the registry is still character 1.
+        if (characterID < 0) characterID = PlayerId;
+        SetAbility(false);
+        chracterEquip = GetComponent<ChracterEquip>();
+        chracterEquip?.HideTools();
+        backBag?.SetActive(false);
+        if (productNode != null) productOrignPos = productNode.LocalPosition;
+        actionGatherKuang = GetComponent<ActionGatherKuang>();
+        actionGatherKuang?.Init(this);
+    }
+
+    public override void SetspecificAbility(DRchar_upgrade row)
+    {
+        Capacity = row.carry;
+        if (controller != null) controller.MaxSpeed = row.speed;
+    }
+
+    public override void ReceiveProduct(int id, SceneObject item)
+    {
+        var flight = StackReceive(id, item);
+        flight?.OnComplete(SoftHaptic);
+        PlaySound(PopSounds[World.Random.Range(0, 9)]);
+    }
+
+    public override SceneObject? GiveProduct(List<int> ids)
+    {
+        var given = StackGive(ids);
+        if (given != null) PlaySound(DropSounds[World.Random.Range(0, 9)]);
+        return given;
+    }
+
+    public override void DropAllProduct(Vector3 position)
+    {
+        base.DropAllProduct(position);
+        if (controller != null) controller.isHold = false;
+    }
+
+    protected override void SetHold(bool hold)
+    {
+        if (controller != null) controller.isHold = hold;
+    }
+
+    /// <summary>One coin: a money at once, the coin flying to the player and back to the pool.</summary>
+    public void ReceiveGold(SceneObject coin)
+    {
+        GameManager.Instance?.ChangeMoney(1);
+        coin.SetParent(Object, true);
+        World.Tweens.KillAll(coin);
+        World.Tweens.Move(coin, Object.Position, 0.2f).OnComplete(CoinLanded, coin);
+        PlaySound(GoldSound);
+    }
+
+    private static readonly Action<object?> CoinLanded = state =>
+    {
+        if (state is not SceneObject coin || coin.IsDestroyed) return;
+        PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + coin.Name), coin);
+        Vibrator.Soft();
+    };
+
+    public override void EnterArea(MachineTriggerArea? area)
+    {
+        if (area == null) return;
+        switch (area.areaType)
+        {
+            case AreType.Kuang:
+                actionGatherKuang?.RegisterTarget(area, false);
+                break;
+            case AreType.KuangQu:
+                if (productNode != null) productNode.LocalPosition = backPoint;
+                backBag?.SetActive(true);
+                chracterEquip?.ShowTool(ChracterEquip.Pickaxe);
+                if (controller != null) controller.inKuangqu = true;
+                break;
+        }
+    }
+
+    public override void ExitArea(MachineTriggerArea? area)
+    {
+        if (area == null) return;
+        switch (area.areaType)
+        {
+            case AreType.Kuang:
+                actionGatherKuang?.LevelKuang(area);
+                break;
+            case AreType.KuangQu:
+                if (productNode != null) productNode.LocalPosition = frontPoint;
+                backBag?.SetActive(false);
+                chracterEquip?.HideTools();
+                actionGatherKuang?.LeaveKuangqu();
+                if (controller != null) controller.inKuangqu = false;
+                break;
+        }
+    }
+
+    public override void StayAreaUpdate(MachineTriggerArea? area)
+    {
+        if (area != null && area.areaType == AreType.Kuang && actionGatherKuang is { HasTarget: false })
+            actionGatherKuang.RegisterTarget(area, false);
+    }
+
+    private void PlaySound(string asset)
+    {
+        var sound = World.Sound;
+        if (sound.HasGroup(SoundGroup)) sound.PlaySound(asset, SoundGroup);
+    }
 }

@@ -1,10 +1,153 @@
+using System.Globalization;
+using System.Numerics;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>The unlock pad of a machine.</summary>
+/// <summary>
+/// The unlock pad in place of a machine waiting for its price. While the player stands on it, money
+/// flows into the machine at a rate that grows the longer the player stays (after a short delay);
+/// each payment flies as a coin to the pad, and the machine unlocks when the last coin lands.
+/// </summary>
 public sealed class PreMachine : Behaviour
 {
-    public int MachineId { get; private set; }
-    public void Init(int id) => MachineId = id;
+    private const float StartDelay = GameManager.GoldDelay;
+    private const float CoinFlightTime = GameManager.ProductTranTime;
+    private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
+
+    /// <summary>Shows the money still missing.</summary>
+    public WorldLabel? priceLabel;
+    public int Id;
+    public bool isTriggering;
+    public float triggerTime;
+    public float preTime;
+    public int price;
+
+    private Machine? machine;
+    private string? poolKey;
+    // Coins of an earlier use of this pooled pad must not count for the next machine.
+    private int generation;
+    private bool done;
+    private readonly Stack<CoinFlight> idleFlights = new();
+
+    public int MachineId => Id;
+
+    public void Init(int id)
+    {
+        isTriggering = false;
+        Id = id;
+        generation++;
+        done = false;
+        poolKey = AssetUtility.GetEntityAsset("scene/" + Object.Name);
+        machine = MachineManager.Instance.GetMachine(id);
+        var row = GameEntry.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id);
+        if (row != null) price = row.price;
+        SetValue(machine?.UnlockCostMoney ?? 0, false);
+    }
+
+    /// <summary>Shows price minus consumable, and unlocks the machine once nothing is missing.</summary>
+    public void SetValue(int consumable, bool save)
+    {
+        if (done) return;
+        int missing = price - consumable;
+        if (priceLabel != null) priceLabel.Text = missing.ToString(CultureInfo.InvariantCulture);
+        if (missing > 0) return;
+        done = true;
+        isTriggering = false;
+        GameManager.Instance?.UnlockMachine(Id, save);
+        PoolManager.Push(poolKey ?? AssetUtility.GetEntityAsset("scene/" + Object.Name), Object);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        isTriggering = true;
+        float now = (float)Clock.Time;
+        triggerTime = now;
+        preTime = now;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (IsPlayer(other)) isTriggering = false;
+    }
+
+    private static bool IsPlayer(Collider other)
+    {
+        if (other.Object.Tag != "Character") return false;
+        var civilian = other.GetComponent<Civilian>() ?? other.Object.GetComponentInParent<Civilian>();
+        return civilian is Player;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (machine == null || machine.IsDestroyed) machine = MachineManager.Instance.GetMachine(Id);
+        if (isTriggering && !done) Pay();
+        // The machine is inactive while it waits for its price, so the pad drives its tutorial pointer.
+        machine?.CheckGuide();
+    }
+
+    private void Pay()
+    {
+        float now = (float)Clock.Time;
+        float t = now - triggerTime - StartDelay;
+        if (t <= 0f)
+        {
+            preTime = now;
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (gm == null || machine == null || gm.GameData.Money <= 0) return;
+        int amount = (int)MathF.Floor((t + 1f) * (t + 1f) * (now - preTime) * GameManager.GoldSpeed);
+        int missing = price - machine.UnlockCostMoney;
+        if (amount <= 0 || missing <= 0) return;
+        preTime = now;
+        amount = Math.Min(amount, Math.Min(gm.GameData.Money, missing));
+        gm.ChangeMoney(-amount);
+        machine.AddUnlockMoney(amount);
+        var flight = idleFlights.Count > 0 ? idleFlights.Pop() : new CoinFlight(this);
+        flight.Launch(machine.UnlockCostMoney, generation);
+    }
+
+    /// <summary>One payment's coin from the player to the pad; reused so paying allocates nothing.</summary>
+    private sealed class CoinFlight
+    {
+        private readonly PreMachine pad;
+        private readonly Action<SceneObject> arrived;
+        private readonly Action landed;
+        private SceneObject? coin;
+        private int paid;
+        private int generation;
+
+        public CoinFlight(PreMachine pad)
+        {
+            this.pad = pad;
+            arrived = Arrived;
+            landed = Landed;
+        }
+
+        public void Launch(int paidNow, int padGeneration)
+        {
+            paid = paidNow;
+            generation = padGeneration;
+            PoolManager.Pop(CoinKey, arrived);
+        }
+
+        private void Arrived(SceneObject go)
+        {
+            coin = go;
+            var player = CivilianManager.Instance.Player;
+            go.Position = player != null ? player.Object.Position : pad.Object.Position;
+            go.SetActive(true);
+            go.World.Tweens.Move(go, pad.Object.Position, CoinFlightTime).OnComplete(landed);
+        }
+
+        private void Landed()
+        {
+            if (coin != null) PoolManager.Push(CoinKey, coin);
+            coin = null;
+            if (!pad.IsDestroyed && generation == pad.generation) pad.SetValue(paid, true);
+            pad.idleFlights.Push(this);
+        }
+    }
 }

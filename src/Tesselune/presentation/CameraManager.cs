@@ -1,10 +1,193 @@
+using System.Collections;
 using System.Numerics;
+using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>The camera's scripted shots.</summary>
+/// <summary>
+/// Takes the main camera from the player for short scripted shots: a pan to each machine that comes
+/// up for unlocking (queued, one after another), a look at a worker being upgraded, a follow of a
+/// character. Every position is a target plus the game manager's camera offset.
+/// </summary>
 public sealed class CameraManager : Singleton<CameraManager>
 {
-    public void AddPos(Vector3 position) { }
-    public bool IsCameraAnimation() => false;
+    private const float PanDelay = 1f;
+    private const float PanTime = 0.8f;
+    private const float HoldTime = 0.8f;
+    private const float ReturnTime = 1f;
+    private const float FocusFollowTime = 1.5f;
+
+    public bool IsCameraAnimation { get; private set; }
+    public Queue<Vector3> targetPos = new();
+    public SceneObject? Target;
+    public float focusTime;
+    public float timer;
+
+    private readonly Action startPan;
+    private readonly Action panArrived;
+    private readonly TimerCallBack holdEnded;
+    private readonly Action returned;
+    private Vector3 panTo;
+
+    public CameraManager()
+    {
+        startPan = StartPan;
+        panArrived = PanArrived;
+        holdEnded = HoldEnded;
+        returned = Returned;
+    }
+
+    private static SceneObject? CameraObject =>
+        GameEntry.HasWorld ? GameEntry.World.MainCamera is { IsDestroyed: false } cam ? cam.Object : null : null;
+
+    private static Vector3 Offset => GameManager.Instance?.CameraOffset ?? Vector3.Zero;
+
+    private static Vector3? PlayerPosition
+    {
+        get
+        {
+            var p = CivilianManager.Instance.Player;
+            return p != null ? p.Object.Position : null;
+        }
+    }
+
+    /// <summary>Queues a pan to a machine; starts the chain unless one is running.</summary>
+    public void AddPos(Vector3 pos)
+    {
+        targetPos.Enqueue(pos);
+        if (IsCameraAnimation) return;
+        IsCameraAnimation = true;
+        MoveToTarget();
+    }
+
+    private void MoveToTarget()
+    {
+        var cam = CameraObject;
+        if (cam == null || targetPos.Count == 0)
+        {
+            IsCameraAnimation = false;
+            return;
+        }
+        panTo = targetPos.Dequeue() + Offset;
+        cam.World.Tweens.DelayedCall(PanDelay, startPan);
+    }
+
+    private void StartPan()
+    {
+        var cam = CameraObject;
+        if (cam == null)
+        {
+            IsCameraAnimation = false;
+            return;
+        }
+        cam.World.Tweens.Move(cam, panTo, PanTime).OnComplete(panArrived);
+    }
+
+    private void PanArrived() => TimerManager.StartTimer(holdEnded, HoldTime);
+
+    private void HoldEnded()
+    {
+        if (targetPos.Count > 0)
+        {
+            MoveToTarget();
+            return;
+        }
+        var cam = CameraObject;
+        var player = PlayerPosition;
+        if (cam == null || player == null)
+        {
+            Returned();
+            return;
+        }
+        cam.World.Tweens.Move(cam, player.Value + Offset, ReturnTime).OnComplete(returned);
+    }
+
+    private void Returned()
+    {
+        if (targetPos.Count > 0) MoveToTarget();
+        else IsCameraAnimation = false;
+    }
+
+    /// <summary>Follows t for focusTime seconds, then flies back to the player.</summary>
+    public void FollowTarget(SceneObject t, float focusTime)
+    {
+        Target = t;
+        this.focusTime = focusTime;
+        timer = 0f;
+        IsCameraAnimation = true;
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.Object.ActiveInHierarchy)
+        {
+            ResetTarget();
+            return;
+        }
+        gm.StartRoutine(FollowRoutine());
+    }
+
+    private IEnumerator FollowRoutine()
+    {
+        while (timer < focusTime)
+        {
+            var cam = CameraObject;
+            if (cam != null && Target != null && !Target.IsDestroyed) cam.Position = Target.Position + Offset;
+            timer += GameEntry.World.Clock.DeltaTime;
+            yield return null;
+        }
+        yield return BackToPlayer();
+        ResetTarget();
+    }
+
+    public void ResetTarget()
+    {
+        Target = null;
+        focusTime = 0f;
+        timer = 0f;
+        IsCameraAnimation = false;
+    }
+
+    /// <summary>Flies to pos in 0.8 s; the caller runs it and waits for it.</summary>
+    public IEnumerator MoveToPos(Vector3 pos)
+    {
+        var cam = CameraObject;
+        if (cam == null) yield break;
+        yield return cam.World.Tweens.Move(cam, pos + Offset, PanTime).WaitForCompletion();
+    }
+
+    /// <summary>Flies to target, runs action there, follows it 1.5 s and flies back to the player.</summary>
+    public void UpdateCameraTo(SceneObject target, Action? action)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.Object.ActiveInHierarchy)
+        {
+            action?.Invoke();
+            return;
+        }
+        IsCameraAnimation = true;
+        gm.StartRoutine(FocusRoutine(target, action));
+    }
+
+    private IEnumerator FocusRoutine(SceneObject target, Action? action)
+    {
+        var cam = CameraObject;
+        if (cam != null) yield return cam.World.Tweens.Move(cam, target.Position + Offset, PanTime).WaitForCompletion();
+        action?.Invoke();
+        float followed = 0f;
+        while (followed < FocusFollowTime)
+        {
+            cam = CameraObject;
+            if (cam != null && !target.IsDestroyed) cam.Position = target.Position + Offset;
+            followed += GameEntry.World.Clock.DeltaTime;
+            yield return null;
+        }
+        yield return BackToPlayer();
+        IsCameraAnimation = false;
+    }
+
+    private IEnumerator BackToPlayer()
+    {
+        var cam = CameraObject;
+        var player = PlayerPosition;
+        if (cam == null || player == null) yield break;
+        yield return cam.World.Tweens.Move(cam, player.Value + Offset, ReturnTime).WaitForCompletion();
+    }
 }

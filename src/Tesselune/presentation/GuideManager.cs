@@ -1,18 +1,130 @@
 using System.Numerics;
+using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>The tutorial guide.</summary>
+/// <summary>
+/// The tutorial: the current step from the save record's <see cref="GameData.GuideIndex"/>, an arrow
+/// over the step's machine once that machine says the player should act on it, and the advance when
+/// the machine reports the step's completing action.
+/// </summary>
 public sealed class GuideManager : Singleton<GuideManager>
 {
+    private const float Rad2Deg = 180f / MathF.PI;
+
+    public bool isGuiding;
+    public UIRect? guideArrow;
+    public UIRect? guideArrowParent;
+    public Vector3 targetPos;
     public GuideStep? currentGuide;
-    public bool IsGuiding => false;
-    public void SetArrowPos() { }
-    public void CheckGuide(int id, UnlockType state, Vector3 position) { }
-    public void StartGuide(Vector3 position) { }
-    public bool Check(int machineid) => false;
-    public bool IsGuideTarget(int machineid) => false;
-    public bool IsTodo(BehaviorType c) => false;
-    public void CheckFinish(int id, BehaviorType done) { }
-    public void FinishCurrentGuide() { }
+
+    public bool IsGuiding => isGuiding;
+
+    private static GameData? Data => GameManager.Instance?.GameData;
+
+    /// <summary>Takes the main form's arrow and the step of the saved index.</summary>
+    public void Init(UIRect? arrow)
+    {
+        guideArrow = arrow;
+        guideArrowParent = null;
+        for (var p = arrow?.Object.Parent; p != null && guideArrowParent == null; p = p.Parent)
+            guideArrowParent = p.GetComponent<UIRect>();
+        arrow?.Object.SetActive(false);
+        // A step that was guiding in an earlier level waits for its machine again.
+        isGuiding = false;
+        var data = Data;
+        currentGuide = data != null && data.GuideIndex != GuideType.Finish ? GuideStep.CreateGuide(data.GuideIndex) : null;
+    }
+
+    public bool Check(int machineid) => currentGuide != null && currentGuide.TargetMachineID == machineid;
+
+    public bool IsGuideTarget(int machineid) => Check(machineid) && isGuiding;
+
+    public bool IsTodo(BehaviorType c) => currentGuide != null && currentGuide.todo == c;
+
+    public void StartGuide(Vector3 pos)
+    {
+        if (isGuiding || currentGuide == null) return;
+        isGuiding = true;
+        targetPos = pos + currentGuide.guidePotOffsets;
+        guideArrow?.Object.SetActive(false);
+    }
+
+    /// <summary>A machine's per-frame report of its unlock state.</summary>
+    public void CheckGuide(int id, UnlockType machineState, Vector3 startPos)
+    {
+        var step = currentGuide;
+        if (step == null || step.TargetMachineID != id) return;
+        if (machineState == UnlockType.Process)
+        {
+            if (step.todo == BehaviorType.unlock) StartGuide(startPos);
+        }
+        else if (machineState == UnlockType.Unlock)
+        {
+            if (step.todo is BehaviorType.get or BehaviorType.mine or BehaviorType.drop) StartGuide(startPos);
+            if (step.passCondition == BehaviorType.unlock) FinishCurrentGuide();
+        }
+    }
+
+    public void CheckFinish(int id, BehaviorType done)
+    {
+        var step = currentGuide;
+        if (step != null && step.TargetMachineID == id && isGuiding && step.passCondition == done) FinishCurrentGuide();
+    }
+
+    public void FinishCurrentGuide()
+    {
+        if (!isGuiding) return;
+        var data = Data;
+        if (data == null) return;
+        data.GuideIndex = (GuideType)((int)data.GuideIndex + 1);
+        isGuiding = false;
+        guideArrow?.Object.SetActive(false);
+        currentGuide = data.GuideIndex >= GuideType.Finish ? null : GuideStep.CreateGuide(data.GuideIndex);
+    }
+
+    /// <summary>
+    /// Puts the arrow over the target, or on the screen's edge turned towards it when the target is
+    /// off screen. The arrow's picture points down the screen at no rotation.
+    /// </summary>
+    public void SetArrowPos()
+    {
+        var arrow = guideArrow;
+        if (arrow == null || arrow.IsDestroyed || guideArrowParent == null) return;
+        var cam = arrow.World.MainCamera;
+        if (cam == null) return;
+        var screen = cam.WorldToScreenPoint(targetPos);
+        float x = screen.X, y = screen.Y;
+        int width = (int)cam.PixelWidth, height = (int)cam.PixelHeight;
+        bool inside = x > 0f && x < width && y > 0f && y < height;
+        if (!inside)
+        {
+            x = Math.Clamp(x, 0f, width);
+            y = Math.Clamp(y, 0f, height);
+        }
+        if (guideArrowParent.ScreenToLocalPoint(new Vector2(x, y), out var local))
+            arrow.Object.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        if (inside)
+        {
+            arrow.Object.LocalRotation = Quaternion.Identity;
+        }
+        else
+        {
+            // Screen y runs down: a clockwise turn by a carries the picture's down (0, 1) to (-sin a, cos a).
+            float dx = x - width / 2;
+            float dy = y - height / 2;
+            float angle = MathF.Atan2(-dx, dy);
+            arrow.Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        }
+        if (!arrow.Object.ActiveSelf) arrow.Object.SetActive(true);
+    }
+
+    /// <summary>The arrow's turn on the screen in degrees, clockwise; for tests and the HUD.</summary>
+    public float ArrowDegrees => guideArrow == null ? 0f : AngleOf(guideArrow.Object.LocalRotation);
+
+    private static float AngleOf(Quaternion q)
+    {
+        var xAxis = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(xAxis.Y, xAxis.X) * Rad2Deg;
+    }
 }

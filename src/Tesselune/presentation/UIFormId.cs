@@ -4,6 +4,7 @@ public enum UIFormId : byte
 {
     Undefined = 0,
     DialogForm = 1,
+    /// <summary>The main HUD.</summary>
     MenuForm = 100,
     SettingForm = 101,
     AboutForm = 102,

@@ -2,26 +2,125 @@ using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>Opens and closes the game's forms by form id.</summary>
+/// <summary>
+/// Opens and closes the game's forms by form id through the UI-form service: the id's table row
+/// names the asset and the group, single-instance forms are not opened twice, and whoever asked is
+/// called back with the opened form (or with none when it could not be opened).
+/// </summary>
 public sealed class UIManager : Behaviour
 {
     public static UIManager? Instance { get; private set; }
 
-    protected override void OnCreate() => Instance = this;
+    public static readonly List<UIOpeningInfo> openingFormList = new();
+
+    private Action<int, string, UIFormLogic, object?>? onSuccess;
+    private Action<int, string, string, object?>? onFailure;
+    private UIFormService? subscribed;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        // The launcher normally sets the builder; a bare world still gets one.
+        World.UIForms.FormBuilder ??= static (asset, parent) => asset is ObjectTemplate t
+            ? parent.World.Instantiate(t, parent)
+            : throw new InvalidOperationException("a form asset must be an object template");
+    }
+
+    protected override void OnStart()
+    {
+        onSuccess ??= OnOpenSuccess;
+        onFailure ??= OnOpenFailure;
+        subscribed = World.UIForms;
+        subscribed.OpenUIFormSuccess += onSuccess;
+        subscribed.OpenUIFormFailure += onFailure;
+        World.Tweens.DefaultUnscaled = true;
+    }
 
     protected override void OnDestroyed()
     {
+        if (subscribed != null)
+        {
+            subscribed.OpenUIFormSuccess -= onSuccess;
+            subscribed.OpenUIFormFailure -= onFailure;
+            subscribed = null;
+        }
         if (Instance == this) Instance = null;
     }
 
-    public void OpenUIForm(UIFormId id)
+    public static DRUIForm? GetUIFormDataTable(UIFormId id) =>
+        GameEntry.DataTable.GetDataTable<DRUIForm>()?.GetDataRow((int)id);
+
+    public void OpenUIForm(UIFormId id) => OpenUIForm(id, null, null);
+
+    public void OpenUIForm(UIFormId id, object? userData, Action<UGuiForm?>? callback)
     {
-        var row = GameEntry.DataTable.GetDataTable<DRUIForm>()?.GetDataRow((int)id);
-        if (row == null) return;
-        World.UIForms.OpenUIForm(AssetUtility.GetUIFormAsset(row.AssetName), row.UIGroupName, row.PauseCoveredUIForm, null);
+        var row = Instance != null ? GetUIFormDataTable(id) : null;
+        if (row == null)
+        {
+            callback?.Invoke(null);
+            return;
+        }
+        var forms = World.UIForms;
+        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        if (!row.AllowMultiInstance)
+        {
+            if (forms.IsLoadingUIForm(assetName))
+            {
+                int pending = IndexOfPending(assetName);
+                // The latest caller wins; the earlier one is not called.
+                if (pending >= 0) openingFormList[pending] = new UIOpeningInfo(assetName, callback);
+                else if (callback != null) openingFormList.Add(new UIOpeningInfo(assetName, callback));
+                return;
+            }
+            var open = forms.GetUIForm(assetName);
+            if (open != null)
+            {
+                if (!open.Visible) forms.RefocusUIForm(open, userData);
+                callback?.Invoke(open as UGuiForm);
+                return;
+            }
+        }
+        if (callback != null) openingFormList.Add(new UIOpeningInfo(assetName, callback));
+        if (!forms.HasUIGroup(row.UIGroupName)) forms.AddUIGroup(row.UIGroupName);
+        forms.OpenUIForm(assetName, row.UIGroupName, row.PauseCoveredUIForm, userData);
     }
+
+    public void CloseUIForm(UIFormLogic form, object? userData) => World.UIForms.CloseUIForm(form, userData);
 
     public void CloseAllLoadedUIForms(object? userData) => World.UIForms.CloseAllLoadedUIForms(userData);
 
-    internal static void ResetForTests() => Instance = null;
+    public void CloseAllLoadingUIForms() => World.UIForms.CloseAllLoadingUIForms();
+
+    private static int IndexOfPending(string assetName)
+    {
+        for (int i = 0; i < openingFormList.Count; i++)
+            if (openingFormList[i].assetName == assetName) return i;
+        return -1;
+    }
+
+    private void OnOpenSuccess(int serialId, string assetName, UIFormLogic form, object? userData)
+    {
+        if (form is not UGuiForm gui) return;
+        int i = IndexOfPending(assetName);
+        if (i < 0) return;
+        var info = openingFormList[i];
+        openingFormList.RemoveAt(i);
+        info.callback?.Invoke(gui);
+    }
+
+    private void OnOpenFailure(int serialId, string assetName, string error, object? userData)
+    {
+        Tool.Error("open UI form failed: " + assetName + " " + error);
+        int i = IndexOfPending(assetName);
+        if (i < 0) return;
+        var info = openingFormList[i];
+        openingFormList.RemoveAt(i);
+        info.callback?.Invoke(null);
+    }
+
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        openingFormList.Clear();
+    }
 }

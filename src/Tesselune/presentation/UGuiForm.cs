@@ -1,0 +1,65 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// The game's form base: with its animation set, the whole form fades in over 0.3 s when it opens or
+/// resumes, and fades out over 0.3 s before it closes.
+/// </summary>
+public abstract class UGuiForm : UIFormLogic
+{
+    private const float FadeTime = 0.3f;
+
+    /// <summary>Whether the form fades in and out.</summary>
+    public bool animationType = true;
+
+    private UIAlphaGroup? alphaGroup;
+    private bool closing;
+
+    protected UIAlphaGroup AlphaGroup => alphaGroup ??= GetComponent<UIAlphaGroup>() ?? AddComponent<UIAlphaGroup>();
+
+    protected override void OnOpen(object? userData)
+    {
+        closing = false;
+        FadeIn();
+    }
+
+    protected override void OnResume()
+    {
+        base.OnResume();
+        FadeIn();
+    }
+
+    private void FadeIn()
+    {
+        var group = AlphaGroup;
+        World.Tweens.KillAll(group);
+        if (!animationType)
+        {
+            group.Alpha = 1f;
+            return;
+        }
+        group.Alpha = 0f;
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeTime).SetTarget(group);
+    }
+
+    /// <summary>Closes the form through the service, after fading it out unless told to skip the fade.</summary>
+    public void Close(bool ignoreFade)
+    {
+        if (!IsOpen || closing) return;
+        if (ignoreFade || !animationType)
+        {
+            World.UIForms.CloseUIForm(this);
+            return;
+        }
+        closing = true;
+        var group = AlphaGroup;
+        World.Tweens.KillAll(group);
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, FadeTime).SetTarget(group)
+            .OnComplete(() =>
+            {
+                closing = false;
+                if (IsOpen && !IsDestroyed) World.UIForms.CloseUIForm(this);
+            });
+    }
+}
