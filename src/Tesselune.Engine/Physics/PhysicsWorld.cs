@@ -114,9 +114,10 @@ public sealed class PhysicsWorld
                 Push(ref enters, ref enterCount, current[b++]);
             else { a++; b++; }
         }
+        // The old pairs become the next frame's scratch; drop their references.
+        Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
         previousCount = currentCount;
-        Array.Clear(current, 0, currentCount);
         currentCount = 0;
 
         // Hooks may change colliders; the pairs above are already settled for this frame.
