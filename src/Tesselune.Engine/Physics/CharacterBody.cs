@@ -75,7 +75,7 @@ public sealed class CharacterBody : Collider
         var s = obj.LossyScale;
         float r = MathF.Abs(radius) * MaxAbs(s.X, s.Z);
         float half = MathF.Max(0f, MathF.Abs(height) * MathF.Abs(s.Y) * 0.5f - r);
-        var c = obj.TransformPoint(Center);
+        var c = WorldPoint(obj, Center);
         var up = new Vector3(0f, half, 0f);
         target.SetRounded(c - up, c + up, r);
     }

@@ -81,6 +81,12 @@ public abstract class Collider : Behaviour
 
     private protected abstract void Build(ref WorldShape target);
 
+    // Top-level objects skip building their world matrix: most bodies are top-level and move every frame.
+    private protected static Vector3 WorldPoint(SceneObject obj, Vector3 local) =>
+        obj.Parent == null ? obj.LocalPosition + Vector3.Transform(local * obj.LocalScale, obj.LocalRotation) : obj.TransformPoint(local);
+
+    private protected static Quaternion WorldRotation(SceneObject obj) => obj.Parent == null ? obj.LocalRotation : obj.Rotation;
+
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld
     private SpatialGrid solids;
     private TriggerPair[] current = new TriggerPair[64];
     private TriggerPair[] previous = new TriggerPair[64];
+    private ulong[] currentKeys = new ulong[64];
+    private ulong[] previousKeys = new ulong[64];
     private TriggerPair[] exits = new TriggerPair[16];
     private TriggerPair[] enters = new TriggerPair[16];
     private int currentCount, previousCount, exitCount, enterCount;
@@ -91,32 +93,39 @@ public sealed class PhysicsWorld
         {
             var probe = probeList[i];
             ref readonly var shape = ref probe.GetShape();
-            triggers.Query(shape.Min, shape.Max, candidates, ++stamp);
+            triggers.QueryAround(probe, candidates, ++stamp);
             for (int k = 0; k < candidates.Count; k++)
             {
                 var trigger = candidates[k];
                 if (trigger.Object == probe.Object) continue;
                 if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
-                if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-                current[currentCount++] = new TriggerPair(trigger, probe);
+                if (currentCount == current.Length)
+                {
+                    Array.Resize(ref current, current.Length * 2);
+                    Array.Resize(ref currentKeys, current.Length);
+                }
+                var pair = new TriggerPair(trigger, probe);
+                currentKeys[currentCount] = pair.Key;
+                current[currentCount++] = pair;
             }
             candidates.Clear();
         }
-        current.AsSpan(0, currentCount).Sort();
+        currentKeys.AsSpan(0, currentCount).Sort(current.AsSpan(0, currentCount));
 
         exitCount = enterCount = 0;
         int a = 0, b = 0;
         while (a < previousCount || b < currentCount)
         {
-            if (b >= currentCount || (a < previousCount && previous[a].Key < current[b].Key))
+            if (b >= currentCount || (a < previousCount && previousKeys[a] < currentKeys[b]))
                 Push(ref exits, ref exitCount, previous[a++]);
-            else if (a >= previousCount || current[b].Key < previous[a].Key)
+            else if (a >= previousCount || currentKeys[b] < previousKeys[a])
                 Push(ref enters, ref enterCount, current[b++]);
             else { a++; b++; }
         }
         // The old pairs become the next frame's scratch; drop their references.
         Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousCount = currentCount;
         currentCount = 0;
 

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Tesselune.Engine;
 
 /// <summary>
-/// A uniform hash grid over the xz plane. Each collider sits in every cell its bounds touch and moves
+/// A uniform hash grid over the xz plane. Cells hash into a fixed table of buckets (cells that share a
+/// bucket are told apart by the bounds test). Each collider sits in every cell its bounds touch and moves
 /// only when that range of cells changes; colliders that would span too many cells are kept aside and
 /// checked by every query.
 /// </summary>
@@ -12,7 +13,9 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 64;
     private const float CoordinateLimit = 1e8f;
 
-    private readonly Dictionary<long, List<Collider>> cells = new();
+    private const int BucketMask = 4095;
+
+    private readonly List<Collider>?[] buckets = new List<Collider>?[BucketMask + 1];
     private readonly List<Collider> items = new();
     private readonly List<Collider> oversized = new();
     private float inverseCellSize;
@@ -60,7 +63,6 @@ internal sealed class SpatialGrid
     public void Rebuild(float cellSize)
     {
         for (int i = 0; i < items.Count; i++) Unplace(items[i]);
-        cells.Clear();
         inverseCellSize = 1f / cellSize;
         for (int i = 0; i < items.Count; i++) Place(items[i]);
     }
@@ -68,8 +70,21 @@ internal sealed class SpatialGrid
     /// <summary>Adds to <paramref name="results"/> each collider whose bounds meet the box, once per stamp.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results, int stamp)
     {
-        for (int i = 0; i < oversized.Count; i++) Consider(oversized[i], min, max, results, stamp);
         CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
+        Query(min, max, x0, z0, x1, z1, results, stamp);
+    }
+
+    /// <summary>Like <see cref="Query(Vector3, Vector3, List{Collider}, int)"/> for a collider filed in a grid of the same cell size.</summary>
+    public void QueryAround(Collider probe, List<Collider> results, int stamp)
+    {
+        ref readonly var shape = ref probe.GetShape();
+        if (probe.Oversized) Query(shape.Min, shape.Max, results, stamp);
+        else Query(shape.Min, shape.Max, probe.CellX0, probe.CellZ0, probe.CellX1, probe.CellZ1, results, stamp);
+    }
+
+    private void Query(Vector3 min, Vector3 max, int x0, int z0, int x1, int z1, List<Collider> results, int stamp)
+    {
+        for (int i = 0; i < oversized.Count; i++) Consider(oversized[i], min, max, results, stamp);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > items.Count)
         {
             // A query wider than the population: a straight scan is cheaper than visiting empty cells.
@@ -79,7 +94,8 @@ internal sealed class SpatialGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                var cell = buckets[Bucket(x, z)];
+                if (cell == null) continue;
                 for (int i = 0; i < cell.Count; i++) Consider(cell[i], min, max, results, stamp);
             }
     }
@@ -111,13 +127,8 @@ internal sealed class SpatialGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z);
-                if (!cells.TryGetValue(key, out var cell))
-                {
-                    cell = new List<Collider>(4);
-                    cells.Add(key, cell);
-                }
-                cell.Add(collider);
+                ref var cell = ref buckets[Bucket(x, z)];
+                (cell ??= new List<Collider>(4)).Add(collider);
             }
     }
 
@@ -131,7 +142,8 @@ internal sealed class SpatialGrid
         for (int x = collider.CellX0; x <= collider.CellX1; x++)
             for (int z = collider.CellZ0; z <= collider.CellZ1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                var cell = buckets[Bucket(x, z)];
+                if (cell == null) continue;
                 int index = cell.IndexOf(collider);
                 if (index < 0) continue;
                 int last = cell.Count - 1;
@@ -157,5 +169,5 @@ internal sealed class SpatialGrid
         return (int)MathF.Floor(float.IsNaN(c) ? 0f : c);
     }
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
 }
