@@ -52,7 +52,7 @@ public sealed class CharacterBody : Collider
     public Vector3 Move(Vector3 motion)
     {
         var obj = Object;
-        var start = obj.Position;
+        var start = obj.Parent == null ? obj.LocalPosition : obj.Position;
         var end = World.Physics.SlideBody(this, motion);
         if (end != start) obj.Position = end;
         long frame = Clock.FrameCount;

@@ -26,8 +26,10 @@ public sealed class PhysicsWorld
 
     private readonly World world;
     private readonly List<Collider> candidates = new();
-    private SpatialGrid triggers;
-    private SpatialGrid solids;
+    // Bodies are kept apart from other solids so that moving bodies look only at what blocks them.
+    private readonly SpatialGrid triggers;
+    private readonly SpatialGrid solids;
+    private readonly SpatialGrid bodies;
     private TriggerPair[] current = new TriggerPair[64];
     private TriggerPair[] previous = new TriggerPair[64];
     private ulong[] currentKeys = new ulong[64];
@@ -43,6 +45,7 @@ public sealed class PhysicsWorld
         this.world = world;
         triggers = new SpatialGrid(cellSize);
         solids = new SpatialGrid(cellSize);
+        bodies = new SpatialGrid(cellSize);
     }
 
     /// <summary>Side of a grid cell in world units; about the size of a trigger area works best.</summary>
@@ -55,11 +58,12 @@ public sealed class PhysicsWorld
             cellSize = value;
             triggers.Rebuild(value);
             solids.Rebuild(value);
+            bodies.Rebuild(value);
         }
     }
 
     /// <summary>Colliders taking part now (active and enabled).</summary>
-    public int ColliderCount => triggers.Items.Count + solids.Items.Count;
+    public int ColliderCount => triggers.Items.Count + solids.Items.Count + bodies.Items.Count;
 
     /// <summary>Trigger pairs overlapping as of the last physics phase.</summary>
     public int PairCount => previousCount;
@@ -69,47 +73,29 @@ public sealed class PhysicsWorld
         if (collider.Registered) return;
         collider.AssignId();
         collider.Registered = true;
-        (collider.IsTrigger ? triggers : solids).Add(collider);
+        GridOf(collider).Add(collider);
     }
 
     internal void Unregister(Collider collider)
     {
         if (!collider.Registered) return;
         collider.Registered = false;
-        (collider.IsTrigger ? triggers : solids).Remove(collider);
+        GridOf(collider).Remove(collider);
     }
+
+    private SpatialGrid GridOf(Collider collider) => collider.IsTrigger ? triggers : collider.IsBody ? bodies : solids;
 
     // ---------------------------------------------------------------- the physics phase
 
     internal void Step()
     {
-        var triggerList = triggers.Items;
-        var probeList = solids.Items;
-        for (int i = 0; i < triggerList.Count; i++) triggers.Refresh(triggerList[i]);
-        for (int i = 0; i < probeList.Count; i++) solids.Refresh(probeList[i]);
+        triggers.RefreshAll();
+        solids.RefreshAll();
+        bodies.RefreshAll();
 
         currentCount = 0;
-        for (int i = 0; i < probeList.Count; i++)
-        {
-            var probe = probeList[i];
-            ref readonly var shape = ref probe.GetShape();
-            triggers.QueryAround(probe, candidates, ++stamp);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                var trigger = candidates[k];
-                if (trigger.Object == probe.Object) continue;
-                if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
-                if (currentCount == current.Length)
-                {
-                    Array.Resize(ref current, current.Length * 2);
-                    Array.Resize(ref currentKeys, current.Length);
-                }
-                var pair = new TriggerPair(trigger, probe);
-                currentKeys[currentCount] = pair.Key;
-                current[currentCount++] = pair;
-            }
-            candidates.Clear();
-        }
+        CollectPairs(solids.Items);
+        CollectPairs(bodies.Items);
         currentKeys.AsSpan(0, currentCount).Sort(current.AsSpan(0, currentCount));
 
         exitCount = enterCount = 0;
@@ -142,6 +128,31 @@ public sealed class PhysicsWorld
         }
         Array.Clear(exits, 0, exitCount);
         Array.Clear(enters, 0, enterCount);
+    }
+
+    private void CollectPairs(List<Collider> probes)
+    {
+        for (int i = 0; i < probes.Count; i++)
+        {
+            var probe = probes[i];
+            ref readonly var shape = ref probe.GetShape();
+            triggers.QueryAround(probe, candidates, ++stamp);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                var trigger = candidates[k];
+                if (trigger.Object == probe.Object) continue;
+                if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
+                if (currentCount == current.Length)
+                {
+                    Array.Resize(ref current, current.Length * 2);
+                    Array.Resize(ref currentKeys, current.Length);
+                }
+                var pair = new TriggerPair(trigger, probe);
+                currentKeys[currentCount] = pair.Key;
+                current[currentCount++] = pair;
+            }
+            candidates.Clear();
+        }
     }
 
     private static void Push(ref TriggerPair[] list, ref int count, in TriggerPair pair)
@@ -177,6 +188,7 @@ public sealed class PhysicsWorld
         probe.SetRounded(center, center, radius);
         int s = ++stamp;
         solids.Query(probe.Min, probe.Max, results, s);
+        bodies.Query(probe.Min, probe.Max, results, s);
         if (includeTriggers) triggers.Query(probe.Min, probe.Max, results, s);
         int keep = 0;
         for (int i = 0; i < results.Count; i++)
@@ -202,11 +214,10 @@ public sealed class PhysicsWorld
         Collider? found = null;
         Vector3 bestNormal = default;
         // Rays are rare (camera, picking): a scan with a bounds pre-test is enough.
-        var list = solids.Items;
-        for (int i = 0; i < list.Count; i++)
+        int total = solids.Items.Count + (includeBodies ? bodies.Items.Count : 0);
+        for (int i = 0; i < total; i++)
         {
-            var c = list[i];
-            if (c.IsBody && !includeBodies) continue;
+            var c = i < solids.Items.Count ? solids.Items[i] : bodies.Items[i - solids.Items.Count];
             ref readonly var shape = ref c.GetShape();
             if (!RayMeetsBounds(in shape, origin, direction, best)) continue;
             if (!ShapeMath.Raycast(in shape, origin, direction, best, out float d, out var n)) continue;
@@ -252,7 +263,7 @@ public sealed class PhysicsWorld
     internal Vector3 SlideBody(CharacterBody body, Vector3 motion)
     {
         var obj = body.Object;
-        var start = obj.Position;
+        var start = obj.Parent == null ? obj.LocalPosition : obj.Position;
         ref readonly var shape = ref body.GetShape();
         var offsetA = shape.A - start;
         var offsetB = shape.B - start;
@@ -289,7 +300,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
-                if (c.IsBody || c.Object.IsChildOf(self)) continue;
+                if (c.Object.IsChildOf(self)) continue;
                 var push = PushOut(in c.GetShape(), pos + offsetA, pos + offsetB, radius);
                 if (push == Vector3.Zero) continue;
                 pos += push;

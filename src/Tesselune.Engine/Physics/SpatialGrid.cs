@@ -60,6 +60,11 @@ internal sealed class SpatialGrid
         Place(collider, x0, z0, x1, z1, oversize);
     }
 
+    public void RefreshAll()
+    {
+        for (int i = 0; i < items.Count; i++) Refresh(items[i]);
+    }
+
     public void Rebuild(float cellSize)
     {
         for (int i = 0; i < items.Count; i++) Unplace(items[i]);
