@@ -34,6 +34,9 @@ public sealed class PhysicsWorld
     private TriggerPair[] previous = new TriggerPair[64];
     private ulong[] currentKeys = new ulong[64];
     private ulong[] previousKeys = new ulong[64];
+    // Sorting indices alongside the keys moves no references, so no write barriers while sorting.
+    private int[] currentOrder = new int[64];
+    private int[] previousOrder = new int[64];
     private TriggerPair[] exits = new TriggerPair[16];
     private TriggerPair[] enters = new TriggerPair[16];
     private int currentCount, previousCount, exitCount, enterCount;
@@ -96,22 +99,24 @@ public sealed class PhysicsWorld
         currentCount = 0;
         CollectPairs(solids.Items);
         CollectPairs(bodies.Items);
-        currentKeys.AsSpan(0, currentCount).Sort(current.AsSpan(0, currentCount));
+        for (int i = 0; i < currentCount; i++) currentOrder[i] = i;
+        currentKeys.AsSpan(0, currentCount).Sort(currentOrder.AsSpan(0, currentCount));
 
         exitCount = enterCount = 0;
         int a = 0, b = 0;
         while (a < previousCount || b < currentCount)
         {
             if (b >= currentCount || (a < previousCount && previousKeys[a] < currentKeys[b]))
-                Push(ref exits, ref exitCount, previous[a++]);
+                Push(ref exits, ref exitCount, previous[previousOrder[a++]]);
             else if (a >= previousCount || currentKeys[b] < previousKeys[a])
-                Push(ref enters, ref enterCount, current[b++]);
+                Push(ref enters, ref enterCount, current[currentOrder[b++]]);
             else { a++; b++; }
         }
         // The old pairs become the next frame's scratch; drop their references.
         Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        (previousOrder, currentOrder) = (currentOrder, previousOrder);
         previousCount = currentCount;
         currentCount = 0;
 
@@ -146,6 +151,7 @@ public sealed class PhysicsWorld
                 {
                     Array.Resize(ref current, current.Length * 2);
                     Array.Resize(ref currentKeys, current.Length);
+                    Array.Resize(ref currentOrder, current.Length);
                 }
                 var pair = new TriggerPair(trigger, probe);
                 currentKeys[currentCount] = pair.Key;
