@@ -4,7 +4,7 @@ using Tesselune.Engine;
 
 namespace Tesselune.Benchmarks;
 
-/// <summary>One frame of 200 walking character bodies among 100 trigger areas and 20 walls.</summary>
+/// <summary>One frame of 200 character bodies (some or all of them walking) among 100 trigger areas and 20 walls.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class PhysicsBenchmarks
@@ -19,6 +19,10 @@ public class PhysicsBenchmarks
     private CharacterBody[] bodies = null!;
     private Vector3[] motion = null!;
     private int frame;
+
+    /// <summary>How many of the bodies walk; the others stand, as idle customers do.</summary>
+    [Params(50, Bodies)]
+    public int Moving { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -62,7 +66,8 @@ public class PhysicsBenchmarks
     public void TriggerPhase()
     {
         NextLeg();
-        for (int i = 0; i < bodies.Length; i++) bodies[i].Object.Position += motion[i];
+        // Top-level objects: the local position is the world position.
+        for (int i = 0; i < Moving; i++) bodies[i].Object.LocalPosition += motion[i];
         world.Step(Delta);
     }
 
@@ -71,7 +76,7 @@ public class PhysicsBenchmarks
     public void MoveAndStep()
     {
         NextLeg();
-        for (int i = 0; i < bodies.Length; i++) bodies[i].Move(motion[i]);
+        for (int i = 0; i < Moving; i++) bodies[i].Move(motion[i]);
         world.Step(Delta);
     }
 

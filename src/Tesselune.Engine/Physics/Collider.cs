@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     internal int CellX0, CellZ0, CellX1, CellZ1;
     internal bool Oversized;
     internal int QueryStamp;
+    internal int PairStart, PairCount, CollectedRevision;
+    internal long CollectedStep = -1;
 
     /// <summary>Unique among the world's objects and colliders; trigger events are ordered by it.</summary>
     public int Id { get; private set; }

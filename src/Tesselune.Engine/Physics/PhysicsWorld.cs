@@ -41,6 +41,8 @@ public sealed class PhysicsWorld
     private TriggerPair[] enters = new TriggerPair[16];
     private int currentCount, previousCount, exitCount, enterCount;
     private int stamp;
+    private long stepIndex;
+    private bool triggersChanged = true;
     private float cellSize = 2f;
 
     internal PhysicsWorld(World world)
@@ -77,6 +79,7 @@ public sealed class PhysicsWorld
         collider.AssignId();
         collider.Registered = true;
         GridOf(collider).Add(collider);
+        if (collider.IsTrigger) triggersChanged = true;
     }
 
     internal void Unregister(Collider collider)
@@ -84,6 +87,7 @@ public sealed class PhysicsWorld
         if (!collider.Registered) return;
         collider.Registered = false;
         GridOf(collider).Remove(collider);
+        if (collider.IsTrigger) triggersChanged = true;
     }
 
     private SpatialGrid GridOf(Collider collider) => collider.IsTrigger ? triggers : collider.IsBody ? bodies : solids;
@@ -92,13 +96,15 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        triggers.RefreshAll();
+        triggersChanged |= triggers.RefreshAll();
         solids.RefreshAll();
         bodies.RefreshAll();
 
         currentCount = 0;
         CollectPairs(solids.Items);
         CollectPairs(bodies.Items);
+        triggersChanged = false;
+        stepIndex++;
         for (int i = 0; i < currentCount; i++) currentOrder[i] = i;
         currentKeys.AsSpan(0, currentCount).Sort(currentOrder.AsSpan(0, currentCount));
 
@@ -141,24 +147,47 @@ public sealed class PhysicsWorld
         {
             var probe = probes[i];
             ref readonly var shape = ref probe.GetShape();
-            triggers.QueryAround(probe, candidates, ++stamp);
-            for (int k = 0; k < candidates.Count; k++)
+            int start = currentCount;
+            if (!triggersChanged && probe.CollectedStep == stepIndex - 1 && probe.CollectedRevision == probe.ShapeRevision)
             {
-                var trigger = candidates[k];
-                if (trigger.Object == probe.Object) continue;
-                if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
-                if (currentCount == current.Length)
+                // Nothing it could meet has changed since last frame: its pairs are last frame's.
+                for (int k = 0; k < probe.PairCount; k++)
                 {
-                    Array.Resize(ref current, current.Length * 2);
-                    Array.Resize(ref currentKeys, current.Length);
-                    Array.Resize(ref currentOrder, current.Length);
+                    // The key arrays are sorted in place; the pairs keep collection order.
+                    ref readonly var pair = ref previous[probe.PairStart + k];
+                    AddPair(in pair, pair.Key);
                 }
-                var pair = new TriggerPair(trigger, probe);
-                currentKeys[currentCount] = pair.Key;
-                current[currentCount++] = pair;
             }
-            candidates.Clear();
+            else
+            {
+                triggers.QueryAround(probe, candidates, ++stamp);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var trigger = candidates[k];
+                    if (trigger.Object == probe.Object) continue;
+                    if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
+                    var pair = new TriggerPair(trigger, probe);
+                    AddPair(pair, pair.Key);
+                }
+                candidates.Clear();
+            }
+            probe.PairStart = start;
+            probe.PairCount = currentCount - start;
+            probe.CollectedStep = stepIndex;
+            probe.CollectedRevision = probe.ShapeRevision;
         }
+    }
+
+    private void AddPair(in TriggerPair pair, ulong key)
+    {
+        if (currentCount == current.Length)
+        {
+            Array.Resize(ref current, current.Length * 2);
+            Array.Resize(ref currentKeys, current.Length);
+            Array.Resize(ref currentOrder, current.Length);
+        }
+        currentKeys[currentCount] = key;
+        current[currentCount++] = pair;
     }
 
     private static void Push(ref TriggerPair[] list, ref int count, in TriggerPair pair)

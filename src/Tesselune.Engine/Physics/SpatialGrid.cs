@@ -46,16 +46,18 @@ internal sealed class SpatialGrid
         collider.ListIndex = -1;
     }
 
-    public void RefreshAll()
+    /// <summary>Re-files every collider whose shape changed; answers whether any did.</summary>
+    public bool RefreshAll()
     {
-        for (int i = 0; i < items.Count; i++) Refresh(items[i]);
+        bool changed = false;
+        for (int i = 0; i < items.Count; i++) changed |= Refresh(items[i]);
+        return changed;
     }
 
-    /// <summary>Re-files the collider if its shape changed since it was last placed.</summary>
-    public void Refresh(Collider collider)
+    private bool Refresh(Collider collider)
     {
         ref readonly var shape = ref collider.GetShape();
-        if (collider.GridRevision == collider.ShapeRevision) return;
+        if (collider.GridRevision == collider.ShapeRevision) return false;
         collider.GridRevision = collider.ShapeRevision;
         CellRange(shape.Min, shape.Max, out int x0, out int z0, out int x1, out int z1);
         bool oversize = IsOversized(x0, z0, x1, z1);
@@ -64,10 +66,11 @@ internal sealed class SpatialGrid
         {
             // Same cells: only the copied bounds move.
             if (!oversize) ForEachEntry(collider, shape.Min, shape.Max, remove: false);
-            return;
+            return true;
         }
         Unplace(collider);
         Place(collider, x0, z0, x1, z1, oversize);
+        return true;
     }
 
     public void Rebuild(float cellSize)

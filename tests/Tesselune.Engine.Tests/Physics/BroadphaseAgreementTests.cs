@@ -6,12 +6,14 @@ namespace Tesselune.Engine.Tests.Physics;
 /// <summary>The grid must report exactly what testing every trigger against every other collider reports.</summary>
 public class BroadphaseAgreementTests
 {
+    // With still triggers, standing bodies keep last frame's pairs without a fresh look.
     [Theory]
-    [InlineData(11, 2f, 30f)]
-    [InlineData(23, 0.5f, 30f)]
-    [InlineData(37, 7f, 30f)]
-    [InlineData(51, 1f, 8f)]
-    public void RandomisedScenesGiveTheSameEventsAsABruteForceCheck(int seed, float cellSize, float span)
+    [InlineData(11, 2f, 30f, false)]
+    [InlineData(23, 0.5f, 30f, false)]
+    [InlineData(37, 7f, 30f, false)]
+    [InlineData(51, 1f, 8f, false)]
+    [InlineData(63, 2f, 20f, true)]
+    public void RandomisedScenesGiveTheSameEventsAsABruteForceCheck(int seed, float cellSize, float span, bool stillTriggers)
     {
         var world = new World(seed);
         world.Physics.CellSize = cellSize;
@@ -25,7 +27,7 @@ public class BroadphaseAgreementTests
             var trigger = RandomShape(world, random, span, $"T{i}", trigger: true);
             all.Add(trigger);
             Shapes.Spy(trigger, log);
-            if (i % 4 == 0) movers.Add(trigger.Object);
+            if (i % 4 == 0 && !stillTriggers) movers.Add(trigger.Object);
         }
         for (int i = 0; i < 15; i++)
         {
@@ -38,8 +40,8 @@ public class BroadphaseAgreementTests
             var body = Shapes.Body(world, $"B{i}", RandomPoint(random, span));
             all.Add(body);
             Shapes.Spy(body, log);
-            movers.Add(body.Object);
-            if (i % 6 == 0)
+            if (!stillTriggers || i % 3 == 0) movers.Add(body.Object);
+            if (i % 6 == 0 && !stillTriggers)
             {
                 // A reach trigger on a child: it must follow its parent's moves.
                 var hand = world.CreateObject($"H{i}", body.Object);
@@ -66,6 +68,7 @@ public class BroadphaseAgreementTests
             for (int k = 0; k < 3; k++)
             {
                 var c = all[random.Range(0, all.Count)];
+                if (stillTriggers && c.IsTrigger && random.Value < 0.9f) continue;
                 switch (random.Range(0, 4))
                 {
                     case 0: c.Object.SetActive(!c.Object.ActiveSelf); break;
