@@ -30,10 +30,9 @@ public sealed class LevelWorld
         foreach (int id in new[] { 1, 10001, 10002, 10003, 10004, 101, 102, 201, 1021, 103, 202, 105, 301, 104, 203 }) data.UnlockedIds.Add(id);
 
         var group = World.CreateObject("KuangGroup");
-        var groupArea = World.CreateObject("triggerArea", group).AddComponent<MachineTriggerArea>();
+        World.CreateObject("triggerArea", group).AddComponent<MachineTriggerArea>();
         for (int i = 0; i < 4; i++) Deposit(group, 10001 + i, new Vector3(-8f + 2f * i, 0f, 8f));
         group.Attach(new MachineGroup { Id = 1 });
-        _ = groupArea;
 
         Forge(101, [12], new Vector3(-2f, 0f, 3.5f));
         Forge(105, [12], new Vector3(2f, 0f, 3.5f));
