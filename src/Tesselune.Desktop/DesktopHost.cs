@@ -68,11 +68,25 @@ public sealed class DesktopHost : IDisposable
         Closing?.Invoke();
     }
 
-    public static void Screenshot(string path)
+    /// <summary>Saves the window to a file and answers how many distinct colours a grid of samples found.</summary>
+    public static unsafe int Screenshot(string path)
     {
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, path);
+        var colors = Raylib.LoadImageColors(image);
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 8)
+        {
+            for (int x = 0; x < image.Width; x += 8)
+            {
+                var c = colors[y * image.Width + x];
+                // Close shades count as one, so noise cannot pass for a picture.
+                seen.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
+            }
+        }
+        Raylib.UnloadImageColors(colors);
         Raylib.UnloadImage(image);
+        return seen.Count;
     }
 
     public void Dispose()

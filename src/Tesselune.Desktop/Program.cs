@@ -74,16 +74,23 @@ public static class Program
         GameLauncher.Boot(world, settings);
         var session = new PlaySession(world, options.Autoplay);
         var wall = Stopwatch.StartNew();
+        int colours = -1;
         host.AfterDraw = frames =>
         {
             if (options.DurationGiven && world.Clock.Time >= options.Duration) return false;
             if (options.Screenshot == null || frames < options.Frames) return true;
-            DesktopHost.Screenshot(options.Screenshot);
+            colours = DesktopHost.Screenshot(options.Screenshot);
             return false;
         };
         host.Closing = () => GameManager.Instance?.OnApplicationQuit();
         host.Run();
         if (options.Autoplay) session.PrintSummary(wall.Elapsed.TotalSeconds);
+        if (options.Screenshot != null && colours >= 0)
+        {
+            Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, level {(GameEntry.FatalError == null ? "running" : "failed")}");
+            // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.
+            if (colours < 24 || GameEntry.FatalError != null) return 3;
+        }
         return 0;
     }
 

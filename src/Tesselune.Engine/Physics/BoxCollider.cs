@@ -17,6 +17,6 @@ public sealed class BoxCollider : Collider
     {
         var obj = Object;
         var scale = Vector3.Abs(obj.LossyScale);
-        target.SetBox(obj.TransformPoint(Center), obj.Rotation, Vector3.Abs(size) * 0.5f * scale);
+        target.SetBox(WorldPoint(obj, Center), WorldRotation(obj), Vector3.Abs(size) * 0.5f * scale);
     }
 }

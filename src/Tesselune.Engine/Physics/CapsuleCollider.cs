@@ -44,8 +44,8 @@ public sealed class CapsuleCollider : Collider
         }
         float r = MathF.Abs(radius) * across;
         float half = MathF.Max(0f, MathF.Abs(height) * along * 0.5f - r);
-        var c = obj.TransformPoint(Center);
-        var dir = Vector3.Transform(local, obj.Rotation) * half;
+        var c = WorldPoint(obj, Center);
+        var dir = Vector3.Transform(local, WorldRotation(obj)) * half;
         target.SetRounded(c - dir, c + dir, r);
     }
 }

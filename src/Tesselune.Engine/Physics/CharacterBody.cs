@@ -52,7 +52,7 @@ public sealed class CharacterBody : Collider
     public Vector3 Move(Vector3 motion)
     {
         var obj = Object;
-        var start = obj.Position;
+        var start = obj.Parent == null ? obj.LocalPosition : obj.Position;
         var end = World.Physics.SlideBody(this, motion);
         if (end != start) obj.Position = end;
         long frame = Clock.FrameCount;
@@ -75,7 +75,7 @@ public sealed class CharacterBody : Collider
         var s = obj.LossyScale;
         float r = MathF.Abs(radius) * MaxAbs(s.X, s.Z);
         float half = MathF.Max(0f, MathF.Abs(height) * MathF.Abs(s.Y) * 0.5f - r);
-        var c = obj.TransformPoint(Center);
+        var c = WorldPoint(obj, Center);
         var up = new Vector3(0f, half, 0f);
         target.SetRounded(c - up, c + up, r);
     }

@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     internal int CellX0, CellZ0, CellX1, CellZ1;
     internal bool Oversized;
     internal int QueryStamp;
+    internal int PairStart, PairCount, CollectedRevision;
+    internal long CollectedStep = -1;
 
     /// <summary>Unique among the world's objects and colliders; trigger events are ordered by it.</summary>
     public int Id { get; private set; }
@@ -80,6 +82,12 @@ public abstract class Collider : Behaviour
     internal int AssignId() => Id != 0 ? Id : Id = World.NextInstanceId();
 
     private protected abstract void Build(ref WorldShape target);
+
+    // Top-level objects skip building their world matrix: most bodies are top-level and move every frame.
+    private protected static Vector3 WorldPoint(SceneObject obj, Vector3 local) =>
+        obj.Parent == null ? obj.LocalPosition + Vector3.Transform(local * obj.LocalScale, obj.LocalRotation) : obj.TransformPoint(local);
+
+    private protected static Quaternion WorldRotation(SceneObject obj) => obj.Parent == null ? obj.LocalRotation : obj.Rotation;
 
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

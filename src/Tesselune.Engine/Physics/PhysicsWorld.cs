@@ -26,14 +26,23 @@ public sealed class PhysicsWorld
 
     private readonly World world;
     private readonly List<Collider> candidates = new();
-    private SpatialGrid triggers;
-    private SpatialGrid solids;
+    // Bodies are kept apart from other solids so that moving bodies look only at what blocks them.
+    private readonly SpatialGrid triggers;
+    private readonly SpatialGrid solids;
+    private readonly SpatialGrid bodies;
     private TriggerPair[] current = new TriggerPair[64];
     private TriggerPair[] previous = new TriggerPair[64];
+    private ulong[] currentKeys = new ulong[64];
+    private ulong[] previousKeys = new ulong[64];
+    // Sorting indices alongside the keys moves no references, so no write barriers while sorting.
+    private int[] currentOrder = new int[64];
+    private int[] previousOrder = new int[64];
     private TriggerPair[] exits = new TriggerPair[16];
     private TriggerPair[] enters = new TriggerPair[16];
     private int currentCount, previousCount, exitCount, enterCount;
     private int stamp;
+    private long stepIndex;
+    private bool triggersChanged = true;
     private float cellSize = 2f;
 
     internal PhysicsWorld(World world)
@@ -41,6 +50,7 @@ public sealed class PhysicsWorld
         this.world = world;
         triggers = new SpatialGrid(cellSize);
         solids = new SpatialGrid(cellSize);
+        bodies = new SpatialGrid(cellSize);
     }
 
     /// <summary>Side of a grid cell in world units; about the size of a trigger area works best.</summary>
@@ -53,11 +63,12 @@ public sealed class PhysicsWorld
             cellSize = value;
             triggers.Rebuild(value);
             solids.Rebuild(value);
+            bodies.Rebuild(value);
         }
     }
 
     /// <summary>Colliders taking part now (active and enabled).</summary>
-    public int ColliderCount => triggers.Items.Count + solids.Items.Count;
+    public int ColliderCount => triggers.Items.Count + solids.Items.Count + bodies.Items.Count;
 
     /// <summary>Trigger pairs overlapping as of the last physics phase.</summary>
     public int PairCount => previousCount;
@@ -67,56 +78,52 @@ public sealed class PhysicsWorld
         if (collider.Registered) return;
         collider.AssignId();
         collider.Registered = true;
-        (collider.IsTrigger ? triggers : solids).Add(collider);
+        GridOf(collider).Add(collider);
+        if (collider.IsTrigger) triggersChanged = true;
     }
 
     internal void Unregister(Collider collider)
     {
         if (!collider.Registered) return;
         collider.Registered = false;
-        (collider.IsTrigger ? triggers : solids).Remove(collider);
+        GridOf(collider).Remove(collider);
+        if (collider.IsTrigger) triggersChanged = true;
     }
+
+    private SpatialGrid GridOf(Collider collider) => collider.IsTrigger ? triggers : collider.IsBody ? bodies : solids;
 
     // ---------------------------------------------------------------- the physics phase
 
     internal void Step()
     {
-        var triggerList = triggers.Items;
-        var probeList = solids.Items;
-        for (int i = 0; i < triggerList.Count; i++) triggers.Refresh(triggerList[i]);
-        for (int i = 0; i < probeList.Count; i++) solids.Refresh(probeList[i]);
+        triggersChanged |= triggers.RefreshAll();
+        solids.RefreshAll();
+        bodies.RefreshAll();
 
         currentCount = 0;
-        for (int i = 0; i < probeList.Count; i++)
-        {
-            var probe = probeList[i];
-            ref readonly var shape = ref probe.GetShape();
-            triggers.Query(shape.Min, shape.Max, candidates, ++stamp);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                var trigger = candidates[k];
-                if (trigger.Object == probe.Object) continue;
-                if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
-                if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-                current[currentCount++] = new TriggerPair(trigger, probe);
-            }
-            candidates.Clear();
-        }
-        current.AsSpan(0, currentCount).Sort();
+        CollectPairs(solids.Items);
+        CollectPairs(bodies.Items);
+        triggersChanged = false;
+        stepIndex++;
+        for (int i = 0; i < currentCount; i++) currentOrder[i] = i;
+        currentKeys.AsSpan(0, currentCount).Sort(currentOrder.AsSpan(0, currentCount));
 
         exitCount = enterCount = 0;
         int a = 0, b = 0;
         while (a < previousCount || b < currentCount)
         {
-            if (b >= currentCount || (a < previousCount && previous[a].Key < current[b].Key))
-                Push(ref exits, ref exitCount, previous[a++]);
-            else if (a >= previousCount || current[b].Key < previous[a].Key)
-                Push(ref enters, ref enterCount, current[b++]);
+            if (b >= currentCount || (a < previousCount && previousKeys[a] < currentKeys[b]))
+                Push(ref exits, ref exitCount, previous[previousOrder[a++]]);
+            else if (a >= previousCount || currentKeys[b] < previousKeys[a])
+                Push(ref enters, ref enterCount, current[currentOrder[b++]]);
             else { a++; b++; }
         }
+        // The old pairs become the next frame's scratch; drop their references.
+        Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        (previousOrder, currentOrder) = (currentOrder, previousOrder);
         previousCount = currentCount;
-        Array.Clear(current, 0, currentCount);
         currentCount = 0;
 
         // Hooks may change colliders; the pairs above are already settled for this frame.
@@ -132,6 +139,55 @@ public sealed class PhysicsWorld
         }
         Array.Clear(exits, 0, exitCount);
         Array.Clear(enters, 0, enterCount);
+    }
+
+    private void CollectPairs(List<Collider> probes)
+    {
+        for (int i = 0; i < probes.Count; i++)
+        {
+            var probe = probes[i];
+            ref readonly var shape = ref probe.GetShape();
+            int start = currentCount;
+            if (!triggersChanged && probe.CollectedStep == stepIndex - 1 && probe.CollectedRevision == probe.ShapeRevision)
+            {
+                // Nothing it could meet has changed since last frame: its pairs are last frame's.
+                for (int k = 0; k < probe.PairCount; k++)
+                {
+                    // The key arrays are sorted in place; the pairs keep collection order.
+                    ref readonly var pair = ref previous[probe.PairStart + k];
+                    AddPair(in pair, pair.Key);
+                }
+            }
+            else
+            {
+                triggers.QueryAround(probe, candidates, ++stamp);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var trigger = candidates[k];
+                    if (trigger.Object == probe.Object) continue;
+                    if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
+                    var pair = new TriggerPair(trigger, probe);
+                    AddPair(pair, pair.Key);
+                }
+                candidates.Clear();
+            }
+            probe.PairStart = start;
+            probe.PairCount = currentCount - start;
+            probe.CollectedStep = stepIndex;
+            probe.CollectedRevision = probe.ShapeRevision;
+        }
+    }
+
+    private void AddPair(in TriggerPair pair, ulong key)
+    {
+        if (currentCount == current.Length)
+        {
+            Array.Resize(ref current, current.Length * 2);
+            Array.Resize(ref currentKeys, current.Length);
+            Array.Resize(ref currentOrder, current.Length);
+        }
+        currentKeys[currentCount] = key;
+        current[currentCount++] = pair;
     }
 
     private static void Push(ref TriggerPair[] list, ref int count, in TriggerPair pair)
@@ -167,6 +223,7 @@ public sealed class PhysicsWorld
         probe.SetRounded(center, center, radius);
         int s = ++stamp;
         solids.Query(probe.Min, probe.Max, results, s);
+        bodies.Query(probe.Min, probe.Max, results, s);
         if (includeTriggers) triggers.Query(probe.Min, probe.Max, results, s);
         int keep = 0;
         for (int i = 0; i < results.Count; i++)
@@ -192,11 +249,10 @@ public sealed class PhysicsWorld
         Collider? found = null;
         Vector3 bestNormal = default;
         // Rays are rare (camera, picking): a scan with a bounds pre-test is enough.
-        var list = solids.Items;
-        for (int i = 0; i < list.Count; i++)
+        int total = solids.Items.Count + (includeBodies ? bodies.Items.Count : 0);
+        for (int i = 0; i < total; i++)
         {
-            var c = list[i];
-            if (c.IsBody && !includeBodies) continue;
+            var c = i < solids.Items.Count ? solids.Items[i] : bodies.Items[i - solids.Items.Count];
             ref readonly var shape = ref c.GetShape();
             if (!RayMeetsBounds(in shape, origin, direction, best)) continue;
             if (!ShapeMath.Raycast(in shape, origin, direction, best, out float d, out var n)) continue;
@@ -242,7 +298,7 @@ public sealed class PhysicsWorld
     internal Vector3 SlideBody(CharacterBody body, Vector3 motion)
     {
         var obj = body.Object;
-        var start = obj.Position;
+        var start = obj.Parent == null ? obj.LocalPosition : obj.Position;
         ref readonly var shape = ref body.GetShape();
         var offsetA = shape.A - start;
         var offsetB = shape.B - start;
@@ -279,7 +335,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
-                if (c.IsBody || c.Object.IsChildOf(self)) continue;
+                if (c.Object.IsChildOf(self)) continue;
                 var push = PushOut(in c.GetShape(), pos + offsetA, pos + offsetB, radius);
                 if (push == Vector3.Zero) continue;
                 pos += push;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tesselune.Engine;
 
@@ -13,12 +14,30 @@ internal static class ShapeMath
         if (a.Kind == ShapeKind.Box)
         {
             if (b.Kind == ShapeKind.Box) return BoxBox(in a, in b);
-            return SegmentBoxDistanceSquared(b.A, b.B, in a, out _, out _) <= b.Radius * b.Radius;
+            return RoundedBox(in b, in a);
         }
-        if (b.Kind == ShapeKind.Box)
-            return SegmentBoxDistanceSquared(a.A, a.B, in b, out _, out _) <= a.Radius * a.Radius;
+        if (b.Kind == ShapeKind.Box) return RoundedBox(in a, in b);
         float r = a.Radius + b.Radius;
         return SegmentSegmentDistanceSquared(a.A, a.B, b.A, b.B, out _, out _) <= r * r;
+    }
+
+    private static bool RoundedBox(in WorldShape round, in WorldShape box)
+    {
+        float r2 = round.Radius * round.Radius;
+        // Characters in areas: an upright segment against a box turned only about y splits into a
+        // horizontal and a vertical distance.
+        if (round.A.X == round.B.X && round.A.Z == round.B.Z && box.AxisY.Y >= 0.99999f)
+        {
+            float dx = round.A.X - box.Center.X, dz = round.A.Z - box.Center.Z;
+            float u = dx * box.AxisX.X + dz * box.AxisX.Z;
+            float v = dx * box.AxisZ.X + dz * box.AxisZ.Z;
+            float gu = MathF.Max(MathF.Abs(u) - box.HalfExtents.X, 0f);
+            float gv = MathF.Max(MathF.Abs(v) - box.HalfExtents.Z, 0f);
+            float low = MathF.Min(round.A.Y, round.B.Y), high = MathF.Max(round.A.Y, round.B.Y);
+            float gy = MathF.Max(MathF.Max(box.Center.Y - box.HalfExtents.Y - high, low - box.Center.Y - box.HalfExtents.Y), 0f);
+            return gu * gu + gv * gv + gy * gy <= r2;
+        }
+        return SegmentBoxDistanceSquared(round.A, round.B, in box, out _, out _) <= r2;
     }
 
     /// <summary>Closest points of two segments (either may be a point).</summary>
@@ -81,22 +100,20 @@ internal static class ShapeMath
     {
         var rel = a - box.Center;
         var dir = b - a;
-        Span<float> o = stackalloc float[3];
-        Span<float> d = stackalloc float[3];
-        Span<float> h = stackalloc float[3];
-        o[0] = Vector3.Dot(rel, box.AxisX); o[1] = Vector3.Dot(rel, box.AxisY); o[2] = Vector3.Dot(rel, box.AxisZ);
-        d[0] = Vector3.Dot(dir, box.AxisX); d[1] = Vector3.Dot(dir, box.AxisY); d[2] = Vector3.Dot(dir, box.AxisZ);
-        h[0] = box.HalfExtents.X; h[1] = box.HalfExtents.Y; h[2] = box.HalfExtents.Z;
+        var o = new Vector3(Vector3.Dot(rel, box.AxisX), Vector3.Dot(rel, box.AxisY), Vector3.Dot(rel, box.AxisZ));
+        var d = new Vector3(Vector3.Dot(dir, box.AxisX), Vector3.Dot(dir, box.AxisY), Vector3.Dot(dir, box.AxisZ));
+        var h = box.HalfExtents;
 
-        Span<float> ts = stackalloc float[8];
+        var ts = new InlineArray8<float>();
         int n = 0;
         ts[n++] = 0f;
         ts[n++] = 1f;
         for (int i = 0; i < 3; i++)
         {
-            if (MathF.Abs(d[i]) <= Epsilon) continue;
-            float t0 = (-h[i] - o[i]) / d[i];
-            float t1 = (h[i] - o[i]) / d[i];
+            float di = d[i];
+            if (MathF.Abs(di) <= Epsilon) continue;
+            float t0 = (-h[i] - o[i]) / di;
+            float t1 = (h[i] - o[i]) / di;
             if (t0 > 0f && t0 < 1f) ts[n++] = t0;
             if (t1 > 0f && t1 < 1f) ts[n++] = t1;
         }
@@ -113,54 +130,41 @@ internal static class ShapeMath
         for (int k = 0; k + 1 < n; k++)
         {
             float lo = ts[k], hi = ts[k + 1];
-            float mid = (lo + hi) * 0.5f;
+            var p = o + d * ((lo + hi) * 0.5f);
             float num = 0f, den = 0f;
             for (int i = 0; i < 3; i++)
             {
-                float p = o[i] + d[i] * mid;
-                float bound = p > h[i] ? h[i] : p < -h[i] ? -h[i] : float.NaN;
-                if (float.IsNaN(bound)) continue;
+                float bound;
+                if (p[i] > h[i]) bound = h[i];
+                else if (p[i] < -h[i]) bound = -h[i];
+                else continue;
                 num += (o[i] - bound) * d[i];
                 den += d[i] * d[i];
             }
             float t = den > 0f ? Math.Clamp(-num / den, lo, hi) : lo;
-            float dist = PointDistanceSquared(o, d, h, t);
+            var q = o + d * t;
+            float dist = Vector3.DistanceSquared(q, Vector3.Clamp(q, -h, h));
             if (dist < best) { best = dist; bestT = t; }
+            if (best == 0f) break;
         }
 
         onSegment = a + dir * bestT;
-        float x = Math.Clamp(o[0] + d[0] * bestT, -h[0], h[0]);
-        float y = Math.Clamp(o[1] + d[1] * bestT, -h[1], h[1]);
-        float z = Math.Clamp(o[2] + d[2] * bestT, -h[2], h[2]);
-        onBox = box.Center + box.AxisX * x + box.AxisY * y + box.AxisZ * z;
+        var c = Vector3.Clamp(o + d * bestT, -h, h);
+        onBox = box.Center + box.AxisX * c.X + box.AxisY * c.Y + box.AxisZ * c.Z;
         return best;
-    }
-
-    private static float PointDistanceSquared(ReadOnlySpan<float> o, ReadOnlySpan<float> d, ReadOnlySpan<float> h, float t)
-    {
-        float sum = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float p = o[i] + d[i] * t;
-            float excess = p > h[i] ? p - h[i] : p < -h[i] ? -h[i] - p : 0f;
-            sum += excess * excess;
-        }
-        return sum;
     }
 
     /// <summary>Separating-axis test of two oriented boxes.</summary>
     public static bool BoxBox(in WorldShape a, in WorldShape b)
     {
-        Span<Vector3> aAxes = stackalloc Vector3[3];
-        Span<Vector3> bAxes = stackalloc Vector3[3];
-        Span<float> ae = stackalloc float[3];
-        Span<float> be = stackalloc float[3];
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
+        var aAxes = new InlineArray3<Vector3>();
+        var bAxes = new InlineArray3<Vector3>();
         aAxes[0] = a.AxisX; aAxes[1] = a.AxisY; aAxes[2] = a.AxisZ;
         bAxes[0] = b.AxisX; bAxes[1] = b.AxisY; bAxes[2] = b.AxisZ;
-        ae[0] = a.HalfExtents.X; ae[1] = a.HalfExtents.Y; ae[2] = a.HalfExtents.Z;
-        be[0] = b.HalfExtents.X; be[1] = b.HalfExtents.Y; be[2] = b.HalfExtents.Z;
+        var ae = a.HalfExtents;
+        var be = b.HalfExtents;
+        var r = new InlineArray9<float>();
+        var absR = new InlineArray9<float>();
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
@@ -169,18 +173,17 @@ internal static class ShapeMath
                 absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-6f;
             }
         var delta = b.Center - a.Center;
-        Span<float> t = stackalloc float[3];
-        t[0] = Vector3.Dot(delta, aAxes[0]); t[1] = Vector3.Dot(delta, aAxes[1]); t[2] = Vector3.Dot(delta, aAxes[2]);
+        var t = new Vector3(Vector3.Dot(delta, aAxes[0]), Vector3.Dot(delta, aAxes[1]), Vector3.Dot(delta, aAxes[2]));
 
         for (int i = 0; i < 3; i++)
         {
-            float rb = be[0] * absR[i * 3] + be[1] * absR[i * 3 + 1] + be[2] * absR[i * 3 + 2];
+            float rb = be.X * absR[i * 3] + be.Y * absR[i * 3 + 1] + be.Z * absR[i * 3 + 2];
             if (MathF.Abs(t[i]) > ae[i] + rb) return false;
         }
         for (int j = 0; j < 3; j++)
         {
-            float ra = ae[0] * absR[j] + ae[1] * absR[3 + j] + ae[2] * absR[6 + j];
-            float proj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            float ra = ae.X * absR[j] + ae.Y * absR[3 + j] + ae.Z * absR[6 + j];
+            float proj = t.X * r[j] + t.Y * r[3 + j] + t.Z * r[6 + j];
             if (MathF.Abs(proj) > ra + be[j]) return false;
         }
         for (int i = 0; i < 3; i++)

@@ -15,7 +15,7 @@ public sealed class SphereCollider : Collider
     {
         var obj = Object;
         var s = obj.LossyScale;
-        var c = obj.TransformPoint(Center);
+        var c = WorldPoint(obj, Center);
         target.SetRounded(c, c, MathF.Abs(radius) * MaxAbs(MaxAbs(s.X, s.Y), s.Z));
     }
 }

@@ -1,7 +1,7 @@
 namespace Tesselune.Engine;
 
 /// <summary>A trigger and a non-trigger collider overlapping it, ordered by the trigger's id, then the other's.</summary>
-internal readonly struct TriggerPair : IComparable<TriggerPair>
+internal readonly struct TriggerPair
 {
     public readonly ulong Key;
     public readonly Collider Trigger;
@@ -13,6 +13,4 @@ internal readonly struct TriggerPair : IComparable<TriggerPair>
         Other = other;
         Key = ((ulong)(uint)trigger.Id << 32) | (uint)other.Id;
     }
-
-    public int CompareTo(TriggerPair other) => Key.CompareTo(other.Key);
 }

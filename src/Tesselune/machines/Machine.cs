@@ -197,10 +197,17 @@ public abstract class Machine : Behaviour, IUpdateUI
     public List<int> CanReceiveIds()
     {
         var result = new List<int>();
+        CanReceiveIds(result);
+        return result;
+    }
+
+    /// <summary>The same ids written into a list the caller keeps, for the every-frame paths.</summary>
+    public void CanReceiveIds(List<int> result)
+    {
+        result.Clear();
         int n = ConsumableSlots;
         for (int i = 0; i < n; i++)
             if (ConsumableCount[i] < MaxConsumableCount[i]) result.Add(ConsumableIds[i]);
-        return result;
     }
 
     public bool CanProduct()
@@ -316,10 +323,13 @@ public abstract class Machine : Behaviour, IUpdateUI
 
     // ---------------------------------------------------------------- stock in slots
 
-    /// <summary>Rebuilds saved stock into slots, one running total per machine and kind of stock.</summary>
-    protected void RestoreStock(Dictionary<int, Dictionary<int, int>>? stored, List<int> ids, List<int> capacities, List<SceneObject?>? nodes, List<int> counts, Action<int>? onRequested = null)
+    /// <summary>
+    /// Rebuilds saved stock into slots, one running total per machine and kind of stock; each
+    /// creation goes through <paramref name="create"/> (id, level), so a kind can count it in flight.
+    /// </summary>
+    protected static void RestoreStock(Dictionary<int, Dictionary<int, int>>? stored, List<int> ids, List<int> capacities, Action<int, int> create)
     {
-        if (stored == null || nodes == null) return;
+        if (stored == null) return;
         int total = 0;
         foreach (var (itemId, levels) in stored)
         {
@@ -331,8 +341,7 @@ public abstract class Machine : Behaviour, IUpdateUI
                 int created = 0;
                 while (created < count && total + created < capacities[slot])
                 {
-                    PlaceItem(itemId, level, slot, nodes, counts);
-                    onRequested?.Invoke(slot);
+                    create(itemId, level);
                     created++;
                 }
                 total += created;
@@ -343,20 +352,27 @@ public abstract class Machine : Behaviour, IUpdateUI
     /// <summary>
     /// Puts a new item of id and level into a slot. The count rises when the pooled object arrives,
     /// so requests in flight take successive positions as they land; one that finds the slot full
-    /// goes back to the pool.
+    /// goes back to the pool and reports <paramref name="refused"/> instead of <paramref name="arrived"/>.
     /// </summary>
-    protected void PlaceItem(int itemId, int level, int slot, List<SceneObject?> nodes, List<int> counts, Action<SceneObject>? arrived = null)
+    protected void PlaceItem(int itemId, int level, int slot, List<SceneObject?> nodes, List<int> counts,
+        Action<SceneObject>? arrived = null, Action? refused = null)
     {
         var row = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(itemId);
-        if (row == null || slot >= nodes.Count || nodes[slot] == null) return;
-        string name = ItemObjectName(row, level);
+        if (row == null || slot < 0 || slot >= nodes.Count || nodes[slot] == null)
+        {
+            refused?.Invoke();
+            return;
+        }
+        string name = ItemAssets.NameOf(row, level);
+        string key = ItemAssets.KeyOf(name);
         var node = nodes[slot]!;
-        PoolManager.Pop(AssetUtility.GetEntityAsset("Item/" + name), go =>
+        PoolManager.Pop(key, go =>
         {
             int index = counts[slot];
             if (IsDestroyed || index >= node.ChildCount)
             {
-                PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + name), go);
+                PoolManager.Push(key, go);
+                refused?.Invoke();
                 return;
             }
             go.Name = name;
@@ -372,7 +388,16 @@ public abstract class Machine : Behaviour, IUpdateUI
         });
     }
 
+    /// <summary>The item object sitting in a slot position, or none.</summary>
+    protected static SceneObject? SlotItem(List<SceneObject?> nodes, int slot, int position)
+    {
+        if (slot < 0 || slot >= nodes.Count) return null;
+        var node = nodes[slot];
+        if (node == null || position < 0 || position >= node.ChildCount) return null;
+        var place = node.GetChild(position);
+        return place.ChildCount > 0 ? place.GetChild(0) : null;
+    }
+
     /// <summary>The object name of an item: its row's obj text, with the level appended from level 2.</summary>
-    public static string ItemObjectName(DRitem row, int level) =>
-        level >= 2 ? row.obj + level.ToString(System.Globalization.CultureInfo.InvariantCulture) : row.obj;
+    public static string ItemObjectName(DRitem row, int level) => ItemAssets.NameOf(row, level);
 }

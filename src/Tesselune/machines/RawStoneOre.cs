@@ -1,10 +1,94 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>An ore deposit's rock: strokes shrink it, time grows it back.</summary>
+/// <summary>
+/// The visible ore of a deposit. Each stroke takes one unit, which grows back on its own 5 seconds
+/// later; a deposit mined empty forgets those and grows back whole 2 seconds later.
+/// </summary>
 public sealed class RawStoneOre : Behaviour
 {
+    /// <summary>Seconds after which one mined unit grows back, for every deposit.</summary>
+    public static readonly float timerInterval = 5f;
+
+    private const float EmptyRegrowSeconds = 2f;
+
+    public List<SceneObject> childKuang = new();
     public int Count { get; set; }
-    public void GetHurt() { }
+    public SceneObject? kuangRoot;
+    public int realCount;
+
+    private readonly Queue<float> times = new();
+    private readonly StringBuilder line = new();
+    private Machine? machine;
+
+    /// <summary>Units waiting to grow back.</summary>
+    public int PendingRegrowth => times.Count;
+
+    protected override void OnStart()
+    {
+        Count = realCount;
+        kuangRoot = Object.Find("kuangRoot");
+        if (kuangRoot == null) Tool.Error(Object.Name);
+        machine = GetComponent<Machine>();
+        SetState(false);
+        times.Clear();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (times.Count == 0 || Count >= realCount || times.Peek() > (float)Clock.Time) return;
+        line.Clear();
+        foreach (var t in times) line.Append(t.ToString(CultureInfo.InvariantCulture)).Append(' ');
+        Tool.Log(line.ToString());
+        Count++;
+        SetState(false);
+        times.Dequeue();
+    }
+
+    /// <summary>Shows the look that matches <see cref="Count"/>; an emptied deposit with <paramref name="toborn"/> starts growing back.</summary>
+    public void SetState(bool toborn)
+    {
+        if (kuangRoot != null)
+        {
+            int n = kuangRoot.ChildCount;
+            if (Count <= 0)
+            {
+                for (int i = 0; i < n; i++) kuangRoot.GetChild(i).SetActive(i == n - 1);
+            }
+            else
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    bool shown = i + Count == 5;
+                    if (i < n) kuangRoot.GetChild(i).SetActive(shown);
+                    if (i + 5 < n) kuangRoot.GetChild(i + 5).SetActive(shown);
+                }
+            }
+        }
+        if (Count == 0 && toborn) Born();
+    }
+
+    public void GetHurt()
+    {
+        if (Count <= 0) return;
+        Count--;
+        times.Enqueue((float)Clock.Time + timerInterval);
+        SetState(Count == 0);
+    }
+
+    public void Born() => StartRoutine(Regrow());
+
+    private IEnumerator Regrow()
+    {
+        times.Clear();
+        yield return Wait.Seconds(EmptyRegrowSeconds);
+        Count = realCount;
+        SetState(false);
+        machine ??= GetComponent<Machine>();
+        machine?.BornAnim();
+    }
 }

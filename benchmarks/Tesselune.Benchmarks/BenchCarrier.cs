@@ -1,0 +1,16 @@
+using CasualFramework;
+using Tesselune.Engine;
+
+namespace Tesselune.Benchmarks;
+
+/// <summary>A carrying character of a chosen kind with the shared stacking receipt and hand-over.</summary>
+public sealed class BenchCarrier : Stevedore
+{
+    public CharacterType Kind = CharacterType.Player;
+
+    public override CharacterType CharacterType => Kind;
+
+    public override void ReceiveProduct(int id, SceneObject item) => StackReceive(id, item);
+
+    public override SceneObject? GiveProduct(List<int> ids) => StackGive(ids);
+}

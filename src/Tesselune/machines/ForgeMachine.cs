@@ -1,0 +1,253 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Turns one item from every input slot into one item of every output id in a 4.2-second cycle.
+/// The goods take the highest level among the inputs used. No cycle starts while any output slot is
+/// full or any item is still on its way into a slot.
+/// </summary>
+public sealed class ForgeMachine : Machine
+{
+    public const float CycleSeconds = 4.2f;
+    private const float FlightTime = 0.2f;
+
+    public List<SceneObject?> consumableNode = new();
+    public List<SceneObject?> productNode = new();
+    public ClipPlayer? _animation;
+    public AnimationClip? animationState;
+    public Dictionary<int, DRitem> consumableRows = new();
+    public Dictionary<int, DRitem> productRows = new();
+    public bool isAnimationPlaying;
+    public int curProductLevel;
+    public int consumableLoadingCount;
+    public int productLoadingCount;
+    public Vector3 guidePotOffset = new(1f, 1f, 0f);
+    public Vector3 guideSwordOffset = new(-0.5f, 1f, -0.4f);
+    public float timer;
+
+    private readonly List<int> receiveIds = new();
+    private Action? consumableLanded;
+    private Action? consumableLandedAtPlayer;
+    private Action<SceneObject>? consumableArrived;
+    private Action? consumableRefused;
+    private Action<SceneObject>? productArrived;
+    private Action? productRefused;
+
+    public override MachineType Type => MachineType.Forge;
+    public override List<SceneObject?>? ConsumableNode => consumableNode;
+    public override List<SceneObject?>? ProductNode => productNode;
+    public override bool NeedUpdateUI => UnlockType == UnlockType.Unlock;
+
+    protected override void OnCreate()
+    {
+        if (!Inited) Init();
+        _animation = GetComponent<ClipPlayer>();
+        animationState = _animation != null && _animation.Clips.Count > 0 ? _animation.Clips[0] : null;
+        isAnimationPlaying = false;
+        consumableLoadingCount = 0;
+        productLoadingCount = 0;
+        for (int i = 0; i < consumableNode.Count; i++)
+        {
+            MaxConsumableCount.Add(consumableNode[i]?.ChildCount ?? 0);
+            ConsumableCount.Add(0);
+        }
+        for (int i = 0; i < productNode.Count; i++)
+        {
+            MaxProductCount.Add(productNode[i]?.ChildCount ?? 0);
+            ProductCount.Add(0);
+        }
+        CacheItemData();
+        MachineManager.Instance.SetForge(consumableRows.Count, Id);
+
+        // Bound once: items land every few seconds for the whole level.
+        consumableLanded = () => consumableLoadingCount--;
+        consumableLandedAtPlayer = () =>
+        {
+            consumableLoadingCount--;
+            Vibrator.Soft();
+        };
+        consumableArrived = _ => consumableLoadingCount--;
+        consumableRefused = () => consumableLoadingCount--;
+        productArrived = _ => productLoadingCount--;
+        productRefused = () => productLoadingCount--;
+    }
+
+    public void CacheItemData()
+    {
+        consumableRows = new Dictionary<int, DRitem>();
+        productRows = new Dictionary<int, DRitem>();
+        if (TableData == null) return;
+        var table = GameEntry.DataTable.GetDataTable<DRitem>();
+        if (table == null) return;
+        foreach (var row in table.GetAllDataRows())
+        {
+            if (ConsumableIds.Contains(row.Id)) consumableRows.TryAdd(row.Id, row);
+            if (ProductIds.Contains(row.Id)) productRows.TryAdd(row.Id, row);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (UnlockType != UnlockType.Unlock) return;
+        var data = GameManager.Instance?.GameData;
+        if (data == null) return;
+        if (data.Consumables.TryGetValue(Id, out var inputs))
+            RestoreStock(inputs, ConsumableIds, MaxConsumableCount, CreateConsumable);
+        if (data.Productes.TryGetValue(Id, out var outputs))
+            RestoreStock(outputs, ProductIds, MaxProductCount, CreateProcuct);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isAnimationPlaying)
+        {
+            timer += Clock.DeltaTime;
+            if (timer > CycleSeconds) AnimationEnd();
+        }
+        CheckGuide();
+        if (UnlockType == UnlockType.Unlock && !isAnimationPlaying && consumableLoadingCount == 0 && productLoadingCount == 0
+            && CanConsume() && CanProduct())
+            ConsumableToProduct();
+    }
+
+    public void CreateConsumable(int id, int level)
+    {
+        if (!consumableRows.ContainsKey(id)) return;
+        consumableLoadingCount++;
+        PlaceItem(id, level, ConsumableIds.IndexOf(id), consumableNode, ConsumableCount, consumableArrived, consumableRefused);
+    }
+
+    public void CreateProcuct(int id, int level)
+    {
+        if (!productRows.ContainsKey(id)) return;
+        productLoadingCount++;
+        PlaceItem(id, level, ProductIds.IndexOf(id), productNode, ProductCount, productArrived, productRefused);
+    }
+
+    /// <summary>Every input slot holds at least one item.</summary>
+    public bool CanConsume()
+    {
+        for (int i = 0; i < ConsumableCount.Count; i++)
+            if (ConsumableCount[i] < 1) return false;
+        return true;
+    }
+
+    public void ConsumableToProduct()
+    {
+        int level = 1;
+        for (int i = 0; i < ConsumableCount.Count; i++)
+        {
+            ConsumableCount[i]--;
+            var go = SlotItem(consumableNode, i, ConsumableCount[i]);
+            if (go == null) continue;
+            var item = go.GetComponent<Item>();
+            if (item != null && item.Level > level) level = item.Level;
+            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+        }
+        curProductLevel = level;
+        isAnimationPlaying = true;
+        _animation?.Play();
+        timer = 0f;
+    }
+
+    public void AnimationEnd()
+    {
+        isAnimationPlaying = false;
+        if (_animation != null)
+        {
+            // Rest on the first frame of the working clip.
+            _animation.Rewind();
+            _animation.Sample();
+            _animation.Stop();
+        }
+        for (int i = 0; i < ProductIds.Count; i++) CreateProcuct(ProductIds[i], curProductLevel);
+        GuideManager.Instance.CheckFinish(Id, BehaviorType.waitProduce);
+    }
+
+    public override void Give(Civilian character)
+    {
+        int slot = -1;
+        for (int i = 0; i < ProductCount.Count; i++)
+            if (ProductCount[i] > 0) { slot = i; break; }
+        if (slot < 0) return;
+        ProductCount[slot]--;
+        var go = SlotItem(productNode, slot, ProductCount[slot]);
+        var item = go?.GetComponent<Item>();
+        if (go != null && item != null) character.ReceiveProduct(item.Id, go);
+        GuideManager.Instance.CheckFinish(Id, BehaviorType.get);
+    }
+
+    public override void Receive(Civilian character)
+    {
+        CanReceiveIds(receiveIds);
+        var go = character.GiveProduct(receiveIds);
+        if (go == null) return;
+        var item = go.GetComponent<Item>();
+        int slot = item != null ? ConsumableIds.IndexOf(item.Id) : -1;
+        if (slot < 0 || slot >= consumableNode.Count || consumableNode[slot] == null)
+        {
+            // Not ours after all: back to the pool rather than lost in the world.
+            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+            return;
+        }
+        go.SetParent(consumableNode[slot]!.GetChild(ConsumableCount[slot]), true);
+        go.LocalRotation = Quaternion.Identity;
+        go.LocalScale = Vector3.One;
+        consumableLoadingCount++;
+        World.Tweens.KillAll(go);
+        World.Tweens.LocalMove(go, Vector3.Zero, FlightTime)
+            .OnComplete(character.CharacterType == CharacterType.Player ? consumableLandedAtPlayer! : consumableLanded!);
+        ConsumableCount[slot]++;
+    }
+
+    public override void CharacterStay(Civilian character, MachineTriggerArea.TriggerType type)
+    {
+        if (character.CharacterType != CharacterType.Player) return;
+        if (type == MachineTriggerArea.TriggerType.Receive) TakeInputs(character);
+        else if (type == MachineTriggerArea.TriggerType.Give)
+        {
+            int carried = character.ProductsCount();
+            while (carried < character.Capacity && HaveProduct())
+            {
+                Give(character);
+                carried++;
+            }
+        }
+    }
+
+    public override void AddStevedore(Stevedore stevedore)
+    {
+        switch (stevedore.CharacterType)
+        {
+            case CharacterType.StevedoreManufactured:
+                int room = stevedore.Capacity - stevedore.ProductsCount();
+                for (int i = 0; i < room && HaveProduct(); i++) Give(stevedore);
+                break;
+            case CharacterType.StevedoreRaw:
+            case CharacterType.StevedoreMiner:
+                TakeInputs(stevedore);
+                break;
+        }
+    }
+
+    public override void CheckGuide()
+    {
+        var guide = GuideManager.Instance;
+        if (UnlockType == UnlockType.Process && guide.currentGuide != null && guide.currentGuide.TargetMachineID == Id)
+            guide.StartGuide(Object.Position + Vector3.UnitX);
+        if (UnlockType == UnlockType.Unlock) guide.CheckGuide(Id, UnlockType, Object.Position);
+    }
+
+    /// <summary>As many attempts as the character carries items, stopping once every input slot is full.</summary>
+    private void TakeInputs(Civilian character)
+    {
+        int attempts = character.ProductsCount();
+        for (int i = 0; i < attempts; i++)
+        {
+            if (IsConsumableMax()) return;
+            Receive(character);
+        }
+    }
+}

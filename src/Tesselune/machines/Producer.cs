@@ -1,0 +1,58 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// The item factory of a raw machine: puts new items into the machine's product slots. The base
+/// produces only on request (strokes, restore); <see cref="AnimatorProducer"/> runs cycles of its own.
+/// </summary>
+public class Producer
+{
+    /// <summary>Progress per second while producing; left at 0, the produce clip sets the pace.</summary>
+    public float produceSpeed;
+    public float progress;
+    public List<int> MaxProductCount;
+    public RawMachine rawMachine;
+    public bool isProducing;
+
+    public Producer(RawMachine rawMachine)
+    {
+        this.rawMachine = rawMachine;
+        MaxProductCount = new List<int>();
+        var nodes = rawMachine.productNode;
+        for (int i = 0; i < nodes.Count; i++) MaxProductCount.Add(nodes[i]?.ChildCount ?? 0);
+        rawMachine.ResetProductCounts();
+    }
+
+    /// <summary>
+    /// Requests one item of <paramref name="id"/> into its slot and answers the slot index at once;
+    /// <paramref name="OnCreate"/> runs with that index once the item sits in the slot.
+    /// </summary>
+    public int RawMachineCreateProcuct(int id, int level, Action<int>? OnCreate)
+    {
+        int slot = rawMachine.ProductIds.IndexOf(id);
+        if (slot < 0) return slot;
+        rawMachine.PlaceProduct(id, level, slot, OnCreate);
+        return slot;
+    }
+
+    public bool CanProduce
+    {
+        get
+        {
+            if (isProducing) return false;
+            var counts = rawMachine.ProductCount;
+            int n = Math.Min(counts.Count, MaxProductCount.Count);
+            for (int i = 0; i < n; i++)
+                if (counts[i] >= MaxProductCount[i]) return false;
+            return true;
+        }
+    }
+
+    public virtual void StartProduce() { }
+
+    /// <summary>Takes the top item of the lowest non-empty slot out of the machine's count.</summary>
+    public SceneObject? Get() => rawMachine.TakeTopProduct();
+
+    public virtual void OnUpdate() { }
+}
