@@ -77,6 +77,9 @@ public sealed class SceneManager : Behaviour
     private IEnumerator AfterLoad()
     {
         yield return null;
+        // Walkers (customers, workers) find their way around the machines on the level's floor.
+        var ground = World.Find("Floor/ground");
+        if (ground != null) World.Navigation.BakeFloor(ground);
         var callback = OnSceneLoaded;
         OnSceneLoaded = null;
         callback?.Invoke();
