@@ -25,6 +25,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The item id, its price and the game time in seconds.</summary>
     public event Action<int, int, double>? Sold;
 
+    /// <summary>Whether the level gate's pad is paid; off keeps the play on this level.</summary>
+    public bool PayGate = true;
+
     public int UnlockCount { get; private set; }
     public int GoodsSold { get; private set; }
     public int Earned { get; private set; }
@@ -240,6 +243,7 @@ public sealed class AutoplayDriver : Behaviour
             var p = pads[i];
             if (!p.Object.ActiveInHierarchy) continue;
             var m = MachineManager.Instance.GetMachine(p.Id);
+            if (!PayGate && m?.Type == MachineType.PassLevel) continue;
             int missing = p.price - (m?.UnlockCostMoney ?? 0);
             if (missing <= money && missing < bestMissing)
             {

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Adds the autoplay to a running game and writes its progress: one line per unlock, one per sale,
+/// and a summary at the end. The host gives the wall time it measured.
+/// </summary>
+public sealed class AutoplayReporter
+{
+    private readonly TextWriter output;
+    private readonly World world;
+
+    private AutoplayReporter(World world, TextWriter output, AutoplayDriver driver)
+    {
+        this.world = world;
+        this.output = output;
+        Driver = driver;
+        driver.Unlocked += (id, seconds, money) =>
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "unlocked {0} at {1:0.0}s money {2}", id, seconds, money));
+        driver.Sold += (item, price, seconds) =>
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "sold {0} for {1} at {2:0.0}s", ItemName(item), price, seconds));
+    }
+
+    public AutoplayDriver Driver { get; }
+
+    /// <summary>The driver lives in the launcher scene, so it keeps playing across level changes.</summary>
+    public static AutoplayReporter Attach(World world, TextWriter output)
+    {
+        var host = world.CreateObject("Autoplay", GameEntry.PersistentScene);
+        return new AutoplayReporter(world, output, host.AddComponent<AutoplayDriver>());
+    }
+
+    public void PrintSummary(double wallSeconds)
+    {
+        double game = world.Clock.Time;
+        double speed = wallSeconds > 0 ? game / wallSeconds : 0;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "summary: sold {0} goods, earned {1}, unlocked {2} machines in {3:0}s game time ({4:0.0}x real time)",
+            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, game, speed));
+    }
+
+    private static string ItemName(int id) =>
+        GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? id.ToString(CultureInfo.InvariantCulture);
+}

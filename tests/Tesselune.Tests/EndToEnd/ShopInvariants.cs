@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+using CasualFramework;
+using Tesselune.Engine;
+
+namespace Tesselune.Tests.EndToEnd;
+
+/// <summary>
+/// What must hold in a running shop at any moment: money, where every item object is, that no
+/// customer is stuck while what it waits for is there, that the checkout line moves while served,
+/// and that the pool stops growing. Checked once per game second; faults are collected with the time.
+/// </summary>
+internal sealed class ShopInvariants
+{
+    private const double StuckSeconds = 120;
+    private const double LineSeconds = 30;
+
+    private readonly GameTestWorld game;
+    private readonly List<Item> items = new();
+    private readonly HashSet<SceneObject> positions = new();
+    private readonly HashSet<SceneObject> stacks = new();
+    private readonly Dictionary<Customer, (string state, int target, double since)> waits = new();
+    private readonly List<Civilian> civilians = new();
+
+    private double lineServedSince = -1;
+    private long salesAtLineStart;
+    private int poolAtHour = -1;
+
+    public ShopInvariants(GameTestWorld game) => this.game = game;
+
+    public List<string> Faults { get; } = new();
+    public int Checks { get; private set; }
+    public int ItemsSeen { get; private set; }
+    public int MostItems { get; private set; }
+    public int MostCustomers { get; private set; }
+    public int LongestWait { get; private set; }
+    public int LowestMoney { get; private set; } = int.MaxValue;
+
+    private double Now => game.World.Clock.Time;
+
+    private void Fault(string what)
+    {
+        if (Faults.Count < 30) Faults.Add(Now.ToString("0", CultureInfo.InvariantCulture) + "s: " + what);
+    }
+
+    public void Check()
+    {
+        Checks++;
+        var data = game.Game.GameData;
+        LowestMoney = Math.Min(LowestMoney, data.Money);
+        if (data.Money < 0) Fault("money " + data.Money);
+        CheckItems();
+        CheckCustomers();
+        CheckLine();
+        CheckPool();
+    }
+
+    private void CheckItems()
+    {
+        positions.Clear();
+        stacks.Clear();
+        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        {
+            AddPositions(m.ConsumableNode);
+            AddPositions(m.ProductNode);
+        }
+        civilians.Clear();
+        civilians.AddRange(CustomerManager.Instance.CustomerData.Customers);
+        civilians.AddRange(CivilianManager.Instance.characters.Values);
+        foreach (var c in civilians)
+        {
+            if (c.productNode == null) continue;
+            stacks.Add(c.productNode);
+            if (c is Customer) continue;
+            int held = 0;
+            for (int i = 0; i < c.productNode.ChildCount; i++)
+                if (c.productNode.GetChild(i).GetComponent<Item>() != null) held++;
+            if (held != c.ProductsCount()) Fault(c.CharacterType + " counts " + c.ProductsCount() + " items but carries " + held);
+        }
+
+        items.Clear();
+        foreach (var scene in game.World.Scenes)
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(items, includeInactive: true);
+        ItemsSeen = items.Count;
+        MostItems = Math.Max(MostItems, items.Count);
+        var pool = PoolManager.Instance?.Object;
+        var temp = PoolManager.TempNode;
+        foreach (var item in items)
+        {
+            var obj = item.Object;
+            var parent = obj.Parent;
+            bool inSlot = parent != null && positions.Contains(parent);
+            bool inStack = parent != null && stacks.Contains(parent);
+            bool inPool = parent == pool && !obj.ActiveSelf;
+            bool inFlight = game.World.Tweens.IsTweening(obj) || parent == temp;
+            int places = (inSlot ? 1 : 0) + (inStack ? 1 : 0) + (inPool ? 1 : 0);
+            if (places == 0 && !inFlight) Fault("item " + obj.Name + " under " + (parent?.Name ?? "nothing") + " is nowhere");
+            if (places > 1) Fault("item " + obj.Name + " is in two places");
+        }
+        foreach (var p in positions)
+        {
+            int n = 0;
+            for (int i = 0; i < p.ChildCount; i++)
+                if (p.GetChild(i).GetComponent<Item>() != null) n++;
+            if (n > 1) Fault(n + " items in one slot position of " + p.Parent?.Parent?.Name);
+        }
+    }
+
+    private void AddPositions(List<SceneObject?>? nodes)
+    {
+        if (nodes == null) return;
+        foreach (var node in nodes)
+            if (node != null)
+                for (int i = 0; i < node.ChildCount; i++) positions.Add(node.GetChild(i));
+    }
+
+    /// <summary>Stuck, not starved: walking for ever, or waiting at a shelf that holds goods.</summary>
+    private void CheckCustomers()
+    {
+        var customers = CustomerManager.Instance.CustomerData.Customers;
+        MostCustomers = Math.Max(MostCustomers, customers.Count);
+        foreach (var key in waits.Keys.ToArray())
+            if (!customers.Contains(key)) waits.Remove(key);
+        foreach (var c in customers)
+        {
+            var fsm = c.Fsm;
+            if (fsm == null)
+            {
+                Fault("customer in the shop without a state machine");
+                continue;
+            }
+            string state = fsm.CurrentStateName ?? "";
+            int target = fsm.TryGetData<int>(Customer.TargetMachineKey, out var t) ? t : 0;
+            var machine = MachineManager.Instance.GetMachine(target);
+            bool waitingForWhatIsThere = state switch
+            {
+                nameof(CustomerTakeState) or nameof(CustomerLeaveState) => true,
+                nameof(CustomerWaitState) => machine is ShelfMachine shelf && shelf.HaveConsumable(),
+                _ => false,
+            };
+            if (!waitingForWhatIsThere || !waits.TryGetValue(c, out var w) || w.state != state || w.target != target)
+            {
+                waits[c] = (state, target, Now);
+                continue;
+            }
+            int waited = (int)(Now - w.since);
+            LongestWait = Math.Max(LongestWait, waited);
+            if (waited > StuckSeconds)
+            {
+                Fault("customer " + c.Object.InstanceId + " stuck in " + state + " for " + target + " at " + c.Object.Position);
+                waits[c] = (state, target, Now);
+            }
+        }
+    }
+
+    /// <summary>While someone settles and the head has goods to pay, a sale must come within 30 s.</summary>
+    private void CheckLine()
+    {
+        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine checkout) return;
+        var head = checkout.QueueHead;
+        bool served = CivilianManager.Instance.CanAutoSettle() || PlayerInReceive(checkout);
+        bool owed = head != null && head.productNode != null && head.productNode.ChildCount > 0;
+        if (!served || !owed || Customer.GoodsSold != salesAtLineStart)
+        {
+            lineServedSince = served && owed ? Now : -1;
+            salesAtLineStart = Customer.GoodsSold;
+            return;
+        }
+        if (lineServedSince >= 0 && Now - lineServedSince > LineSeconds)
+        {
+            Fault("the checkout line has not moved for 30 s while served");
+            lineServedSince = Now;
+        }
+    }
+
+    private static bool PlayerInReceive(CheckoutMachine checkout)
+    {
+        foreach (var area in checkout.Object.GetComponentsInChildren<MachineTriggerArea>())
+            if (area.type == MachineTriggerArea.TriggerType.Receive && area.character is CasualFramework.Player) return true;
+        return false;
+    }
+
+    private void CheckPool()
+    {
+        if (poolAtHour < 0 && Now >= 3600) poolAtHour = PoolManager.CreatedCount;
+    }
+
+    /// <summary>The second hour may make only a few new objects: the pool serves a steady shop.</summary>
+    public void CheckPoolBounded(int slack)
+    {
+        if (poolAtHour >= 0 && PoolManager.CreatedCount > poolAtHour + slack)
+            Fault("the pool grew from " + poolAtHour + " to " + PoolManager.CreatedCount + " objects in the second hour");
+    }
+
+    public string Report()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "checked {0} times over {1:0}s of game time:", Checks, Now));
+        sb.AppendLine("  money never below 0 (lowest " + LowestMoney + ", now " + game.Game.GameData.Money + ")");
+        sb.AppendLine("  every item object in one slot, stack, the pool or in flight (most seen " + MostItems + "); carried counts match the stacks");
+        sb.AppendLine("  no customer walking or waiting at a stocked shelf for more than 120 s (longest " + LongestWait + " s, most in the shop " + MostCustomers + ")");
+        sb.AppendLine("  the checkout line moves within 30 s whenever it is served");
+        sb.AppendLine("  pool: " + PoolManager.CreatedCount + " objects made, " + PoolManager.IdleCount + " idle, " + (poolAtHour < 0 ? "n/a" : poolAtHour.ToString(CultureInfo.InvariantCulture)) + " at one hour");
+        sb.Append("  faults: " + (Faults.Count == 0 ? "none" : string.Join("; ", Faults)));
+        return sb.ToString();
+    }
+}
