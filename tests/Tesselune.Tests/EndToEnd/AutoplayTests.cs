@@ -19,10 +19,12 @@ public sealed class AutoplayTests
         Assert.True(sold, "no sale within 4 minutes");
         Assert.InRange(run.Driver.FirstSaleTime, 40, 240);
 
-        // The first machine paid with earned money is the hammer anvil, the first pad after the tutorial's.
-        bool bought = run.RunUntil(() => run.Data.UnlockedIds.Contains(103), 10 * 60);
+        // The coins reach the money, and the first machine paid with them is the hammer anvil.
+        Assert.True(run.RunUntil(() => run.Driver.Earned > 0, 60), "the coins were never collected");
+        bool bought = run.RunUntil(() => run.Data.UnlockedIds.Contains(103), 6 * 60 - run.Time);
         output.WriteLine(run.Report());
-        Assert.True(bought, "the hammer anvil was never bought");
+        Assert.True(bought, "the hammer anvil was not bought within 6 minutes");
+        Assert.InRange(run.Time, 90, 360);
         Assert.True(run.Driver.Earned >= 90);
         Assert.True(run.Data.Money >= 0);
     }
