@@ -61,7 +61,7 @@ public sealed class LevelWorld
         {
             var shopper = World.CreateObject("Shopper" + i).AddComponent<Customer>();
             shopper.productNode = World.CreateObject("stack", shopper.Object);
-            shopper.Task = new Dictionary<int, int> { [shelves[i].Id] = 0 };
+            shopper.Task = new OrderedDictionary<int, int> { [shelves[i].Id] = 0 };
             shopper.Products = new Dictionary<int, int> { [shelves[i].Id] = 0 };
             driver.Shelves.Add(shelves[i]);
             driver.Shoppers.Add(shopper);

@@ -33,6 +33,9 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     public Civilian? Casher =>
         characters.TryGetValue(CashierId, out var c) && c.CharacterType == CharacterType.Cashier ? c : null;
 
+    /// <summary>Whether a cashier works the checkout; false until the cashier's own class says it stands there.</summary>
+    public bool CanAutoSettle() => false;
+
     public T? GetCharacter<T>(int cid) where T : Civilian =>
         characters.TryGetValue(cid, out var c) ? c as T : null;
 

@@ -1,20 +1,344 @@
+using System.Numerics;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>A shopping customer.</summary>
+/// <summary>
+/// A shopper: draws a task (how many goods from which shelves), collects them, pays good by good at
+/// the checkout and walks out. <see cref="Task"/> and <see cref="Civilian.Products"/> are keyed by
+/// shelf machine id; their insertion order is the order the shelves are visited in.
+/// </summary>
 public sealed class Customer : Civilian
 {
+    public const string TargetMachineKey = "targetMachineId";
+    private const float FlightTime = 0.2f;
+
+    public Fsm<Customer>? Fsm { get; private set; }
+
+    /// <summary>Shelf machine id to the number of goods to take there, in draw order.</summary>
+    public OrderedDictionary<int, int>? Task { get; internal set; }
+
+    /// <summary>Per kind of equipment paid for, the highest item level paid for.</summary>
+    public Dictionary<EquipmentType, int>? equip;
+
+    /// <summary>The place in the checkout line last computed for this customer; 0 is the head.</summary>
+    public int CheckoutIndex;
+
+    /// <summary>The item whose icon the bubble shows; -1 for none.</summary>
+    public int productId = -1;
+
+    public NavigationAgent? Agent { get; private set; }
+
+    /// <summary>Goods paid for over this customer's life in the pool; the autoplay and soak read the total.</summary>
+    public static long GoodsSold { get; private set; }
+
+    /// <summary>Raised after each good is paid for, with the item id and its price.</summary>
+    public static event Action<int, int>? Sold;
+
+    private readonly OrderedDictionary<int, int> groupWeights = new();
+    private readonly Dictionary<int, OrderedDictionary<int, int>> groupShelves = new();
+    private readonly Stack<OrderedDictionary<int, int>> spareShelfMaps = new();
+    private string? stateMachineName;
+
     public override CharacterType CharacterType => CharacterType.Customer;
 
-    /// <summary>Shelf machine id to the number of goods wanted from that shelf.</summary>
-    public Dictionary<int, int>? Task { get; set; }
+    /// <summary>The bubble is shown while there is a task.</summary>
+    public override bool NeedUpdateUI => Task != null && Task.Count > 0;
 
-    /// <summary>Counts a good under the shelf's id and takes it onto the stack.</summary>
-    public override void ReceiveProduct(int id, SceneObject item)
+    protected override void OnCreate()
+    {
+        Agent = GetComponent<NavigationAgent>();
+        if (Agent != null) Agent.Speed = CustomerData.Speed;
+        animator = GetComponent<Animator>();
+    }
+
+    protected override void OnDestroyed() => Clear();
+
+    // ---------------------------------------------------------------- set-up and teardown
+
+    public void Init()
+    {
+        if (Agent != null) Agent.Enabled = false;
+        equip = new Dictionary<EquipmentType, int>();
+        CheckoutIndex = 0;
+        productId = -1;
+        InitTask();
+        InitFsm();
+    }
+
+    public void InitTask()
+    {
+        Task = new OrderedDictionary<int, int>();
+        Products = new Dictionary<int, int>();
+        SetTaskDetail(GetProductCount());
+    }
+
+    public void InitFsm()
+    {
+        stateMachineName ??= Object.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this,
+            CustomerTakeState.Create(World.References), CustomerWaitState.Create(World.References), CustomerLeaveState.Create(World.References));
+        Fsm.Start<CustomerTakeState>();
+    }
+
+    public void Recycle()
+    {
+        CustomerManager.Instance.Remove(this);
+        Clear();
+        PoolManager.Push(AssetUtility.GetEntityAsset(CustomerData.ModelName), Object);
+    }
+
+    public void Leave() => Recycle();
+
+    public void Clear()
+    {
+        Task = null;
+        Products = null;
+        equip = null;
+        ClearFsm();
+    }
+
+    public override void ClearFsm()
+    {
+        var fsm = Fsm;
+        if (fsm == null) return;
+        Fsm = null;
+        DestroyAndRelease(fsm, World);
+    }
+
+    /// <summary>Destroys the machine through the service, then gives every state back to the reference pool.</summary>
+    private static void DestroyAndRelease(Fsm<Customer> fsm, World world)
+    {
+        world.Fsm.DestroyFsm(fsm);
+        var states = fsm.States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i] is IReference reference) world.References.Release(reference);
+    }
+
+    // ---------------------------------------------------------------- the task
+
+    /// <summary>How many goods this customer wants: 1 to 8 by the level's weights, bounded by the shop's capacity.</summary>
+    public int GetProductCount()
+    {
+        int cap = CustomerManager.Instance.CustomerData.Capacity;
+        int k = cap < 1 ? 0 : Math.Min(cap, 8);
+        int sceneId = GameManager.Instance?.SceneId ?? 1;
+        var row = GameEntry.DataTable.GetDataTable<DRlevel>()?.GetDataRow(sceneId);
+        Span<int> w = stackalloc int[8];
+        if (row != null)
+        {
+            w[0] = row.weight1; w[1] = row.weight2; w[2] = row.weight3; w[3] = row.weight4;
+            w[4] = row.weight5; w[5] = row.weight6; w[6] = row.weight7; w[7] = row.weight8;
+        }
+        int sum = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            if (i >= k) w[i] = 0;
+            sum += w[i];
+        }
+        int r = World.Random.Range(0, sum);
+        int running = 0;
+        for (int n = 1; n <= 7; n++)
+        {
+            running += w[n - 1];
+            if (r < running) return n;
+        }
+        return 8;
+    }
+
+    /// <summary>Fills the task with <paramref name="count"/> weighted picks over the item groups on sale.</summary>
+    public void SetTaskDetail(int count)
+    {
+        Task ??= new OrderedDictionary<int, int>();
+        Products ??= new Dictionary<int, int>();
+        BuildGroups(out int total);
+        for (int pick = 0; pick < count; pick++)
+        {
+            int r = World.Random.Range(0, total);
+            int running = 0;
+            OrderedDictionary<int, int>? shelves = null;
+            foreach (var (groupId, weight) in groupWeights)
+            {
+                running += weight;
+                if (running > r)
+                {
+                    shelves = groupShelves[groupId];
+                    break;
+                }
+            }
+            if (shelves == null) continue;
+            int shelf = ChooseShelf(shelves);
+            Task[shelf] = Task.TryGetValue(shelf, out var n) ? n + 1 : 1;
+            Products.TryAdd(shelf, 0);
+        }
+        ReleaseGroups();
+    }
+
+    private int ChooseShelf(OrderedDictionary<int, int> shelves)
+    {
+        // A group once chosen keeps sending the customer back to the shelf it already asked for.
+        foreach (var (shelf, _) in shelves)
+            if (Task!.ContainsKey(shelf)) return shelf;
+        int w = 0;
+        foreach (var (_, weight) in shelves) w += weight;
+        int r = World.Random.Range(0, w);
+        int running = 0;
+        int last = -1;
+        foreach (var (shelf, weight) in shelves)
+        {
+            running += weight;
+            last = shelf;
+            if (running > r) return shelf;
+        }
+        return last;
+    }
+
+    private void BuildGroups(out int total)
+    {
+        total = 0;
+        groupWeights.Clear();
+        var groups = GameEntry.DataTable.GetDataTable<DRitem_group>();
+        var items = GameEntry.DataTable.GetDataTable<DRitem>();
+        var craft = GameEntry.DataTable.GetDataTable<DRcraft>();
+        if (groups == null || items == null || craft == null) return;
+        var machines = MachineManager.Instance.MachineData.Machines;
+        var rows = groups.Rows;
+        for (int g = 0; g < rows.Count; g++)
+        {
+            var group = rows[g];
+            OrderedDictionary<int, int>? shelves = null;
+            var ids = group.ItemIds;
+            for (int i = 0; i < ids.Length; i++)
+            {
+                var item = items.GetDataRow(ids[i]);
+                if (item == null) continue;
+                int shelf = FindShelfSelling(item.Id, machines, craft);
+                if (shelf < 0) continue;
+                if (shelves == null)
+                {
+                    shelves = spareShelfMaps.Count > 0 ? spareShelfMaps.Pop() : new OrderedDictionary<int, int>();
+                    groupShelves[group.Id] = shelves;
+                }
+                shelves[shelf] = item.weight;
+            }
+            if (shelves == null) continue;
+            groupWeights[group.Id] = group.weight;
+            total += group.weight;
+        }
+    }
+
+    private void ReleaseGroups()
+    {
+        foreach (var map in groupShelves.Values)
+        {
+            map.Clear();
+            spareShelfMaps.Push(map);
+        }
+        groupShelves.Clear();
+        groupWeights.Clear();
+    }
+
+    /// <summary>The first unlocked shelf that sells the item and has it made by an unlocked forge (shelf 201 needs none).</summary>
+    private static int FindShelfSelling(int itemId, OrderedDictionary<int, Machine> machines, DataTable<DRcraft> craft)
+    {
+        foreach (var (id, m) in machines)
+        {
+            if (m.UnlockType != UnlockType.Unlock || m.TableData?.Type != (int)MachineType.Shelf || !m.ContainConsumableId(itemId)) continue;
+            if (id == 201 || IsMadeByUnlockedForge(itemId, machines)) return id;
+        }
+        return -1;
+    }
+
+    private static bool IsMadeByUnlockedForge(int itemId, OrderedDictionary<int, Machine> machines)
+    {
+        foreach (var (_, m) in machines)
+            if (m.UnlockType == UnlockType.Unlock && m.TableData?.Type == (int)MachineType.Forge && m.ContainProductId(itemId)) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- goods
+
+    /// <summary>A shelf hands over a good, counted under the shelf's own id.</summary>
+    public override void ReceiveProduct(int id, SceneObject good)
     {
         Products ??= new Dictionary<int, int>();
         Products[id] = Products.TryGetValue(id, out var c) ? c + 1 : 1;
-        item.SetParent(productNode, true);
+        var item = good.GetComponent<Item>();
+        var target = item != null ? GetTargetPos(item) : Vector3.Zero;
+        good.SetParent(productNode, true);
+        good.LocalEulerAngles = item?.TableData?.rotation ?? Vector3.Zero;
+        good.LocalScale = Vector3.One;
+        World.Tweens.KillAll(good);
+        World.Tweens.LocalMove(good, target, FlightTime);
+        PlayHold();
+    }
+
+    /// <summary>
+    /// Pays for the topmost good of the stack: it rises, shrinks and goes back to the pool after half
+    /// a second; answers its price. With the last good the task is done.
+    /// </summary>
+    public async Task<int> BuyProducts()
+    {
+        int price = 0, counter = 0;
+        SceneObject? sold = null;
+        int soldId = 0;
+        if (productNode != null)
+        {
+            for (int i = productNode.ChildCount - 1; i >= 0; i--)
+            {
+                var child = productNode.GetChild(i);
+                var item = child.GetComponent<Item>();
+                if (item == null)
+                {
+                    PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + child.Name), child);
+                    continue;
+                }
+                if (counter == 0 && item.TableData != null)
+                {
+                    sold = child;
+                    soldId = item.TableData.Id;
+                    price = item.TableData.price;
+                    RecordEquipment(soldId, item.Level);
+                }
+                counter++;
+            }
+        }
+
+        if (sold != null)
+        {
+            World.Tweens.KillAll(sold);
+            World.Tweens.Sequence()
+                .Append(World.Tweens.Move(sold, sold.Position + new Vector3(0f, 0.8f, 0f), 0.4f))
+                .Append(World.Tweens.Scale(sold, Vector3.Zero, 0.1f));
+            await World.Frames.Delay(0.5f, this);
+            World.Tweens.KillAll(sold);
+            sold.LocalScale = Vector3.One;
+            PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + sold.Name), sold);
+            GoodsSold++;
+            Sold?.Invoke(soldId, price);
+        }
+
+        if (counter == 1)
+        {
+            Products?.Clear();
+            Task?.Clear();
+            productId = -1;
+            MessageManager<Customer>.Fire(MessageId.UpdateCivilianBubble, this);
+            PlayNormal();
+        }
+        return price;
+    }
+
+    private void RecordEquipment(int itemId, int level)
+    {
+        equip ??= new Dictionary<EquipmentType, int>();
+        var kind = (EquipmentType)itemId;
+        if (!equip.TryGetValue(kind, out var best) || level > best) equip[kind] = level;
+    }
+
+    internal static void ResetForTests()
+    {
+        GoodsSold = 0;
+        Sold = null;
     }
 }

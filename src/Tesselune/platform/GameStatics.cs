@@ -16,6 +16,7 @@ internal static class GameStatics
         UIManager.ResetForTests();
         Vibrator.ResetForTests();
         GameManager.ResetForTests();
+        Customer.ResetForTests();
         Singleton<MachineManager>.ResetForTests();
         Singleton<CustomerManager>.ResetForTests();
         Singleton<CivilianManager>.ResetForTests();

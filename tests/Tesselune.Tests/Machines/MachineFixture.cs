@@ -76,7 +76,7 @@ internal sealed class MachineFixture : IDisposable
         var obj = World.CreateObject("Customer");
         var customer = obj.AddComponent<Customer>();
         customer.productNode = World.CreateObject("stack", obj);
-        customer.Task = new Dictionary<int, int> { [shelfId] = wants };
+        customer.Task = new OrderedDictionary<int, int> { [shelfId] = wants };
         customer.Products = new Dictionary<int, int> { [shelfId] = 0 };
         return customer;
     }

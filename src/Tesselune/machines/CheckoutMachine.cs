@@ -1,0 +1,225 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Where customers pay. They stand in a single file; the head is settled one good at a time, each
+/// good dropping its price in coins on the pile as far as the pile has room, and the player collects
+/// the pile in the Give area. A working cashier settles by itself; otherwise the player settles by
+/// standing in the Receive area.
+/// </summary>
+public sealed class CheckoutMachine : Machine
+{
+    /// <summary>Only the first entry is used: the coin pile, whose children are the coin positions.</summary>
+    public List<SceneObject?> productNode = new();
+
+    public SceneObject? cashierPoint;
+
+    public DRitem? productRow;
+    public bool isSettleing;
+    public List<int> waitCustomers = new();
+
+    private string coinKey = "";
+    private Action<SceneObject>? coinArrived;
+
+    /// <summary>Coins dropped on the pile and coins lost to a full pile; the soak and autoplay read them.</summary>
+    public int CoinsDropped { get; private set; }
+    public int CoinsLost { get; private set; }
+
+    public SceneObject? CashierPoint => cashierPoint;
+
+    public override MachineType Type => MachineType.Checkout;
+
+    public override List<SceneObject?>? ProductNode => productNode;
+
+    private SceneObject? Pile => productNode.Count > 0 ? productNode[0] : null;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        MaxProductCount.Add(Pile?.ChildCount ?? 0);
+        ProductCount.Add(0);
+        if (TableData != null) productRow = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
+        if (productRow != null) coinKey = AssetUtility.GetEntityAsset("Item/" + productRow.obj);
+        coinArrived = OnCoinArrived;
+        waitCustomers = new List<int>();
+    }
+
+    protected override void OnStart()
+    {
+        if (UnlockType != UnlockType.Unlock) return;
+        var data = GameManager.Instance?.GameData;
+        if (data == null || !data.Productes.TryGetValue(Id, out var stored)) return;
+        int count = 0;
+        foreach (var levels in stored.Values)
+            foreach (var c in levels.Values) count += c;
+        count = Math.Min(count, MaxProductCount[0]);
+        for (int i = 0; i < count; i++) CreateProcuct();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (CivilianManager.Instance.CanAutoSettle()) StartSettle();
+    }
+
+    public override void CharacterStay(Civilian character, MachineTriggerArea.TriggerType type)
+    {
+        if (productRow == null || character is not Player player) return;
+        if (type == MachineTriggerArea.TriggerType.Receive)
+        {
+            if (!CivilianManager.Instance.CanAutoSettle()) StartSettle();
+        }
+        else if (type == MachineTriggerArea.TriggerType.Give)
+        {
+            while (ProductCount[0] > 0) Give(player);
+        }
+    }
+
+    /// <summary>Hands the top coin of the pile to the player, one money.</summary>
+    public void Give(Player player)
+    {
+        ProductCount[0]--;
+        var position = Pile!.GetChild(ProductCount[0]);
+        if (position.ChildCount == 0) return;
+        player.ReceiveGold(position.GetChild(0));
+    }
+
+    /// <summary>Drops one coin on the pile if there is room; the count rises when the coin arrives.</summary>
+    public void CreateProcuct()
+    {
+        if (productRow == null) return;
+        if (ProductCount[0] >= MaxProductCount[0])
+        {
+            CoinsLost++;
+            return;
+        }
+        PoolManager.Pop(coinKey, coinArrived!);
+    }
+
+    private void OnCoinArrived(SceneObject coin)
+    {
+        var pile = Pile;
+        if (IsDestroyed || pile == null || ProductCount[0] >= MaxProductCount[0])
+        {
+            CoinsLost++;
+            PoolManager.Push(coinKey, coin);
+            return;
+        }
+        coin.Name = productRow!.obj;
+        coin.SetParent(pile.GetChild(ProductCount[0]), false);
+        coin.LocalPosition = Vector3.Zero;
+        coin.LocalRotation = Quaternion.Identity;
+        coin.LocalScale = Vector3.One;
+        coin.SetActive(true);
+        var item = coin.GetComponent<Item>() ?? coin.AddComponent<Item>();
+        item.Init(ItemData.GoldId, 1);
+        ProductCount[0]++;
+        CoinsDropped++;
+    }
+
+    private void StartSettle()
+    {
+        var task = CustomerSettle();
+        if (!task.IsCompleted) World.Frames.Observe(task);
+    }
+
+    /// <summary>Settles one good of the head customer; the head leaves the queue with its last good.</summary>
+    public async Task CustomerSettle()
+    {
+        if (isSettleing || customers == null || customers.Count == 0) return;
+        isSettleing = true;
+        try
+        {
+            var c = customers.Peek();
+            await Sell(c);
+            if (c.Products == null || c.Products.Count == 0)
+            {
+                ReleaseWaitPoint(c.Object.InstanceId);
+                RemoveFromQueue(c);
+            }
+        }
+        finally
+        {
+            isSettleing = false;
+        }
+    }
+
+    /// <summary>Sells one good of the customer and drops its price in coins.</summary>
+    public async Task Sell(Customer customer)
+    {
+        int price = await customer.BuyProducts();
+        for (int i = 0; i < price; i++) CreateProcuct();
+        var guide = GuideManager.Instance;
+        if (guide.IsGuideTarget(Id)) guide.FinishCurrentGuide();
+    }
+
+    // ---------------------------------------------------------------- the line
+
+    /// <summary>Where the customer should stand in line; also records that place as its index.</summary>
+    public Vector3 GetWaitPosition(Customer customer)
+    {
+        int index = waitCustomers.IndexOf(customer.Object.InstanceId);
+        if (index < 0) index = waitCustomers.Count;
+        int n = WaitPoint?.ChildCount ?? 0;
+        Vector3 position;
+        if (index < n) position = WaitPoint!.GetChild(index).Position;
+        else if (n > 1)
+        {
+            var p0 = WaitPoint!.GetChild(0).Position;
+            var p1 = WaitPoint.GetChild(1).Position;
+            position = p0 + (p1 - p0) * index;
+        }
+        else position = Object.Position;
+        customer.CheckoutIndex = index;
+        return position;
+    }
+
+    /// <summary>The customer reached its place: it joins the line, or learns that its place has gone.</summary>
+    public void ReserveWaitPosition(Customer customer)
+    {
+        int id = customer.Object.InstanceId;
+        if (waitCustomers.Contains(id)) return;
+        if (waitCustomers.Count == customer.CheckoutIndex) waitCustomers.Add(id);
+        else customer.CheckoutIndex = waitCustomers.Count + 1;
+    }
+
+    public bool IsCustomerIndexChange(Customer customer)
+    {
+        int index = waitCustomers.IndexOf(customer.Object.InstanceId);
+        return index >= 0 ? index != customer.CheckoutIndex : waitCustomers.Count != customer.CheckoutIndex;
+    }
+
+    /// <summary>Everyone behind moves up a place.</summary>
+    public override void ReleaseWaitPoint(int id) => waitCustomers.Remove(id);
+
+    /// <summary>
+    /// A customer walking out frees its place and, if it stood at the head unpaid, the queue: a pooled
+    /// figure drawn again must not be settled for a place it no longer holds.
+    /// </summary>
+    public void LeaveLine(Customer customer)
+    {
+        ReleaseWaitPoint(customer.Object.InstanceId);
+        RemoveFromQueue(customer);
+    }
+
+    private void RemoveFromQueue(Customer customer)
+    {
+        if (customers == null || customers.Count == 0) return;
+        if (customers.Peek() == customer)
+        {
+            customers.Dequeue();
+            return;
+        }
+        int n = customers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = customers.Dequeue();
+            if (c != customer) customers.Enqueue(c);
+        }
+    }
+
+    /// <summary>The customer at the head of the paying queue, or null.</summary>
+    public Customer? QueueHead => customers != null && customers.Count > 0 ? customers.Peek() : null;
+}

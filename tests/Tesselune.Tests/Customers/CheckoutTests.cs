@@ -1,0 +1,167 @@
+using System.Numerics;
+using CasualFramework;
+
+namespace Tesselune.Tests.Customers;
+
+[Collection("GameStatics")]
+public sealed class CheckoutTests : IDisposable
+{
+    private static readonly Vector3 Till = new(6f, 0f, 0f);
+    private readonly ShopFixture shop = new();
+
+    public void Dispose() => shop.Dispose();
+
+    /// <summary>A customer standing still where it was born, with its state machine stopped so only the checkout moves it.</summary>
+    private Customer Idle()
+    {
+        var c = shop.SpawnDrawn();
+        c.ClearFsm();
+        c.Task = new OrderedDictionary<int, int> { [21301] = 1 };
+        c.Products = new Dictionary<int, int> { [21301] = 0 };
+        return c;
+    }
+
+    [Theory]
+    [InlineData(3, 3, 3f)]
+    [InlineData(3, 4, 4f)]
+    [InlineData(5, 2, 2f)]
+    public void The_line_continues_past_the_last_point_with_the_step_of_the_first_two(int points, int index, float expectedSteps)
+    {
+        var checkout = shop.AddCheckout(Till, points);
+        for (int i = 0; i < index; i++) checkout.waitCustomers.Add(-100 - i);
+        var c = Idle();
+        var p = checkout.GetWaitPosition(c);
+        var first = Till + new Vector3(0f, 0f, 1f);
+        Assert.Equal(first + new Vector3(-expectedSteps, 0f, 0f), p);
+        Assert.Equal(index, c.CheckoutIndex);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void With_one_point_or_none_everyone_after_the_head_waits_at_the_checkout(int points)
+    {
+        var checkout = shop.AddCheckout(Till, points);
+        checkout.waitCustomers.Add(-1);
+        Assert.Equal(Till, checkout.GetWaitPosition(Idle()));
+    }
+
+    [Fact]
+    public void Two_customers_walking_to_the_same_place_are_sorted_out_on_arrival()
+    {
+        var checkout = shop.AddCheckout(Till);
+        var a = Idle();
+        var b = Idle();
+        var c = Idle();
+        checkout.GetWaitPosition(a);
+        checkout.ReserveWaitPosition(a);
+        checkout.GetWaitPosition(b);
+        checkout.GetWaitPosition(c);
+        Assert.Equal(1, c.CheckoutIndex);
+
+        checkout.ReserveWaitPosition(b);
+        Assert.Equal(new[] { a.Object.InstanceId, b.Object.InstanceId }, checkout.waitCustomers);
+        Assert.False(checkout.IsCustomerIndexChange(b));
+
+        checkout.ReserveWaitPosition(c);
+        Assert.Equal(3, c.CheckoutIndex);
+        Assert.Equal(2, checkout.waitCustomers.Count);
+        Assert.True(checkout.IsCustomerIndexChange(c));
+        checkout.GetWaitPosition(c);
+        Assert.Equal(2, c.CheckoutIndex);
+        checkout.ReserveWaitPosition(c);
+        Assert.Equal(3, checkout.waitCustomers.Count);
+
+        // The head leaves: everyone behind it has a new place to walk to.
+        checkout.ReleaseWaitPoint(a.Object.InstanceId);
+        Assert.True(checkout.IsCustomerIndexChange(b));
+        Assert.True(checkout.IsCustomerIndexChange(c));
+        checkout.GetWaitPosition(b);
+        Assert.Equal(0, b.CheckoutIndex);
+    }
+
+    [Fact]
+    public void A_full_pile_keeps_what_it_can_hold_and_the_rest_is_lost()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 20);
+        shop.Game.Run(0.1);
+        for (int i = 0; i < 18; i++) checkout.CreateProcuct();
+        Assert.True(shop.Game.RunUntil(() => checkout.ProductCount[0] == 18, 3));
+        for (int i = 0; i < 5; i++) checkout.CreateProcuct();
+        shop.Game.Run(1);
+        Assert.Equal(20, checkout.ProductCount[0]);
+        Assert.Equal(3, checkout.CoinsLost);
+        var pile = checkout.productNode[0]!;
+        for (int i = 0; i < 20; i++) Assert.Equal(1, pile.GetChild(i).ChildCount);
+    }
+
+    [Fact]
+    public void The_player_takes_the_whole_pile_in_one_visit()
+    {
+        var checkout = shop.AddCheckout(Till);
+        var player = shop.AddPlayer();
+        for (int i = 0; i < 7; i++) checkout.CreateProcuct();
+        Assert.True(shop.Game.RunUntil(() => checkout.ProductCount[0] == 7, 3));
+        checkout.CharacterStay(player, MachineTriggerArea.TriggerType.Give);
+        Assert.Equal(0, checkout.ProductCount[0]);
+    }
+
+    [Fact]
+    public void The_head_pays_good_by_good_while_the_player_stands_in_the_receive_area()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = Idle();
+        c.Task![21301] = 3;
+        var row = GameEntry.DataTable.GetDataTable<DRitem>()!.GetDataRow(7)!;
+        for (int i = 0; i < 3; i++)
+        {
+            var good = shop.World.CreateObject(row.obj);
+            good.AddComponent<Item>().Init(7, 1);
+            c.ReceiveProduct(21301, good);
+        }
+        checkout.GetWaitPosition(c);
+        checkout.ReserveWaitPosition(c);
+        checkout.AddCustomer(c);
+
+        var sales = new List<double>();
+        Customer.Sold += (_, _) => sales.Add(shop.World.Clock.Time);
+        shop.Stand(checkout, MachineTriggerArea.TriggerType.Receive);
+        Assert.True(shop.Game.RunUntil(() => checkout.CustomerCount() == 0, 5));
+        Assert.Equal(3, sales.Count);
+        Assert.True(sales[1] - sales[0] >= 0.5 - 1e-6 && sales[2] - sales[1] >= 0.5 - 1e-6, string.Join(", ", sales));
+        shop.Game.Run(0.2);
+        Assert.Equal(3 * row.price, checkout.ProductCount[0]);
+        Assert.Empty(checkout.waitCustomers);
+        Assert.Empty(c.Products!);
+    }
+
+    [Fact]
+    public void Nobody_pays_unless_the_player_stands_there()
+    {
+        var checkout = shop.AddCheckout(Till);
+        var c = Idle();
+        var good = shop.World.CreateObject("wrist");
+        good.AddComponent<Item>().Init(7, 1);
+        c.ReceiveProduct(21301, good);
+        checkout.AddCustomer(c);
+        shop.Game.Run(3);
+        Assert.Equal(1, checkout.CustomerCount());
+        Assert.Equal(0, checkout.CoinsDropped);
+    }
+
+    [Fact]
+    public void A_head_without_goods_is_let_go_after_one_sale_that_drops_nothing()
+    {
+        var checkout = shop.AddCheckout(Till);
+        var c = Idle();
+        c.Products!.Clear();
+        checkout.GetWaitPosition(c);
+        checkout.ReserveWaitPosition(c);
+        checkout.AddCustomer(c);
+        shop.Stand(checkout, MachineTriggerArea.TriggerType.Receive);
+        shop.Game.Run(0.1);
+        Assert.Equal(0, checkout.CustomerCount());
+        Assert.Empty(checkout.waitCustomers);
+        Assert.Equal(0, checkout.CoinsDropped);
+    }
+}
