@@ -9,24 +9,19 @@ namespace Tesselune.Engine;
 /// </summary>
 internal sealed class NavigationPathfinder
 {
-    private const float Diagonal = 1.41421356f;
+    // Whole-number step costs keep f exact, so the tie-break toward deeper nodes holds among the many
+    // equally long octile paths; with float sums rounding apart, A* widened its front across all of them.
+    private const int Straight = 1000;
+    private const int Diagonal = 1414;
 
-    private float[] cost = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] seen = Array.Empty<int>();
-    private int[] closed = Array.Empty<int>();
+    // One record per cell, so a visit touches one cache line rather than four arrays.
+    private CellNode[] nodes = Array.Empty<CellNode>();
     private int[] pathCells = Array.Empty<int>();
     private int pathLength;
     private int generation;
 
-    private int[] heapCell = new int[256];
-    private float[] heapF = new float[256];
-    private float[] heapG = new float[256];
+    private HeapNode[] heap = new HeapNode[256];
     private int heapCount;
-
-    // Byte-sized constant spans are read straight from the assembly's data, with no array behind them.
-    private static ReadOnlySpan<sbyte> StepX => new sbyte[] { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static ReadOnlySpan<sbyte> StepZ => new sbyte[] { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     /// <summary>
     /// Fills <paramref name="corners"/> with the start point, the turning points and the end point,
@@ -66,12 +61,18 @@ internal sealed class NavigationPathfinder
             grid.TryFindNearestFree(to.X, to.Z, float.PositiveInfinity, region, out goalCell, out ex, out ez);
         }
 
-        if (goalCell != startCell && !Search(grid, startCell, goalCell))
+        // In plain sight the straight line is the shortest walk, and the one string pulling would approach.
+        if (goalCell == startCell || grid.LineOfSight(ax, az, ex, ez))
+        {
+            AddCorner(corners, ex, ez, y);
+            return status;
+        }
+
+        if (!Search(grid, startCell, goalCell))
         {
             corners.Clear();
             return NavigationPathStatus.None;
         }
-        if (goalCell == startCell) pathLength = 1;
 
         // Greedy string pulling: a cell becomes a corner only when the next one is out of sight from the last corner.
         // Neighbouring cells always see each other, so every kept segment stays on free cells.
@@ -111,8 +112,7 @@ internal sealed class NavigationPathfinder
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(nodes);
             generation = 1;
         }
         int gen = generation;
@@ -120,115 +120,127 @@ internal sealed class NavigationPathfinder
         int goalX = goal % width, goalZ = goal / width;
         heapCount = 0;
 
-        cost[start] = 0f;
-        parent[start] = -1;
-        seen[start] = gen;
-        Push(start, Heuristic(start % width, start / width, goalX, goalZ), 0f);
+        ref var first = ref nodes[start];
+        first.Cost = 0;
+        first.Parent = -1;
+        first.Seen = gen;
+        Push(start, Heuristic(start % width, start / width, goalX, goalZ), 0);
 
         bool found = false;
         while (heapCount > 0)
         {
             int cur = Pop();
-            if (closed[cur] == gen) continue;
-            closed[cur] = gen;
+            ref var node = ref nodes[cur];
+            if (node.Closed == gen) continue;
+            node.Closed = gen;
             if (cur == goal) { found = true; break; }
 
-            int cx = cur % width, cz = cur / width;
-            float gc = cost[cur];
-            for (int d = 0; d < 8; d++)
-            {
-                int dx = StepX[d], dz = StepZ[d];
-                int nx = cx + dx, nz = cz + dz;
-                if (!grid.IsWalkable(nx, nz)) continue;
-                bool diagonal = d >= 4;
-                if (diagonal && (!grid.IsWalkable(nx, cz) || !grid.IsWalkable(cx, nz))) continue;
-                int n = nz * width + nx;
-                if (closed[n] == gen) continue;
-                float ng = gc + (diagonal ? Diagonal : 1f);
-                if (seen[n] == gen && ng >= cost[n]) continue;
-                seen[n] = gen;
-                cost[n] = ng;
-                parent[n] = cur;
-                Push(n, ng + Heuristic(nx, nz, goalX, goalZ), ng);
-            }
+            int cz = cur / width, cx = cur - cz * width;
+            int straight = node.Cost + Straight, diagonal = node.Cost + Diagonal;
+            // A diagonal step needs both sides free, so the four straight answers serve the diagonals too.
+            bool east = grid.IsWalkable(cx + 1, cz), west = grid.IsWalkable(cx - 1, cz);
+            bool north = grid.IsWalkable(cx, cz + 1), south = grid.IsWalkable(cx, cz - 1);
+            if (east) Relax(cur, cur + 1, cx + 1, cz, straight, goalX, goalZ, gen);
+            if (west) Relax(cur, cur - 1, cx - 1, cz, straight, goalX, goalZ, gen);
+            if (north) Relax(cur, cur + width, cx, cz + 1, straight, goalX, goalZ, gen);
+            if (south) Relax(cur, cur - width, cx, cz - 1, straight, goalX, goalZ, gen);
+            if (east && north && grid.IsFree(cur + width + 1)) Relax(cur, cur + width + 1, cx + 1, cz + 1, diagonal, goalX, goalZ, gen);
+            if (east && south && grid.IsFree(cur - width + 1)) Relax(cur, cur - width + 1, cx + 1, cz - 1, diagonal, goalX, goalZ, gen);
+            if (west && north && grid.IsFree(cur + width - 1)) Relax(cur, cur + width - 1, cx - 1, cz + 1, diagonal, goalX, goalZ, gen);
+            if (west && south && grid.IsFree(cur - width - 1)) Relax(cur, cur - width - 1, cx - 1, cz - 1, diagonal, goalX, goalZ, gen);
         }
         if (!found) return false;
 
         pathLength = 0;
-        for (int c = goal; c >= 0; c = parent[c]) pathLength++;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) pathLength++;
         int i = pathLength;
-        for (int c = goal; c >= 0; c = parent[c]) pathCells[--i] = c;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) pathCells[--i] = c;
         return true;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    private void Relax(int from, int n, int nx, int nz, int ng, int goalX, int goalZ, int gen)
+    {
+        ref var node = ref nodes[n];
+        if (node.Closed == gen) return;
+        if (node.Seen == gen && ng >= node.Cost) return;
+        node.Seen = gen;
+        node.Cost = ng;
+        node.Parent = from;
+        Push(n, ng + Heuristic(nx, nz, goalX, goalZ), ng);
+    }
+
+    private static int Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
+        return (dx + dz) * Straight + (Diagonal - 2 * Straight) * Math.Min(dx, dz);
     }
 
     private void EnsureCapacity(int cells)
     {
-        if (cost.Length >= cells) return;
-        cost = new float[cells];
-        parent = new int[cells];
-        seen = new int[cells];
-        closed = new int[cells];
+        if (nodes.Length >= cells) return;
+        nodes = new CellNode[cells];
         pathCells = new int[cells];
         generation = 0;
     }
 
     // Ties on f go to the deeper node, which walks straight at the goal instead of widening the front.
-    private bool Before(int a, int b) => heapF[a] < heapF[b] || (heapF[a] == heapF[b] && heapG[a] > heapG[b]);
+    private static bool Before(in HeapNode a, in HeapNode b) => a.F < b.F || (a.F == b.F && a.G > b.G);
 
-    private void Push(int cell, float f, float g)
+    private void Push(int cell, int f, int g)
     {
-        if (heapCount == heapCell.Length)
-        {
-            Array.Resize(ref heapCell, heapCount * 2);
-            Array.Resize(ref heapF, heapCount * 2);
-            Array.Resize(ref heapG, heapCount * 2);
-        }
+        if (heapCount == heap.Length) Array.Resize(ref heap, heapCount * 2);
+        var node = new HeapNode(cell, f, g);
+        // Sift the hole up rather than swapping: one write per level.
         int i = heapCount++;
-        heapCell[i] = cell;
-        heapF[i] = f;
-        heapG[i] = g;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (!Before(i, p)) break;
-            Swap(i, p);
+            if (!Before(in node, in heap[p])) break;
+            heap[i] = heap[p];
             i = p;
         }
+        heap[i] = node;
     }
 
     private int Pop()
     {
-        int top = heapCell[0];
-        heapCount--;
-        if (heapCount > 0)
+        int top = heap[0].Cell;
+        int count = --heapCount;
+        if (count == 0) return top;
+        var node = heap[count];
+        int i = 0;
+        while (true)
         {
-            heapCell[0] = heapCell[heapCount];
-            heapF[0] = heapF[heapCount];
-            heapG[0] = heapG[heapCount];
-            int i = 0;
-            while (true)
-            {
-                int l = 2 * i + 1;
-                if (l >= heapCount) break;
-                int best = l + 1 < heapCount && Before(l + 1, l) ? l + 1 : l;
-                if (!Before(best, i)) break;
-                Swap(i, best);
-                i = best;
-            }
+            int l = 2 * i + 1;
+            if (l >= count) break;
+            int best = l + 1 < count && Before(in heap[l + 1], in heap[l]) ? l + 1 : l;
+            if (!Before(in heap[best], in node)) break;
+            heap[i] = heap[best];
+            i = best;
         }
+        heap[i] = node;
         return top;
     }
 
-    private void Swap(int a, int b)
+    private struct CellNode
     {
-        (heapCell[a], heapCell[b]) = (heapCell[b], heapCell[a]);
-        (heapF[a], heapF[b]) = (heapF[b], heapF[a]);
-        (heapG[a], heapG[b]) = (heapG[b], heapG[a]);
+        public int Seen;
+        public int Closed;
+        public int Cost;
+        public int Parent;
+    }
+
+    private readonly struct HeapNode
+    {
+        public readonly int Cell;
+        public readonly int F;
+        public readonly int G;
+
+        public HeapNode(int cell, int f, int g)
+        {
+            Cell = cell;
+            F = f;
+            G = g;
+        }
     }
 }
