@@ -5,7 +5,7 @@ namespace Tesselune.Engine;
 /// <summary>
 /// The colliders of a world, their trigger events and the queries over them.
 /// <para>Trigger events: a pair is a trigger and a non-trigger collider (a solid or a character body) on
-/// different objects whose shapes overlap, touching included. Two triggers never pair, nor do two solids.
+/// different objects whose shapes overlap, touching included. Two triggers never pair, nor do two non-triggers (there are no collision events).
 /// Each physics phase compares this frame's pairs with the last frame's and delivers every exit, then
 /// every enter, each in ascending order of (trigger id, other id). For each pair the active behaviours of
 /// the trigger's object hear it first, then those of the other collider's object, each given the
@@ -14,8 +14,10 @@ namespace Tesselune.Engine;
 /// at the next physics phase and the exit goes only to the side still taking part, so an area never keeps
 /// a character that vanished. The side that left is not told. A collider switched off and back on before
 /// the phase keeps its pairs without events.</para>
-/// <para>Colliders whose object has not moved are not re-filed in the grids; solids moved during a frame
-/// are seen by <see cref="CharacterBody.Move"/> after that frame's physics phase.</para>
+/// <para>Each physics phase re-files only the colliders whose transform or size changed, and a collider
+/// that did not change keeps last frame's pairs as long as no trigger changed either. Queries and
+/// <see cref="CharacterBody.Move"/> find colliders where the last physics phase filed them, so a solid
+/// moved during a frame blocks at its new place from the next frame on.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -52,6 +54,8 @@ public sealed class PhysicsWorld
         solids = new SpatialGrid(cellSize);
         bodies = new SpatialGrid(cellSize);
     }
+
+    public World World => world;
 
     /// <summary>Side of a grid cell in world units; about the size of a trigger area works best.</summary>
     public float CellSize

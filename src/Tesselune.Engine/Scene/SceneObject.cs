@@ -41,6 +41,10 @@ public sealed class SceneObject
     public Scene? Scene { get; internal set; }
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Set once the world has run the destroyed hooks of this object's behaviours.</summary>
+    internal bool DestroyFinished;
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public SceneObject? Parent => parent;
@@ -81,10 +85,11 @@ public sealed class SceneObject
     /// Moves this object under <paramref name="newParent"/> (null: to the top of its scene) as its last child.
     /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept;
     /// otherwise the local values are kept and the world placement follows the new parent.
+    /// A destroyed object stays where it is and goes with its tree; one moved under a destroyed object is destroyed with it.
     /// </summary>
     public void SetParent(SceneObject? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent) return;
+        if (IsDestroyed || newParent == parent) return;
         if (newParent != null)
         {
             if (newParent.World != World) throw new InvalidOperationException("objects of different worlds cannot be parented");
@@ -126,6 +131,8 @@ public sealed class SceneObject
         }
         MarkDirty();
         RefreshActiveInHierarchy();
+        // Otherwise it would hang under a dead parent, never destroyed and never reachable.
+        if (newParent != null && newParent.IsDestroyed) World.Destroy(this);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;

@@ -21,6 +21,7 @@ public sealed partial class World
     private int nextInstanceId;
     private bool updatesDirty;
     private bool inFrame;
+    private bool processingDestroys;
 
     public World(int seed = 1, ILog? log = null)
     {
@@ -250,7 +251,16 @@ public sealed partial class World
 
     private void ProcessDestroys()
     {
-        // Destroyed hooks may destroy more; keep going until the queues are empty.
+        // A destroyed hook that destroys more only queues it: a nested pass would reuse the scratch list
+        // under the outer one. This loop keeps going until the queues are empty.
+        if (processingDestroys) return;
+        processingDestroys = true;
+        try { DrainDestroys(); }
+        finally { processingDestroys = false; }
+    }
+
+    private void DrainDestroys()
+    {
         while (destroyQueue.Count > 0 || destroyBehaviourQueue.Count > 0)
         {
             while (destroyBehaviourQueue.Count > 0)
@@ -272,6 +282,9 @@ public sealed partial class World
 
     private void FinishDestroy(SceneObject obj)
     {
+        // A child destroyed on its own and then with its parent is queued twice.
+        if (obj.DestroyFinished) return;
+        obj.DestroyFinished = true;
         ObjectDestroyed?.Invoke(obj);
         destroyScratch.Clear();
         destroyScratch.AddRange(obj.Components);
@@ -285,6 +298,8 @@ public sealed partial class World
             if (b.Created) b.OnDestroyed();
         }
         updatesDirty = true;
-        for (int i = obj.ChildCount - 1; i >= 0; i--) FinishDestroy(obj.Children[i]);
+        // Hooks of the children may move their siblings away.
+        for (int i = obj.ChildCount - 1; i >= 0; i--)
+            if (i < obj.ChildCount) FinishDestroy(obj.Children[i]);
     }
 }

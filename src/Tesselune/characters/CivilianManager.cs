@@ -58,9 +58,11 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         if (characters.ContainsKey(id) || !CanCreate(id)) return;
         var msg = GetCharacterMsg(c);
         if (msg.AssetName == null) return;
+        int play = playGeneration;
         ResourceManager.Load(AssetUtility.GetEntityAsset(msg.AssetName), asset =>
         {
-            if (asset is not ObjectTemplate template || characters.ContainsKey(id)) return;
+            // A template that arrives after its level ended must not place a character into the next one.
+            if (play != playGeneration || asset is not ObjectTemplate template || characters.ContainsKey(id)) return;
             Place(template, c, id, msg.scale);
         });
     }
@@ -201,5 +203,9 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     {
         foreach (var c in characters.Values) c.ClearFsm();
         characters.Clear();
+        playGeneration++;
     }
+
+    /// <summary>Counts the levels' plays, so late template arrivals can tell they belong to an ended one.</summary>
+    private int playGeneration;
 }

@@ -1,0 +1,67 @@
+using CasualFramework;
+using Tesselune.Engine;
+
+namespace Tesselune.Tests.Boot;
+
+[Collection("GameStatics")]
+public class LevelChangeTests
+{
+    private static readonly int[] Level1 = { 1, 10001, 10002, 10003, 10004, 101, 102, 201, 1010, 1021, 103, 202, 105, 301, 104, 203 };
+
+    private static Action<string> SaveWith(bool gateUnlocked) => dir =>
+    {
+        var data = new GameData { Money = 7 };
+        data.AddLevel(1);
+        data.AddLevel(3);
+        data.UnlockedIds.AddRange(Level1);
+        if (gateUnlocked) data.UnlockedIds.Add(1099);
+        data.CameraAnimIds.AddRange(Level1);
+        data.CameraAnimIds.Add(1099);
+        data.GuideIndex = GuideType.Finish;
+        Assert.True(SaveFile.Save(Path.Combine(dir, "GameData.dat"), data));
+    };
+
+    [Fact]
+    public void Paying_the_gate_leads_once_into_the_next_level_behind_the_cover()
+    {
+        using var game = GameTestWorld.Create(prepare: SaveWith(gateUnlocked: false)).StartLevel();
+        var gate = game.Machine<PassLevelMachine>(1099)!;
+        Assert.Equal(UnlockType.Process, gate.UnlockType);
+
+        var loads = new List<(string Asset, bool Covered)>();
+        game.World.SceneService.LoadSceneSuccess += (asset, _, _) => loads.Add((asset, SplashUI.Instance!.IsFadeOutEnd));
+        // Paid on the level's first frame: the player's template is still on its way and must
+        // not land in the level that is ending.
+        game.Game.UnlockMachine(1099, save: true);
+
+        Assert.Equal(2, AppConst.Level);
+        Assert.True(game.Game.ToNewLevel);
+        Assert.Equal(37, game.Game.GameData.Money);
+
+        Assert.True(game.RunUntil(() => game.World.Procedures.CurrentProcedure is ProcedureChangeScene, 1));
+        Assert.True(game.RunUntil(() => game.World.Procedures.CurrentProcedure is ProcedureMain, 10));
+        game.Run(2);
+
+        Assert.Equal(new[] { (AssetUtility.GetSceneAsset("scene 1"), true) }, loads);
+        Assert.False(game.World.SceneService.SceneIsLoaded(AssetUtility.GetSceneAsset("scene")));
+        Assert.False(game.Game.ToNewLevel);
+        Assert.Equal(2, AppConst.Level);
+        // Only the player is hired on a new level; the progress is kept.
+        Assert.Equal(new Dictionary<int, int> { [1] = 1 }, game.Game.GameData.characterLevels);
+        Assert.Contains(1099, game.Game.GameData.UnlockedIds);
+        Assert.Equal(37, game.Game.GameData.Money);
+        Assert.NotNull(CivilianManager.Instance.Player);
+        Assert.Equal(0f, SplashUI.Instance!.image!.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_gate_already_unlocked_at_load_does_not_advance_the_level()
+    {
+        using var game = GameTestWorld.Create(prepare: SaveWith(gateUnlocked: true)).StartLevel();
+        game.Run(3);
+        Assert.Equal(UnlockType.Unlock, game.Machine<PassLevelMachine>(1099)!.UnlockType);
+        Assert.Equal(1, AppConst.Level);
+        Assert.False(game.Game.ToNewLevel);
+        Assert.Equal(7, game.Game.GameData.Money);
+    }
+}
