@@ -40,7 +40,7 @@ public static class Program
     {
         var host = new HeadlessHost(world, 1f / 60f);
         GameLauncher.Boot(world, settings);
-        var session = new PlaySession(world, options.Autoplay);
+        var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
 
         bool quit = false;
         Console.CancelKeyPress += (_, e) =>
@@ -59,7 +59,7 @@ public static class Program
         wall.Stop();
         // Leaving while a level is played keeps the progress.
         GameManager.Instance?.OnApplicationQuit();
-        session.PrintSummary(wall.Elapsed.TotalSeconds);
+        autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
         if (GameEntry.FatalError != null)
         {
             Console.Error.WriteLine("stopped: " + GameEntry.FatalError);
@@ -72,7 +72,7 @@ public static class Program
     {
         using var host = new DesktopHost(world, options.Width, options.Height, "Tesselune", settings.AssetRoot);
         GameLauncher.Boot(world, settings);
-        var session = new PlaySession(world, options.Autoplay);
+        var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
         int colours = -1;
         host.AfterDraw = frames =>
@@ -84,7 +84,7 @@ public static class Program
         };
         host.Closing = () => GameManager.Instance?.OnApplicationQuit();
         host.Run();
-        if (options.Autoplay) session.PrintSummary(wall.Elapsed.TotalSeconds);
+        autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
         if (options.Screenshot != null && colours >= 0)
         {
             Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, level {(GameEntry.FatalError == null ? "running" : "failed")}");
@@ -92,26 +92,5 @@ public static class Program
             if (colours < 24 || GameEntry.FatalError != null) return 3;
         }
         return 0;
-    }
-
-    /// <summary>What a run prints: the autoplay's progress and its summary.</summary>
-    private sealed class PlaySession
-    {
-        private readonly World world;
-        private readonly bool autoplay;
-
-        public PlaySession(World world, bool autoplay)
-        {
-            this.world = world;
-            this.autoplay = autoplay;
-        }
-
-        public void PrintSummary(double wallSeconds)
-        {
-            if (!autoplay) return;
-            double game = world.Clock.Time;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "summary: {0:0.0}s game time ({1:0.0}x real time)", game, wallSeconds > 0 ? game / wallSeconds : 0));
-        }
     }
 }
