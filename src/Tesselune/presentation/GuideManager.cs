@@ -62,7 +62,13 @@ public sealed class GuideManager : Singleton<GuideManager>
         else if (machineState == UnlockType.Unlock)
         {
             if (step.todo is BehaviorType.get or BehaviorType.mine or BehaviorType.drop) StartGuide(startPos);
-            if (step.passCondition == BehaviorType.unlock) FinishCurrentGuide();
+            if (step.passCondition == BehaviorType.unlock)
+            {
+                // A machine bought before its step came up would otherwise hold the tutorial for good:
+                // its pad is gone, so the step would never start guiding and never finish.
+                if (!isGuiding) StartGuide(startPos);
+                FinishCurrentGuide();
+            }
         }
     }
 
