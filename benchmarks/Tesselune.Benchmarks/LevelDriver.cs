@@ -4,8 +4,8 @@ using Tesselune.Engine;
 namespace Tesselune.Benchmarks;
 
 /// <summary>
-/// Plays the carriers' rounds and the shoppers of the level world every frame without allocating:
-/// what the porters' and customers' state machines would do, reduced to standing and handing over.
+/// Plays the carriers' rounds of the level world every frame without allocating: what the porters'
+/// state machines would do, reduced to standing in areas, arriving at machines and striking deposits.
 /// </summary>
 public sealed class LevelDriver : Behaviour
 {
@@ -13,17 +13,11 @@ public sealed class LevelDriver : Behaviour
     private const float StrokeSeconds = 0.5f;
 
     public List<BenchRound> Rounds = new();
-    public List<ShelfMachine> Shelves = new();
-    public List<Customer> Shoppers = new();
-
-    /// <summary>Goods the shoppers have taken off the shelves so far.</summary>
-    public int Sold;
 
     protected override void OnUpdate()
     {
         float dt = Clock.DeltaTime;
         for (int i = 0; i < Rounds.Count; i++) Step(Rounds[i], dt);
-        for (int i = 0; i < Shelves.Count; i++) Shop(Shelves[i], Shoppers[i]);
     }
 
     private static void Step(BenchRound r, float dt)
@@ -43,7 +37,8 @@ public sealed class LevelDriver : Behaviour
             }
             return;
         }
-        if (r.Index >= 0 && r.Stops[r.Index].Area is { } left)
+        // Leaving clears the area only if no other carrier has stepped in this frame.
+        if (r.Index >= 0 && r.Stops[r.Index].Area is { } left && left.character == r.Carrier)
         {
             left.character = null;
             left.isTriggering = false;
@@ -56,23 +51,6 @@ public sealed class LevelDriver : Behaviour
             stop.Area.character = r.Carrier;
             stop.Area.isTriggering = true;
         }
-        stop.Arrive?.AddStevedore(r.Carrier);
-    }
-
-    /// <summary>A shopper that got its goods pays, gives them back to the pool and queues again.</summary>
-    private void Shop(ShelfMachine shelf, Customer c)
-    {
-        if (shelf.CustomerCount() > 0) return;
-        var stack = c.productNode!;
-        Sold += stack.ChildCount;
-        for (int i = stack.ChildCount - 1; i >= 0; i--)
-        {
-            var go = stack.GetChild(i);
-            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
-        }
-        c.Products![shelf.Id] = 0;
-        c.Task![shelf.Id] = 2;
-        shelf.ReserveWaitPosition(c.Object.InstanceId);
-        shelf.AddCustomer(c);
+        if (stop.Arrive != null && r.Carrier is Stevedore porter) stop.Arrive.AddStevedore(porter);
     }
 }

@@ -4,5 +4,6 @@ namespace Tesselune.Engine;
 public sealed class ConsoleLog : ILog
 {
     public void Info(string message) => Console.Out.WriteLine(message);
+    public void Info(ReadOnlySpan<char> message) => Console.Out.WriteLine(message);
     public void Error(string message) => Console.Error.WriteLine(message);
 }

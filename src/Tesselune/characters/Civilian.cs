@@ -19,6 +19,19 @@ public abstract class Civilian : Character, IUpdateUI
 
     private readonly List<SceneObject> dropScratch = new();
 
+    // The landing of a thrown item, given the item as state so that no closure is made per item.
+    private static readonly Action<object?> Dropped = state => ReturnDropped(state);
+    private static readonly Action<object?> DroppedAtPlayer = state =>
+    {
+        ReturnDropped(state);
+        Vibrator.Soft();
+    };
+
+    private static void ReturnDropped(object? state)
+    {
+        if (state is SceneObject go) PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+    }
+
     // ---------------------------------------------------------------- counting
 
     public int ProductsCount()
@@ -109,12 +122,7 @@ public abstract class Civilian : Character, IUpdateUI
                 var go = dropScratch[i];
                 go.SetParent(PoolManager.Instance.Object, true);
                 World.Tweens.KillAll(go);
-                bool isPlayer = this is Player;
-                World.Tweens.Move(go, position, FlightTime).OnComplete(() =>
-                {
-                    PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + go.Name), go);
-                    if (isPlayer) Vibrator.Soft();
-                });
+                World.Tweens.Move(go, position, FlightTime).OnComplete(this is Player ? DroppedAtPlayer : Dropped, go);
             }
             dropScratch.Clear();
         }

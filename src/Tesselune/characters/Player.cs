@@ -97,7 +97,7 @@ public sealed class Player : Civilian
     private static readonly Action<object?> CoinLanded = state =>
     {
         if (state is not SceneObject coin || coin.IsDestroyed) return;
-        PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + coin.Name), coin);
+        PoolManager.Push(ItemAssets.KeyOf(coin.Name), coin);
         Vibrator.Soft();
     };
 

@@ -9,6 +9,13 @@ public static class Tool
         else Console.Out.WriteLine(str);
     }
 
+    /// <summary>A line built in a reused buffer, for the frequent lines of the frame loop.</summary>
+    public static void Log(ReadOnlySpan<char> line)
+    {
+        if (GameEntry.HasWorld) GameEntry.World.Log.Info(line);
+        else Console.Out.WriteLine(line);
+    }
+
     public static void Error(string str)
     {
         if (GameEntry.HasWorld) GameEntry.World.Log.Error(str);

@@ -357,19 +357,97 @@ public abstract class Machine : Behaviour, IUpdateUI
     protected void PlaceItem(int itemId, int level, int slot, List<SceneObject?> nodes, List<int> counts,
         Action<SceneObject>? arrived = null, Action? refused = null)
     {
-        var row = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(itemId);
-        if (row == null || slot < 0 || slot >= nodes.Count || nodes[slot] == null)
+        var request = NewPlacement(itemId, level, slot, nodes, counts);
+        if (request == null)
         {
             refused?.Invoke();
             return;
         }
-        string name = ItemAssets.NameOf(row, level);
-        string key = ItemAssets.KeyOf(name);
-        var node = nodes[slot]!;
-        PoolManager.Pop(key, go =>
+        request.Arrived = arrived;
+        request.Refused = refused;
+        PoolManager.Pop(request.Key, request.Deliver);
+    }
+
+    /// <summary>
+    /// The same placement, answering with the slot once the item sits in it; with a
+    /// <paramref name="receiver"/>, <paramref name="placed"/> hands it on to that character.
+    /// </summary>
+    protected void PlaceItem(int itemId, int level, int slot, List<SceneObject?> nodes, List<int> counts,
+        Action<int>? placed, Action<Civilian, int>? handOver = null, Civilian? receiver = null)
+    {
+        var request = NewPlacement(itemId, level, slot, nodes, counts);
+        if (request == null) return;
+        request.PlacedAt = placed;
+        request.HandOver = handOver;
+        request.Receiver = receiver;
+        PoolManager.Pop(request.Key, request.Deliver);
+    }
+
+    // Placements are recycled: items are placed every few seconds for the whole level.
+    private ItemPlacement? NewPlacement(int itemId, int level, int slot, List<SceneObject?> nodes, List<int> counts)
+    {
+        var row = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(itemId);
+        if (row == null || slot < 0 || slot >= nodes.Count || nodes[slot] == null) return null;
+        var request = freePlacements.Count > 0 ? freePlacements.Pop() : new ItemPlacement(this);
+        request.ItemId = itemId;
+        request.Level = level;
+        request.Slot = slot;
+        request.Node = nodes[slot];
+        request.Counts = counts;
+        request.Name = ItemAssets.NameOf(row, level);
+        request.Key = ItemAssets.KeyOf(request.Name);
+        return request;
+    }
+
+    private readonly Stack<ItemPlacement> freePlacements = new();
+
+    /// <summary>One item on its way from the pool into a slot, with what to tell when it lands.</summary>
+    private sealed class ItemPlacement
+    {
+        private readonly Machine owner;
+        public readonly Action<SceneObject> Deliver;
+        public int ItemId;
+        public int Level;
+        public int Slot;
+        public SceneObject? Node;
+        public List<int>? Counts;
+        public string Name = "";
+        public string Key = "";
+        public Action<SceneObject>? Arrived;
+        public Action? Refused;
+        public Action<int>? PlacedAt;
+        public Action<Civilian, int>? HandOver;
+        public Civilian? Receiver;
+
+        public ItemPlacement(Machine owner)
         {
+            this.owner = owner;
+            Deliver = Land;
+        }
+
+        private void Land(SceneObject go)
+        {
+            // Read out and recycled first: the callbacks may place further items.
+            var node = Node!;
+            var counts = Counts!;
+            int slot = Slot, itemId = ItemId, level = Level;
+            string name = Name, key = Key;
+            var arrived = Arrived;
+            var refused = Refused;
+            var placedAt = PlacedAt;
+            var handOver = HandOver;
+            var receiver = Receiver;
+            Node = null;
+            Counts = null;
+            Arrived = null;
+            Refused = null;
+            PlacedAt = null;
+            HandOver = null;
+            Receiver = null;
+            owner.freePlacements.Push(this);
+
             int index = counts[slot];
-            if (IsDestroyed || index >= node.ChildCount)
+            if (owner.IsDestroyed || index >= node.ChildCount)
             {
                 PoolManager.Push(key, go);
                 refused?.Invoke();
@@ -385,7 +463,9 @@ public abstract class Machine : Behaviour, IUpdateUI
             item.Init(itemId, level);
             counts[slot]++;
             arrived?.Invoke(go);
-        });
+            placedAt?.Invoke(slot);
+            if (handOver != null && receiver != null) handOver(receiver, slot);
+        }
     }
 
     /// <summary>The item object sitting in a slot position, or none.</summary>

@@ -36,6 +36,15 @@ public class Producer
         return slot;
     }
 
+    /// <summary>The same request for a stroke's yield: once placed, the item goes on to <paramref name="receiver"/>.</summary>
+    public int RawMachineCreateProcuct(int id, int level, Civilian receiver)
+    {
+        int slot = rawMachine.ProductIds.IndexOf(id);
+        if (slot < 0) return slot;
+        rawMachine.PlaceProductFor(id, level, slot, receiver);
+        return slot;
+    }
+
     public bool CanProduce
     {
         get

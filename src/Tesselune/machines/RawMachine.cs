@@ -16,6 +16,8 @@ public class RawMachine : Machine
     public Producer? producer;
     public string produceAnimName = "";
 
+    private Action<Civilian, int>? giveSingle;
+
     public override MachineType Type => MachineType.Raw;
     public override List<SceneObject?>? ProductNode => productNode;
 
@@ -53,7 +55,7 @@ public class RawMachine : Machine
         if (UnlockType != UnlockType.Unlock || producer == null) return;
         var data = GameManager.Instance?.GameData;
         if (data != null && data.Productes.TryGetValue(Id, out var stored))
-            RestoreStock(stored, ProductIds, MaxProductCount, (id, level) => producer.RawMachineCreateProcuct(id, level, null));
+            RestoreStock(stored, ProductIds, MaxProductCount, (id, level) => producer.RawMachineCreateProcuct(id, level, OnCreate: null));
     }
 
     protected override void OnUpdate()
@@ -69,15 +71,14 @@ public class RawMachine : Machine
         // A looping clip keeps firing its end event while the machine waits for room; only a started cycle yields.
         if (areaType == AreType.NormalAnimMachineTriggerArea && !producer.isProducing) return;
         producer.isProducing = false;
-        for (int i = 0; i < ProductIds.Count; i++) producer.RawMachineCreateProcuct(ProductIds[i], 1, null);
+        for (int i = 0; i < ProductIds.Count; i++) producer.RawMachineCreateProcuct(ProductIds[i], 1, OnCreate: null);
     }
 
     /// <summary>A miner's stroke landed: the yield passes through the slots straight to the miner.</summary>
     public void AnimationEventFromOther(Civilian stevedore)
     {
         if (producer == null) return;
-        for (int i = 0; i < ProductIds.Count; i++)
-            producer.RawMachineCreateProcuct(ProductIds[i], 1, slot => GiveSingleProduct(stevedore, slot));
+        for (int i = 0; i < ProductIds.Count; i++) producer.RawMachineCreateProcuct(ProductIds[i], 1, stevedore);
     }
 
     public void GiveSingleProduct(Civilian character, int index)
@@ -133,7 +134,14 @@ public class RawMachine : Machine
     internal void PlaceProduct(int id, int level, int slot, Action<int>? onCreate)
     {
         if (onCreate == null) PlaceItem(id, level, slot, productNode, ProductCount);
-        else PlaceItem(id, level, slot, productNode, ProductCount, _ => onCreate(slot));
+        else PlaceItem(id, level, slot, productNode, ProductCount, onCreate);
+    }
+
+    internal void PlaceProductFor(int id, int level, int slot, Civilian receiver)
+    {
+        // Bound once: every stroke of every miner comes through here.
+        giveSingle ??= GiveSingleProduct;
+        PlaceItem(id, level, slot, productNode, ProductCount, null, giveSingle, receiver);
     }
 
     internal SceneObject? TakeTopProduct()

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Text;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -22,8 +20,10 @@ public sealed class RawStoneOre : Behaviour
     public int realCount;
 
     private readonly Queue<float> times = new();
-    private readonly StringBuilder line = new();
+    private char[] line = new char[64];
     private Machine? machine;
+    private bool regrowing;
+    private double regrowAt;
 
     /// <summary>Units waiting to grow back.</summary>
     public int PendingRegrowth => times.Count;
@@ -40,13 +40,30 @@ public sealed class RawStoneOre : Behaviour
 
     protected override void OnUpdate()
     {
+        if (regrowing && Clock.Time >= regrowAt - 1e-9) Regrow();
         if (times.Count == 0 || Count >= realCount || times.Peek() > (float)Clock.Time) return;
-        line.Clear();
-        foreach (var t in times) line.Append(t.ToString(CultureInfo.InvariantCulture)).Append(' ');
-        Tool.Log(line.ToString());
+        LogPending();
         Count++;
         SetState(false);
         times.Dequeue();
+    }
+
+    // Deactivated with the machine: the pending refill stops, as a waiting routine would.
+    protected override void OnDisable() => regrowing = false;
+
+    /// <summary>The pending times on one line, each followed by a blank, written without a new string.</summary>
+    private void LogPending()
+    {
+        int length = 0;
+        foreach (var t in times)
+        {
+            int written;
+            while (!t.TryFormat(line.AsSpan(length), out written, default, CultureInfo.InvariantCulture) || length + written >= line.Length)
+                Array.Resize(ref line, line.Length * 2);
+            length += written;
+            line[length++] = ' ';
+        }
+        Tool.Log(line.AsSpan(0, length));
     }
 
     /// <summary>Shows the look that matches <see cref="Count"/>; an emptied deposit with <paramref name="toborn"/> starts growing back.</summary>
@@ -80,12 +97,17 @@ public sealed class RawStoneOre : Behaviour
         SetState(Count == 0);
     }
 
-    public void Born() => StartRoutine(Regrow());
-
-    private IEnumerator Regrow()
+    /// <summary>Starts the refill of an emptied deposit: the units scheduled one by one are forgotten.</summary>
+    public void Born()
     {
         times.Clear();
-        yield return Wait.Seconds(EmptyRegrowSeconds);
+        regrowing = true;
+        regrowAt = Clock.Time + EmptyRegrowSeconds;
+    }
+
+    private void Regrow()
+    {
+        regrowing = false;
         Count = realCount;
         SetState(false);
         machine ??= GetComponent<Machine>();

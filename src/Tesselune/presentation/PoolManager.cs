@@ -46,6 +46,12 @@ public sealed class PoolManager : Behaviour
             CallBack(go);
             return;
         }
+        Build(key, CallBack);
+    }
+
+    // Kept out of Pop: a captured callback would cost Pop a closure on every call, even from the pool.
+    private static void Build(string key, Action<SceneObject> CallBack)
+    {
         ResourceManager.Load(key, asset =>
         {
             if (asset is not ObjectTemplate template || TempNode == null) return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CasualFramework;
 using Tesselune.Engine;
@@ -86,6 +87,53 @@ public class RawProductionTests
         Assert.Equal(2, ore.Count);
         Assert.Equal(Vector3.One, raw.Object.LocalScale);
         Assert.Equal(3, miner.Products![11]);
+    }
+
+    [Fact]
+    public void The_regrowth_line_lists_the_pending_times_each_followed_by_a_blank()
+    {
+        using var f = MachineFixture.Start();
+        var (_, ore, area) = NewDeposit(f, 5);
+        var miner = f.Carrier(CharacterType.StevedoreMiner, 10);
+        float first = (float)f.World.Clock.Time + RawStoneOre.timerInterval;
+        area.AnimatonEventHappen(miner);
+        f.Host.Run(1.3);
+        float second = (float)f.World.Clock.Time + RawStoneOre.timerInterval;
+        area.AnimatonEventHappen(miner);
+        f.Host.Run(6);
+
+        Assert.Equal(5, ore.Count);
+        var infos = f.Game.Log.Infos;
+        string both = first.ToString(CultureInfo.InvariantCulture) + " " + second.ToString(CultureInfo.InvariantCulture) + " ";
+        string last = second.ToString(CultureInfo.InvariantCulture) + " ";
+        int i = IndexOf(infos, both);
+        Assert.True(i >= 0, "no line \"" + both + "\" in:\n" + string.Join("\n", infos));
+        Assert.True(IndexOf(infos, last) > i, "the second unit's line is missing or early");
+    }
+
+    private static int IndexOf(IReadOnlyList<string> lines, string line)
+    {
+        for (int i = 0; i < lines.Count; i++) if (lines[i] == line) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void Strokes_of_two_miners_while_the_ore_is_still_loading_each_hand_the_yield_to_their_own_miner()
+    {
+        using var f = MachineFixture.Start();
+        var (raw, _, area) = NewDeposit(f, 5);
+        var first = f.Carrier(CharacterType.StevedoreMiner, 10);
+        var second = f.Carrier(CharacterType.Player, 10);
+        // Nothing pooled yet: both requests wait for the template in the same frames.
+        area.AnimatonEventHappen(first);
+        area.AnimatonEventHappen(second);
+        area.AnimatonEventHappen(first);
+        Assert.Equal(0, first.ProductsCount() + second.ProductsCount());
+        Assert.True(f.Host.RunUntil(() => first.ProductsCount() + second.ProductsCount() == 3, 5), "the yields did not arrive");
+        Assert.Equal(2, first.Products![11]);
+        Assert.Equal(1, second.Products![11]);
+        Assert.Equal(2, first.productNode!.ChildCount);
+        Assert.Equal(0, raw.ProductCount[0]);
     }
 
     private static RawMachine NewSawmill(MachineFixture f, int positions, int stored, AreType type = AreType.NormalAnimMachineTriggerArea, float clip = 0f)
