@@ -16,6 +16,12 @@ public static class SaveFile
     /// <summary>Real saves are a few KiB; a larger file is not read into memory.</summary>
     public const int MaxFileSize = 16 * 1024 * 1024;
 
+    // The writer keeps its encoded constants; one per thread saves rebuilding them every 10 seconds.
+    [ThreadStatic] private static NrbfSaveWriter? writer;
+
+    private static NrbfSaveWriter Writer => writer ??= new NrbfSaveWriter();
+
+
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>; false if any step failed.</summary>
     public static bool Save(string path, GameData data) => Save(path, data, OpenTemp);
 
@@ -27,7 +33,7 @@ public static class SaveFile
         {
             using (Stream stream = openTemp(temp))
             {
-                new NrbfSaveWriter().Write(stream, data);
+                Writer.Write(stream, data);
                 if (stream is FileStream file)
                 {
                     file.Flush(flushToDisk: true);
