@@ -14,22 +14,24 @@ public sealed class UiOverlay
     {
         items.Clear();
         world.UIEvents.CollectDrawItems(items);
+        // The tutorial arrow bobs towards its target so it catches the eye.
+        float bob = 0.5f + 0.5f * MathF.Sin((float)world.Clock.Time * 6f);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Color.A <= 0.003f) continue;
-            if (item.Kind == UIDrawKind.Image) DrawImage(item);
+            if (item.Kind == UIDrawKind.Image) DrawImage(item, bob);
             else DrawText(item, font);
         }
     }
 
-    private static void DrawImage(in UIDrawItem item)
+    private static void DrawImage(in UIDrawItem item, float bob)
     {
         var r = item.Rect;
         float width = r.Width * Math.Clamp(item.FillAmount, 0f, 1f);
         if (width <= 0f || r.Height <= 0f) return;
         var color = RaylibRenderer.ToRaylib(item.Color);
-        if (item.Sprite is { } sprite && DrawSprite(sprite, r, item.Rotation, color)) return;
+        if (item.Sprite is { } sprite && DrawSprite(sprite, r, item.Rotation, color, bob)) return;
         var rect = new Rectangle(r.X, r.Y, width, r.Height);
         if (item.Rotation != 0f)
         {
@@ -44,7 +46,7 @@ public sealed class UiOverlay
     }
 
     /// <summary>The few sprites the HUD uses are drawn as shapes; answers false for unknown ones.</summary>
-    private static bool DrawSprite(string sprite, ScreenRect r, float rotation, Raylib_cs.Color color)
+    private static bool DrawSprite(string sprite, ScreenRect r, float rotation, Raylib_cs.Color color, float bob)
     {
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         float radius = MathF.Min(r.Width, r.Height) / 2f;
@@ -61,7 +63,9 @@ public sealed class UiOverlay
                 Raylib.DrawCircleV(c, radius * 0.7f, new Raylib_cs.Color((byte)255, (byte)220, (byte)60, color.A));
                 return true;
             case "arrow":
-                DrawArrow(c, r.Width, r.Height, rotation, color);
+                // A soft drop shadow keeps the yellow arrow readable over the light floor.
+                DrawArrow(c + new Vector2(3f, 4f), r.Width, r.Height, rotation, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f)), bob);
+                DrawArrow(c, r.Width, r.Height, rotation, color, bob);
                 return true;
             case "gear":
                 Raylib.DrawRing(c, radius * 0.45f, radius * 0.8f, 0f, 360f, 24, color);
@@ -78,9 +82,10 @@ public sealed class UiOverlay
     }
 
     // A thick arrow pointing down the screen before rotation, like a marker over a target.
-    private static void DrawArrow(Vector2 c, float w, float h, float rotation, Raylib_cs.Color color)
+    private static void DrawArrow(Vector2 c, float w, float h, float rotation, Raylib_cs.Color color, float bob)
     {
         float a = rotation * MathF.PI / 180f;
+        c -= new Vector2(-MathF.Sin(a), MathF.Cos(a)) * (bob * h * 0.15f);
         Vector2 R(float x, float y) => c + new Vector2(x * MathF.Cos(a) - y * MathF.Sin(a), x * MathF.Sin(a) + y * MathF.Cos(a));
         float sw = w * 0.22f, hw = w * 0.5f, top = -h * 0.5f, neck = h * 0.05f, tip = h * 0.5f;
         Raylib.DrawTriangle(R(-sw, top), R(-sw, neck), R(sw, neck), color);

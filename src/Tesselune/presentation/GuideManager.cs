@@ -61,7 +61,12 @@ public sealed class GuideManager : Singleton<GuideManager>
         }
         else if (machineState == UnlockType.Unlock)
         {
-            if (step.todo is BehaviorType.get or BehaviorType.mine or BehaviorType.drop) StartGuide(startPos);
+            if (step.todo is BehaviorType.get or BehaviorType.mine or BehaviorType.drop)
+            {
+                // A machine that has just unlocked is still growing in; keep the arrow on where it ends up.
+                if (isGuiding) targetPos = startPos + step.guidePotOffsets;
+                else StartGuide(startPos);
+            }
             if (step.passCondition == BehaviorType.unlock)
             {
                 // A machine bought before its step came up would otherwise hold the tutorial for good:
