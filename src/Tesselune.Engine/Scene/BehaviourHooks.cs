@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tesselune.Engine;
@@ -6,18 +5,23 @@ namespace Tesselune.Engine;
 /// <summary>Which per-frame hooks a behaviour type overrides, so the loop calls no empty ones.</summary>
 internal sealed class BehaviourHooks
 {
-    private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
-
     public bool Update { get; private init; }
     public bool LateUpdate { get; private init; }
     public bool Start { get; private init; }
 
-    public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourHooks
+    /// <summary>The hooks of a type, looked up once per world in <paramref name="cache"/>.</summary>
+    public static BehaviourHooks For(Type type, Dictionary<Type, BehaviourHooks> cache)
     {
-        Update = Overrides(t, nameof(Behaviour.OnUpdate)),
-        LateUpdate = Overrides(t, nameof(Behaviour.OnLateUpdate)),
-        Start = Overrides(t, nameof(Behaviour.OnStart)),
-    });
+        if (cache.TryGetValue(type, out var hooks)) return hooks;
+        hooks = new BehaviourHooks
+        {
+            Update = Overrides(type, nameof(Behaviour.OnUpdate)),
+            LateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate)),
+            Start = Overrides(type, nameof(Behaviour.OnStart)),
+        };
+        cache.Add(type, hooks);
+        return hooks;
+    }
 
     private static bool Overrides(Type type, string name)
     {

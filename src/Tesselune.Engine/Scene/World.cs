@@ -11,6 +11,7 @@ namespace Tesselune.Engine;
 public sealed partial class World
 {
     private readonly List<Behaviour> pending = new();
+    private readonly Dictionary<Type, BehaviourHooks> hookCache = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<Behaviour> updates = new();
     private readonly List<Behaviour> lateUpdates = new();
@@ -128,7 +129,7 @@ public sealed partial class World
 
     internal void Register(Behaviour behaviour)
     {
-        behaviour.Hooks = BehaviourHooks.For(behaviour.GetType());
+        behaviour.Hooks = BehaviourHooks.For(behaviour.GetType(), hookCache);
         pending.Add(behaviour);
     }
 
