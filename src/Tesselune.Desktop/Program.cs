@@ -84,11 +84,12 @@ public static class Program
 
         var ticks = new long[(int)Math.Ceiling((options.Duration - world.Clock.Time) / host.FixedDelta) + 16];
         double gameStart = world.Clock.Time;
-        int frames = 0, allocating = 0;
-        long allocated = 0;
+        int frames = 0, allocating = 0, saveFrames = 0;
+        long allocated = 0, allocatedBySaves = 0;
         long wallStart = Stopwatch.GetTimestamp();
         while (!quit() && world.Clock.Time < options.Duration && GameEntry.FatalError == null)
         {
+            int saves = GameManager.Instance?.SaveCount ?? 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.StepFrame();
@@ -98,6 +99,12 @@ public static class Program
             frames++;
             allocated += delta;
             if (delta > 0) allocating++;
+            // The autosave writes a file every ten seconds; its share is shown apart from the frames' own.
+            if ((GameManager.Instance?.SaveCount ?? 0) != saves)
+            {
+                saveFrames++;
+                allocatedBySaves += delta;
+            }
         }
         double wallSeconds = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
         double gameSeconds = world.Clock.Time - gameStart;
@@ -114,6 +121,8 @@ public static class Program
             frames, median, p99));
         Console.WriteLine(string.Format(c, "perf: {0:0.00} bytes allocated per frame on average, {1:0.00}% of frames allocated",
             frames > 0 ? (double)allocated / frames : 0, frames > 0 ? 100.0 * allocating / frames : 0));
+        Console.WriteLine(string.Format(c, "perf: of which {0:0.00} bytes per frame in the {1} frames that saved the game",
+            frames > 0 ? (double)allocatedBySaves / frames : 0, saveFrames));
     }
 
     private static int RunWindow(World world, LaunchSettings settings, LaunchOptions options)
