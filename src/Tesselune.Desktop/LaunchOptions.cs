@@ -14,6 +14,10 @@ public sealed class LaunchOptions
         Options:
           --headless            run without a window, as fast as the machine allows
           --autoplay            let the autoplay driver play the game
+          --perf                with --headless: after a warm-up (the first 300 game seconds, or
+                                half the run if shorter) print game seconds per wall second,
+                                frames, median and 99th-percentile frame time and the bytes
+                                allocated per frame; the autoplay leaves the level gate unpaid
           --duration SECONDS    game seconds to run headless (default 600), or until the window closes
           --seed N              seed of the game's random source (default: from the clock)
           --data-dir DIR        where the save file lives (also TESSELUNE_DATA_DIR;
@@ -26,6 +30,7 @@ public sealed class LaunchOptions
 
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Perf { get; private set; }
     public double Duration { get; private set; } = 600;
     public bool DurationGiven { get; private set; }
     public int? Seed { get; private set; }
@@ -53,6 +58,7 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--perf": o.Perf = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--duration":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d <= 0)
@@ -90,6 +96,10 @@ public sealed class LaunchOptions
                     return o;
             }
         }
+        if (o.Perf && !o.Headless) error = "--perf needs --headless";
         return o;
     }
+
+    /// <summary>Game seconds left unmeasured at the start of a --perf run, while the shop fills up.</summary>
+    public static double PerfWarmUp(double duration) => Math.Min(300, duration / 2);
 }

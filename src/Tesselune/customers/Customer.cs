@@ -35,10 +35,28 @@ public sealed class Customer : Civilian
     /// <summary>Raised after each good is paid for, with the item id and its price.</summary>
     public static event Action<int, int>? Sold;
 
+    private static readonly string ModelKey = AssetUtility.GetEntityAsset(CustomerData.ModelName);
+
+    /// <summary>Pool keys of the goods by object name, so that paying builds no strings.</summary>
+    private static readonly Dictionary<string, string> itemKeys = new(StringComparer.Ordinal);
+
     private readonly OrderedDictionary<int, int> groupWeights = new();
     private readonly Dictionary<int, OrderedDictionary<int, int>> groupShelves = new();
     private readonly Stack<OrderedDictionary<int, int>> spareShelfMaps = new();
+    private readonly FsmState<Customer>[] stateScratch = new FsmState<Customer>[3];
     private string? stateMachineName;
+
+    // The maps of the last life, dropped at Clear and filled again by the next Init.
+    private OrderedDictionary<int, int>? spareTask;
+    private Dictionary<int, int>? spareProducts;
+    private Dictionary<EquipmentType, int>? spareEquip;
+
+    // The good being paid for while it rises and shrinks.
+    private readonly PaymentCompletion<int> payment = new();
+    private Action? paidDelay;
+    private SceneObject? paying;
+    private int payingId, payingPrice;
+    private bool payingLast;
 
     public override CharacterType CharacterType => CharacterType.Customer;
 
@@ -59,7 +77,7 @@ public sealed class Customer : Civilian
     public void Init()
     {
         if (Agent != null) Agent.Enabled = false;
-        equip = new Dictionary<EquipmentType, int>();
+        equip = Reuse(ref spareEquip);
         CheckoutIndex = 0;
         productId = -1;
         InitTask();
@@ -68,16 +86,27 @@ public sealed class Customer : Civilian
 
     public void InitTask()
     {
-        Task = new OrderedDictionary<int, int>();
-        Products = new Dictionary<int, int>();
+        Task = Reuse(ref spareTask);
+        Products = Reuse(ref spareProducts);
         SetTaskDetail(GetProductCount());
+    }
+
+    private static TMap Reuse<TMap>(ref TMap? spare) where TMap : class, new()
+    {
+        var map = spare ?? new TMap();
+        spare = null;
+        return map;
     }
 
     public void InitFsm()
     {
         stateMachineName ??= Object.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Fsm = World.Fsm.CreateFsm(stateMachineName, this,
-            CustomerTakeState.Create(World.References), CustomerWaitState.Create(World.References), CustomerLeaveState.Create(World.References));
+        var states = stateScratch;
+        states[0] = CustomerTakeState.Create(World.References);
+        states[1] = CustomerWaitState.Create(World.References);
+        states[2] = CustomerLeaveState.Create(World.References);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this, states);
+        Array.Clear(states);
         Fsm.Start<CustomerTakeState>();
     }
 
@@ -85,17 +114,27 @@ public sealed class Customer : Civilian
     {
         CustomerManager.Instance.Remove(this);
         Clear();
-        PoolManager.Push(AssetUtility.GetEntityAsset(CustomerData.ModelName), Object);
+        PoolManager.Push(ModelKey, Object);
     }
 
     public void Leave() => Recycle();
 
     public void Clear()
     {
+        Stash(Task, ref spareTask);
+        Stash(Products, ref spareProducts);
+        Stash(equip, ref spareEquip);
         Task = null;
         Products = null;
         equip = null;
         ClearFsm();
+    }
+
+    private static void Stash<TMap>(TMap? map, ref TMap? spare) where TMap : class, System.Collections.IDictionary
+    {
+        if (map == null) return;
+        map.Clear();
+        spare = map;
     }
 
     public override void ClearFsm()
@@ -275,10 +314,12 @@ public sealed class Customer : Civilian
 
     /// <summary>
     /// Pays for the topmost good of the stack: it rises, shrinks and goes back to the pool after half
-    /// a second; answers its price. With the last good the task is done.
+    /// a second; answers its price. With the last good the task is done. One payment at a time: the
+    /// checkout settles single file.
     /// </summary>
-    public async Task<int> BuyProducts()
+    public ValueTask<int> BuyProducts()
     {
+        var task = payment.Begin();
         int price = 0, counter = 0;
         SceneObject? sold = null;
         int soldId = 0;
@@ -290,7 +331,7 @@ public sealed class Customer : Civilian
                 var item = child.GetComponent<Item>();
                 if (item == null)
                 {
-                    PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + child.Name), child);
+                    PoolManager.Push(ItemKey(child.Name), child);
                     continue;
                 }
                 if (counter == 0 && item.TableData != null)
@@ -304,21 +345,38 @@ public sealed class Customer : Civilian
             }
         }
 
-        if (sold != null)
+        if (sold == null)
         {
-            World.Tweens.KillAll(sold);
-            World.Tweens.Sequence()
-                .Append(World.Tweens.Move(sold, sold.Position + new Vector3(0f, 0.8f, 0f), 0.4f))
-                .Append(World.Tweens.Scale(sold, Vector3.Zero, 0.1f));
-            await World.Frames.Delay(0.5f, this);
-            World.Tweens.KillAll(sold);
-            sold.LocalScale = Vector3.One;
-            PoolManager.Push(AssetUtility.GetEntityAsset("Item/" + sold.Name), sold);
-            GoodsSold++;
-            Sold?.Invoke(soldId, price);
+            FinishPayment(price, counter == 1);
+            return task;
         }
+        World.Tweens.KillAll(sold);
+        World.Tweens.Sequence()
+            .Append(World.Tweens.Move(sold, sold.Position + new Vector3(0f, 0.8f, 0f), 0.4f))
+            .Append(World.Tweens.Scale(sold, Vector3.Zero, 0.1f));
+        paying = sold;
+        payingId = soldId;
+        payingPrice = price;
+        payingLast = counter == 1;
+        World.Frames.Delay(0.5f, this).GetAwaiter().OnCompleted(paidDelay ??= OnPaidDelay);
+        return task;
+    }
 
-        if (counter == 1)
+    private void OnPaidDelay()
+    {
+        var sold = paying!;
+        paying = null;
+        World.Tweens.KillAll(sold);
+        sold.LocalScale = Vector3.One;
+        PoolManager.Push(ItemKey(sold.Name), sold);
+        GoodsSold++;
+        Sold?.Invoke(payingId, payingPrice);
+        FinishPayment(payingPrice, payingLast);
+    }
+
+    private void FinishPayment(int price, bool last)
+    {
+        if (last)
         {
             Products?.Clear();
             Task?.Clear();
@@ -326,7 +384,17 @@ public sealed class Customer : Civilian
             MessageManager<Customer>.Fire(MessageId.UpdateCivilianBubble, this);
             PlayNormal();
         }
-        return price;
+        payment.Complete(price);
+    }
+
+    private static string ItemKey(string name)
+    {
+        if (!itemKeys.TryGetValue(name, out var key))
+        {
+            key = AssetUtility.GetEntityAsset("Item/" + name);
+            itemKeys.Add(name, key);
+        }
+        return key;
     }
 
     private void RecordEquipment(int itemId, int level)
@@ -340,5 +408,6 @@ public sealed class Customer : Civilian
     {
         GoodsSold = 0;
         Sold = null;
+        itemKeys.Clear();
     }
 }

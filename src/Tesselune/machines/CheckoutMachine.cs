@@ -23,6 +23,14 @@ public sealed class CheckoutMachine : Machine
     private string coinKey = "";
     private Action<SceneObject>? coinArrived;
 
+    // One sale and one settling at a time, their tasks and continuations reused from good to good.
+    private readonly PaymentCompletion<bool> sale = new();
+    private readonly PaymentCompletion<bool> settle = new();
+    private Action? paid;
+    private ValueTask<int> payment;
+    private Customer? settling;
+    private bool saleSettles;
+
     /// <summary>Coins dropped on the pile and coins lost to a full pile; the soak and autoplay read them.</summary>
     public int CoinsDropped { get; private set; }
     public int CoinsLost { get; private set; }
@@ -43,6 +51,7 @@ public sealed class CheckoutMachine : Machine
         if (TableData != null) productRow = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
         if (productRow != null) coinKey = AssetUtility.GetEntityAsset("Item/" + productRow.obj);
         coinArrived = OnCoinArrived;
+        paid = OnPaid;
         waitCustomers = new List<int>();
     }
 
@@ -119,40 +128,82 @@ public sealed class CheckoutMachine : Machine
         CoinsDropped++;
     }
 
-    private void StartSettle()
-    {
-        var task = CustomerSettle();
-        if (!task.IsCompleted) World.Frames.Observe(task);
-    }
+    private void StartSettle() => _ = CustomerSettle();
 
-    /// <summary>Settles one good of the head customer; the head leaves the queue with its last good.</summary>
-    public async Task CustomerSettle()
+    /// <summary>
+    /// Settles one good of the head customer; the head leaves the queue with its last good. The task
+    /// completes when the good is sold; callers do not wait for it.
+    /// </summary>
+    public ValueTask CustomerSettle()
     {
-        if (isSettleing || customers == null || customers.Count == 0) return;
+        if (isSettleing || customers == null || customers.Count == 0) return default;
         isSettleing = true;
+        var task = settle.BeginVoid();
+        settling = customers.Peek();
+        saleSettles = true;
         try
         {
-            var c = customers.Peek();
-            await Sell(c);
-            if (c.Products == null || c.Products.Count == 0)
+            _ = Sell(settling);
+        }
+        catch
+        {
+            EndSettle();
+            throw;
+        }
+        return task;
+    }
+
+    /// <summary>Sells one good of the customer and drops its price in coins; one sale at a time.</summary>
+    public ValueTask Sell(Customer customer)
+    {
+        if (sale.IsRunning) throw new InvalidOperationException("the checkout is already selling a good");
+        var pay = customer.BuyProducts();
+        var task = sale.BeginVoid();
+        payment = pay;
+        if (pay.IsCompleted) OnPaid();
+        else pay.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(paid!);
+        return task;
+    }
+
+    private void OnPaid()
+    {
+        bool settles = saleSettles;
+        try
+        {
+            try
             {
-                ReleaseWaitPoint(c.Object.InstanceId);
-                RemoveFromQueue(c);
+                int price = payment.Result;
+                payment = default;
+                for (int i = 0; i < price; i++) CreateProcuct();
+                var guide = GuideManager.Instance;
+                if (guide.IsGuideTarget(Id)) guide.FinishCurrentGuide();
+            }
+            finally
+            {
+                sale.Complete(true);
+            }
+            if (settles)
+            {
+                var c = settling!;
+                if (c.Products == null || c.Products.Count == 0)
+                {
+                    ReleaseWaitPoint(c.Object.InstanceId);
+                    RemoveFromQueue(c);
+                }
             }
         }
         finally
         {
-            isSettleing = false;
+            if (settles) EndSettle();
         }
     }
 
-    /// <summary>Sells one good of the customer and drops its price in coins.</summary>
-    public async Task Sell(Customer customer)
+    private void EndSettle()
     {
-        int price = await customer.BuyProducts();
-        for (int i = 0; i < price; i++) CreateProcuct();
-        var guide = GuideManager.Instance;
-        if (guide.IsGuideTarget(Id)) guide.FinishCurrentGuide();
+        settling = null;
+        saleSettles = false;
+        isSettleing = false;
+        settle.Complete(true);
     }
 
     // ---------------------------------------------------------------- the line

@@ -54,7 +54,7 @@ public sealed class AutoplayDriver : Behaviour
     private double lastCheckTime;
 
     private readonly List<PreMachine> pads = new();
-    private readonly Dictionary<Machine, MachineTriggerArea[]> areas = new();
+    private readonly Dictionary<Machine, List<MachineTriggerArea>> areas = new();
     private int seenUnlocks;
     private int lastMoney = int.MinValue;
     private readonly Action<int, int> onSold;
@@ -403,10 +403,10 @@ public sealed class AutoplayDriver : Behaviour
     {
         if (!areas.TryGetValue(m, out var list))
         {
-            list = m.Object.GetComponentsInChildren<MachineTriggerArea>().ToArray();
+            list = m.Object.GetComponentsInChildren<MachineTriggerArea>();
             areas[m] = list;
         }
-        for (int i = 0; i < list.Length; i++)
+        for (int i = 0; i < list.Count; i++)
             if (type == MachineTriggerArea.TriggerType.Both || list[i].type == type) return list[i];
         return null;
     }

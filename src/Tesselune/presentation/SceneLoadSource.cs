@@ -15,13 +15,27 @@ public sealed class SceneLoadSource : Behaviour
         if (instance == this) instance = null;
     }
 
-    public Vector3 GetBornPos(CharacterType characterType) => Point("born/", characterType);
+    // Every customer asks twice, so the marker paths are built once.
+    private static readonly string[] bornPaths = Paths("born/"), leavePaths = Paths("leave/");
 
-    public Vector3 GetLeavePos(CharacterType characterType) => Point("leave/", characterType);
+    public Vector3 GetBornPos(CharacterType characterType) => Point("born/", bornPaths, characterType);
 
-    private Vector3 Point(string folder, CharacterType type)
+    public Vector3 GetLeavePos(CharacterType characterType) => Point("leave/", leavePaths, characterType);
+
+    private static string[] Paths(string folder)
     {
-        var marker = Object.Find(folder + type);
+        var types = Enum.GetValues<CharacterType>();
+        int max = 0;
+        foreach (var t in types) max = Math.Max(max, (int)t);
+        var paths = new string[max + 1];
+        foreach (var t in types) paths[(int)t] = folder + t;
+        return paths;
+    }
+
+    private Vector3 Point(string folder, string[] paths, CharacterType type)
+    {
+        int i = (int)type;
+        var marker = Object.Find((uint)i < (uint)paths.Length ? paths[i] : folder + type);
         if (marker != null) return marker.Position;
         // A level without the marker still gives the character somewhere sensible to be.
         Tool.Error("missing marker " + folder + type + " in " + Object.Name);

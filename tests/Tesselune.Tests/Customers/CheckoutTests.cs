@@ -135,6 +135,64 @@ public sealed class CheckoutTests : IDisposable
         Assert.Empty(c.Products!);
     }
 
+    /// <summary>A customer at the head of the queue holding <paramref name="goods"/> wrists.</summary>
+    private Customer HeadWithGoods(CheckoutMachine checkout, int goods)
+    {
+        var c = Idle();
+        c.Task![21301] = goods;
+        for (int i = 0; i < goods; i++)
+        {
+            var good = shop.World.CreateObject("wrist");
+            good.AddComponent<Item>().Init(7, 1);
+            c.ReceiveProduct(21301, good);
+        }
+        checkout.GetWaitPosition(c);
+        checkout.ReserveWaitPosition(c);
+        checkout.AddCustomer(c);
+        return c;
+    }
+
+    [Fact]
+    public void A_settle_answers_when_its_good_is_sold_and_starts_made_meanwhile_end_at_once()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = HeadWithGoods(checkout, 2);
+
+        var first = checkout.CustomerSettle();
+        Assert.False(first.IsCompleted);
+        Assert.True(checkout.isSettleing);
+        Assert.True(checkout.CustomerSettle().IsCompleted);
+        Assert.True(shop.Game.RunUntil(() => first.IsCompleted, 2));
+        Assert.False(checkout.isSettleing);
+        Assert.Equal(c, checkout.QueueHead);
+
+        // The same task objects serve the next good; the head leaves with it.
+        var second = checkout.CustomerSettle();
+        Assert.False(second.IsCompleted);
+        Assert.True(shop.Game.RunUntil(() => second.IsCompleted, 2));
+        Assert.Equal(0, checkout.CustomerCount());
+        Assert.Empty(checkout.waitCustomers);
+        Assert.Equal(2, Customer.GoodsSold);
+    }
+
+    [Fact]
+    public void Goods_are_paid_for_one_at_a_time()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = HeadWithGoods(checkout, 2);
+
+        var sale = checkout.Sell(c);
+        Assert.Throws<InvalidOperationException>(() => { _ = checkout.Sell(c); });
+        Assert.Throws<InvalidOperationException>(() => { _ = c.BuyProducts(); });
+        Assert.True(shop.Game.RunUntil(() => sale.IsCompleted, 2));
+        Assert.Equal(1, Customer.GoodsSold);
+
+        var pay = c.BuyProducts();
+        Assert.True(shop.Game.RunUntil(() => pay.IsCompleted, 2));
+        Assert.Equal(2, Customer.GoodsSold);
+        Assert.Empty(c.Task!);
+    }
+
     [Fact]
     public void Nobody_pays_unless_the_player_stands_there()
     {

@@ -11,10 +11,10 @@ public sealed class CustomerDemandTests : IDisposable
     public void Dispose() => shop.Dispose();
 
     /// <summary>The result of a task that has already finished on the frame loop.</summary>
-    private static int Completed(Task<int> task)
+    private static int Completed(ValueTask<int> task)
     {
         Assert.True(task.IsCompletedSuccessfully);
-        return task.GetAwaiter().GetResult();
+        return task.Result;
     }
 
     private static void SetLevelWeights(params int[] w)
