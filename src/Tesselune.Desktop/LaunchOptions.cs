@@ -25,6 +25,8 @@ public sealed class LaunchOptions
           --width N, --height N window size (default 1280x720)
           --screenshot FILE     save a picture of the window after --frames frames, then quit
           --frames N            frames to draw before the screenshot (default 120)
+          --verbose             also show the game's log on standard error
+                                (it is always written to tesselune.log in the data folder)
           --help                show this text
         """;
 
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = 120;
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses the options; a bad one gives an error text instead.</summary>
     public static LaunchOptions Parse(string[] args, out string? error)
@@ -60,6 +63,7 @@ public sealed class LaunchOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--perf": o.Perf = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--duration":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d <= 0)
                     { error = "--duration needs a positive number of seconds"; return o; }

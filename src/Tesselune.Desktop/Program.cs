@@ -32,7 +32,8 @@ public static class Program
             AssetRoot = AppContext.BaseDirectory,
         };
         int seed = options.Seed ?? Environment.TickCount;
-        var world = new World(seed, new ConsoleLog());
+        using var log = new FileLog(settings.DataDirectory, options.Verbose);
+        var world = new World(seed, log);
         return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);
     }
 

@@ -132,10 +132,29 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    // The stock maps are rebuilt at every save; their inner maps are kept for the next one.
+    private readonly Stack<Dictionary<int, Dictionary<int, int>>> spareByItem = new();
+    private readonly Stack<Dictionary<int, int>> spareByLevel = new();
+
+    private void Recycle(Dictionary<int, Dictionary<int, Dictionary<int, int>>> stock)
+    {
+        foreach (var byItem in stock.Values)
+        {
+            foreach (var byLevel in byItem.Values)
+            {
+                byLevel.Clear();
+                spareByLevel.Push(byLevel);
+            }
+            byItem.Clear();
+            spareByItem.Push(byItem);
+        }
+        stock.Clear();
+    }
+
     private void CollectRecord()
     {
-        GameData.Consumables.Clear();
-        GameData.Productes.Clear();
+        Recycle(GameData.Consumables);
+        Recycle(GameData.Productes);
         foreach (var (id, machine) in MachineManager.Instance.MachineData.Machines)
         {
             if (machine.HaveConsumable() && machine.UnlockType == UnlockType.Unlock)
@@ -149,7 +168,7 @@ public sealed class GameManager : Behaviour
             GameData.CharacterUpgrade[characterId] = station.Cost;
     }
 
-    private static void CountSlots(List<SceneObject?>? nodes, Dictionary<int, Dictionary<int, Dictionary<int, int>>> into, int id)
+    private void CountSlots(List<SceneObject?>? nodes, Dictionary<int, Dictionary<int, Dictionary<int, int>>> into, int id)
     {
         if (nodes == null) return;
         for (int n = 0; n < nodes.Count; n++)
@@ -158,7 +177,7 @@ public sealed class GameManager : Behaviour
             if (node == null || node.IsDestroyed) continue;
             if (!into.TryGetValue(id, out var byItem))
             {
-                byItem = new Dictionary<int, Dictionary<int, int>>();
+                byItem = spareByItem.Count > 0 ? spareByItem.Pop() : new Dictionary<int, Dictionary<int, int>>();
                 into[id] = byItem;
             }
             for (int p = 0; p < node.ChildCount; p++)
@@ -169,7 +188,7 @@ public sealed class GameManager : Behaviour
                 if (item?.TableData == null) continue;
                 if (!byItem.TryGetValue(item.TableData.Id, out var byLevel))
                 {
-                    byLevel = new Dictionary<int, int>();
+                    byLevel = spareByLevel.Count > 0 ? spareByLevel.Pop() : new Dictionary<int, int>();
                     byItem[item.TableData.Id] = byLevel;
                 }
                 byLevel[item.Level] = byLevel.TryGetValue(item.Level, out var c) ? c + 1 : 1;
