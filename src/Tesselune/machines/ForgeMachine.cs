@@ -181,25 +181,8 @@ public sealed class ForgeMachine : Machine
 
     public override void Receive(Civilian character)
     {
-        CanReceiveIds(receiveIds);
-        var go = character.GiveProduct(receiveIds);
-        if (go == null) return;
-        var item = go.GetComponent<Item>();
-        int slot = item != null ? ConsumableIds.IndexOf(item.Id) : -1;
-        if (slot < 0 || slot >= consumableNode.Count || consumableNode[slot] == null)
-        {
-            // Not ours after all: back to the pool rather than lost in the world.
-            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
-            return;
-        }
-        go.SetParent(consumableNode[slot]!.GetChild(ConsumableCount[slot]), true);
-        go.LocalRotation = Quaternion.Identity;
-        go.LocalScale = Vector3.One;
-        consumableLoadingCount++;
-        World.Tweens.KillAll(go);
-        World.Tweens.LocalMove(go, Vector3.Zero, FlightTime)
-            .OnComplete(character.CharacterType == CharacterType.Player ? consumableLandedAtPlayer! : consumableLanded!);
-        ConsumableCount[slot]++;
+        if (ReceiveIntoSlot(character, receiveIds, consumableNode, consumableLanded!, consumableLandedAtPlayer!))
+            consumableLoadingCount++;
     }
 
     public override void CharacterStay(Civilian character, MachineTriggerArea.TriggerType type)

@@ -478,6 +478,33 @@ public abstract class Machine : Behaviour, IUpdateUI
         return place.ChildCount > 0 ? place.GetChild(0) : null;
     }
 
+    /// <summary>
+    /// Takes one item this machine can use from a character into the next free position of its
+    /// slot, flying it in; answers whether an item came. An item of no slot goes back to the pool.
+    /// </summary>
+    protected bool ReceiveIntoSlot(Civilian character, List<int> receiveIds, List<SceneObject?> nodes, Action landed, Action landedAtPlayer)
+    {
+        CanReceiveIds(receiveIds);
+        var go = character.GiveProduct(receiveIds);
+        if (go == null) return false;
+        var item = go.GetComponent<Item>();
+        int slot = item != null ? ConsumableIds.IndexOf(item.Id) : -1;
+        if (slot < 0 || slot >= nodes.Count || nodes[slot] == null)
+        {
+            // Not ours after all: back to the pool rather than lost in the world.
+            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+            return false;
+        }
+        go.SetParent(nodes[slot]!.GetChild(ConsumableCount[slot]), true);
+        go.LocalRotation = Quaternion.Identity;
+        go.LocalScale = Vector3.One;
+        World.Tweens.KillAll(go);
+        World.Tweens.LocalMove(go, Vector3.Zero, GameManager.ProductTranTime)
+            .OnComplete(character.CharacterType == CharacterType.Player ? landedAtPlayer : landed);
+        ConsumableCount[slot]++;
+        return true;
+    }
+
     /// <summary>The object name of an item: its row's obj text, with the level appended from level 2.</summary>
     public static string ItemObjectName(DRitem row, int level) => ItemAssets.NameOf(row, level);
 }

@@ -105,24 +105,8 @@ public sealed class ShelfMachine : Machine
 
     public override void Receive(Civilian character)
     {
-        CanReceiveIds(receiveIds);
-        var go = character.GiveProduct(receiveIds);
-        if (go == null) return;
-        var item = go.GetComponent<Item>();
-        int slot = item != null ? ConsumableIds.IndexOf(item.Id) : -1;
-        if (slot < 0 || slot >= consumableNode.Count || consumableNode[slot] == null)
-        {
-            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
-            return;
-        }
-        go.SetParent(consumableNode[slot]!.GetChild(ConsumableCount[slot]), true);
-        go.LocalRotation = Quaternion.Identity;
-        go.LocalScale = Vector3.One;
+        if (!ReceiveIntoSlot(character, receiveIds, consumableNode, landed!, landedAtPlayer!)) return;
         consumableLoadingCount++;
-        World.Tweens.KillAll(go);
-        World.Tweens.LocalMove(go, Vector3.Zero, FlightTime)
-            .OnComplete(character.CharacterType == CharacterType.Player ? landedAtPlayer! : landed!);
-        ConsumableCount[slot]++;
         var guide = GuideManager.Instance;
         if (guide.IsGuideTarget(Id) && guide.IsTodo(BehaviorType.drop)) guide.FinishCurrentGuide();
     }
