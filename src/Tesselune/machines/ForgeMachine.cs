@@ -11,7 +11,6 @@ namespace CasualFramework;
 public sealed class ForgeMachine : Machine
 {
     public const float CycleSeconds = 4.2f;
-    private const float FlightTime = 0.2f;
 
     public List<SceneObject?> consumableNode = new();
     public List<SceneObject?> productNode = new();

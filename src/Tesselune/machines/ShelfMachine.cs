@@ -9,7 +9,6 @@ namespace CasualFramework;
 /// </summary>
 public sealed class ShelfMachine : Machine
 {
-    private const float FlightTime = 0.2f;
 
     public List<SceneObject?> consumableNode = new();
     public Dictionary<int, DRitem> consumableRows = new();
