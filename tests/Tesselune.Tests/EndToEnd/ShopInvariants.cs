@@ -19,14 +19,21 @@ internal sealed class ShopInvariants
     private readonly List<Item> items = new();
     private readonly HashSet<SceneObject> positions = new();
     private readonly HashSet<SceneObject> stacks = new();
-    private readonly Dictionary<Customer, (string state, int target, double since)> waits = new();
+    private readonly Dictionary<Customer, (string state, int target, double there)> waits = new();
     private readonly List<Civilian> civilians = new();
 
+    private double lastCheck = -1;
     private double lineServedSince = -1;
     private long salesAtLineStart;
     private int poolAtHour = -1;
+    private readonly double poolMark;
 
-    public ShopInvariants(GameTestWorld game) => this.game = game;
+    /// <param name="poolMarkSeconds">When the pool's count is taken for <see cref="CheckPoolBounded"/>; short runs move it early.</param>
+    public ShopInvariants(GameTestWorld game, double poolMarkSeconds = 3600)
+    {
+        this.game = game;
+        poolMark = poolMarkSeconds;
+    }
 
     public List<string> Faults { get; } = new();
     public int Checks { get; private set; }
@@ -46,11 +53,13 @@ internal sealed class ShopInvariants
     public void Check()
     {
         Checks++;
+        double step = lastCheck < 0 ? 0 : Now - lastCheck;
+        lastCheck = Now;
         var data = game.Game.GameData;
         LowestMoney = Math.Min(LowestMoney, data.Money);
         if (data.Money < 0) Fault("money " + data.Money);
         CheckItems();
-        CheckCustomers();
+        CheckCustomers(step);
         CheckLine();
         CheckPool();
     }
@@ -115,8 +124,8 @@ internal sealed class ShopInvariants
                 for (int i = 0; i < node.ChildCount; i++) positions.Add(node.GetChild(i));
     }
 
-    /// <summary>Stuck, not starved: walking for ever, or waiting at a shelf that holds goods.</summary>
-    private void CheckCustomers()
+    /// <summary>Stuck, not starved: walking for ever, or waiting at a shelf while it holds goods.</summary>
+    private void CheckCustomers(double step)
     {
         var customers = CustomerManager.Instance.CustomerData.Customers;
         MostCustomers = Math.Max(MostCustomers, customers.Count);
@@ -139,17 +148,21 @@ internal sealed class ShopInvariants
                 nameof(CustomerWaitState) => machine is ShelfMachine shelf && shelf.HaveConsumable(),
                 _ => false,
             };
-            if (!waitingForWhatIsThere || !waits.TryGetValue(c, out var w) || w.state != state || w.target != target)
+            if (!waits.TryGetValue(c, out var w) || w.state != state || w.target != target)
             {
-                waits[c] = (state, target, Now);
+                waits[c] = (state, target, 0);
                 continue;
             }
-            int waited = (int)(Now - w.since);
+            // Summed over the wait, not reset when the shelf runs dry: a busy shelf sells out again
+            // and again while a customer it forgot stands there.
+            if (waitingForWhatIsThere) w.there += step;
+            waits[c] = w;
+            int waited = (int)w.there;
             LongestWait = Math.Max(LongestWait, waited);
             if (waited > StuckSeconds)
             {
                 Fault("customer " + c.Object.InstanceId + " stuck in " + state + " for " + target + " at " + c.Object.Position);
-                waits[c] = (state, target, Now);
+                waits[c] = (state, target, 0);
             }
         }
     }
@@ -161,13 +174,17 @@ internal sealed class ShopInvariants
         var head = checkout.QueueHead;
         bool served = CivilianManager.Instance.CanAutoSettle() || PlayerInReceive(checkout);
         bool owed = head != null && head.productNode != null && head.productNode.ChildCount > 0;
-        if (!served || !owed || Customer.GoodsSold != salesAtLineStart)
+        bool timing = served && owed;
+        if (!timing || Customer.GoodsSold != salesAtLineStart)
         {
-            lineServedSince = served && owed ? Now : -1;
+            lineServedSince = timing ? Now : -1;
             salesAtLineStart = Customer.GoodsSold;
             return;
         }
-        if (lineServedSince >= 0 && Now - lineServedSince > LineSeconds)
+        // The clock starts when service starts, not only at a sale: a line that never moves once
+        // served must be caught too.
+        if (lineServedSince < 0) lineServedSince = Now;
+        else if (Now - lineServedSince > LineSeconds)
         {
             Fault("the checkout line has not moved for 30 s while served");
             lineServedSince = Now;
@@ -183,7 +200,7 @@ internal sealed class ShopInvariants
 
     private void CheckPool()
     {
-        if (poolAtHour < 0 && Now >= 3600) poolAtHour = PoolManager.CreatedCount;
+        if (poolAtHour < 0 && Now >= poolMark) poolAtHour = PoolManager.CreatedCount;
     }
 
     /// <summary>The second hour may make only a few new objects: the pool serves a steady shop.</summary>
