@@ -25,10 +25,13 @@ public static class Program
             return 0;
         }
 
+        var dataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir);
+        bool ownFolder = options.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR"));
         var settings = new LaunchSettings
         {
-            DataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir),
-            PreferencesFile = LaunchSettings.DefaultPreferencesFile(),
+            DataDirectory = dataDirectory,
+            // A data folder of its own is a whole profile: its settings (and the stored level) live with its save.
+            PreferencesFile = ownFolder ? Path.Combine(dataDirectory, "settings.json") : LaunchSettings.DefaultPreferencesFile(),
             AssetRoot = AppContext.BaseDirectory,
         };
         int seed = options.Seed ?? Environment.TickCount;
