@@ -1,31 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tesselune.Engine;
 
 namespace Tesselune.Desktop;
 
-/// <summary>Steps a world from a raylib window: one engine frame per drawn frame.</summary>
+/// <summary>
+/// Steps a world from a raylib window: one engine frame per drawn frame. The window's own keys
+/// live here, not in the game: F3 shows the frame counters, F11 toggles fullscreen, F12 saves a
+/// screenshot into the data folder.
+/// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly RaylibInput input = new();
     private readonly RaylibAudio audio;
+    private readonly FrameStats stats = new();
+    private bool showStats;
 
-    public DesktopHost(World world, int width, int height, string title, string assetRoot)
+    /// <param name="targetFps">Frames per second to aim for; 0 draws as fast as the machine can, without vsync.</param>
+    public DesktopHost(World world, int width, int height, string title, string assetRoot, int targetFps = 60)
     {
         World = world;
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        if (Environment.GetEnvironmentVariable("TESSELUNE_FPS") is { } fpsText) targetFps = int.Parse(fpsText);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, title);
+        OpenWindow(width, height, title, targetFps, multisample: true);
+        GraphicsRenderer = GraphicsInfo.Renderer();
+        // Multisampling costs a software renderer half its frame rate; edges stay a little jagged there instead.
+        if (GraphicsInfo.IsSoftware(GraphicsRenderer))
+        {
+            Raylib.CloseWindow();
+            OpenWindow(width, height, title, targetFps, multisample: false);
+        }
+        world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling" : ""));
+        Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(targetFps);
         audio = new RaylibAudio(assetRoot);
-        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"));
+        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot);
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
         var overlay = new UiOverlay();
-        Renderer.DrawOverlay = overlay.Draw;
+        Renderer.DrawOverlay = (w, font) =>
+        {
+            overlay.Draw(w, font);
+            if (showStats) DrawStats(font);
+        };
         Renderer.CameraSource = MainCameraView;
     }
+
+    private static void OpenWindow(int width, int height, string title, int targetFps, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+    }
+
+    /// <summary>The name the OpenGL driver gives itself, when it could be read.</summary>
+    public string? GraphicsRenderer { get; }
 
     private static (System.Numerics.Vector3, System.Numerics.Quaternion, float) MainCameraView(World world)
     {
@@ -36,6 +70,12 @@ public sealed class DesktopHost : IDisposable
 
     public World World { get; }
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frame counters of the run so far.</summary>
+    public FrameStats Stats => stats;
+
+    /// <summary>Where F12 puts its pictures; null keeps them in the working folder.</summary>
+    public string? ScreenshotDirectory { get; set; }
 
     /// <summary>Runs after each frame is drawn (screenshots, quitting after N frames).</summary>
     public Func<long, bool>? AfterDraw { get; set; }
@@ -49,23 +89,73 @@ public sealed class DesktopHost : IDisposable
     public void Run()
     {
         long frames = 0;
+        var wall = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
             input.Poll();
+            HandleWindowKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             // A minimised window has no size; keep the last one.
             if (w > 0 && h > 0) World.ScreenSize = new System.Numerics.Vector2(w, h);
             // A long stall (window dragged, debugger) must not jump the game ahead.
             float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
             if (frames == 0) dt = 1f / 60f;
+            long stepStart = Stopwatch.GetTimestamp();
             World.Step(dt);
+            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Renderer.Draw(World);
             Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            if (frames == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             frames++;
+            stats.Add(Stopwatch.GetElapsedTime(stepStart, drawStart), Stopwatch.GetElapsedTime(drawStart, end), Renderer.MeshesDrawn, wall.Elapsed);
+            if (pendingScreenshot)
+            {
+                pendingScreenshot = false;
+                SaveScreenshot();
+            }
             if (AfterDraw != null && !AfterDraw(frames)) break;
         }
+        World.Log.Info(stats.Summary(World.Clock.Time));
         Closing?.Invoke();
+    }
+
+    private bool pendingScreenshot;
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        // Borderless fullscreen keeps the desktop's resolution, so switching is instant and safe.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // Taken after the frame is drawn, so the picture is of this frame.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingScreenshot = true;
+    }
+
+    private void SaveScreenshot()
+    {
+        string folder = ScreenshotDirectory ?? Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string path = Path.Combine(folder, "screenshot-" + stamp + ".png");
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "screenshot-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+            Screenshot(path);
+            World.Log.Info("screenshot saved to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error("could not save a screenshot: " + e.Message);
+        }
+    }
+
+    private void DrawStats(Font font)
+    {
+        string text = stats.OverlayText(Raylib.GetFPS());
+        var size = Raylib.MeasureTextEx(font, text, 18f, 0f);
+        Raylib.DrawRectangleRounded(new Rectangle(8f, Raylib.GetScreenHeight() - size.Y - 20f, size.X + 16f, size.Y + 12f), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Saves the window to a file and answers how many distinct colours a grid of samples found.</summary>

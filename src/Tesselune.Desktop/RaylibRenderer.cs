@@ -18,14 +18,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -36,6 +39,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         #version 330
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         out vec4 finalColor;
@@ -44,12 +49,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 color = colDiffuse.rgb * (0.38 + 0.17 * sky + 0.5 * diffuse);
-            finalColor = vec4(color, colDiffuse.a);
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 color = albedo.rgb * (0.38 + 0.17 * sky + 0.5 * diffuse);
+            finalColor = vec4(color, albedo.a);
         }
         """;
 
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
+    // Capsules keep round ends at any length: one mesh per length-to-width ratio, in steps of 1/8.
+    private readonly Dictionary<int, Mesh> capsules = new();
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly string assetRoot;
+    private Texture2D white;
     private readonly List<WorldLabel> labels = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth)> transparent = new();
     private readonly Font font;
@@ -57,17 +68,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Material material;
     private Camera3D camera;
 
-    public RaylibRenderer(string fontPath)
+    public RaylibRenderer(string fontPath, string assetRoot)
     {
+        this.assetRoot = assetRoot;
         meshes[MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
+        meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 16);
         meshes[MeshShape.Cylinder] = CenteredCylinder();
-        meshes[MeshShape.Capsule] = Raylib.GenMeshSphere(0.5f, 16, 20);
         meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         meshes[MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var light = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
         font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 64, null, 0) : Raylib.GetFontDefault();
@@ -83,6 +95,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Action<World, Font>? DrawOverlay { get; set; }
 
     public Font Font => font;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
 
     private static Mesh CenteredCylinder()
     {
@@ -108,11 +123,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Projection = CameraProjection.Perspective,
         };
 
+        SetFrustum(camera);
         Raylib.ClearBackground(ToRaylib(Background));
         Raylib.BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
+        // The mirror through z turns every triangle's winding around, so the faces to drop are the front ones.
+        Rlgl.SetCullFace(0);
         labels.Clear();
         transparent.Clear();
+        MeshesDrawn = 0;
         var scenes = world.Scenes;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -122,7 +140,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Blended primitives last, far to near.
         transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].Renderer, transparent[i].Matrix);
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
 
         for (int i = 0; i < labels.Count; i++) DrawLabel(labels[i], pos, forward);
@@ -142,7 +160,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 var local = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.Rotation)) * Matrix4x4.CreateTranslation(r.Offset);
                 var m = local * obj.LocalToWorld;
                 float alpha = r.Color.A * r.Alpha;
-                if (alpha <= 0.003f) continue;
+                if (alpha <= 0.003f || !InView(m)) continue;
                 if (alpha < 0.999f) transparent.Add((r, m, Vector3.DistanceSquared(m.Translation, eye)));
                 else DrawMesh(r, m);
             }
@@ -152,11 +170,150 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], eye);
     }
 
+    private readonly Vector4[] frustum = new Vector4[6];
+
+    /// <summary>The six planes of the camera's view in engine space, normals pointing inwards.</summary>
+    private void SetFrustum(Camera3D cam)
+    {
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        // Engine space is raylib space mirrored through z, so the mirror joins the view on the left.
+        var view = Mirror * Matrix4x4.CreateLookAt(cam.Position, cam.Target, cam.Up);
+        var vp = view * Matrix4x4.CreatePerspectiveFieldOfView(cam.FovY * MathF.PI / 180f, aspect, 0.05f, 1000f);
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        frustum[0] = c4 + c1;
+        frustum[1] = c4 - c1;
+        frustum[2] = c4 + c2;
+        frustum[3] = c4 - c2;
+        frustum[4] = c3;
+        frustum[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            frustum[i] = p / new Vector3(p.X, p.Y, p.Z).Length();
+        }
+    }
+
+    /// <summary>Whether a unit primitive under this matrix may show: its bounding sphere meets the view.</summary>
+    private bool InView(in Matrix4x4 m)
+    {
+        var centre = m.Translation;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        // A unit cube's corners lie sqrt(3)/2 from its centre; every other primitive fits inside.
+        float radius = 0.87f * MathF.Sqrt(scale);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
     private void DrawMesh(MeshRenderer r, Matrix4x4 m)
     {
         var color = r.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color.WithAlpha(color.A * r.Alpha));
-        Raylib.DrawMesh(meshes[r.Shape], material, Matrix4x4.Transpose(m * Mirror));
+        var albedo = material.Maps + (int)MaterialMapIndex.Albedo;
+        albedo->Color = ToRaylib(color.WithAlpha(color.A * r.Alpha));
+        albedo->Texture = r.Texture is { } path ? TextureFor(path) : white;
+        Mesh mesh;
+        if (r.Shape == MeshShape.Capsule)
+        {
+            // The capsule mesh is one unit wide and as long as the renderer's size asks; its
+            // height is already in the mesh, so the matrix scales it by the width instead.
+            float width = MathF.Max(r.Size.X, 1e-4f);
+            mesh = CapsuleFor(r.Size.Y / width);
+            m = Matrix4x4.CreateScale(1f, width / MathF.Max(r.Size.Y, 1e-4f), 1f) * m;
+        }
+        else mesh = meshes[r.Shape];
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m * Mirror));
+        MeshesDrawn++;
+    }
+
+    private Texture2D TextureFor(string path)
+    {
+        if (!textures.TryGetValue(path, out var texture))
+        {
+            var file = Path.Combine(assetRoot, path);
+            texture = File.Exists(file) ? Raylib.LoadTexture(file) : null;
+            if (texture is { } t)
+            {
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                texture = t;
+            }
+            textures[path] = texture;
+        }
+        return texture ?? white;
+    }
+
+    private Mesh CapsuleFor(float ratio)
+    {
+        int key = Math.Clamp((int)MathF.Round(ratio * 8f), 8, 8 * 16);
+        if (!capsules.TryGetValue(key, out var mesh))
+        {
+            mesh = BuildCapsule(key / 8f);
+            capsules[key] = mesh;
+        }
+        return mesh;
+    }
+
+    /// <summary>A capsule one unit across and <paramref name="height"/> long, centred, along y.</summary>
+    private static Mesh BuildCapsule(float height)
+    {
+        const int Sides = 20, CapRings = 6;
+        const float Radius = 0.5f;
+        float half = MathF.Max(0f, height / 2f - Radius);
+        // Rings from the bottom pole to the top pole; the two middle rings bound the straight part.
+        int rings = 2 * (CapRings + 1);
+        int columns = Sides + 1;
+        var mesh = new Mesh { VertexCount = rings * columns, TriangleCount = (rings - 1) * Sides * 2 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        int v = 0;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            bool top = ring > CapRings;
+            int step = top ? ring - (CapRings + 1) : ring;
+            // Latitude from -90 to 0 on the bottom cap, 0 to 90 on the top one.
+            float lat = (top ? step : step - CapRings) * (MathF.PI / 2f) / CapRings;
+            float y = Radius * MathF.Sin(lat) + (top ? half : -half);
+            float ringRadius = Radius * MathF.Cos(lat);
+            for (int col = 0; col < columns; col++)
+            {
+                float lon = col * 2f * MathF.PI / Sides;
+                var normal = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+                mesh.Vertices[v * 3] = ringRadius * MathF.Cos(lon);
+                mesh.Vertices[v * 3 + 1] = y;
+                mesh.Vertices[v * 3 + 2] = ringRadius * MathF.Sin(lon);
+                mesh.Normals[v * 3] = normal.X;
+                mesh.Normals[v * 3 + 1] = normal.Y;
+                mesh.Normals[v * 3 + 2] = normal.Z;
+                mesh.TexCoords[v * 2] = col / (float)Sides;
+                mesh.TexCoords[v * 2 + 1] = 1f - (y / MathF.Max(height, 1e-4f) + 0.5f);
+                v++;
+            }
+        }
+        int t = 0;
+        for (int ring = 0; ring < rings - 1; ring++)
+        {
+            for (int col = 0; col < Sides; col++)
+            {
+                int a = ring * columns + col, b = a + 1, c = a + columns, d = c + 1;
+                mesh.Indices[t++] = (ushort)a;
+                mesh.Indices[t++] = (ushort)c;
+                mesh.Indices[t++] = (ushort)b;
+                mesh.Indices[t++] = (ushort)b;
+                mesh.Indices[t++] = (ushort)c;
+                mesh.Indices[t++] = (ushort)d;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private void DrawLabel(WorldLabel label, Vector3 eye, Vector3 forward)
@@ -186,6 +343,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var mesh in meshes.Values) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in capsules.Values) Raylib.UnloadMesh(mesh);
+        foreach (var texture in textures.Values) if (texture is { } t) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(shader);
         Raylib.UnloadFont(font);
     }

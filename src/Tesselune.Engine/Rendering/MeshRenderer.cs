@@ -17,6 +17,12 @@ public sealed class MeshRenderer : Behaviour, IHasAlpha
     /// <summary>Extra rotation of the primitive in local Euler degrees.</summary>
     public Vector3 Rotation { get; set; }
 
+    /// <summary>
+    /// Full asset path of an image laid over the primitive and tinted by <see cref="Color"/>, or
+    /// null for the plain colour.
+    /// </summary>
+    public string? Texture { get; set; }
+
     /// <summary>Multiplies the colour's alpha; fades write it.</summary>
     public float Alpha { get; set; } = 1f;
 }

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Tesselune.Desktop;
+
+/// <summary>
+/// Counters of a windowed run: frames, wall time, where each frame's time went (stepping the
+/// world, drawing it) and how many meshes were drawn. The F3 overlay shows them; the program
+/// prints the summary when the window closes.
+/// </summary>
+public sealed class FrameStats
+{
+    private const int Window = 120;
+    private readonly double[] frameSeconds = new double[Window];
+    private readonly double[] stepSeconds = new double[Window];
+    private readonly double[] drawSeconds = new double[Window];
+    private TimeSpan lastWall;
+    private int cursor;
+    private int filled;
+    private string overlay = "";
+    private double overlayBuiltAt = double.NegativeInfinity;
+
+    /// <summary>From the start of the process to the end of the first drawn frame.</summary>
+    public TimeSpan FirstFrame { get; set; }
+
+    public long Frames { get; private set; }
+    public TimeSpan StepTotal { get; private set; }
+    public TimeSpan DrawTotal { get; private set; }
+    public TimeSpan Wall { get; private set; }
+    public int MeshesDrawn { get; private set; }
+    public int MostMeshesDrawn { get; private set; }
+
+    /// <summary>Frames and wall time after the first second, when start-up work no longer counts.</summary>
+    public long SteadyFrames { get; private set; }
+    public TimeSpan SteadyWall { get; private set; }
+
+    public void Add(TimeSpan step, TimeSpan draw, int meshes, TimeSpan wall)
+    {
+        double frame = (wall - lastWall).TotalSeconds;
+        if (Frames > 0 && lastWall.TotalSeconds >= 1.0)
+        {
+            SteadyFrames++;
+            SteadyWall += wall - lastWall;
+        }
+        lastWall = wall;
+        Wall = wall;
+        StepTotal += step;
+        DrawTotal += draw;
+        Frames++;
+        frameSeconds[cursor] = frame;
+        stepSeconds[cursor] = step.TotalSeconds;
+        drawSeconds[cursor] = draw.TotalSeconds;
+        cursor = (cursor + 1) % Window;
+        if (filled < Window) filled++;
+        MeshesDrawn = meshes;
+        if (meshes > MostMeshesDrawn) MostMeshesDrawn = meshes;
+    }
+
+    /// <summary>Frames per second after start-up, or over the whole run if it was shorter.</summary>
+    public double AverageFps => SteadyWall.TotalSeconds > 0 ? SteadyFrames / SteadyWall.TotalSeconds
+        : Wall.TotalSeconds > 0 ? Frames / Wall.TotalSeconds : 0;
+
+    /// <summary>The overlay's text, rebuilt a few times a second so reading it costs nothing per frame.</summary>
+    public string OverlayText(int fps)
+    {
+        if (Wall.TotalSeconds - overlayBuiltAt < 0.25) return overlay;
+        overlayBuiltAt = Wall.TotalSeconds;
+        double frame = 0, step = 0, draw = 0, worst = 0;
+        for (int i = 0; i < filled; i++)
+        {
+            frame += frameSeconds[i];
+            step += stepSeconds[i];
+            draw += drawSeconds[i];
+            if (frameSeconds[i] > worst) worst = frameSeconds[i];
+        }
+        int n = Math.Max(1, filled);
+        overlay = string.Format(CultureInfo.InvariantCulture,
+            "{0} fps   frame {1:0.0} ms (worst {2:0.0})   game {3:0.00} ms   draw {4:0.00} ms   {5} meshes",
+            fps, 1000 * frame / n, 1000 * worst, 1000 * step / n, 1000 * draw / n, MeshesDrawn);
+        return overlay;
+    }
+
+    public string Summary(double gameSeconds) => string.Format(CultureInfo.InvariantCulture,
+        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps after the first second, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing",
+        Frames, gameSeconds, Wall.TotalSeconds, AverageFps, FirstFrame.TotalMilliseconds, MostMeshesDrawn,
+        Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0);
+}
