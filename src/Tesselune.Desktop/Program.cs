@@ -8,23 +8,10 @@ namespace Tesselune.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => LaunchCommand.Run(args, Console.Out, Console.Error, Play);
+
+    private static int Play(LaunchOptions options)
     {
-        if (args.Length > 0 && args[0] == "save") return SaveCommands.Run(args, Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "tables") return TableCompiler.Run(args[1..], Console.Out, Console.Error);
-
-        var options = LaunchOptions.Parse(args, out var error);
-        if (error != null)
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(LaunchOptions.Usage);
-            return 0;
-        }
-
         var dataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir);
         bool ownFolder = options.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR"));
         var settings = new LaunchSettings
@@ -36,8 +23,32 @@ public static class Program
         };
         int seed = options.Seed ?? Environment.TickCount;
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
+        if (options.NewGame && !StartNewGame(settings, log)) return 1;
         var world = new World(seed, log);
         return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);
+    }
+
+    /// <summary>Moves the old save aside and resets the stored level; false (after saying why) when either fails.</summary>
+    private static bool StartNewGame(LaunchSettings settings, FileLog log)
+    {
+        string? moved;
+        try
+        {
+            moved = NewGame.MoveSaveAside(settings.DataDirectory, DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("new game: could not move the previous save aside, nothing was changed: " + e.Message);
+            return false;
+        }
+        string line = moved == null
+            ? "new game: there was no previous save"
+            : "new game: the previous save was moved to " + moved;
+        log.Info(line);
+        Console.WriteLine(line);
+        if (NewGame.ResetLevel(settings.PreferencesFile, log)) return true;
+        log.Error("new game: could not store level 1 in " + settings.PreferencesFile);
+        return false;
     }
 
     private static int RunHeadless(World world, LaunchSettings settings, LaunchOptions options)
@@ -60,14 +71,21 @@ public static class Program
             quit = true;
         });
 
+        double seconds = options.HeadlessSeconds;
+        long firstFrame = world.Clock.FrameCount;
+        double gameStart = world.Clock.Time;
         var wall = Stopwatch.StartNew();
-        if (options.Perf) RunMeasured(host, options, () => quit);
+        if (options.Perf) RunMeasured(host, seconds, () => quit);
         else
-            while (!quit && world.Clock.Time < options.Duration && GameEntry.FatalError == null) host.StepFrame();
+            while (!quit && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
         wall.Stop();
         // Leaving while a level is played keeps the progress.
         GameManager.Instance?.OnApplicationQuit();
-        autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        autoplay?.PrintSummary(wallSeconds);
+        double gameSeconds = world.Clock.Time - gameStart;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames, {1:0.0} s of game time in {2:0.00} s wall, {3:0.0}x real time",
+            world.Clock.FrameCount - firstFrame, gameSeconds, wallSeconds, wallSeconds > 0 ? gameSeconds / wallSeconds : 0));
         if (GameEntry.FatalError != null)
         {
             Console.Error.WriteLine("stopped: " + GameEntry.FatalError);
@@ -80,18 +98,18 @@ public static class Program
     /// Runs the warm-up unmeasured, then times every frame and counts what it allocates, and prints
     /// the figures. The buffers are made before the measured frames so they do not count.
     /// </summary>
-    private static void RunMeasured(HeadlessHost host, LaunchOptions options, Func<bool> quit)
+    private static void RunMeasured(HeadlessHost host, double seconds, Func<bool> quit)
     {
         var world = host.World;
-        double warmUp = LaunchOptions.PerfWarmUp(options.Duration);
+        double warmUp = LaunchOptions.PerfWarmUp(seconds);
         while (!quit() && world.Clock.Time < warmUp && GameEntry.FatalError == null) host.StepFrame();
 
-        var ticks = new long[(int)Math.Ceiling((options.Duration - world.Clock.Time) / host.FixedDelta) + 16];
+        var ticks = new long[(int)Math.Ceiling((seconds - world.Clock.Time) / host.FixedDelta) + 16];
         double gameStart = world.Clock.Time;
         int frames = 0, allocating = 0, saveFrames = 0;
         long allocated = 0, allocatedBySaves = 0;
         long wallStart = Stopwatch.GetTimestamp();
-        while (!quit() && world.Clock.Time < options.Duration && GameEntry.FatalError == null)
+        while (!quit() && world.Clock.Time < seconds && GameEntry.FatalError == null)
         {
             int saves = GameManager.Instance?.SaveCount ?? 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -136,10 +154,10 @@ public static class Program
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
         int colours = -1;
-        host.AfterDraw = frames =>
+        host.AfterDraw = _ =>
         {
-            if (options.DurationGiven && world.Clock.Time >= options.Duration) return false;
-            if (options.Screenshot == null || frames < options.Frames) return true;
+            if (options.Seconds is { } seconds && world.Clock.Time >= seconds) return false;
+            if (options.Screenshot == null || world.Clock.Time < options.After) return true;
             colours = DesktopHost.Screenshot(options.Screenshot);
             return false;
         };

@@ -1,0 +1,205 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using CasualFramework;
+
+namespace Tesselune.Desktop;
+
+/// <summary>
+/// The program's command line: the options that start the game, and the save and tables verbs.
+/// Exit status 2 with the error and the usage line on stderr for anything it does not accept.
+/// </summary>
+public sealed class LaunchCommand
+{
+    public const int BadUsage = 2;
+
+    private const int HelpWidth = 100;
+
+    public const string UsageLine = "Usage: Tesselune.Desktop [options] | save dump FILE | save write JSON OUT | tables build [ROOT]";
+
+    private readonly RootCommand root = new("Tesselune: mine ore, forge goods, stock the shelves and sell to customers, level after level.");
+
+    private readonly Option<string?> dataDir = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "where the save and the log live (also TESSELUNE_DATA_DIR; default $XDG_DATA_HOME/tesselune, i.e. ~/.local/share/tesselune); its own settings.json then sits next to the save",
+    };
+    private readonly Option<int?> seed = new("--seed") { HelpName = "N", Description = "seed of the game's random source (default: from the clock)" };
+    private readonly Option<bool> headless = new("--headless") { Description = "no window: the game steps 1/60 s at a time as fast as the machine allows and prints a report at the end" };
+    private readonly Option<double?> seconds = new("--seconds") { HelpName = "S", Description = "stop after S seconds of game time (headless default 600; a window runs until closed)" };
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "let the game play itself, printing each unlock and sale and a summary at the end" };
+    private readonly Option<bool> perf = new("--perf")
+    {
+        Description = "with --headless: after a warm-up (the first 300 game seconds, or half the run if shorter) print game seconds per wall second, frames, median and 99th-percentile frame time and the bytes allocated per frame; the autoplay leaves the level gate unpaid",
+    };
+    private readonly Option<bool> newGame = new("--new-game") { Description = "start again at level 1: the save in the data folder is moved aside to GameData-YYYYMMDD-HHMMSS.dat first" };
+    private readonly Option<int?> width = new("--width") { HelpName = "N", Description = "window width in pixels, 200 to 8000 (default 1280)" };
+    private readonly Option<int?> height = new("--height") { HelpName = "N", Description = "window height in pixels, 200 to 8000 (default 720)" };
+    private readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "the window's target frame rate (default 60; 0 = uncapped); headless runs ignore it" };
+    private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start)" };
+    private readonly Option<double?> after = new("--after") { HelpName = "S", Description = "with --screenshot: game seconds before the picture (default 5)" };
+    private readonly Option<bool> verbose = new("--verbose") { Description = "also show the game's log on standard error (it is always written to tesselune.log in the data folder)" };
+
+    private readonly Func<LaunchOptions, int> play;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+
+    private LaunchCommand(Func<LaunchOptions, int> play, TextWriter stdout, TextWriter stderr)
+    {
+        this.play = play;
+        this.stdout = stdout;
+        this.stderr = stderr;
+        Build();
+    }
+
+    /// <summary>
+    /// Parses the command line and runs what it asks for: help, a verb, or the game through
+    /// <paramref name="play"/>. Answers the exit status.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, int> play)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return new LaunchCommand(play, stdout, stderr).Invoke(args);
+    }
+
+    private int Invoke(string[] args)
+    {
+        var result = root.Parse(args);
+        // Help answers even a line with mistakes in it.
+        if (result.Errors.Count > 0 && result.Action is not HelpAction)
+        {
+            foreach (var error in result.Errors) stderr.WriteLine(error.Message);
+            stderr.WriteLine(UsageLine);
+            return BadUsage;
+        }
+        return result.Invoke(new InvocationConfiguration
+        {
+            Output = stdout,
+            Error = stderr,
+            EnableDefaultExceptionHandler = false,
+            // The game handles Ctrl+C and SIGTERM itself, saving on the way out.
+            ProcessTerminationTimeout = null,
+        });
+    }
+
+    private void Build()
+    {
+        // No --version: the game has no release numbers to show.
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+        {
+            if (root.Options[i] is VersionOption) root.Options.RemoveAt(i);
+            else if (root.Options[i] is HelpOption help) ShapeHelp(help);
+        }
+
+        seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "an integer");
+        seconds.CustomParser = r => ParseSeconds(r, allowZero: false);
+        after.CustomParser = r => ParseSeconds(r, allowZero: true);
+        width.CustomParser = r => ParseInt(r, 200, 8000, "a size between 200 and 8000 pixels");
+        height.CustomParser = r => ParseInt(r, 200, 8000, "a size between 200 and 8000 pixels");
+        fps.CustomParser = r => ParseInt(r, 0, 1000, "a frame rate between 0 (uncapped) and 1000");
+        dataDir.CustomParser = r => ParseText(r, "a directory");
+        screenshot.CustomParser = r => ParseText(r, "a file name");
+
+        root.Options.Add(dataDir);
+        root.Options.Add(seed);
+        root.Options.Add(headless);
+        root.Options.Add(seconds);
+        root.Options.Add(autoplay);
+        root.Options.Add(perf);
+        root.Options.Add(newGame);
+        root.Options.Add(width);
+        root.Options.Add(height);
+        root.Options.Add(fps);
+        root.Options.Add(screenshot);
+        root.Options.Add(after);
+        root.Options.Add(verbose);
+        root.Validators.Add(CheckCombinations);
+        root.SetAction(result => play(ToOptions(result)));
+
+        var file = new Argument<string>("FILE") { Description = "the save file to print as JSON" };
+        var dump = new Command("dump", "print a save file as JSON") { file };
+        dump.SetAction(result => SaveCommands.Run(["dump", result.GetRequiredValue(file)], stdout, stderr));
+
+        var json = new Argument<string>("JSON") { Description = "a save as JSON, as save dump prints it" };
+        var output = new Argument<string>("OUT") { Description = "the save file to write" };
+        var write = new Command("write", "write a save file from JSON") { json, output };
+        write.SetAction(result => SaveCommands.Run(["write", result.GetRequiredValue(json), result.GetRequiredValue(output)], stdout, stderr));
+
+        var tableRoot = new Argument<string?>("ROOT")
+        {
+            Description = "the repository root (default: found above the current folder)",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var build = new Command("build", "compile the text tables under Assets/DataTables into their binary twins") { tableRoot };
+        build.SetAction(result => result.GetValue(tableRoot) is { } path
+            ? TableCompiler.Run(["build", path], stdout, stderr)
+            : TableCompiler.Run(["build"], stdout, stderr));
+
+        root.Subcommands.Add(new Command("save", "save dump FILE prints a save file as JSON; save write JSON OUT writes one from such JSON") { dump, write });
+        root.Subcommands.Add(new Command("tables", "tables build [ROOT] compiles the text tables under Assets/DataTables into their binary twins") { build });
+    }
+
+    private void ShapeHelp(HelpOption help)
+    {
+        help.Description = "show this text";
+        if (help.Action is not HelpAction action) return;
+        action.MaxWidth = HelpWidth;
+    }
+
+    private void CheckCombinations(CommandResult command)
+    {
+        bool isHeadless = command.GetValue(headless);
+        if (command.GetValue(perf) && !isHeadless) command.AddError("--perf needs --headless");
+        bool wantsPicture = command.GetResult(screenshot) != null;
+        if (command.GetResult(after) != null && !wantsPicture) command.AddError("--after needs --screenshot");
+        if (wantsPicture && isHeadless) command.AddError("--screenshot needs a window, not --headless");
+    }
+
+    private LaunchOptions ToOptions(ParseResult result) => new()
+    {
+        Headless = result.GetValue(headless),
+        Autoplay = result.GetValue(autoplay),
+        Perf = result.GetValue(perf),
+        Verbose = result.GetValue(verbose),
+        NewGame = result.GetValue(newGame),
+        Seconds = result.GetValue(seconds),
+        Seed = result.GetValue(seed),
+        DataDir = result.GetValue(dataDir),
+        Width = result.GetValue(width) ?? 1280,
+        Height = result.GetValue(height) ?? 720,
+        Fps = result.GetValue(fps) ?? 60,
+        Screenshot = result.GetValue(screenshot),
+        After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,
+    };
+
+    private static double? ParseSeconds(ArgumentResult r, bool allowZero)
+    {
+        string option = OptionName(r);
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+            && double.IsFinite(value) && (value > 0 || (allowZero && value == 0)))
+            return value;
+        r.AddError($"{option} needs {(allowZero ? "a number of seconds, 0 or more" : "a positive number of seconds")}, not '{text}'");
+        return null;
+    }
+
+    private static int? ParseInt(ArgumentResult r, int min, int max, string what)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max)
+            return value;
+        r.AddError($"{OptionName(r)} needs {what}, not '{text}'");
+        return null;
+    }
+
+    private static string? ParseText(ArgumentResult r, string what)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        r.AddError($"{OptionName(r)} needs {what}");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
+}
