@@ -21,8 +21,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(World world, int width, int height, string title, string assetRoot, int targetFps = 60)
     {
         World = world;
-        if (Environment.GetEnvironmentVariable("TESSELUNE_FPS") is { } fpsText) targetFps = int.Parse(fpsText);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         OpenWindow(width, height, title, targetFps, multisample: true);
         GraphicsRenderer = GraphicsInfo.Renderer();
         // Multisampling costs a software renderer half its frame rate; edges stay a little jagged there instead.
@@ -117,7 +116,6 @@ public sealed class DesktopHost : IDisposable
             }
             if (AfterDraw != null && !AfterDraw(frames)) break;
         }
-        World.Log.Info(stats.Summary(World.Clock.Time));
         Closing?.Invoke();
     }
 

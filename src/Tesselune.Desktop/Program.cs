@@ -149,7 +149,10 @@ public static class Program
 
     private static int RunWindow(World world, LaunchSettings settings, LaunchOptions options)
     {
-        using var host = new DesktopHost(world, options.Width, options.Height, "Tesselune", settings.AssetRoot);
+        using var host = new DesktopHost(world, options.Width, options.Height, "Tesselune", settings.AssetRoot, options.Fps)
+        {
+            ScreenshotDirectory = settings.DataDirectory,
+        };
         GameLauncher.Boot(world, settings);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
@@ -164,6 +167,7 @@ public static class Program
         host.Closing = () => GameManager.Instance?.OnApplicationQuit();
         host.Run();
         autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
+        Console.WriteLine(host.Stats.Summary(world.Clock.Time));
         if (options.Screenshot != null && colours >= 0)
         {
             Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, level {(GameEntry.FatalError == null ? "running" : "failed")}");

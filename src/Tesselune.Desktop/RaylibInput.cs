@@ -24,7 +24,12 @@ public sealed class RaylibInput : IInput
     public bool PointerDown { get; private set; }
 
     public bool IsKeyDown(string key) => Keys.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
-    public bool WasKeyPressed(string key) => Keys.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k);
+    public bool WasKeyPressed(string key)
+    {
+        if (Keys.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k)) return true;
+        // A gamepad's start button does what Escape does.
+        return key == "Escape" && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+    }
 
     public void Poll()
     {

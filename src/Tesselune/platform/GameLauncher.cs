@@ -127,6 +127,24 @@ public static class GameLauncher
         titleText.FontSize = 96f;
         titleText.Color = new Color(1f, 0.85f, 0.35f);
 
+        // The bar under the title shows how far start-up has come.
+        var track = world.CreateObject("loadingTrack", loading);
+        var trackRect = track.AddComponent<UIRect>();
+        trackRect.SetAnchors(new Vector2(0.5f, 0.62f));
+        trackRect.SizeDelta = new Vector2(520f, 22f);
+        var trackImage = track.AddComponent<UIImage>();
+        trackImage.Color = new Color(1f, 1f, 1f, 0.14f);
+        trackImage.CornerRadius = 11f;
+        var fill = world.CreateObject("loadingBar", track);
+        var fillRect = fill.AddComponent<UIRect>();
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = Vector2.One;
+        fillRect.SizeDelta = new Vector2(-8f, -8f);
+        var fillImage = fill.AddComponent<UIImage>();
+        fillImage.Color = new Color(1f, 0.85f, 0.35f);
+        fillImage.CornerRadius = 7f;
+        fillImage.FillAmount = 0f;
+
         var message = world.CreateObject("message", splash);
         var messageRect = message.AddComponent<UIRect>();
         messageRect.SetAnchors(new Vector2(0.5f, 0.7f));
@@ -138,6 +156,7 @@ public static class GameLauncher
         var logic = splash.AddComponent<SplashUI>();
         logic.image = coverImage;
         logic.loadingImage = loading;
+        logic.loadingBar = fillImage;
         logic.message = messageText;
     }
 

@@ -14,6 +14,7 @@ public sealed class SplashUI : Behaviour
     public bool IsFadeOutEnd;
     public SceneObject? loadingImage;
     public UIText? message;
+    public UIImage? loadingBar;
     public float timer = 1.5f;
 
     protected override void OnCreate()
@@ -24,7 +25,17 @@ public sealed class SplashUI : Behaviour
 
     protected override void OnEnable() => timer = 2f;
 
-    protected override void OnUpdate() => timer -= Clock.DeltaTime;
+    /// <summary>How far start-up has come, 0 to 1; the loading bar eases towards it.</summary>
+    public float Progress { get; set; }
+
+    protected override void OnUpdate()
+    {
+        timer -= Clock.DeltaTime;
+        if (loadingBar == null) return;
+        float shown = loadingBar.FillAmount;
+        // Eased so that a jump (all tables at once) still reads as filling.
+        loadingBar.FillAmount = Progress <= shown ? Progress : shown + (Progress - shown) * MathF.Min(1f, Clock.UnscaledDeltaTime * 12f);
+    }
 
     protected override void OnDestroyed()
     {
@@ -66,7 +77,9 @@ public sealed class SplashUI : Behaviour
     /// <summary>Shows why the game cannot go on, on the cover.</summary>
     public void ShowError(string text)
     {
-        if (message != null) message.Text = Wrap(text, 90);
+        if (message != null) message.Text = "The game could not start.\n\n" + Wrap(text, 90);
+        // A bar that stopped would read as still loading.
+        if (loadingBar != null) loadingBar.Object.Parent?.SetActive(false);
         if (image != null) image.Alpha = 1f;
     }
 

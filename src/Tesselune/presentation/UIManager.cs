@@ -36,6 +36,22 @@ public sealed class UIManager : Behaviour
         World.Tweens.DefaultUnscaled = true;
     }
 
+    protected override void OnUpdate()
+    {
+        // Escape is the keyboard's settings button while a level is played: it opens the form,
+        // or closes it when it is up. This lives here because an open form may hide the HUD.
+        if (!World.Input.WasKeyPressed("Escape") || GameManager.Instance is not { isGamePlaying: true }) return;
+        var open = GetOpenUIForm(UIFormId.SettingForm);
+        if (open != null)
+        {
+            CloseUIForm(open, null);
+            return;
+        }
+        var main = GetOpenUIForm(UIFormId.MenuForm) as MainForm;
+        if (main != null) main.OpenSettingForm();
+        else OpenUIForm(UIFormId.SettingForm);
+    }
+
     protected override void OnDestroyed()
     {
         if (subscribed != null)
@@ -83,6 +99,13 @@ public sealed class UIManager : Behaviour
         if (callback != null) openingFormList.Add(new UIOpeningInfo(assetName, callback));
         if (!forms.HasUIGroup(row.UIGroupName)) forms.AddUIGroup(row.UIGroupName);
         forms.OpenUIForm(assetName, row.UIGroupName, row.PauseCoveredUIForm, userData);
+    }
+
+    /// <summary>The form of this id when it is open, else null.</summary>
+    public UIFormLogic? GetOpenUIForm(UIFormId id)
+    {
+        var row = GetUIFormDataTable(id);
+        return row == null ? null : World.UIForms.GetUIForm(AssetUtility.GetUIFormAsset(row.AssetName));
     }
 
     public void CloseUIForm(UIFormLogic form, object? userData) => World.UIForms.CloseUIForm(form, userData);

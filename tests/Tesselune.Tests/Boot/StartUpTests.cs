@@ -22,6 +22,36 @@ public class StartUpTests
     }
 
     [Fact]
+    public void The_loading_bar_only_fills_and_is_full_only_once_the_loads_and_the_splash_are_done()
+    {
+        using var game = GameTestWorld.Create();
+        float last = 0f;
+        bool fullBeforeTwoSeconds = false;
+        while (game.World.Procedures.CurrentProcedure is not ProcedureMain && game.World.Clock.Time < 10)
+        {
+            game.Host.StepFrame();
+            var splash = SplashUI.Instance!;
+            Assert.True(splash.Progress >= last, $"the bar went back from {last} to {splash.Progress}");
+            if (splash.Progress >= 0.9f && game.World.Clock.Time < 1.9) fullBeforeTwoSeconds = true;
+            last = splash.Progress;
+        }
+        Assert.IsType<ProcedureMain>(game.World.Procedures.CurrentProcedure);
+        Assert.False(fullBeforeTwoSeconds);
+        Assert.Equal(1f, last);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 2f, 0f)]
+    [InlineData(10, 10, 1f, 0.45f)]   // tables in, half the splash to go
+    [InlineData(5, 10, 0f, 0.45f)]    // splash over, half the tables to go
+    [InlineData(10, 10, 0f, 0.9f)]
+    [InlineData(0, 0, -1f, 0.9f)]
+    public void The_preload_shows_the_slower_of_its_loads_and_its_countdown(int loaded, int requested, float splashLeft, float expected)
+    {
+        Assert.Equal(expected, ProcedurePreload.LoadingProgress(loaded, requested, splashLeft), 3);
+    }
+
+    [Fact]
     public void An_unreadable_save_is_kept_aside_and_a_new_game_starts()
     {
         using var game = GameTestWorld.Create(prepare: dir => File.WriteAllBytes(Path.Combine(dir, "GameData.dat"), new byte[] { 1, 2, 3 }));

@@ -39,7 +39,9 @@ public sealed class ProcedureChangeScene : ProcedureBase
             gm.ToNewLevel = false;
             fadedForLevelChange = true;
         }
-        if (isSceneLoaded) ChangeState<ProcedureMain>(fsm);
+        if (!isSceneLoaded) return;
+        if (SplashUI.Instance != null) SplashUI.Instance.Progress = 1f;
+        ChangeState<ProcedureMain>(fsm);
     }
 
     /// <summary>Set when the cover was faded in for a level change, so the main procedure fades it out.</summary>

@@ -60,11 +60,26 @@ public sealed class ProcedurePreload : ProcedureBase
         GameEntry.ReportFatal("could not load " + assetName + ": " + message);
     }
 
+    /// <summary>
+    /// The preload's share of the loading bar (up to 0.9; the level scene fills the rest): the
+    /// slower of the loads and the splash's countdown, so the bar is full only when both are done.
+    /// </summary>
+    public static float LoadingProgress(int loaded, int requested, float splashLeft)
+    {
+        float loads = requested > 0 ? (float)loaded / requested : 1f;
+        float countdown = 1f - Math.Clamp(splashLeft / 2f, 0f, 1f);
+        return 0.9f * MathF.Min(loads, countdown);
+    }
+
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
         if (failed) return;
-        foreach (var done in loadedFlag.Values) if (!done) return;
-        if (SplashUI.Instance != null && SplashUI.Instance.timer > 0f) return;
+        int loaded = 0;
+        foreach (var done in loadedFlag.Values) if (done) loaded++;
+        var splash = SplashUI.Instance;
+        if (splash != null) splash.Progress = LoadingProgress(loaded, loadedFlag.Count, splash.timer);
+        if (loaded < loadedFlag.Count) return;
+        if (splash != null && splash.timer > 0f) return;
         ChangeState<ProcedureChangeScene>(fsm);
     }
 }
