@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly RaylibAudio audio;
     private readonly FrameStats stats = new();
+    private readonly FramePacer pacer;
     private bool showStats;
 
     /// <param name="targetFps">Frames per second to aim for; 0 draws as fast as the machine can, without vsync.</param>
@@ -22,18 +23,26 @@ public sealed class DesktopHost : IDisposable
     {
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        OpenWindow(width, height, title, targetFps, multisample: true);
+        var opening = Stopwatch.StartNew();
+        // The window opens hidden and without multisampling to learn what draws it. A software
+        // renderer keeps it (multisampling would halve its frame rate); a graphics card gets a
+        // multisampled window instead, which it opens quickly.
+        OpenWindow(width, height, title, targetFps, multisample: false, hidden: true);
         GraphicsRenderer = GraphicsInfo.Renderer();
-        // Multisampling costs a software renderer half its frame rate; edges stay a little jagged there instead.
-        if (GraphicsInfo.IsSoftware(GraphicsRenderer))
+        if (GraphicsInfo.IsSoftware(GraphicsRenderer)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        else
         {
             Raylib.CloseWindow();
-            OpenWindow(width, height, title, targetFps, multisample: false);
+            OpenWindow(width, height, title, targetFps, multisample: true, hidden: false);
         }
-        world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling" : ""));
+        world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling" : "")
+            + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
+            + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFps);
+        // raylib's own wait overshoots under a busy or virtual display; the pacer keeps the rate.
+        Raylib.SetTargetFPS(0);
+        pacer = new FramePacer(targetFps);
         audio = new RaylibAudio(assetRoot);
         Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot);
         world.Input = input;
@@ -48,9 +57,10 @@ public sealed class DesktopHost : IDisposable
         Renderer.CameraSource = MainCameraView;
     }
 
-    private static void OpenWindow(int width, int height, string title, int targetFps, bool multisample)
+    private static void OpenWindow(int width, int height, string title, int targetFps, bool multisample, bool hidden)
     {
         var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -89,6 +99,7 @@ public sealed class DesktopHost : IDisposable
     {
         long frames = 0;
         var wall = Stopwatch.StartNew();
+        double lastFrameStart = 0;
         while (!Raylib.WindowShouldClose())
         {
             input.Poll();
@@ -97,8 +108,9 @@ public sealed class DesktopHost : IDisposable
             // A minimised window has no size; keep the last one.
             if (w > 0 && h > 0) World.ScreenSize = new System.Numerics.Vector2(w, h);
             // A long stall (window dragged, debugger) must not jump the game ahead.
-            float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-            if (frames == 0) dt = 1f / 60f;
+            double now = wall.Elapsed.TotalSeconds;
+            float dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - lastFrameStart, 0.1);
+            lastFrameStart = now;
             long stepStart = Stopwatch.GetTimestamp();
             World.Step(dt);
             long drawStart = Stopwatch.GetTimestamp();
@@ -106,6 +118,7 @@ public sealed class DesktopHost : IDisposable
             Renderer.Draw(World);
             Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
+            pacer.Wait();
             if (frames == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             frames++;
             stats.Add(Stopwatch.GetElapsedTime(stepStart, drawStart), Stopwatch.GetElapsedTime(drawStart, end), Renderer.MeshesDrawn, wall.Elapsed);

@@ -24,6 +24,9 @@ public sealed class FrameStats
 
     public long Frames { get; private set; }
     public TimeSpan StepTotal { get; private set; }
+
+    /// <summary>Frames whose own work (stepping and drawing) took longer than a 60 Hz frame.</summary>
+    public long SlowFrames { get; private set; }
     public TimeSpan DrawTotal { get; private set; }
     public TimeSpan Wall { get; private set; }
     public int MeshesDrawn { get; private set; }
@@ -44,6 +47,7 @@ public sealed class FrameStats
         lastWall = wall;
         Wall = wall;
         StepTotal += step;
+        if ((step + draw).TotalSeconds > 1.0 / 60.0) SlowFrames++;
         DrawTotal += draw;
         Frames++;
         frameSeconds[cursor] = frame;
@@ -80,7 +84,7 @@ public sealed class FrameStats
     }
 
     public string Summary(double gameSeconds) => string.Format(CultureInfo.InvariantCulture,
-        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps after the first second, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing",
+        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps after the first second, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s",
         Frames, gameSeconds, Wall.TotalSeconds, AverageFps, FirstFrame.TotalMilliseconds, MostMeshesDrawn,
-        Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0);
+        Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0, SlowFrames);
 }
