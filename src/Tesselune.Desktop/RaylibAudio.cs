@@ -5,9 +5,10 @@ namespace Tesselune.Desktop;
 
 /// <summary>
 /// Plays sound files through raylib. One-shots are loaded once per file and played through aliases
-/// of it, so quick repeats (the pops of a stack) overlap instead of cutting each other off; loops
-/// are music streams that <see cref="Update"/> must feed every frame. A missing or unreadable file is
-/// logged once and then stays silent; without an audio device everything is silent.
+/// of it, so quick repeats (the pops of a stack) overlap instead of cutting each other off. Loops
+/// (the music) are decoded once and streamed by <see cref="Update"/>, which must run every frame;
+/// they wrap sample-exact, which raylib's own music streams do not do for an MP3. A missing or
+/// unreadable file is logged once and then stays silent; without an audio device all is silent.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
@@ -17,9 +18,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly string root;
     private readonly ILog log;
     private readonly Dictionary<string, List<RaylibVoice>?> sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RaylibVoice?> tracks = new(StringComparer.Ordinal);
-    private readonly List<RaylibVoice> streams = new();
-    private readonly Dictionary<int, RaylibVoice> handles = new();
+    private readonly Dictionary<string, RaylibLoop?> loops = new(StringComparer.Ordinal);
+    private readonly List<RaylibLoop> loopList = new();
+    private readonly Dictionary<int, RaylibVoice> voiceHandles = new();
+    private readonly Dictionary<int, RaylibLoop> loopHandles = new();
     private int next;
     private bool disposed;
 
@@ -44,59 +46,65 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public int Play(string assetPath, float volume, bool loop)
     {
         if (!Ready || disposed) return 0;
-        var voice = loop ? TakeTrack(assetPath) : TakeVoice(assetPath);
-        if (voice == null) return 0;
         volume = Math.Clamp(volume, 0f, 1f);
-        if (voice.IsMusic)
+        if (loop)
         {
-            voice.Music.Looping = loop;
-            Raylib.SetMusicVolume(voice.Music, volume);
-            Raylib.PlayMusicStream(voice.Music);
+            var track = TakeLoop(assetPath);
+            if (track == null) return 0;
+            track.Play(volume);
+            track.Handle = ++next;
+            loopHandles[next] = track;
+            return next;
         }
-        else
-        {
-            Raylib.SetSoundVolume(voice.Sound, volume);
-            Raylib.PlaySound(voice.Sound);
-        }
+        var voice = TakeVoice(assetPath);
+        if (voice == null) return 0;
+        Raylib.SetSoundVolume(voice.Sound, volume);
+        Raylib.PlaySound(voice.Sound);
         voice.Handle = ++next;
-        handles[next] = voice;
+        voiceHandles[next] = voice;
         return next;
     }
 
     public void SetVolume(int handle, float volume)
     {
-        if (handles.TryGetValue(handle, out var voice)) voice.SetVolume(Math.Clamp(volume, 0f, 1f));
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (voiceHandles.TryGetValue(handle, out var voice)) Raylib.SetSoundVolume(voice.Sound, volume);
+        else if (loopHandles.TryGetValue(handle, out var track)) track.SetVolume(volume);
     }
 
     public bool IsPlaying(int handle)
     {
-        if (!handles.TryGetValue(handle, out var voice)) return false;
+        if (loopHandles.TryGetValue(handle, out var track)) return track.IsPlaying;
+        if (!voiceHandles.TryGetValue(handle, out var voice)) return false;
         if (voice.IsPlaying) return true;
-        // Ended by itself: free the voice for the next play.
-        handles.Remove(handle);
+        // Ended by itself: free the copy for the next play.
+        voiceHandles.Remove(handle);
         voice.Handle = 0;
         return false;
     }
 
     public void Stop(int handle)
     {
-        if (handles.Remove(handle, out var voice)) voice.Stop();
+        if (voiceHandles.Remove(handle, out var voice)) voice.Stop();
+        else if (loopHandles.Remove(handle, out var track)) track.Stop();
     }
 
     public void StopAll()
     {
-        foreach (var voice in handles.Values) voice.Stop();
-        handles.Clear();
+        foreach (var voice in voiceHandles.Values) voice.Stop();
+        voiceHandles.Clear();
+        foreach (var track in loopHandles.Values) track.Stop();
+        loopHandles.Clear();
     }
 
-    /// <summary>Feeds the playing music streams; call once per frame.</summary>
+    /// <summary>Feeds the playing loops; call once per frame.</summary>
     public void Update()
     {
         if (!Ready || disposed) return;
-        for (int i = 0; i < streams.Count; i++)
+        for (int i = 0; i < loopList.Count; i++)
         {
-            var voice = streams[i];
-            if (voice.Handle != 0) Raylib.UpdateMusicStream(voice.Music);
+            var track = loopList[i];
+            if (track.Handle != 0) track.Feed();
         }
     }
 
@@ -122,29 +130,35 @@ public sealed class RaylibAudio : IAudio, IDisposable
             voices.Add(alias);
             return alias;
         }
-        Raylib.StopSound(oldest!.Sound);
-        return Release(oldest);
-    }
-
-    private RaylibVoice? TakeTrack(string assetPath)
-    {
-        if (!tracks.TryGetValue(assetPath, out var voice))
-        {
-            voice = LoadTrack(assetPath);
-            tracks[assetPath] = voice;
-            if (voice != null) streams.Add(voice);
-        }
-        if (voice == null) return null;
-        // One stream has one position: a second play of the same loop restarts it.
-        if (voice.Handle != 0) Raylib.StopMusicStream(voice.Music);
-        return Release(voice);
+        oldest!.Stop();
+        return oldest;
     }
 
     private RaylibVoice Release(RaylibVoice voice)
     {
-        if (voice.Handle != 0) handles.Remove(voice.Handle);
+        if (voice.Handle != 0) voiceHandles.Remove(voice.Handle);
         voice.Handle = 0;
         return voice;
+    }
+
+    /// <summary>The loop of the file; one stream has one position, so a second play restarts it.</summary>
+    private RaylibLoop? TakeLoop(string assetPath)
+    {
+        if (!loops.TryGetValue(assetPath, out var track))
+        {
+            var file = Existing(assetPath);
+            track = file == null ? null : RaylibLoop.Load(file);
+            if (file != null && track == null) log.Error("sound file could not be read: " + file);
+            loops[assetPath] = track;
+            if (track != null) loopList.Add(track);
+        }
+        if (track == null) return null;
+        if (track.Handle != 0)
+        {
+            loopHandles.Remove(track.Handle);
+            track.Stop();
+        }
+        return track;
     }
 
     private List<RaylibVoice>? LoadSound(string assetPath)
@@ -158,19 +172,6 @@ public sealed class RaylibAudio : IAudio, IDisposable
             return null;
         }
         return new List<RaylibVoice> { new RaylibVoice { Sound = sound } };
-    }
-
-    private RaylibVoice? LoadTrack(string assetPath)
-    {
-        var file = Existing(assetPath);
-        if (file == null) return null;
-        var music = Raylib.LoadMusicStream(file);
-        if (!Raylib.IsMusicValid(music))
-        {
-            log.Error("sound file could not be read: " + file);
-            return null;
-        }
-        return new RaylibVoice { Music = music, IsMusic = true };
     }
 
     private string? Existing(string assetPath)
@@ -193,7 +194,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             // Aliases go before the sound they share data with.
             for (int i = voices.Count - 1; i >= 0; i--) voices[i].Unload();
         }
-        for (int i = 0; i < streams.Count; i++) streams[i].Unload();
+        for (int i = 0; i < loopList.Count; i++) loopList[i].Unload();
         Raylib.CloseAudioDevice();
     }
 }
