@@ -3,55 +3,198 @@ using Tesselune.Engine;
 
 namespace Tesselune.Desktop;
 
-/// <summary>Plays sound files through raylib; without an audio device it stays silent.</summary>
+/// <summary>
+/// Plays sound files through raylib. One-shots are loaded once per file and played through aliases
+/// of it, so quick repeats (the pops of a stack) overlap instead of cutting each other off. Loops
+/// (the music) are decoded once and streamed by <see cref="Update"/>, which must run every frame;
+/// they wrap sample-exact, which raylib's own music streams do not do for an MP3. A missing or
+/// unreadable file is logged once and then stays silent; without an audio device all is silent.
+/// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
-    private readonly string root;
-    private readonly Dictionary<string, Sound?> cache = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Sound> playing = new();
-    private int next;
+    /// <summary>Copies of one sound playing at once; a further play restarts the oldest.</summary>
+    private const int MaxVoicesPerSound = 8;
 
-    public RaylibAudio(string root)
+    private readonly string root;
+    private readonly ILog log;
+    private readonly Dictionary<string, List<RaylibVoice>?> sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaylibLoop?> loops = new(StringComparer.Ordinal);
+    private readonly List<RaylibLoop> loopList = new();
+    private readonly Dictionary<int, RaylibVoice> voiceHandles = new();
+    private readonly Dictionary<int, RaylibLoop> loopHandles = new();
+    private int next;
+    private bool disposed;
+
+    public RaylibAudio(string root, ILog? log = null)
     {
         this.root = root;
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
+        this.log = log ?? new ConsoleLog();
+        try
+        {
+            Raylib.InitAudioDevice();
+            Ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Ready = false;
+        }
+        if (!Ready) this.log.Info("no audio device: the game runs silent");
     }
 
     public bool Ready { get; }
 
     public int Play(string assetPath, float volume, bool loop)
     {
-        if (!Ready) return 0;
-        if (!cache.TryGetValue(assetPath, out var sound))
+        if (!Ready || disposed) return 0;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (loop)
         {
-            var file = Path.Combine(root, assetPath);
-            sound = File.Exists(file) ? Raylib.LoadSound(file) : null;
-            cache[assetPath] = sound;
+            var track = TakeLoop(assetPath);
+            if (track == null) return 0;
+            track.Play(volume);
+            track.Handle = ++next;
+            loopHandles[next] = track;
+            return next;
         }
-        if (sound is not { } s) return 0;
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(s);
-        playing[++next] = s;
-        if (playing.Count > 64) playing.Clear();
+        var voice = TakeVoice(assetPath);
+        if (voice == null) return 0;
+        Raylib.SetSoundVolume(voice.Sound, volume);
+        Raylib.PlaySound(voice.Sound);
+        voice.Handle = ++next;
+        voiceHandles[next] = voice;
         return next;
+    }
+
+    public void SetVolume(int handle, float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (voiceHandles.TryGetValue(handle, out var voice)) Raylib.SetSoundVolume(voice.Sound, volume);
+        else if (loopHandles.TryGetValue(handle, out var track)) track.SetVolume(volume);
+    }
+
+    public bool IsPlaying(int handle)
+    {
+        if (loopHandles.TryGetValue(handle, out var track)) return track.IsPlaying;
+        if (!voiceHandles.TryGetValue(handle, out var voice)) return false;
+        if (voice.IsPlaying) return true;
+        // Ended by itself: free the copy for the next play.
+        voiceHandles.Remove(handle);
+        voice.Handle = 0;
+        return false;
     }
 
     public void Stop(int handle)
     {
-        if (playing.Remove(handle, out var s)) Raylib.StopSound(s);
+        if (voiceHandles.Remove(handle, out var voice)) voice.Stop();
+        else if (loopHandles.Remove(handle, out var track)) track.Stop();
     }
 
     public void StopAll()
     {
-        foreach (var s in playing.Values) Raylib.StopSound(s);
-        playing.Clear();
+        foreach (var voice in voiceHandles.Values) voice.Stop();
+        voiceHandles.Clear();
+        foreach (var track in loopHandles.Values) track.Stop();
+        loopHandles.Clear();
+    }
+
+    /// <summary>Feeds the playing loops; call once per frame.</summary>
+    public void Update()
+    {
+        if (!Ready || disposed) return;
+        for (int i = 0; i < loopList.Count; i++)
+        {
+            var track = loopList[i];
+            if (track.Handle != 0) track.Feed();
+        }
+    }
+
+    /// <summary>A free copy of the sound, a new alias while there is room, else the oldest copy.</summary>
+    private RaylibVoice? TakeVoice(string assetPath)
+    {
+        if (!sounds.TryGetValue(assetPath, out var voices))
+        {
+            voices = LoadSound(assetPath);
+            sounds[assetPath] = voices;
+        }
+        if (voices == null) return null;
+        RaylibVoice? oldest = null;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.Handle == 0 || !v.IsPlaying) return Release(v);
+            if (oldest == null || v.Handle < oldest.Handle) oldest = v;
+        }
+        if (voices.Count < MaxVoicesPerSound)
+        {
+            var alias = new RaylibVoice { Sound = Raylib.LoadSoundAlias(voices[0].Sound), IsAlias = true };
+            voices.Add(alias);
+            return alias;
+        }
+        oldest!.Stop();
+        return oldest;
+    }
+
+    private RaylibVoice Release(RaylibVoice voice)
+    {
+        if (voice.Handle != 0) voiceHandles.Remove(voice.Handle);
+        voice.Handle = 0;
+        return voice;
+    }
+
+    /// <summary>The loop of the file; one stream has one position, so a second play restarts it.</summary>
+    private RaylibLoop? TakeLoop(string assetPath)
+    {
+        if (!loops.TryGetValue(assetPath, out var track))
+        {
+            var file = Existing(assetPath);
+            track = file == null ? null : RaylibLoop.Load(file);
+            if (file != null && track == null) log.Error("sound file could not be read: " + file);
+            loops[assetPath] = track;
+            if (track != null) loopList.Add(track);
+        }
+        if (track == null) return null;
+        if (track.Handle != 0)
+        {
+            loopHandles.Remove(track.Handle);
+            track.Stop();
+        }
+        return track;
+    }
+
+    private List<RaylibVoice>? LoadSound(string assetPath)
+    {
+        var file = Existing(assetPath);
+        if (file == null) return null;
+        var sound = Raylib.LoadSound(file);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            log.Error("sound file could not be read: " + file);
+            return null;
+        }
+        return new List<RaylibVoice> { new RaylibVoice { Sound = sound } };
+    }
+
+    private string? Existing(string assetPath)
+    {
+        var file = Path.Combine(root, assetPath);
+        if (File.Exists(file)) return file;
+        log.Error("sound file not found: " + file);
+        return null;
     }
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!Ready) return;
-        foreach (var s in cache.Values) if (s is { } sound) Raylib.UnloadSound(sound);
+        StopAll();
+        foreach (var voices in sounds.Values)
+        {
+            if (voices == null) continue;
+            // Aliases go before the sound they share data with.
+            for (int i = voices.Count - 1; i >= 0; i--) voices[i].Unload();
+        }
+        for (int i = 0; i < loopList.Count; i++) loopList[i].Unload();
         Raylib.CloseAudioDevice();
     }
 }

@@ -21,18 +21,35 @@ public sealed class NullInput : IInput
     public void EndFrame() => pressed.Clear();
 }
 
-/// <summary>Plays nothing, but counts what was asked so tests can check it.</summary>
+/// <summary>
+/// Plays nothing, but records what was asked so tests can check it. Without a device a one-shot has
+/// no length, so it ends at once; a loop plays until it is stopped.
+/// </summary>
 public sealed class NullAudio : IAudio
 {
+    private readonly Dictionary<int, float> loops = new();
     private int next;
     public List<string> Played { get; } = new();
+
     public int Play(string assetPath, float volume, bool loop)
     {
         Played.Add(assetPath);
-        return ++next;
+        if (loop) loops[++next] = volume;
+        else ++next;
+        return next;
     }
-    public void Stop(int handle) { }
-    public void StopAll() { }
+
+    /// <summary>The volume of a playing loop, or null when the handle does not play.</summary>
+    public float? VolumeOf(int handle) => loops.TryGetValue(handle, out var v) ? v : null;
+
+    public void SetVolume(int handle, float volume)
+    {
+        if (loops.ContainsKey(handle)) loops[handle] = volume;
+    }
+
+    public bool IsPlaying(int handle) => loops.ContainsKey(handle);
+    public void Stop(int handle) => loops.Remove(handle);
+    public void StopAll() => loops.Clear();
 }
 
 /// <summary>Vibrates nothing; counts the pulses.</summary>

@@ -13,7 +13,6 @@ public sealed class Player : Civilian
     /// <summary>The player's character id in the save record.</summary>
     public const int PlayerId = 1;
 
-    private const string SoundGroup = "Sound";
     private static readonly string[] PopSounds = NumberedSounds("pop0");
     private static readonly string[] DropSounds = NumberedSounds("drop0");
     private static readonly string GoldSound = AssetUtility.GetSoundAsset("drop_gold");
@@ -142,9 +141,5 @@ public sealed class Player : Civilian
             actionGatherKuang.RegisterTarget(area, false);
     }
 
-    private void PlaySound(string asset)
-    {
-        var sound = World.Sound;
-        if (sound.HasGroup(SoundGroup)) sound.PlaySound(asset, SoundGroup);
-    }
+    private void PlaySound(string asset) => World.PlaySound(asset);
 }

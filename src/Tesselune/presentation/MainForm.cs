@@ -49,8 +49,7 @@ public sealed class MainForm : UGuiForm
 
     public void OpenSettingForm()
     {
-        var sound = World.Sound;
-        if (sound.HasGroup("UISound")) sound.PlaySound(ConfirmSound, "UISound");
+        World.PlayUISound(ConfirmSound);
         UIManager.Instance?.OpenUIForm(UIFormId.SettingForm);
     }
 

@@ -7,17 +7,35 @@ public class SoundServiceTests
         private int next;
         public readonly List<(string Path, float Volume, bool Loop, int Handle)> Played = new();
         public readonly List<int> Stopped = new();
+        public readonly Dictionary<int, float> Playing = new();
         public bool Refuse;
 
         public int Play(string assetPath, float volume, bool loop)
         {
             if (Refuse) return 0;
             Played.Add((assetPath, volume, loop, ++next));
+            Playing[next] = volume;
             return next;
         }
 
-        public void Stop(int handle) => Stopped.Add(handle);
-        public void StopAll() { }
+        /// <summary>The sound reaches its end by itself, as a one-shot does on a real device.</summary>
+        public void Finish(int handle) => Playing.Remove(handle);
+
+        public void SetVolume(int handle, float volume)
+        {
+            Assert.True(Playing.ContainsKey(handle), "volume set on a sound that no longer plays");
+            Playing[handle] = volume;
+        }
+
+        public bool IsPlaying(int handle) => Playing.ContainsKey(handle);
+
+        public void Stop(int handle)
+        {
+            Stopped.Add(handle);
+            Playing.Remove(handle);
+        }
+
+        public void StopAll() => Playing.Clear();
     }
 
     private static (World world, SpyAudio audio) Create()
@@ -47,21 +65,60 @@ public class SoundServiceTests
     }
 
     [Fact]
-    public void A_muted_group_plays_nothing_and_muting_stops_what_it_plays()
+    public void Muting_stops_one_shots_and_silences_loops_until_unmuted()
     {
         var (world, audio) = Create();
-        Assert.Equal(0, world.Sound.PlaySound("ui_confirm.wav", "UISound"));
-        Assert.Empty(audio.Played);
-
-        int music = world.Sound.PlaySound("bgm.mp3", "Music", loop: true);
+        var music = world.Sound.GetGroup("Music")!;
+        int bgm = world.Sound.PlaySound("bgm.mp3", "Music", 0.5f, loop: true);
+        int sting = world.Sound.PlaySound("sting.wav", "Music");
         int hit = world.Sound.PlaySound("hit.wav", "Sound");
-        world.Sound.GetGroup("Music")!.Mute = true;
-        Assert.Equal(new[] { audio.Played[0].Handle }, audio.Stopped);
-        Assert.False(world.Sound.IsPlaying(music));
-        Assert.True(world.Sound.IsPlaying(hit));
+        int bgmHandle = audio.Played[0].Handle;
 
-        world.Sound.GetGroup("UISound")!.Mute = false;
+        music.Mute = true;
+        Assert.Equal(new[] { audio.Played[1].Handle }, audio.Stopped);
+        Assert.Equal(0f, audio.Playing[bgmHandle]);
+        Assert.True(world.Sound.IsPlaying(bgm));
+        Assert.False(world.Sound.IsPlaying(sting));
+        Assert.True(world.Sound.IsPlaying(hit));
+        Assert.Equal(0, world.Sound.PlaySound("sting.wav", "Music"));
+
+        // A volume change while muted waits for the unmute, and the loop comes back where it was.
+        music.Volume = 0.8f;
+        Assert.Equal(0f, audio.Playing[bgmHandle]);
+        music.Mute = false;
+        Assert.Equal(0.4f, audio.Playing[bgmHandle], 5);
+        Assert.Single(audio.Stopped);
+    }
+
+    [Fact]
+    public void A_loop_asked_for_while_muted_starts_silent_and_is_heard_on_unmute()
+    {
+        var (world, audio) = Create();
+        var ui = world.Sound.GetGroup("UISound")!;
+        Assert.Equal(0, world.Sound.PlaySound("ui_confirm.wav", "UISound"));
+        int hum = world.Sound.PlaySound("hum.wav", "UISound", loop: true);
+        Assert.NotEqual(0, hum);
+        Assert.Equal(0f, Assert.Single(audio.Played).Volume);
+
+        ui.Mute = false;
+        Assert.Equal(1f, audio.Playing[audio.Played[0].Handle]);
         Assert.NotEqual(0, world.Sound.PlaySound("ui_confirm.wav", "UISound"));
+    }
+
+    [Fact]
+    public void A_volume_change_reaches_the_sounds_still_playing()
+    {
+        var (world, audio) = Create();
+        var sound = world.Sound.GetGroup("Sound")!;
+        world.Sound.PlaySound("a.wav", "Sound", 0.5f);
+        world.Sound.PlaySound("b.wav", "Sound", 1f);
+        world.Sound.PlaySound("c.wav", "Music");
+        audio.Finish(audio.Played[1].Handle);
+
+        sound.Volume = 0.6f;
+        Assert.Equal(0.3f, audio.Playing[audio.Played[0].Handle], 5);
+        Assert.Equal(0.3f, audio.Playing[audio.Played[2].Handle], 5);
+        Assert.Equal(1, sound.PlayingCount);
     }
 
     [Fact]
@@ -79,7 +136,7 @@ public class SoundServiceTests
     }
 
     [Fact]
-    public void A_full_group_stops_its_oldest_sound()
+    public void A_full_group_drops_finished_sounds_before_stopping_its_oldest()
     {
         var audio = new SpyAudio();
         var world = new World { Audio = audio };
@@ -91,8 +148,31 @@ public class SoundServiceTests
         Assert.False(world.Sound.IsPlaying(first));
         Assert.True(world.Sound.IsPlaying(second) && world.Sound.IsPlaying(third));
 
+        // The second ends by itself: the fourth takes its place and stops nothing.
+        audio.Finish(audio.Played[1].Handle);
+        Assert.False(world.Sound.IsPlaying(second));
         world.Sound.PlaySound("4.wav", "Sound");
-        Assert.Equal(audio.Played[1].Handle, audio.Stopped[^1]);
+        Assert.Single(audio.Stopped);
+        Assert.Equal(2, world.Sound.GetGroup("Sound")!.PlayingCount);
+
+        world.Sound.PlaySound("5.wav", "Sound");
+        Assert.Equal(audio.Played[2].Handle, audio.Stopped[^1]);
+    }
+
+    [Fact]
+    public void A_group_knows_which_assets_it_still_plays()
+    {
+        var (world, audio) = Create();
+        var music = world.Sound.GetGroup("Music")!;
+        world.Sound.PlaySound("bgm.mp3", "Music", loop: true);
+        world.Sound.PlaySound("sting.wav", "Music");
+        Assert.True(music.IsPlayingAsset("bgm.mp3"));
+        Assert.False(world.Sound.GetGroup("Sound")!.IsPlayingAsset("bgm.mp3"));
+
+        audio.Finish(audio.Played[1].Handle);
+        Assert.False(music.IsPlayingAsset("sting.wav"));
+        world.Sound.StopAllSounds();
+        Assert.False(music.IsPlayingAsset("bgm.mp3"));
     }
 
     [Fact]

@@ -2,7 +2,8 @@ namespace Tesselune.Engine;
 
 /// <summary>
 /// Plays sounds through the world's audio backend in named groups. A sound plays at the group's
-/// volume times its own, and not at all while the group is muted.
+/// volume times its own. A muted group refuses one-shots and starts loops silent, so music asked
+/// for while muted is heard once the group is unmuted.
 /// </summary>
 public sealed class SoundService
 {
@@ -31,8 +32,8 @@ public sealed class SoundService
     public SoundGroup? GetGroup(string name) => groups.TryGetValue(name, out var g) ? g : null;
 
     /// <summary>
-    /// Starts a sound and answers its serial id, or 0 when nothing plays: the group is muted, unknown
-    /// (logged), or the backend could not play it.
+    /// Starts a sound and answers its serial id, or 0 when nothing plays: a one-shot in a muted group,
+    /// an unknown group (logged), or a sound the backend could not play.
     /// </summary>
     public int PlaySound(string assetPath, string groupName, float volume = 1f, bool loop = false)
     {
@@ -41,12 +42,11 @@ public sealed class SoundService
             world.Log.Error("sound group '" + groupName + "' does not exist; not playing " + assetPath);
             return 0;
         }
-        if (group.Mute) return 0;
-        float effective = Math.Clamp(group.Volume * volume, 0f, 1f);
-        int handle = world.Audio.Play(assetPath, effective, loop);
+        if (group.Mute && !loop) return 0;
+        int handle = world.Audio.Play(assetPath, group.EffectiveVolume(volume), loop);
         if (handle == 0) return 0;
         int serialId = ++nextSerialId;
-        group.Add(serialId, handle);
+        group.Add(serialId, handle, assetPath, volume, loop);
         return serialId;
     }
 
