@@ -43,7 +43,7 @@ public sealed class DesktopHost : IDisposable
         // raylib's own wait overshoots under a busy or virtual display; the pacer keeps the rate.
         Raylib.SetTargetFPS(0);
         pacer = new FramePacer(targetFps);
-        audio = new RaylibAudio(assetRoot);
+        audio = new RaylibAudio(assetRoot, world.Log);
         Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot);
         world.Input = input;
         world.Audio = audio;
@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable
             lastFrameStart = now;
             long stepStart = Stopwatch.GetTimestamp();
             World.Step(dt);
+            audio.Update();
             long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Renderer.Draw(World);
