@@ -24,16 +24,17 @@ public sealed class DesktopHost : IDisposable
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var opening = Stopwatch.StartNew();
-        // The window opens hidden and without multisampling to learn what draws it. A software
-        // renderer keeps it (multisampling would halve its frame rate); a graphics card gets a
-        // multisampled window instead, which it opens quickly.
-        OpenWindow(width, height, title, targetFps, multisample: false, hidden: true);
+        // The window opens hidden, without multisampling or vsync, to learn what draws it. A software
+        // renderer keeps it: multisampling would halve its frame rate, and its imitation of vsync
+        // beats against the pacer. A graphics card gets a multisampled, synced window instead,
+        // which it opens quickly.
+        OpenWindow(width, height, title, multisample: false, vsync: false, hidden: true);
         GraphicsRenderer = GraphicsInfo.Renderer();
         if (GraphicsInfo.IsSoftware(GraphicsRenderer)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         else
         {
             Raylib.CloseWindow();
-            OpenWindow(width, height, title, targetFps, multisample: true, hidden: false);
+            OpenWindow(width, height, title, multisample: true, vsync: targetFps > 0, hidden: false);
         }
         world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling" : "")
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
@@ -57,12 +58,12 @@ public sealed class DesktopHost : IDisposable
         Renderer.CameraSource = MainCameraView;
     }
 
-    private static void OpenWindow(int width, int height, string title, int targetFps, bool multisample, bool hidden)
+    private static void OpenWindow(int width, int height, string title, bool multisample, bool vsync, bool hidden)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
     }

@@ -10,6 +10,7 @@ namespace Tesselune.Desktop;
 public sealed class FrameStats
 {
     private const int Window = 120;
+    private const double SteadyAfterSeconds = 5.0;
     private readonly double[] frameSeconds = new double[Window];
     private readonly double[] stepSeconds = new double[Window];
     private readonly double[] drawSeconds = new double[Window];
@@ -32,14 +33,17 @@ public sealed class FrameStats
     public int MeshesDrawn { get; private set; }
     public int MostMeshesDrawn { get; private set; }
 
-    /// <summary>Frames and wall time after the first second, when start-up work no longer counts.</summary>
+    /// <summary>
+    /// Frames and wall time after the first five seconds: start-up, the splash and the level's
+    /// first build (the runtime compiling its code) are over by then.
+    /// </summary>
     public long SteadyFrames { get; private set; }
     public TimeSpan SteadyWall { get; private set; }
 
     public void Add(TimeSpan step, TimeSpan draw, int meshes, TimeSpan wall)
     {
         double frame = (wall - lastWall).TotalSeconds;
-        if (Frames > 0 && lastWall.TotalSeconds >= 1.0)
+        if (Frames > 0 && lastWall.TotalSeconds >= SteadyAfterSeconds)
         {
             SteadyFrames++;
             SteadyWall += wall - lastWall;
@@ -59,7 +63,7 @@ public sealed class FrameStats
         if (meshes > MostMeshesDrawn) MostMeshesDrawn = meshes;
     }
 
-    /// <summary>Frames per second after start-up, or over the whole run if it was shorter.</summary>
+    /// <summary>Frames per second after the first five seconds, or over the whole run if it was shorter.</summary>
     public double AverageFps => SteadyWall.TotalSeconds > 0 ? SteadyFrames / SteadyWall.TotalSeconds
         : Wall.TotalSeconds > 0 ? Frames / Wall.TotalSeconds : 0;
 
@@ -84,7 +88,7 @@ public sealed class FrameStats
     }
 
     public string Summary(double gameSeconds) => string.Format(CultureInfo.InvariantCulture,
-        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps after the first second, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s",
+        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps after the first five seconds, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s",
         Frames, gameSeconds, Wall.TotalSeconds, AverageFps, FirstFrame.TotalMilliseconds, MostMeshesDrawn,
         Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0, SlowFrames);
 }

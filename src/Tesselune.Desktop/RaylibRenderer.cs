@@ -55,6 +55,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         """;
 
+    // Opaque untextured primitives are drawn one call per mesh: each instance's colour rides in the
+    // bottom row of its matrix (always 0 0 0 1 for a placement) and the shader puts the row back.
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedFragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 lightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            finalColor = vec4(fragColor.rgb * (0.38 + 0.17 * sky + 0.5 * diffuse), 1.0);
+        }
+        """;
+
+    private sealed class Batch
+    {
+        public Mesh Mesh;
+        public Matrix4x4[] Instances = new Matrix4x4[64];
+        public int Count;
+    }
+
+    private readonly Dictionary<int, Batch> batches = new();
+    private readonly List<Batch> batchList = new();
+    private readonly Shader instancedShader;
+    private Material instancedMaterial;
+
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
     // Capsules keep round ends at any length: one mesh per length-to-width ratio, in steps of 1/8.
     private readonly Dictionary<int, Mesh> capsules = new();
@@ -72,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         this.assetRoot = assetRoot;
         meshes[MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 16);
+        meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
         meshes[MeshShape.Cylinder] = CenteredCylinder();
         meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         meshes[MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
@@ -80,8 +127,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        instancedShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, InstancedFragmentShader);
+        // raylib feeds instance matrices to the attribute it finds under the model-matrix slot.
+        int instanceAttribute = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceAttribute;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader;
         var light = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(instancedShader, Raylib.GetShaderLocation(instancedShader, "lightDirection"), light, ShaderUniformDataType.Vec3);
         font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 64, null, 0) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
@@ -98,6 +152,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
+
+    /// <summary>Draw calls the meshes of the last frame took.</summary>
+    public int DrawCalls { get; private set; }
 
     private static Mesh CenteredCylinder()
     {
@@ -131,11 +188,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         labels.Clear();
         transparent.Clear();
         MeshesDrawn = 0;
+        DrawCalls = 0;
+        for (int i = 0; i < batchList.Count; i++) batchList[i].Count = 0;
         var scenes = world.Scenes;
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].Roots;
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], pos);
+        }
+        for (int i = 0; i < batchList.Count; i++)
+        {
+            var batch = batchList[i];
+            if (batch.Count == 0) continue;
+            Raylib.DrawMeshInstanced(batch.Mesh, instancedMaterial, batch.Instances, batch.Count);
+            DrawCalls++;
         }
         // Blended primitives last, far to near.
         transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -162,7 +228,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 float alpha = r.Color.A * r.Alpha;
                 if (alpha <= 0.003f || !InView(m)) continue;
                 if (alpha < 0.999f) transparent.Add((r, m, Vector3.DistanceSquared(m.Translation, eye)));
-                else DrawMesh(r, m);
+                else if (r.Texture != null) DrawMesh(r, m);
+                else AddInstance(r, m);
             }
             else if (c is WorldLabel l) labels.Add(l);
         }
@@ -218,18 +285,47 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var albedo = material.Maps + (int)MaterialMapIndex.Albedo;
         albedo->Color = ToRaylib(color.WithAlpha(color.A * r.Alpha));
         albedo->Texture = r.Texture is { } path ? TextureFor(path) : white;
-        Mesh mesh;
-        if (r.Shape == MeshShape.Capsule)
-        {
-            // The capsule mesh is one unit wide and as long as the renderer's size asks; its
-            // height is already in the mesh, so the matrix scales it by the width instead.
-            float width = MathF.Max(r.Size.X, 1e-4f);
-            mesh = CapsuleFor(r.Size.Y / width);
-            m = Matrix4x4.CreateScale(1f, width / MathF.Max(r.Size.Y, 1e-4f), 1f) * m;
-        }
-        else mesh = meshes[r.Shape];
+        var mesh = MeshFor(r, ref m, out _);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m * Mirror));
         MeshesDrawn++;
+        DrawCalls++;
+    }
+
+    private void AddInstance(MeshRenderer r, Matrix4x4 m)
+    {
+        var mesh = MeshFor(r, ref m, out int key);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { Mesh = mesh };
+            batches[key] = batch;
+            batchList.Add(batch);
+        }
+        if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Count * 2);
+        var t = Matrix4x4.Transpose(m * Mirror);
+        var c = r.Color;
+        t.M41 = c.R;
+        t.M42 = c.G;
+        t.M43 = c.B;
+        t.M44 = 1f;
+        batch.Instances[batch.Count++] = t;
+        MeshesDrawn++;
+    }
+
+    /// <summary>The mesh a renderer draws and a key naming it; a capsule's matrix is adjusted to its mesh.</summary>
+    private Mesh MeshFor(MeshRenderer r, ref Matrix4x4 m, out int key)
+    {
+        if (r.Shape != MeshShape.Capsule)
+        {
+            key = (int)r.Shape;
+            return meshes[r.Shape];
+        }
+        // The capsule mesh is one unit wide and as long as the renderer's size asks; its
+        // height is already in the mesh, so the matrix scales it by the width instead.
+        float width = MathF.Max(r.Size.X, 1e-4f);
+        var mesh = CapsuleFor(r.Size.Y / width, out int ratio);
+        m = Matrix4x4.CreateScale(1f, width / MathF.Max(r.Size.Y, 1e-4f), 1f) * m;
+        key = 1000 + ratio;
+        return mesh;
     }
 
     private Texture2D TextureFor(string path)
@@ -249,9 +345,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return texture ?? white;
     }
 
-    private Mesh CapsuleFor(float ratio)
+    private Mesh CapsuleFor(float ratio, out int key)
     {
-        int key = Math.Clamp((int)MathF.Round(ratio * 8f), 8, 8 * 16);
+        key = Math.Clamp((int)MathF.Round(ratio * 8f), 8, 8 * 16);
         if (!capsules.TryGetValue(key, out var mesh))
         {
             mesh = BuildCapsule(key / 8f);
@@ -346,6 +442,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var mesh in capsules.Values) Raylib.UnloadMesh(mesh);
         foreach (var texture in textures.Values) if (texture is { } t) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(instancedShader);
         Raylib.UnloadFont(font);
     }
 }
