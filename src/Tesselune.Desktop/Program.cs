@@ -172,7 +172,7 @@ public static class Program
         {
             Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, level {(GameEntry.FatalError == null ? "running" : "failed")}");
             // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.
-            if (colours < 24 || GameEntry.FatalError != null) return 3;
+            if (colours < 32 || GameEntry.FatalError != null) return 3;
         }
         return 0;
     }
