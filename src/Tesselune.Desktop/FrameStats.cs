@@ -88,7 +88,8 @@ public sealed class FrameStats
     }
 
     public string Summary(double gameSeconds) => string.Format(CultureInfo.InvariantCulture,
-        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps after the first five seconds, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s",
+        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps {9}, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s",
         Frames, gameSeconds, Wall.TotalSeconds, AverageFps, FirstFrame.TotalMilliseconds, MostMeshesDrawn,
-        Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0, SlowFrames);
+        Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0, SlowFrames,
+        SteadyWall.TotalSeconds > 0 ? "after the first five seconds" : "over the whole run");
 }
