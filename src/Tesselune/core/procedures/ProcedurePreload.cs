@@ -18,6 +18,8 @@ public sealed class ProcedurePreload : ProcedureBase
         foreach (var name in DataTableNames.Names) LoadDataTable(world, name, false, fromBytes);
         LoadDataTable(world, DataTableNames.UIForm, true, fromBytes);
         LoadText(world, AssetUtility.GetDictionaryAsset("English", "Default", false), text => world.Localization.ParseDictionary(text));
+        // The music starts over the title: decoding it here hides the pause behind the splash.
+        world.PlayMusic(ProcedureMain.MusicName);
     }
 
     private void LoadDataTable(World world, string dataTableName, bool isManual, bool fromBytes)
