@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         pacer = new FramePacer(targetFps);
         audio = new RaylibAudio(assetRoot, world.Log);
-        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot);
+        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot, world.Log);
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();

@@ -35,6 +35,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         """;
 
+    // One light for every primitive: a directional sun over a sky-to-ground ambient.
+    private const string Lighting = """
+        uniform vec3 lightDirection;
+        vec3 lit(vec3 albedo, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            return albedo * (0.38 + 0.17 * sky + 0.5 * diffuse);
+        }
+        """;
+
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
@@ -42,16 +54,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
         out vec4 finalColor;
+
+        """ + Lighting + """
+
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 color = albedo.rgb * (0.38 + 0.17 * sky + 0.5 * diffuse);
-            finalColor = vec4(color, albedo.a);
+            finalColor = vec4(lit(albedo.rgb, fragNormal), albedo.a);
         }
         """;
 
@@ -79,14 +89,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 lightDirection;
         out vec4 finalColor;
+
+        """ + Lighting + """
+
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            finalColor = vec4(fragColor.rgb * (0.38 + 0.17 * sky + 0.5 * diffuse), 1.0);
+            finalColor = vec4(lit(fragColor.rgb, fragNormal), 1.0);
         }
         """;
 
@@ -115,7 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Material material;
     private Camera3D camera;
 
-    public RaylibRenderer(string fontPath, string assetRoot)
+    public RaylibRenderer(string fontPath, string assetRoot, ILog? log = null)
     {
         this.assetRoot = assetRoot;
         meshes[MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -128,6 +137,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         material.Shader = shader;
         white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         instancedShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, InstancedFragmentShader);
+        // raylib falls back to its own unlit shader when one does not compile; say so rather than draw flat.
+        if (shader.Id == Rlgl.GetShaderIdDefault() || instancedShader.Id == Rlgl.GetShaderIdDefault())
+            log?.Error("the lighting shaders did not compile on this graphics driver; shapes are drawn unlit");
         // raylib feeds instance matrices to the attribute it finds under the model-matrix slot.
         int instanceAttribute = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
         instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceAttribute;
