@@ -59,25 +59,17 @@ public static class Program
         // A measured run stays on its level: the next one is not the busy shop being measured.
         if (autoplay != null && options.Perf) autoplay.Driver.PayGate = false;
 
-        bool quit = false;
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            quit = true;
-        };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-        {
-            ctx.Cancel = true;
-            quit = true;
-        });
+        var stop = new StopRequest();
+        using var signals = stop.Listen();
+        Func<bool> quit = () => stop.Requested;
 
         double seconds = options.HeadlessSeconds;
         long firstFrame = world.Clock.FrameCount;
         double gameStart = world.Clock.Time;
         var wall = Stopwatch.StartNew();
-        if (options.Perf) RunMeasured(host, seconds, () => quit);
+        if (options.Perf) RunMeasured(host, seconds, quit);
         else
-            while (!quit && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
+            while (!stop.Requested && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
         wall.Stop();
         // Leaving while a level is played keeps the progress.
         GameManager.Instance?.OnApplicationQuit();
@@ -157,8 +149,12 @@ public static class Program
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
         int colours = -1;
+        // Ctrl+C or SIGTERM closes the window the way its close button does, saving on the way out.
+        var stop = new StopRequest();
+        using var signals = stop.Listen();
         host.AfterDraw = _ =>
         {
+            if (stop.Requested) return false;
             if (options.Seconds is { } seconds && world.Clock.Time >= seconds) return false;
             if (options.Screenshot == null || world.Clock.Time < options.After) return true;
             colours = DesktopHost.Screenshot(options.Screenshot);
