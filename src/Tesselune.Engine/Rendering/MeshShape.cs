@@ -8,5 +8,6 @@ public enum MeshShape
     Cylinder,
     Capsule,
     Plane,
+    /// <summary>The one primitive not centred: its base sits on the object's origin and its tip one unit up.</summary>
     Cone,
 }
