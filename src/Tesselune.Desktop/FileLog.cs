@@ -12,13 +12,18 @@ public sealed class FileLog : ILog, IDisposable
     private readonly StreamWriter? file;
     private readonly bool verbose;
 
+    /// <summary>The log file, or null when it could not be opened.</summary>
+    public string? Path { get; }
+
     public FileLog(string directory, bool verbose)
     {
         this.verbose = verbose;
         try
         {
             Directory.CreateDirectory(directory);
-            file = new StreamWriter(Path.Combine(directory, "tesselune.log"), append: false) { AutoFlush = true };
+            string path = System.IO.Path.Combine(directory, "tesselune.log");
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            Path = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

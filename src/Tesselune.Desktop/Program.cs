@@ -23,6 +23,7 @@ public static class Program
         };
         int seed = options.Seed ?? Environment.TickCount;
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
+        GameEntry.LogFile = log.Path;
         if (options.NewGame && !StartNewGame(settings, log)) return 1;
         var world = new World(seed, log);
         return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);

@@ -37,6 +37,9 @@ public static class GameEntry
     /// <summary>The first start-up failure that stopped the game, or null.</summary>
     public static string? FatalError { get; private set; }
 
+    /// <summary>The file the program's log goes to, when it has one; the error screen points to it.</summary>
+    public static string? LogFile { get; set; }
+
     /// <summary>Where a fatal start-up error is shown (the splash cover).</summary>
     public static Action<string>? ErrorShown { get; set; }
 
@@ -64,5 +67,6 @@ public static class GameEntry
         ResourceMode = ResourceMode.Package;
         UpdateServer = null;
         Config = "";
+        LogFile = null;
     }
 }

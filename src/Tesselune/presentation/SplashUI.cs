@@ -77,7 +77,11 @@ public sealed class SplashUI : Behaviour
     /// <summary>Shows why the game cannot go on, on the cover.</summary>
     public void ShowError(string text)
     {
-        if (message != null) message.Text = "The game could not start.\n\n" + Wrap(text, 90);
+        if (message != null)
+        {
+            string where = GameEntry.LogFile is { } log ? "\n\nMore in the log: " + Wrap(log, 90) : "";
+            message.Text = "The game could not start.\n\n" + Wrap(text, 90) + where;
+        }
         // A bar that stopped would read as still loading.
         if (loadingBar != null) loadingBar.Object.Parent?.SetActive(false);
         if (image != null) image.Alpha = 1f;
