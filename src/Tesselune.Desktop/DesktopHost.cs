@@ -25,9 +25,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var opening = Stopwatch.StartNew();
         // The window opens hidden, without multisampling or vsync, to learn what draws it. A software
-        // renderer keeps it: multisampling would halve its frame rate, and its imitation of vsync
-        // beats against the pacer. A graphics card gets a multisampled, synced window instead,
-        // which it opens quickly.
+        // renderer keeps it: multisampling would halve its frame rate (a smoothing pass costs it a
+        // quarter), and its imitation of vsync beats against the pacer. A graphics card gets a
+        // multisampled, synced window instead, which it opens quickly.
         OpenWindow(width, height, title, multisample: false, vsync: false, hidden: true);
         GraphicsRenderer = GraphicsInfo.Renderer();
         if (GraphicsInfo.IsSoftware(GraphicsRenderer)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -36,7 +36,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             OpenWindow(width, height, title, multisample: true, vsync: targetFps > 0, hidden: false);
         }
-        world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling" : "")
+        world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling, edges smoothed in a pass of their own" : "")
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
             + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
         Raylib.SetWindowMinSize(320, 200);
@@ -45,7 +45,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         pacer = new FramePacer(targetFps);
         audio = new RaylibAudio(assetRoot, world.Log);
-        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot, world.Log);
+        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot, world.Log)
+        {
+            SmoothEdges = GraphicsInfo.IsSoftware(GraphicsRenderer),
+        };
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();

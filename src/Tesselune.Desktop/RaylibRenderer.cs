@@ -99,6 +99,83 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         """;
 
+    // Edge smoothing for when the window has no multisampling: the scene is drawn into a texture and
+    // copied to the screen through a pass that blurs across steep changes of brightness only.
+    private const string SmoothingShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            // The edge runs across the steepest change; sample along it.
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-8.0), vec2(8.0)) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 far = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lf = luma(far);
+            finalColor = vec4(lf < lo || lf > hi ? near : far, 1.0);
+        }
+        """;
+
+    private Shader smoothingShader;
+    private int smoothingTexel = -1;
+    private RenderTexture2D sceneTarget;
+    private bool hasSceneTarget;
+
+    /// <summary>Smooth the scene's edges in a pass of its own; for windows without multisampling.</summary>
+    public bool SmoothEdges { get; set; }
+
+    private bool BeginSmoothing()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return false;
+        if (smoothingTexel < 0)
+        {
+            smoothingShader = Raylib.LoadShaderFromMemory(null, SmoothingShader);
+            smoothingTexel = Raylib.GetShaderLocation(smoothingShader, "texel");
+            if (smoothingTexel < 0)
+            {
+                // The driver would not take it: draw straight to the screen from now on.
+                SmoothEdges = false;
+                return false;
+            }
+        }
+        if (!hasSceneTarget || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
+        {
+            if (hasSceneTarget) Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+            hasSceneTarget = true;
+            Raylib.SetShaderValue(smoothingShader, smoothingTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        }
+        Raylib.BeginTextureMode(sceneTarget);
+        return true;
+    }
+
+    private void EndSmoothing()
+    {
+        Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(smoothingShader);
+        var texture = sceneTarget.Texture;
+        // Render textures are stored upside down.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, RColor.White);
+        Raylib.EndShaderMode();
+    }
+
     private sealed class Batch
     {
         public Mesh Mesh;
@@ -268,6 +345,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         };
 
         SetFrustum(camera);
+        bool smooth = SmoothEdges && BeginSmoothing();
         Raylib.ClearBackground(ToRaylib(Background));
         Raylib.BeginMode3D(camera);
         // The mirror through z turns every triangle's winding around, so the faces to drop are the front ones.
@@ -295,6 +373,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].Renderer, transparent[i].Matrix);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        if (smooth) EndSmoothing();
 
         for (int i = 0; i < labels.Count; i++) DrawLabel(labels[i], pos, forward);
         DrawOverlay?.Invoke(world, font);
@@ -530,6 +609,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var texture in textures.Values) if (texture is { } t) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(shader);
         Raylib.UnloadShader(instancedShader);
+        if (smoothingTexel >= 0) Raylib.UnloadShader(smoothingShader);
+        if (hasSceneTarget) Raylib.UnloadRenderTexture(sceneTarget);
         Raylib.UnloadFont(font);
     }
 }
