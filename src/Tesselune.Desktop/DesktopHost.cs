@@ -40,6 +40,8 @@ public sealed class DesktopHost : IDisposable
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
             + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
         Raylib.SetWindowMinSize(320, 200);
+        windowedWidth = width;
+        windowedHeight = height;
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib's own wait overshoots under a busy or virtual display; the pacer keeps the rate.
         Raylib.SetTargetFPS(0);
@@ -96,6 +98,21 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs when the window is closing, before it goes.</summary>
     public Action? Closing { get; set; }
 
+    /// <summary>Borderless fullscreen at the desktop's own resolution, or a window.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The window's size as a window (not while fullscreen) and whether it is fullscreen now.</summary>
+    public WindowPlacement Placement => new(windowedWidth, windowedHeight, Fullscreen);
+
+    private int windowedWidth, windowedHeight;
+
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 
@@ -109,6 +126,11 @@ public sealed class DesktopHost : IDisposable
             input.Poll();
             HandleWindowKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w > 0 && h > 0 && !Fullscreen && !Raylib.IsWindowMaximized())
+            {
+                windowedWidth = w;
+                windowedHeight = h;
+            }
             // A minimised window has no size; keep the last one.
             if (w > 0 && h > 0) World.ScreenSize = new System.Numerics.Vector2(w, h);
             // A long stall (window dragged, debugger) must not jump the game ahead.

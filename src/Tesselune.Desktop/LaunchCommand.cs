@@ -168,6 +168,7 @@ public sealed class LaunchCommand
         DataDir = result.GetValue(dataDir),
         Width = result.GetValue(width) ?? 1280,
         Height = result.GetValue(height) ?? 720,
+        SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         Fps = result.GetValue(fps) ?? 60,
         Screenshot = result.GetValue(screenshot),
         After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,

@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
+
+    /// <summary>Whether --width or --height was given; otherwise the window opens as it was left.</summary>
+    public bool SizeGiven { get; init; }
     public int Height { get; init; } = 720;
 
     /// <summary>The window's target frame rate; 0 leaves it uncapped. Headless runs use fixed steps instead.</summary>

@@ -142,10 +142,17 @@ public static class Program
 
     private static int RunWindow(World world, LaunchSettings settings, LaunchOptions options)
     {
-        using var host = new DesktopHost(world, options.Width, options.Height, "Tesselune", settings.AssetRoot, options.Fps)
+        // The window opens as the player left it, unless the command line sizes it or wants a
+        // picture (which must not depend on what the last session did).
+        bool remember = !options.SizeGiven && options.Screenshot == null;
+        var placement = remember
+            ? WindowPlacement.Read(new PreferenceStore(settings.PreferencesFile, world.Log), options.Width, options.Height)
+            : new WindowPlacement(options.Width, options.Height, false);
+        using var host = new DesktopHost(world, placement.Width, placement.Height, "Tesselune", settings.AssetRoot, options.Fps)
         {
             ScreenshotDirectory = settings.DataDirectory,
         };
+        if (placement.Fullscreen) host.Fullscreen = true;
         GameLauncher.Boot(world, settings);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
@@ -161,7 +168,11 @@ public static class Program
             colours = DesktopHost.Screenshot(options.Screenshot);
             return false;
         };
-        host.Closing = () => GameManager.Instance?.OnApplicationQuit();
+        host.Closing = () =>
+        {
+            if (remember) host.Placement.Write(world.Preferences);
+            GameManager.Instance?.OnApplicationQuit();
+        };
         host.Run();
         autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
         Console.WriteLine(host.Stats.Summary(world.Clock.Time));

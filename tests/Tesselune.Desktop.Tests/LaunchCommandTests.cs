@@ -12,7 +12,8 @@ public sealed class LaunchCommandTests
     [InlineData("--headless --seconds 1800 --autoplay --perf --seed -7", "headless autoplay perf seconds=1800 seed=-7")]
     [InlineData("--seconds 0.5 --verbose", "verbose seconds=0.5")]
     [InlineData("--data-dir /tmp/a --new-game", "new-game data-dir=/tmp/a")]
-    [InlineData("--width 1920 --height 1080 --fps 0", "width=1920 height=1080 fps=0")]
+    [InlineData("--width 1920 --height 1080 --fps 0", "sized width=1920 height=1080 fps=0")]
+    [InlineData("--height 720", "sized")]
     [InlineData("--fps 144", "fps=144")]
     [InlineData("--screenshot shot.png", "screenshot=shot.png after=5")]
     [InlineData("--after 12.5 --screenshot shot.png --seconds 20", "seconds=20 screenshot=shot.png after=12.5")]
@@ -155,6 +156,7 @@ public sealed class LaunchCommandTests
         if (o.Seconds is { } s) parts.Add("seconds=" + s.ToString(c));
         if (o.Seed is { } seed) parts.Add("seed=" + seed.ToString(c));
         if (o.DataDir != null) parts.Add("data-dir=" + o.DataDir);
+        if (o.SizeGiven) parts.Add("sized");
         if (o.Width != fresh.Width) parts.Add("width=" + o.Width.ToString(c));
         if (o.Height != fresh.Height) parts.Add("height=" + o.Height.ToString(c));
         if (o.Fps != fresh.Fps) parts.Add("fps=" + o.Fps.ToString(c));
