@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
             + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon();
         windowedWidth = width;
         windowedHeight = height;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -61,6 +62,20 @@ public sealed class DesktopHost : IDisposable
             if (showStats) DrawStats(font);
         };
         Renderer.CameraSource = MainCameraView;
+    }
+
+    /// <summary>The game's mark in the task bar: a gold coin with a crescent moon, drawn here rather than shipped.</summary>
+    private static void SetIcon()
+    {
+        var icon = Raylib.GenImageColor(64, 64, Raylib_cs.Color.Blank);
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 30, new Raylib_cs.Color(120, 72, 20, 255));
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 26, new Raylib_cs.Color(245, 190, 40, 255));
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 18, new Raylib_cs.Color(255, 220, 90, 255));
+        // A crescent moon on the coin.
+        Raylib.ImageDrawCircle(ref icon, 29, 33, 13, new Raylib_cs.Color(255, 248, 215, 255));
+        Raylib.ImageDrawCircle(ref icon, 35, 28, 12, new Raylib_cs.Color(255, 220, 90, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void OpenWindow(int width, int height, string title, bool multisample, bool vsync, bool hidden)
