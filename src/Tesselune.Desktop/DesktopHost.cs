@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
+        world.Platform = new DesktopPlatform(world.Log);
         var overlay = new UiOverlay();
         Renderer.DrawOverlay = (w, font) =>
         {
@@ -136,7 +137,7 @@ public sealed class DesktopHost : IDisposable
         long frames = 0;
         var wall = Stopwatch.StartNew();
         double lastFrameStart = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !World.Platform.QuitRequested)
         {
             input.Poll();
             HandleWindowKeys();

@@ -70,7 +70,7 @@ public static class Program
         var wall = Stopwatch.StartNew();
         if (options.Perf) RunMeasured(host, seconds, quit);
         else
-            while (!stop.Requested && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
+            while (!stop.Requested && !world.Platform.QuitRequested && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
         wall.Stop();
         // Leaving while a level is played keeps the progress.
         GameManager.Instance?.OnApplicationQuit();

@@ -59,6 +59,22 @@ public sealed class NullHaptics : IHaptics
     public void Pulse(float strength, float seconds) => Pulses++;
 }
 
+/// <summary>Opens nothing; remembers what it was asked, for tests and headless runs.</summary>
+public sealed class NullPlatform : IPlatform
+{
+    public string? LastOpened { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public bool OpenUrl(string url)
+    {
+        if (!WebAddress.IsOpenable(url, out var address)) return false;
+        LastOpened = address!.AbsoluteUri;
+        return true;
+    }
+
+    public void Quit() => QuitRequested = true;
+}
+
 /// <summary>Draws nothing.</summary>
 public sealed class NullRenderer : IRenderer
 {

@@ -6,4 +6,7 @@ public sealed partial class World
     public IInput Input { get; set; } = new NullInput();
     public IAudio Audio { get; set; } = new NullAudio();
     public IHaptics Haptics { get; set; } = new NullHaptics();
+
+    /// <summary>The system around the game: web pages, quitting.</summary>
+    public IPlatform Platform { get; set; } = new NullPlatform();
 }
