@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudio audio;
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer;
+    private readonly UiOverlay overlay;
     private bool showStats;
 
     /// <param name="targetFps">Frames per second to aim for; 0 draws as fast as the machine can, without vsync.</param>
@@ -56,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
         world.Platform = new DesktopPlatform(world.Log);
-        var overlay = new UiOverlay();
+        overlay = new UiOverlay(assetRoot);
         Renderer.DrawOverlay = (w, font) =>
         {
             overlay.Draw(w, font);
@@ -235,6 +236,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        overlay.Dispose();
         Renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

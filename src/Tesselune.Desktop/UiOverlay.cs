@@ -6,9 +6,14 @@ using EColor = Tesselune.Engine.Color;
 namespace Tesselune.Desktop;
 
 /// <summary>Draws the world's UI draw list: rounded rectangles, sprites as shapes, and text.</summary>
-public sealed class UiOverlay
+public sealed class UiOverlay : IDisposable
 {
     private readonly List<UIDrawItem> items = new();
+    private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
+    private readonly string assetRoot;
+
+    /// <param name="assetRoot">The folder holding "Assets/", where image sprites are looked up.</param>
+    public UiOverlay(string assetRoot) => this.assetRoot = assetRoot;
 
     public void Draw(World world, Font font)
     {
@@ -25,13 +30,25 @@ public sealed class UiOverlay
         }
     }
 
-    private static void DrawImage(in UIDrawItem item, float bob)
+    private void DrawImage(in UIDrawItem item, float bob)
     {
         var r = item.Rect;
         float width = r.Width * Math.Clamp(item.FillAmount, 0f, 1f);
         if (width <= 0f || r.Height <= 0f) return;
         var color = RaylibRenderer.ToRaylib(item.Color);
-        if (item.Sprite is { } sprite && DrawSprite(sprite, r, item.Rotation, color, bob)) return;
+        if (item.Sprite is { } sprite)
+        {
+            if (DrawSprite(sprite, r, item.Rotation, color, bob)) return;
+            if (SpriteTexture(sprite) is { } texture)
+            {
+                // A fill below 1 shows the left part of the picture, as a bar fills.
+                float fill = Math.Clamp(item.FillAmount, 0f, 1f);
+                var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+                var dest = new Rectangle(item.Pivot.X, item.Pivot.Y, width, r.Height);
+                Raylib.DrawTexturePro(texture, source, dest, new Vector2(item.Pivot.X - r.X, item.Pivot.Y - r.Y), item.Rotation, color);
+                return;
+            }
+        }
         var rect = new Rectangle(r.X, r.Y, width, r.Height);
         if (item.Rotation != 0f)
         {
@@ -43,6 +60,32 @@ public sealed class UiOverlay
         if (item.CornerRadius > 0f && shortest > 0f)
             Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * item.CornerRadius / shortest, 0f, 1f), 12, color);
         else Raylib.DrawRectangleRec(rect, color);
+    }
+
+    /// <summary>A sprite that names a PNG file under the asset folder, loaded once; null for anything else.</summary>
+    private Texture2D? SpriteTexture(string sprite)
+    {
+        if (sprites.TryGetValue(sprite, out var texture)) return texture;
+        texture = null;
+        if (sprite.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            var file = Path.Combine(assetRoot, sprite);
+            if (File.Exists(file))
+            {
+                var t = Raylib.LoadTexture(file);
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                texture = t;
+            }
+        }
+        sprites[sprite] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in sprites.Values) if (texture is { } t) Raylib.UnloadTexture(t);
+        sprites.Clear();
     }
 
     /// <summary>The few sprites the HUD uses are drawn as shapes; answers false for unknown ones.</summary>
