@@ -82,12 +82,18 @@ public sealed class DesktopHost : IDisposable
 
     private static void OpenWindow(int width, int height, string title, bool multisample, bool vsync, bool hidden)
     {
+        // raylib does not survive a window system that cannot start, so a missing display is caught first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); --headless runs the game without one");
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("could not open a window (is there a display?); --headless runs the game without one");
     }
 
     /// <summary>The name the OpenGL driver gives itself, when it could be read.</summary>

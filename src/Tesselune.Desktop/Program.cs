@@ -148,10 +148,18 @@ public static class Program
         var placement = remember
             ? WindowPlacement.Read(new PreferenceStore(settings.PreferencesFile, world.Log), options.Width, options.Height)
             : new WindowPlacement(options.Width, options.Height, false);
-        using var host = new DesktopHost(world, placement.Width, placement.Height, "Tesselune", settings.AssetRoot, options.Fps)
+        DesktopHost? opened;
+        try
         {
-            ScreenshotDirectory = settings.DataDirectory,
-        };
+            opened = new DesktopHost(world, placement.Width, placement.Height, "Tesselune", settings.AssetRoot, options.Fps);
+        }
+        catch (WindowUnavailableException e)
+        {
+            world.Log.Error(e.Message);
+            return 1;
+        }
+        using var host = opened;
+        host.ScreenshotDirectory = settings.DataDirectory;
         if (placement.Fullscreen) host.Fullscreen = true;
         GameLauncher.Boot(world, settings);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
