@@ -80,12 +80,32 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(icon);
     }
 
+    /// <summary>Whether there is plainly no X or Wayland display to connect to.</summary>
+    private static bool NoDisplay(out string why)
+    {
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            why = "DISPLAY is not set";
+            return true;
+        }
+        // A local display ":N" listens on a socket file; a remote one cannot be checked from here.
+        var local = System.Text.RegularExpressions.Regex.Match(display, @"^:(\d+)(\.\d+)?$");
+        if (local.Success && Directory.Exists("/tmp/.X11-unix") && !File.Exists("/tmp/.X11-unix/X" + local.Groups[1].Value))
+        {
+            why = "no X server answers on " + display;
+            return true;
+        }
+        return false;
+    }
+
     private static void OpenWindow(int width, int height, string title, bool multisample, bool vsync, bool hidden)
     {
         // raylib does not survive a window system that cannot start, so a missing display is caught first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); --headless runs the game without one");
+        if (OperatingSystem.IsLinux() && NoDisplay(out string why))
+            throw new WindowUnavailableException("no display to open a window on (" + why + "); --headless runs the game without one");
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
