@@ -207,8 +207,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         meshes[MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
         // raylib's own cylinder and cone have eight bands up their sides; one is enough for a flat-sided solid.
-        meshes[MeshShape.Cylinder] = BuildRound(0.5f, 0.5f, -0.5f, 0.5f);
-        meshes[MeshShape.Cone] = BuildRound(0.5f, 0f, 0f, 1f);
+        meshes[MeshShape.Cylinder] = PrimitiveMeshes.Round(0.5f, 0.5f, -0.5f, 0.5f);
+        meshes[MeshShape.Cone] = PrimitiveMeshes.Round(0.5f, 0f, 0f, 1f);
         meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Raylib.LoadMaterialDefault();
@@ -245,90 +245,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw calls the meshes of the last frame took.</summary>
     public int DrawCalls { get; private set; }
-
-    /// <summary>
-    /// A cylinder or cone along y from <paramref name="bottom"/> to <paramref name="top"/>: one band of
-    /// sides with smooth normals, and flat caps (none where a radius is 0).
-    /// </summary>
-    private static Mesh BuildRound(float bottomRadius, float topRadius, float bottom, float top)
-    {
-        const int Sides = 20;
-        int columns = Sides + 1;
-        bool bottomCap = bottomRadius > 0f, topCap = topRadius > 0f;
-        int caps = (bottomCap ? 1 : 0) + (topCap ? 1 : 0);
-        var mesh = new Mesh
-        {
-            VertexCount = 2 * columns + caps * (Sides + 1),
-            TriangleCount = 2 * Sides + caps * Sides,
-        };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
-        int v = 0, t = 0;
-        void Vertex(Vector3 p, Vector3 n, float u, float w)
-        {
-            mesh.Vertices[v * 3] = p.X;
-            mesh.Vertices[v * 3 + 1] = p.Y;
-            mesh.Vertices[v * 3 + 2] = p.Z;
-            mesh.Normals[v * 3] = n.X;
-            mesh.Normals[v * 3 + 1] = n.Y;
-            mesh.Normals[v * 3 + 2] = n.Z;
-            mesh.TexCoords[v * 2] = u;
-            mesh.TexCoords[v * 2 + 1] = w;
-            v++;
-        }
-        void Triangle(int a, int b, int c)
-        {
-            mesh.Indices[t++] = (ushort)a;
-            mesh.Indices[t++] = (ushort)b;
-            mesh.Indices[t++] = (ushort)c;
-        }
-        float height = top - bottom;
-        // The side's normal leans up by how much the radius shrinks over the height.
-        float lean = (bottomRadius - topRadius) / height;
-        for (int ring = 0; ring < 2; ring++)
-        {
-            float radius = ring == 0 ? bottomRadius : topRadius;
-            float y = ring == 0 ? bottom : top;
-            for (int col = 0; col < columns; col++)
-            {
-                float lon = col * 2f * MathF.PI / Sides;
-                var n = Vector3.Normalize(new Vector3(MathF.Cos(lon), lean, MathF.Sin(lon)));
-                Vertex(new Vector3(radius * MathF.Cos(lon), y, radius * MathF.Sin(lon)), n, col / (float)Sides, 1f - ring);
-            }
-        }
-        for (int col = 0; col < Sides; col++)
-        {
-            int a = col, b = col + 1, c = columns + col, d = c + 1;
-            Triangle(a, c, b);
-            Triangle(b, c, d);
-        }
-        for (int cap = 0; cap < 2; cap++)
-        {
-            bool isTop = cap == 1;
-            float radius = isTop ? topRadius : bottomRadius;
-            if (radius <= 0f) continue;
-            float y = isTop ? top : bottom;
-            var n = new Vector3(0f, isTop ? 1f : -1f, 0f);
-            int centre = v;
-            Vertex(new Vector3(0f, y, 0f), n, 0.5f, 0.5f);
-            for (int col = 0; col < Sides; col++)
-            {
-                float lon = col * 2f * MathF.PI / Sides;
-                Vertex(new Vector3(radius * MathF.Cos(lon), y, radius * MathF.Sin(lon)), n, 0.5f + 0.5f * MathF.Cos(lon), 0.5f + 0.5f * MathF.Sin(lon));
-            }
-            for (int col = 0; col < Sides; col++)
-            {
-                int current = centre + 1 + col, next = centre + 1 + (col + 1) % Sides;
-                // Seen from outside each cap winds counter-clockwise, like the sides.
-                if (isTop) Triangle(centre, next, current);
-                else Triangle(centre, current, next);
-            }
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
 
     public void Draw(World world)
     {
@@ -516,65 +432,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         key = Math.Clamp((int)MathF.Round(ratio * 8f), 8, 8 * 16);
         if (!capsules.TryGetValue(key, out var mesh))
         {
-            mesh = BuildCapsule(key / 8f);
+            mesh = PrimitiveMeshes.Capsule(key / 8f);
             capsules[key] = mesh;
         }
-        return mesh;
-    }
-
-    /// <summary>A capsule one unit across and <paramref name="height"/> long, centred, along y.</summary>
-    private static Mesh BuildCapsule(float height)
-    {
-        const int Sides = 16, CapRings = 4;
-        const float Radius = 0.5f;
-        float half = MathF.Max(0f, height / 2f - Radius);
-        // Rings from the bottom pole to the top pole; the two middle rings bound the straight part.
-        int rings = 2 * (CapRings + 1);
-        int columns = Sides + 1;
-        var mesh = new Mesh { VertexCount = rings * columns, TriangleCount = (rings - 1) * Sides * 2 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
-        int v = 0;
-        for (int ring = 0; ring < rings; ring++)
-        {
-            bool top = ring > CapRings;
-            int step = top ? ring - (CapRings + 1) : ring;
-            // Latitude from -90 to 0 on the bottom cap, 0 to 90 on the top one.
-            float lat = (top ? step : step - CapRings) * (MathF.PI / 2f) / CapRings;
-            float y = Radius * MathF.Sin(lat) + (top ? half : -half);
-            float ringRadius = Radius * MathF.Cos(lat);
-            for (int col = 0; col < columns; col++)
-            {
-                float lon = col * 2f * MathF.PI / Sides;
-                var normal = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
-                mesh.Vertices[v * 3] = ringRadius * MathF.Cos(lon);
-                mesh.Vertices[v * 3 + 1] = y;
-                mesh.Vertices[v * 3 + 2] = ringRadius * MathF.Sin(lon);
-                mesh.Normals[v * 3] = normal.X;
-                mesh.Normals[v * 3 + 1] = normal.Y;
-                mesh.Normals[v * 3 + 2] = normal.Z;
-                mesh.TexCoords[v * 2] = col / (float)Sides;
-                mesh.TexCoords[v * 2 + 1] = 1f - (y / MathF.Max(height, 1e-4f) + 0.5f);
-                v++;
-            }
-        }
-        int t = 0;
-        for (int ring = 0; ring < rings - 1; ring++)
-        {
-            for (int col = 0; col < Sides; col++)
-            {
-                int a = ring * columns + col, b = a + 1, c = a + columns, d = c + 1;
-                mesh.Indices[t++] = (ushort)a;
-                mesh.Indices[t++] = (ushort)c;
-                mesh.Indices[t++] = (ushort)b;
-                mesh.Indices[t++] = (ushort)b;
-                mesh.Indices[t++] = (ushort)c;
-                mesh.Indices[t++] = (ushort)d;
-            }
-        }
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
