@@ -145,34 +145,34 @@ public sealed class ActionGatherKuang : Behaviour
         switch (gatherState)
         {
             case GatherState.inited:
-            {
-                var here = Object.Position;
-                var there = gatherTarget.Object.Position;
-                targetPos = gatherTarget.GetGatherPos(here);
-                var flat = new Vector3(there.X - here.X, 0f, there.Z - here.Z);
-                facing = flat.LengthSquared() > 1e-12f ? Vector3.Normalize(flat) : Object.Forward;
-                tomove = false;
-                gatherState = GatherState.onWaytoGather;
-                return false;
-            }
-            case GatherState.onWaytoGather:
-            {
-                var look = EulerMath.LookRotation(facing, Vector3.UnitY);
-                var turned = EulerMath.RotateTowards(Object.Rotation, look, Clock.DeltaTime * TurnDegreesPerSecond);
-                Object.Rotation = turned;
-                if (AngleBetween(look, turned) < FacedWithinDegrees) tomove = true;
-                else if (!tomove) return true;
-                if (Vector3.Distance(Object.Position, targetPos) < ArriveDistance)
                 {
-                    Object.Position = targetPos;
-                    gatherState = GatherState.gathering;
+                    var here = Object.Position;
+                    var there = gatherTarget.Object.Position;
+                    targetPos = gatherTarget.GetGatherPos(here);
+                    var flat = new Vector3(there.X - here.X, 0f, there.Z - here.Z);
+                    facing = flat.LengthSquared() > 1e-12f ? Vector3.Normalize(flat) : Object.Forward;
                     tomove = false;
+                    gatherState = GatherState.onWaytoGather;
                     return false;
                 }
-                controller.MoveDir(Object.Forward * Clock.DeltaTime);
-                controller.PlayAnimation(1);
-                return true;
-            }
+            case GatherState.onWaytoGather:
+                {
+                    var look = EulerMath.LookRotation(facing, Vector3.UnitY);
+                    var turned = EulerMath.RotateTowards(Object.Rotation, look, Clock.DeltaTime * TurnDegreesPerSecond);
+                    Object.Rotation = turned;
+                    if (AngleBetween(look, turned) < FacedWithinDegrees) tomove = true;
+                    else if (!tomove) return true;
+                    if (Vector3.Distance(Object.Position, targetPos) < ArriveDistance)
+                    {
+                        Object.Position = targetPos;
+                        gatherState = GatherState.gathering;
+                        tomove = false;
+                        return false;
+                    }
+                    controller.MoveDir(Object.Forward * Clock.DeltaTime);
+                    controller.PlayAnimation(1);
+                    return true;
+                }
             case GatherState.gathering:
                 controller.PlayAnimation(2);
                 return true;

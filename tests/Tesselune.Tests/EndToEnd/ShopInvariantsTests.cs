@@ -83,50 +83,50 @@ public sealed class ShopInvariantsTests
                 run.Game.Game.ChangeMoney(-(run.Data.Money + 1));
                 break;
             case Plant.ItemNowhere:
-            {
-                var item = SlotItems(run)[0];
-                run.Game.World.Tweens.KillAll(item);
-                item.SetParent(null, true);
-                break;
-            }
-            case Plant.TwoItemsInOneSlot:
-            {
-                var items = SlotItems(run);
-                run.Game.World.Tweens.KillAll(items[1]);
-                items[1].SetParent(items[0].Parent, false);
-                break;
-            }
-            case Plant.CustomerStuckAtShelf:
-            {
-                // The shelf forgets the customer: it stands at the shelf and is never handed its goods.
-                var customer = WaitingAtShelf(run)!;
-                var queue = MachineManager.Instance.GetMachine(customer.Fsm!.GetData<int>(Customer.TargetMachineKey))!.Customers!;
-                int n = queue.Count;
-                for (int i = 0; i < n; i++)
                 {
-                    var c = queue.Dequeue();
-                    if (c != customer) queue.Enqueue(c);
+                    var item = SlotItems(run)[0];
+                    run.Game.World.Tweens.KillAll(item);
+                    item.SetParent(null, true);
+                    break;
                 }
-                break;
-            }
+            case Plant.TwoItemsInOneSlot:
+                {
+                    var items = SlotItems(run);
+                    run.Game.World.Tweens.KillAll(items[1]);
+                    items[1].SetParent(items[0].Parent, false);
+                    break;
+                }
+            case Plant.CustomerStuckAtShelf:
+                {
+                    // The shelf forgets the customer: it stands at the shelf and is never handed its goods.
+                    var customer = WaitingAtShelf(run)!;
+                    var queue = MachineManager.Instance.GetMachine(customer.Fsm!.GetData<int>(Customer.TargetMachineKey))!.Customers!;
+                    int n = queue.Count;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var c = queue.Dequeue();
+                        if (c != customer) queue.Enqueue(c);
+                    }
+                    break;
+                }
             case Plant.CheckoutHeld:
                 // Marked as settling with nobody settling: no good is ever sold again.
                 Checkout()!.isSettleing = true;
                 break;
             case Plant.PoolGrows:
-            {
-                // More new objects than the slack allows, made while the shop is steady, then given back.
-                int target = PoolManager.CreatedCount + PoolSlack + 10;
-                int asks = PoolManager.IdleCount + PoolSlack + 10;
-                var held = new List<SceneObject>();
-                Action<SceneObject> keep = held.Add;
-                string key = ItemAssets.KeyOf("ore");
-                for (int i = 0; i < asks; i++) PoolManager.Pop(key, keep);
-                Assert.True(run.RunUntil(() => held.Count == asks, 5), "the pool did not deliver");
-                Assert.True(PoolManager.CreatedCount >= target, "the pool did not make new objects");
-                foreach (var o in held) PoolManager.Push(key, o);
-                break;
-            }
+                {
+                    // More new objects than the slack allows, made while the shop is steady, then given back.
+                    int target = PoolManager.CreatedCount + PoolSlack + 10;
+                    int asks = PoolManager.IdleCount + PoolSlack + 10;
+                    var held = new List<SceneObject>();
+                    Action<SceneObject> keep = held.Add;
+                    string key = ItemAssets.KeyOf("ore");
+                    for (int i = 0; i < asks; i++) PoolManager.Pop(key, keep);
+                    Assert.True(run.RunUntil(() => held.Count == asks, 5), "the pool did not deliver");
+                    Assert.True(PoolManager.CreatedCount >= target, "the pool did not make new objects");
+                    foreach (var o in held) PoolManager.Push(key, o);
+                    break;
+                }
         }
     }
 

@@ -13,8 +13,13 @@ internal sealed class LevelChecker
 
     private static readonly Dictionary<string, int> KindTypes = new()
     {
-        ["RawMachine"] = 1, ["ForgeMachine"] = 2, ["ShelfMachine"] = 3, ["CheckoutMachine"] = 5,
-        ["GarbageMachine"] = 6, ["MachineGroup"] = 7, ["PassLevelMachine"] = 8,
+        ["RawMachine"] = 1,
+        ["ForgeMachine"] = 2,
+        ["ShelfMachine"] = 3,
+        ["CheckoutMachine"] = 5,
+        ["GarbageMachine"] = 6,
+        ["MachineGroup"] = 7,
+        ["PassLevelMachine"] = 8,
     };
 
     private readonly Func<int, DRcraft?> craft;
