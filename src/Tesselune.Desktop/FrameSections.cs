@@ -35,4 +35,15 @@ public sealed class FrameSections
     }
 
     public double Seconds(FrameSection section) => ticks[(int)section] / (double)Stopwatch.Frequency;
+
+    /// <summary>The frame's own work: every section together.</summary>
+    public double TotalSeconds
+    {
+        get
+        {
+            long sum = 0;
+            foreach (long t in ticks) sum += t;
+            return sum / (double)Stopwatch.Frequency;
+        }
+    }
 }
