@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
         world.Platform = new DesktopPlatform(world.Log);
-        overlay = new UiOverlay(assetRoot);
+        overlay = new UiOverlay(assetRoot, Renderer.Text);
         Renderer.DrawOverlay = (w, font) =>
         {
             overlay.Draw(w, font);
@@ -176,8 +176,12 @@ public sealed class DesktopHost : IDisposable
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 
+    /// <summary>Game seconds stepped without drawing before the first frame (the benchmark's, so the level is built and busy).</summary>
+    public double FastForwardSeconds { get; set; }
+
     public void Run()
     {
+        while (World.Clock.Time < FastForwardSeconds && !World.Platform.QuitRequested) World.Step(1f / 60f);
         long frames = 0;
         var wall = Stopwatch.StartNew();
         double lastFrameStart = 0;

@@ -173,6 +173,7 @@ public static class Program
         if (bench != null)
         {
             host.FixedStep = 1f / 60f;
+            host.FastForwardSeconds = WindowBench.FastForwardSeconds;
             host.Sections.Sync = true;
             var view = host.Renderer.CameraSource;
             host.Renderer.CameraSource = w => bench.Camera(view!(w));
