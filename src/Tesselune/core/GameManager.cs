@@ -93,6 +93,7 @@ public sealed class GameManager : Behaviour
         MachineManager.Instance.Reset();
         CustomerManager.Instance.OnGameEnd();
         CivilianManager.Instance.ResetOnGameEnd();
+        MilitaryManager.Instance.OnGameEnd();
         TimerManager.StopTimer(saveCallback);
         if (ToNewLevel) GameData.ResetForNewLevel();
     }

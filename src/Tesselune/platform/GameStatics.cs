@@ -9,6 +9,7 @@ internal static class GameStatics
         MessageManager.Clear();
         MessageManager<System.Numerics.Vector2>.Clear();
         MessageManager<Customer>.Clear();
+        MessageManager<Military>.Clear();
         PoolManager.ResetForTests();
         SceneLoadSource.ResetForTests();
         SceneManager.ResetForTests();
@@ -20,6 +21,7 @@ internal static class GameStatics
         Singleton<MachineManager>.ResetForTests();
         Singleton<CustomerManager>.ResetForTests();
         Singleton<CivilianManager>.ResetForTests();
+        Singleton<MilitaryManager>.ResetForTests();
         Singleton<CameraManager>.ResetForTests();
         Singleton<GuideManager>.ResetForTests();
         ProcedureChangeScene.fadedForLevelChange = false;
