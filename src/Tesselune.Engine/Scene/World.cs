@@ -50,6 +50,9 @@ public sealed partial class World
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => inFrame;
 
+    /// <summary>What the game running in this world keeps for itself; the engine never reads it.</summary>
+    public object? Game { get; set; }
+
     internal int NextInstanceId() => ++nextInstanceId;
 
     // ---------------------------------------------------------------- scenes and objects
@@ -160,6 +163,7 @@ public sealed partial class World
         SynchronizationContext.SetSynchronizationContext(Frames.Context);
         try
         {
+            FrameStarting?.Invoke();
             Clock.Advance(deltaSeconds);
             FlushPending();
             RunStarts();
@@ -187,6 +191,9 @@ public sealed partial class World
 
     /// <summary>Runs after the after-frame hooks of every frame (for hosts and test probes).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>Runs first in every frame, before the clock advances (a game makes its state current here).</summary>
+    public event Action? FrameStarting;
 
     partial void StepServices();
     partial void StepAssets();

@@ -44,18 +44,13 @@ public static class GameLauncher
         world.Assets = new AssetLoader(world, settings.AssetRoot);
         world.Components.RegisterAssembly(typeof(GameLauncher).Assembly);
         world.Preferences = new PreferenceStore(settings.PreferencesFile, world.Log);
-        AppConst.ReadLevel = () => world.Preferences.GetInt(AppConst.LevelPreferenceKey, AppConst.DefaultLevel);
-        AppConst.WriteLevel = value =>
-        {
-            world.Preferences.SetInt(AppConst.LevelPreferenceKey, value);
-            world.Preferences.Save();
-        };
-        Directory.CreateDirectory(settings.DataDirectory);
-        GameManager.PersistentDataPath = settings.DataDirectory;
-        GameEntry.ResourceMode = settings.ResourceMode;
-
         var launcher = world.ActiveScene;
-        GameEntry.Attach(world, launcher);
+        var game = GameEntry.Attach(world, launcher);
+        game.StoreLevelIn(world.Preferences);
+        Directory.CreateDirectory(settings.DataDirectory);
+        game.PersistentDataPath = settings.DataDirectory;
+        game.ResourceMode = settings.ResourceMode;
+
         world.SceneService.SceneBuilder = (asset, name) => asset switch
         {
             SceneTemplate scene => world.LoadSceneFromTemplate(scene, name),
