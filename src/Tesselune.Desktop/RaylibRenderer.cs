@@ -168,7 +168,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void EndSmoothing()
     {
-        Raylib.EndTextureMode();
         Raylib.BeginShaderMode(smoothingShader);
         var texture = sceneTarget.Texture;
         // Render textures are stored upside down.
@@ -246,6 +245,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls the meshes of the last frame took.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Where the frame's time goes; the renderer laps its walk, scene, smoothing and overlay.</summary>
+    public FrameSections Sections { get; set; } = new();
+
     public void Draw(World world)
     {
         var (pos, rot, fov) = CameraSource?.Invoke(world) ?? (new Vector3(0, 10, -10), EulerMath.FromEuler(45, 0, 0), 60f);
@@ -277,6 +279,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var roots = scenes[s].Roots;
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], pos);
         }
+        Sections.Lap(FrameSection.Walk);
         for (int i = 0; i < batchList.Count; i++)
         {
             var batch = batchList[i];
@@ -289,10 +292,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].Renderer, transparent[i].Matrix);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        if (smooth) Raylib.EndTextureMode();
+        Sections.Lap(FrameSection.Scene);
         if (smooth) EndSmoothing();
+        Sections.Lap(FrameSection.Smoothing);
 
         for (int i = 0; i < labels.Count; i++) DrawLabel(labels[i], pos, forward);
         DrawOverlay?.Invoke(world, font);
+        Sections.Lap(FrameSection.Overlay);
     }
 
     private void DrawTree(SceneObject obj, Vector3 eye)
