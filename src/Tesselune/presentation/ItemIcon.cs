@@ -22,7 +22,7 @@ public static class ItemIcon
         if (image == null) return;
         ResourceManager.Load(path, typeof(Sprite), asset =>
         {
-            if (asset is Sprite sprite && !image.IsDestroyed && stillWanted(path)) 
+            if (asset is Sprite sprite && !image.IsDestroyed && stillWanted(path))
             {
                 image.Sprite = sprite.Texture.AssetPath;
                 image.Enabled = true;
