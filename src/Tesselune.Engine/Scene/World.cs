@@ -3,10 +3,11 @@ namespace Tesselune.Engine;
 /// <summary>
 /// Everything a game runs in: scenes and their objects, the clock, the seeded random source and
 /// the services, advanced by one frame loop on one thread.
-/// <para>The order of one <see cref="Step"/>: the clock advances; behaviours added before this frame
-/// join the loop; first-frame hooks; every-frame hooks; state machines and service reports; asset deliveries; routines, awaitables and
-/// posted continuations; tweens; animation; navigation; physics with its trigger events; after-frame
-/// hooks; then the objects and behaviours destroyed during the frame get their destroyed hooks.</para>
+/// <para>The order of one <see cref="Step"/>: the frame-starting event; the clock advances; behaviours
+/// added before this frame join the loop; first-frame hooks; UI pointer events; every-frame hooks; state
+/// machines and service reports; asset deliveries; routines, awaitables and posted continuations; tweens;
+/// animation; navigation; physics with its trigger events; after-frame hooks and the after-frame event;
+/// then the objects and behaviours destroyed during the frame get their destroyed hooks.</para>
 /// </summary>
 public sealed partial class World
 {
