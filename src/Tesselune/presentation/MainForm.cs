@@ -113,8 +113,14 @@ public sealed class MainForm : UGuiForm
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
     public void UpdatePanels()
     {
-        // Fighters reach their bars through UpdateMilitaryBlood; the monsters' registry feeds them here once it exists.
-        militatyBloodUIs?.DropVanished();
+        if (militatyBloodUIs != null)
+        {
+            // The monsters, and the soldiers once they fight (a full rally line would only crowd the screen).
+            var fighters = MilitaryManager.Instance;
+            for (int i = 0; i < fighters.MonsterList.Count; i++) militatyBloodUIs.ToUpdate(fighters.MonsterList[i]);
+            for (int i = 0; i < fighters.SoldierList.Count; i++) militatyBloodUIs.ToUpdate(fighters.SoldierList[i]);
+            militatyBloodUIs.DropVanished();
+        }
 
         if (civilianBubbleUIs != null)
         {

@@ -127,7 +127,7 @@ public sealed class PanelManagerTests
         var fighter = w.Owner();
         fighter.Blood = 5;
         MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, fighter);
-        Assert.Single(hud.militatyBloodUIs!.All);
+        Assert.Contains(fighter.Object.InstanceId, hud.militatyBloodUIs!.All.Keys);
 
         UIManager.Instance!.CloseUIForm(hud, null);
 
