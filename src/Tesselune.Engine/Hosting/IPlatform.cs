@@ -1,6 +1,6 @@
 namespace Tesselune.Engine;
 
-/// <summary>What the system around the game does for it: open a web page, end the program.</summary>
+/// <summary>What the system around the game does for it: open a web page, end the program, switch to fullscreen, tell the local time.</summary>
 public interface IPlatform
 {
     /// <summary>
@@ -13,4 +13,10 @@ public interface IPlatform
     void Quit();
 
     bool QuitRequested { get; }
+
+    /// <summary>Whether the game fills the screen; setting it switches where the platform can.</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>The wall clock's local time, for names a player reads (never for the game's own timing).</summary>
+    DateTime LocalNow { get; }
 }

@@ -116,4 +116,32 @@ public static class SaveFile
             // The next save overwrites it anyway.
         }
     }
+
+    /// <summary>
+    /// Renames "GameData.dat" in <paramref name="dataDirectory"/> to "GameData-YYYYMMDD-HHMMSS.dat"
+    /// (a "-2", "-3"... suffix when that name is taken) and answers the new path, or null when there
+    /// is no save. Its ".tmp" and ".bad" neighbours stay. Throws IOException or
+    /// UnauthorizedAccessException when the file cannot be moved; nothing is overwritten.
+    /// </summary>
+    public static string? MoveAsideDated(string dataDirectory, DateTime now)
+    {
+        string save = Path.Combine(dataDirectory, FileName);
+        if (!File.Exists(save)) return null;
+        string stem = Path.GetFileNameWithoutExtension(FileName) + "-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string extension = Path.GetExtension(FileName);
+        for (int n = 1; ; n++)
+        {
+            string target = Path.Combine(dataDirectory, stem + (n == 1 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)) + extension);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(save, target, overwrite: false);
+                return target;
+            }
+            // Taken between the look and the move: try the next name.
+            catch (IOException) when (File.Exists(target) && File.Exists(save))
+            {
+            }
+        }
+    }
 }

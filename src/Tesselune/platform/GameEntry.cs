@@ -31,6 +31,17 @@ public static class GameEntry
     /// <summary>The configuration text "DefaultConfig".</summary>
     public static string Config { get; set; } = "";
 
+    /// <summary>The value of a "key, tab, value" line of the configuration, or "" when there is none.</summary>
+    public static string ConfigValue(string key)
+    {
+        foreach (var line in Config.AsSpan().EnumerateLines())
+        {
+            if (line.Length <= key.Length || line[key.Length] != '\t' || !line.StartsWith(key, StringComparison.Ordinal)) continue;
+            return line[(key.Length + 1)..].Trim().ToString();
+        }
+        return "";
+    }
+
     /// <summary>The asset variant chosen by the language ("en-us", "zh-cn", ...).</summary>
     public static string AssetVariant { get; set; } = "en-us";
 
