@@ -15,8 +15,6 @@ public sealed class DesktopPlatform(ILog log, Func<bool>? isFullscreen = null, A
         set => setFullscreen?.Invoke(value);
     }
 
-    public DateTime LocalNow => DateTime.Now;
-
     public void Quit() => QuitRequested = true;
 
     public bool OpenUrl(string url)

@@ -1,6 +1,6 @@
 namespace Tesselune.Engine;
 
-/// <summary>What the system around the game does for it: open a web page, end the program, switch to fullscreen, tell the local time.</summary>
+/// <summary>What the system around the game does for it: open a web page, end the program, switch to fullscreen.</summary>
 public interface IPlatform
 {
     /// <summary>
@@ -16,7 +16,4 @@ public interface IPlatform
 
     /// <summary>Whether the game fills the screen; setting it switches where the platform can.</summary>
     bool Fullscreen { get; set; }
-
-    /// <summary>The wall clock's local time, for names a player reads (never for the game's own timing).</summary>
-    DateTime LocalNow { get; }
 }

@@ -75,9 +75,6 @@ public sealed class NullPlatform : IPlatform
     public void Quit() => QuitRequested = true;
 
     public bool Fullscreen { get; set; }
-
-    /// <summary>A fixed moment, so headless runs name their files the same way every time.</summary>
-    public DateTime LocalNow { get; set; } = new(2000, 1, 1, 12, 0, 0, DateTimeKind.Local);
 }
 
 /// <summary>Draws nothing.</summary>

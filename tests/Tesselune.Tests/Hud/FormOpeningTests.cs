@@ -43,7 +43,7 @@ public sealed class FormOpeningTests
         Assert.True(w.Game.RunUntil(() => answers.Count == 2, 2));
         Assert.All(answers, f => Assert.IsType<SettingForm>(f));
         Assert.Same(answers[0], answers[1]);
-        Assert.Empty(UIManager.openingFormList);
+        Assert.Empty(GameContext.Current.OpeningForms);
 
         // Open and visible: answered at once with the same form, nothing reopened.
         UGuiForm? again = null;
@@ -69,6 +69,6 @@ public sealed class FormOpeningTests
 
         Assert.True(w.Game.RunUntil(() => answered, 2));
         Assert.Null(got);
-        Assert.Empty(UIManager.openingFormList);
+        Assert.Empty(GameContext.Current.OpeningForms);
     }
 }

@@ -146,6 +146,7 @@ public sealed class SettingFormTests
     {
         using var w = HudWorld.BusyShop();
         var g = w.Game;
+        g.World.Clock.LocalNow = () => new DateTime(2000, 1, 1, 12, 0, 0);
         int unlockedBefore = g.Game.GameData.UnlockedIds.Count;
         var form = Open(g);
         form.m_NewGameButton!.Click();
