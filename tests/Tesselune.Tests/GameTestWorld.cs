@@ -23,8 +23,13 @@ public sealed class GameTestWorld : IDisposable
     public string SavePath => Path.Combine(DataDirectory, "GameData.dat");
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 
-    /// <summary>A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.</summary>
-    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null)
+    /// <summary>
+    /// A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.
+    /// With <paramref name="analytics"/> the analytics record is kept in the folder, stamped with
+    /// game time from <see cref="AnalyticsEpoch"/>, and the settings live in the folder too.
+    /// </summary>
+    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null,
+        bool analytics = false, bool noAnalytics = false)
     {
         GameStatics.ResetForTests();
         var log = new MemoryLog();
@@ -32,7 +37,14 @@ public sealed class GameTestWorld : IDisposable
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tesselune-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
-        GameLauncher.Boot(host.World, new LaunchSettings { DataDirectory = dir, AssetRoot = AppContext.BaseDirectory });
+        GameLauncher.Boot(host.World, new LaunchSettings
+        {
+            DataDirectory = dir,
+            AssetRoot = AppContext.BaseDirectory,
+            PreferencesFile = analytics ? Path.Combine(dir, "settings.json") : null,
+            AnalyticsClock = analytics ? new GameTimeClock(host.World) : null,
+            NoAnalytics = noAnalytics,
+        });
         return new GameTestWorld(host, log, dir);
     }
 
@@ -46,11 +58,19 @@ public sealed class GameTestWorld : IDisposable
         return this;
     }
 
+    public static readonly DateTimeOffset AnalyticsEpoch = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     public void Run(double seconds) => Host.Run(seconds);
 
     public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, maxSeconds);
 
     public T? Machine<T>(int id) where T : Machine => MachineManager.Instance.GetMachine(id) as T;
+
+    /// <summary>Wall time that follows the game's clock, so the record's times say when in the run a line was made.</summary>
+    private sealed class GameTimeClock(World world) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => AnalyticsEpoch.AddSeconds(world.Clock.Time);
+    }
 
     public void Dispose()
     {

@@ -61,7 +61,22 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        GameAnalytics.OnLastSeen();
+        Instance = null;
+    }
+
+    /// <summary>The program was sent to the background (true) or came back (false).</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) GameAnalytics.OnLastSeen();
+    }
+
+    /// <summary>The 60-second session tick, started once per launch by the launch reports.</summary>
+    public void SessionTick()
+    {
+        session_count++;
+        GameAnalytics.OnSessionTick(session_count);
     }
 
     public void ChangeMoney(int value)

@@ -43,6 +43,12 @@ public static class GameEntry
     /// <summary>Where a fatal start-up error is shown (the splash cover).</summary>
     public static Action<string>? ErrorShown { get; set; }
 
+    /// <summary>Where the game's reports go; nothing is recorded until the launcher sets a back end.</summary>
+    public static IGameAnalytics Analytics { get; set; } = NullAnalytics.Instance;
+
+    /// <summary>The analytics settings of this run: channel, platform and the collector.</summary>
+    public static AnalyticsSettings AnalyticsSettings { get; set; } = new();
+
     public static void Attach(World newWorld, Scene? launcher = null)
     {
         world = newWorld;
@@ -68,5 +74,7 @@ public static class GameEntry
         UpdateServer = null;
         Config = "";
         LogFile = null;
+        Analytics = NullAnalytics.Instance;
+        AnalyticsSettings = new AnalyticsSettings();
     }
 }

@@ -18,6 +18,18 @@ public sealed class LaunchSettings
     public ResourceMode ResourceMode { get; init; } = ResourceMode.Package;
 
     /// <summary>
+    /// The wall clock the analytics record is stamped with; the host gives it. Without one
+    /// (tests that do not look at analytics) nothing is recorded.
+    /// </summary>
+    public TimeProvider? AnalyticsClock { get; init; }
+
+    /// <summary>Analytics switched off for this run, whatever the settings say.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>Makes the collector the record is also sent to, when the settings name one; null for none.</summary>
+    public Func<AnalyticsSettings, ILog, IAnalyticsUplink?>? Collector { get; init; }
+
+    /// <summary>
     /// The save folder: the command line's --data-dir, else TESSELUNE_DATA_DIR, else
     /// $XDG_DATA_HOME/tesselune (default ~/.local/share/tesselune).
     /// </summary>
@@ -53,6 +65,7 @@ public static class GameLauncher
         Directory.CreateDirectory(settings.DataDirectory);
         GameManager.PersistentDataPath = settings.DataDirectory;
         GameEntry.ResourceMode = settings.ResourceMode;
+        StartAnalytics(world, settings);
 
         var launcher = world.ActiveScene;
         GameEntry.Attach(world, launcher);
@@ -99,6 +112,36 @@ public static class GameLauncher
             new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
             new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
         world.Procedures.Start<ProcedureLaunch>();
+    }
+
+    /// <summary>
+    /// Leaving the program the clean way: the game saves, the last time the player was seen is
+    /// reported and the analytics record is closed (the collector gets at most a second).
+    /// </summary>
+    public static void Quit()
+    {
+        var manager = GameManager.Instance;
+        if (manager != null)
+        {
+            manager.OnApplicationQuit();
+            GameAnalytics.OnLastSeen();
+        }
+        GameEntry.Analytics.Close();
+    }
+
+    private static void StartAnalytics(World world, LaunchSettings settings)
+    {
+        var chosen = AnalyticsSettings.Read(world.Preferences, settings.NoAnalytics || settings.AnalyticsClock == null);
+        GameEntry.AnalyticsSettings = chosen;
+        if (!chosen.Enabled)
+        {
+            GameEntry.Analytics = NullAnalytics.Instance;
+            return;
+        }
+        var uplink = chosen.CollectorUrl.Length > 0 ? settings.Collector?.Invoke(chosen, world.Log) : null;
+        var analytics = new LocalAnalytics(settings.DataDirectory, settings.AnalyticsClock!, world.Log, uplink);
+        GameEntry.Analytics = analytics;
+        world.AfterFrame += analytics.Flush;
     }
 
     private static void BuildSplash(World world)
