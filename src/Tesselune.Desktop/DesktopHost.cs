@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly RaylibAudio audio;
     private readonly FrameStats stats = new();
+    private readonly FrameSections sections = new();
     private readonly FramePacer pacer;
     private readonly UiOverlay overlay;
     private bool showStats;
@@ -52,6 +53,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot, world.Log)
         {
             SmoothEdges = GraphicsInfo.IsSoftware(GraphicsRenderer),
+            Sections = sections,
         };
         world.Input = input;
         world.Audio = audio;
@@ -132,6 +134,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frame counters of the run so far.</summary>
     public FrameStats Stats => stats;
 
+    /// <summary>Where this frame's time went; the renderer laps its own sections in it.</summary>
+    public FrameSections Sections => sections;
+
+    /// <summary>A fixed game step per frame instead of the wall time since the last one (the benchmark's).</summary>
+    public float? FixedStep { get; set; }
+
     /// <summary>Where F12 puts its pictures; null keeps them in the working folder.</summary>
     public string? ScreenshotDirectory { get; set; }
 
@@ -188,20 +196,20 @@ public sealed class DesktopHost : IDisposable
             if (w > 0 && h > 0) World.ScreenSize = new System.Numerics.Vector2(w, h);
             // A long stall (window dragged, debugger) must not jump the game ahead.
             double now = wall.Elapsed.TotalSeconds;
-            float dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - lastFrameStart, 0.1);
+            float dt = FixedStep ?? (frames == 0 ? 1f / 60f : (float)Math.Min(now - lastFrameStart, 0.1));
             lastFrameStart = now;
-            long stepStart = Stopwatch.GetTimestamp();
+            sections.Start();
             World.Step(dt);
             audio.Update();
-            long drawStart = Stopwatch.GetTimestamp();
+            sections.Lap(FrameSection.Game);
             Raylib.BeginDrawing();
             Renderer.Draw(World);
             Raylib.EndDrawing();
-            long end = Stopwatch.GetTimestamp();
+            sections.Lap(FrameSection.Swap);
             pacer.Wait();
             if (frames == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             frames++;
-            stats.Add(Stopwatch.GetElapsedTime(stepStart, drawStart), Stopwatch.GetElapsedTime(drawStart, end), Renderer.MeshesDrawn, wall.Elapsed);
+            stats.Add(sections, Renderer.MeshesDrawn, Renderer.DrawCalls, wall.Elapsed);
             if (pendingScreenshot)
             {
                 pendingScreenshot = false;

@@ -14,6 +14,7 @@ public sealed class FrameStats
     private readonly double[] frameSeconds = new double[Window];
     private readonly double[] stepSeconds = new double[Window];
     private readonly double[] drawSeconds = new double[Window];
+    private readonly double[] sectionSeconds = new double[Window * FrameSections.Count];
     private TimeSpan lastWall;
     private int cursor;
     private int filled;
@@ -40,7 +41,26 @@ public sealed class FrameStats
     public long SteadyFrames { get; private set; }
     public TimeSpan SteadyWall { get; private set; }
 
-    public void Add(TimeSpan step, TimeSpan draw, int meshes, TimeSpan wall)
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The share of the window's size the 3D scene was last drawn at.</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    public void Add(FrameSections sections, int meshes, int drawCalls, TimeSpan wall)
+    {
+        double drawn = 0;
+        for (int i = 0; i < FrameSections.Count; i++)
+        {
+            double seconds = sections.Seconds((FrameSection)i);
+            sectionSeconds[cursor * FrameSections.Count + i] = seconds;
+            if (i != (int)FrameSection.Game) drawn += seconds;
+        }
+        DrawCalls = drawCalls;
+        Add(TimeSpan.FromSeconds(sections.Seconds(FrameSection.Game)), TimeSpan.FromSeconds(drawn), meshes, wall);
+    }
+
+    private void Add(TimeSpan step, TimeSpan draw, int meshes, TimeSpan wall)
     {
         double frame = (wall - lastWall).TotalSeconds;
         if (Frames > 0 && lastWall.TotalSeconds >= SteadyAfterSeconds)
@@ -81,9 +101,20 @@ public sealed class FrameStats
             if (frameSeconds[i] > worst) worst = frameSeconds[i];
         }
         int n = Math.Max(1, filled);
-        overlay = string.Format(CultureInfo.InvariantCulture,
-            "{0} fps   frame {1:0.0} ms (worst {2:0.0})   game {3:0.00} ms   draw {4:0.00} ms   {5} meshes",
-            fps, 1000 * frame / n, 1000 * worst, 1000 * step / n, 1000 * draw / n, MeshesDrawn);
+        var text = new System.Text.StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        text.AppendFormat(c, "{0} fps   frame {1:0.0} ms (worst {2:0.0})   game {3:0.00} ms   draw {4:0.00} ms   {5} meshes, {6} calls   scale {7:0.00}",
+            fps, 1000 * frame / n, 1000 * worst, 1000 * step / n, 1000 * draw / n, MeshesDrawn, DrawCalls, RenderScale);
+        text.Append('\n');
+        for (int s = 0; s < FrameSections.Count; s++)
+        {
+            double sum = 0;
+            for (int i = 0; i < filled; i++) sum += sectionSeconds[i * FrameSections.Count + s];
+            if (s > 0) text.Append("   ");
+            text.AppendFormat(c, "{0} {1:0.00}", FrameSections.Name((FrameSection)s), 1000 * sum / n);
+        }
+        text.Append(" ms");
+        overlay = text.ToString();
         return overlay;
     }
 

@@ -10,16 +10,40 @@ public static class GraphicsInfo
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate IntPtr GetString(uint name);
 
-    /// <summary>The GL renderer's name, or null where it cannot be read.</summary>
-    public static string? Renderer()
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void FinishDelegate();
+
+    private static FinishDelegate? finish;
+    private static bool finishLooked;
+
+    private static IntPtr Export(string name)
     {
         string library = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle)) return null;
-        if (!NativeLibrary.TryGetExport(handle, "glGetString", out var address)) return null;
+        if (!NativeLibrary.TryLoad(library, out var handle)) return IntPtr.Zero;
+        return NativeLibrary.TryGetExport(handle, name, out var address) ? address : IntPtr.Zero;
+    }
+
+    /// <summary>The GL renderer's name, or null where it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        var address = Export("glGetString");
+        if (address == IntPtr.Zero) return null;
         var text = Marshal.GetDelegateForFunctionPointer<GetString>(address)(GlRenderer);
         return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
+    }
+
+    /// <summary>Waits until the driver has drawn everything asked of it so far (glFinish); for measuring.</summary>
+    public static void Finish()
+    {
+        if (!finishLooked)
+        {
+            finishLooked = true;
+            var address = Export("glFinish");
+            if (address != IntPtr.Zero) finish = Marshal.GetDelegateForFunctionPointer<FinishDelegate>(address);
+        }
+        finish?.Invoke();
     }
 
     /// <summary>Whether the picture is drawn by the processor (Mesa's llvmpipe and its kin).</summary>

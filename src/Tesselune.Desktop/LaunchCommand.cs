@@ -40,6 +40,10 @@ public sealed class LaunchCommand
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start)" };
     private readonly Option<double?> after = new("--after") { HelpName = "S", Description = "with --screenshot: game seconds before the picture (default 5)" };
     private readonly Option<bool> noAnalytics = new("--no-analytics") { Description = "record no analytics this run: nothing is written to analytics.jsonl and nothing is sent" };
+    private readonly Option<bool> benchWindow = new("--bench-window")
+    {
+        Description = "measure the window: a fixed camera path over the loaded save for a fixed number of frames at a fixed game step, then print the median and 95th-percentile frame time, the fps, the draw calls, the meshes and where the frame goes (tools/bench-window.sh runs it on the busiest level-1 save)",
+    };
     private readonly Option<bool> verbose = new("--verbose") { Description = "also show the game's log on standard error (it is always written to tesselune.log in the data folder)" };
 
     private readonly Func<LaunchOptions, int> play;
@@ -115,6 +119,7 @@ public sealed class LaunchCommand
         root.Options.Add(screenshot);
         root.Options.Add(after);
         root.Options.Add(noAnalytics);
+        root.Options.Add(benchWindow);
         root.Options.Add(verbose);
         root.Validators.Add(CheckCombinations);
         root.SetAction(result => play(ToOptions(result)));
@@ -167,6 +172,8 @@ public sealed class LaunchCommand
         bool wantsPicture = command.GetResult(screenshot) != null;
         if (command.GetResult(after) != null && !wantsPicture) command.AddError("--after needs --screenshot");
         if (wantsPicture && isHeadless) command.AddError("--screenshot needs a window, not --headless");
+        if (command.GetValue(benchWindow) && isHeadless) command.AddError("--bench-window needs a window, not --headless");
+        if (command.GetValue(benchWindow) && wantsPicture) command.AddError("--bench-window and --screenshot do not go together");
     }
 
     private LaunchOptions ToOptions(ParseResult result) => new()
@@ -186,6 +193,7 @@ public sealed class LaunchCommand
         Fps = result.GetValue(fps) ?? 60,
         Screenshot = result.GetValue(screenshot),
         After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,
+        BenchWindow = result.GetValue(benchWindow),
     };
 
     private static double? ParseSeconds(ArgumentResult r, bool allowZero)

@@ -38,6 +38,9 @@ public sealed class LaunchOptions
     /// <summary>Game seconds before the screenshot is taken.</summary>
     public double After { get; init; } = DefaultScreenshotAfter;
 
+    /// <summary>--bench-window: draw a fixed camera path for a fixed number of frames and print the frame figures.</summary>
+    public bool BenchWindow { get; init; }
+
     /// <summary>Game seconds a headless run lasts.</summary>
     public double HeadlessSeconds => Seconds ?? DefaultHeadlessSeconds;
 

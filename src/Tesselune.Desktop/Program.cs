@@ -173,12 +173,21 @@ public static class Program
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
         int colours = -1;
+        var bench = options.BenchWindow ? new WindowBench() : null;
+        if (bench != null)
+        {
+            host.FixedStep = 1f / 60f;
+            host.Sections.Sync = true;
+            var view = host.Renderer.CameraSource;
+            host.Renderer.CameraSource = w => bench.Camera(view!(w));
+        }
         // Ctrl+C or SIGTERM closes the window the way its close button does, saving on the way out.
         var stop = new StopRequest();
         using var signals = stop.Listen();
         host.AfterDraw = _ =>
         {
             if (stop.Requested) return false;
+            if (bench != null) return bench.AfterFrame(host.Sections, host.Renderer.DrawCalls, host.Renderer.MeshesDrawn);
             if (options.Seconds is { } seconds && world.Clock.Time >= seconds) return false;
             if (options.Screenshot == null || world.Clock.Time < options.After) return true;
             colours = DesktopHost.Screenshot(options.Screenshot);
@@ -193,6 +202,8 @@ public static class Program
         host.Run();
         autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
         Console.WriteLine(host.Stats.Summary(world.Clock.Time));
+        if (bench != null && bench.Frames > WindowBench.WarmUpFrames + WindowBench.MeasuredFrames)
+            Console.WriteLine(bench.Report(host.ScreenWidth, host.ScreenHeight, host.Stats.RenderScale, host.Renderer.SmoothEdges, host.GraphicsRenderer));
         if (options.Screenshot != null && colours >= 0)
         {
             Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, level {(GameEntry.FatalError == null ? "running" : "failed")}");

@@ -19,6 +19,7 @@ public sealed class LaunchCommandTests
     [InlineData("--screenshot shot.png", "screenshot=shot.png after=5")]
     [InlineData("--after 12.5 --screenshot shot.png --seconds 20", "seconds=20 screenshot=shot.png after=12.5")]
     [InlineData("--screenshot shot.png --after 0", "screenshot=shot.png after=0")]
+    [InlineData("--bench-window --fps 0 --width 1920 --height 1080", "sized width=1920 height=1080 fps=0 bench-window")]
     public void Accepted_command_lines_start_the_game_with_what_they_set(string line, string expected)
     {
         var run = Run(line);
@@ -59,6 +60,8 @@ public sealed class LaunchCommandTests
     [InlineData("--width 199", "--width needs a size between 200 and 8000")]
     [InlineData("--height 8001", "--height needs a size between 200 and 8000")]
     [InlineData("--fps -1", "--fps needs a frame rate")]
+    [InlineData("--bench-window --headless", "--bench-window needs a window")]
+    [InlineData("--bench-window --screenshot a.png", "--bench-window and --screenshot")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("save", "")]
     [InlineData("save dump", "FILE")]
@@ -95,7 +98,7 @@ public sealed class LaunchCommandTests
         string[] names =
         [
             "--data-dir <DIR>", "--seed <N>", "--headless", "--seconds <S>", "--autoplay", "--perf", "--new-game",
-            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--no-analytics", "--verbose", "--help",
+            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
             "save dump FILE", "save write JSON OUT", "tables build [ROOT]", "stats",
         ];
         foreach (var name in names) Assert.Contains(name, run.Output);
@@ -168,6 +171,7 @@ public sealed class LaunchCommandTests
         if (o.Fps != fresh.Fps) parts.Add("fps=" + o.Fps.ToString(c));
         if (o.Screenshot != null) parts.Add("screenshot=" + o.Screenshot + " after=" + o.After.ToString(c));
         else Assert.Equal(fresh.After, o.After);
+        if (o.BenchWindow) parts.Add("bench-window");
         return string.Join(' ', parts);
     }
 

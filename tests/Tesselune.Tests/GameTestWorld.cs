@@ -21,7 +21,17 @@ public sealed class GameTestWorld : IDisposable
     public MemoryLog Log { get; }
     public string DataDirectory { get; }
     public string SavePath => Path.Combine(DataDirectory, "GameData.dat");
-    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public GameManager Game => Context.GameManager ?? throw new InvalidOperationException("no game manager");
+
+    /// <summary>This world's game; the façades reach it while the world steps or after <see cref="Enter"/>.</summary>
+    public GameContext Context => GameContext.Of(World);
+
+    /// <summary>Makes the façades reach this world's game between frames (with two worlds in one test).</summary>
+    public GameTestWorld Enter()
+    {
+        Context.Enter();
+        return this;
+    }
 
     /// <summary>
     /// A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.
@@ -64,7 +74,11 @@ public sealed class GameTestWorld : IDisposable
 
     public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, maxSeconds);
 
-    public T? Machine<T>(int id) where T : Machine => MachineManager.Instance.GetMachine(id) as T;
+    public T? Machine<T>(int id) where T : Machine
+    {
+        Enter();
+        return MachineManager.Instance.GetMachine(id) as T;
+    }
 
     /// <summary>Wall time that follows the game's clock, so the record's times say when in the run a line was made.</summary>
     private sealed class GameTimeClock(World world) : TimeProvider

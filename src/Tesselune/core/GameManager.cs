@@ -17,9 +17,13 @@ public sealed class GameManager : Behaviour
     public const float MachineTranTime = 0.8f;
 
     /// <summary>Where the save file lives; set at start-up from the command line or the environment.</summary>
-    public static string PersistentDataPath { get; set; } = UserDirectories.DataDirectory("tesselune");
+    public static string PersistentDataPath
+    {
+        get => GameContext.Current.PersistentDataPath;
+        set => GameContext.Current.PersistentDataPath = value;
+    }
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => GameContext.Current.GameManager;
 
     public string localFileName = "GameData.dat";
     public string localDataPath = "";
@@ -40,8 +44,9 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
-        localDataPath = PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
+        var context = GameContext.Of(World);
+        context.GameManager = this;
+        localDataPath = context.PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
         SceneId = 1;
         GameData = new GameData();
         saveCallback = SaveData;
@@ -61,9 +66,10 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance != this) return;
+        var context = GameContext.Of(World);
+        if (context.GameManager != this) return;
         GameAnalytics.OnLastSeen();
-        Instance = null;
+        context.GameManager = null;
     }
 
     /// <summary>The program was sent to the background (true) or came back (false).</summary>
@@ -117,6 +123,7 @@ public sealed class GameManager : Behaviour
         if (!GameData.UnlockedIds.Contains(id))
         {
             GameData.UnlockedIds.Add(id);
+            GameContext.Of(World).Events.OnUnlocked(id);
             MachineManager.Instance.CheckUnlockState();
             CustomerManager.Instance.CalculateCustomerCapacity();
             CustomerManager.Instance.TryStart();
@@ -239,6 +246,4 @@ public sealed class GameManager : Behaviour
     {
         if (isGamePlaying && !ToNewLevel) SaveData();
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

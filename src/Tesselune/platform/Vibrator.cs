@@ -5,16 +5,17 @@ namespace CasualFramework;
 /// <summary>The game's one entry to the haptic device; the game uses the soft impact only.</summary>
 public sealed class Vibrator : Behaviour
 {
-    public static Vibrator? instance { get; private set; }
+    public static Vibrator? instance => GameContext.Current.Vibrator;
 
     /// <summary>Soft impacts played so far; tests read it.</summary>
-    public static int SoftCount { get; private set; }
+    public static int SoftCount => GameContext.Current.Events.SoftHaptics;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => GameContext.Of(World).Vibrator = this;
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        var context = GameContext.Of(World);
+        if (context.Vibrator == this) context.Vibrator = null;
     }
 
     private static void Play(float strength, float seconds)
@@ -33,13 +34,7 @@ public sealed class Vibrator : Behaviour
 
     public static void Soft()
     {
-        SoftCount++;
+        GameContext.Current.Events.SoftHaptics++;
         Play(0.3f, 0.03f);
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        SoftCount = 0;
     }
 }

@@ -3,48 +3,6 @@ using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>How a run of the game is set up: where its files are and which seed it plays with.</summary>
-public sealed class LaunchSettings
-{
-    /// <summary>The folder holding the save file.</summary>
-    public string DataDirectory { get; init; } = ResolveDataDirectory(null);
-
-    /// <summary>The settings file, or null to keep preferences in memory (tests).</summary>
-    public string? PreferencesFile { get; init; }
-
-    /// <summary>The folder that contains "Assets/".</summary>
-    public string AssetRoot { get; init; } = AppContext.BaseDirectory;
-
-    public ResourceMode ResourceMode { get; init; } = ResourceMode.Package;
-
-    /// <summary>
-    /// The wall clock the analytics record is stamped with; the host gives it. Without one
-    /// (tests that do not look at analytics) nothing is recorded.
-    /// </summary>
-    public TimeProvider? AnalyticsClock { get; init; }
-
-    /// <summary>Analytics switched off for this run, whatever the settings say.</summary>
-    public bool NoAnalytics { get; init; }
-
-    /// <summary>Makes the collector the record is also sent to, when the settings name one; null for none.</summary>
-    public Func<AnalyticsSettings, ILog, IAnalyticsUplink?>? Collector { get; init; }
-
-    /// <summary>
-    /// The save folder: the command line's --data-dir, else TESSELUNE_DATA_DIR, else
-    /// $XDG_DATA_HOME/tesselune (default ~/.local/share/tesselune).
-    /// </summary>
-    public static string ResolveDataDirectory(string? commandLine)
-    {
-        if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
-        var env = Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        return UserDirectories.DataDirectory("tesselune");
-    }
-
-    public static string DefaultPreferencesFile() =>
-        Path.Combine(UserDirectories.ConfigDirectory("tesselune"), "settings.json");
-}
-
 /// <summary>
 /// Builds the launcher scene (the framework's entry objects, the pool, the camera, the splash cover
 /// and the UI root) into a world and starts the procedure chain that leads into play.
@@ -56,19 +14,14 @@ public static class GameLauncher
         world.Assets = new AssetLoader(world, settings.AssetRoot);
         world.Components.RegisterAssembly(typeof(GameLauncher).Assembly);
         world.Preferences = new PreferenceStore(settings.PreferencesFile, world.Log);
-        AppConst.ReadLevel = () => world.Preferences.GetInt(AppConst.LevelPreferenceKey, AppConst.DefaultLevel);
-        AppConst.WriteLevel = value =>
-        {
-            world.Preferences.SetInt(AppConst.LevelPreferenceKey, value);
-            world.Preferences.Save();
-        };
+        var launcher = world.ActiveScene;
+        var game = GameEntry.Attach(world, launcher);
+        game.StoreLevelIn(world.Preferences);
         Directory.CreateDirectory(settings.DataDirectory);
-        GameManager.PersistentDataPath = settings.DataDirectory;
-        GameEntry.ResourceMode = settings.ResourceMode;
+        game.PersistentDataPath = settings.DataDirectory;
+        game.ResourceMode = settings.ResourceMode;
         StartAnalytics(world, settings);
 
-        var launcher = world.ActiveScene;
-        GameEntry.Attach(world, launcher);
         world.SceneService.SceneBuilder = (asset, name) => asset switch
         {
             SceneTemplate scene => world.LoadSceneFromTemplate(scene, name),

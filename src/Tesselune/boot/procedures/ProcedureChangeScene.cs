@@ -37,13 +37,13 @@ public sealed class ProcedureChangeScene : ProcedureBase
         {
             LoadLevelScene();
             gm.ToNewLevel = false;
-            fadedForLevelChange = true;
+            fsm.SetData(FadedForLevelChangeKey, true);
         }
         if (!isSceneLoaded) return;
         if (SplashUI.Instance != null) SplashUI.Instance.Progress = 1f;
         ChangeState<ProcedureMain>(fsm);
     }
 
-    /// <summary>Set when the cover was faded in for a level change, so the main procedure fades it out.</summary>
-    internal static bool fadedForLevelChange;
+    /// <summary>The procedure data entry set when the cover was faded in for a level change, so the main procedure fades it out.</summary>
+    internal const string FadedForLevelChangeKey = "fadedForLevelChange";
 }

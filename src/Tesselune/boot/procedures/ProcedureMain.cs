@@ -9,11 +9,7 @@ public sealed class ProcedureMain : ProcedureBase
 
     protected override void OnEnter(Fsm<ProcedureService> fsm)
     {
-        if (ProcedureChangeScene.fadedForLevelChange)
-        {
-            ProcedureChangeScene.fadedForLevelChange = false;
-            SplashUI.Instance?.FadeIn();
-        }
+        if (fsm.RemoveData(ProcedureChangeScene.FadedForLevelChangeKey)) SplashUI.Instance?.FadeIn();
         SplashUI.Instance?.EnterGame();
         UIManager.Instance?.OpenUIForm(UIFormId.MenuForm);
         GameManager.Instance?.GameStart();

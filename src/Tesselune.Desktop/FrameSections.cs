@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Tesselune.Desktop;
+
+/// <summary>
+/// Where one frame's time went, section by section. A software renderer fills pixels whenever the
+/// driver gets round to it; with <see cref="Sync"/> each section waits for its own drawing to finish,
+/// so the pixels are counted in the section that asked for them (the benchmark does this).
+/// </summary>
+public sealed class FrameSections
+{
+    public const int Count = 6;
+
+    private static readonly string[] names = ["game", "walk", "scene", "smooth", "overlay", "swap"];
+    private readonly long[] ticks = new long[Count];
+    private long mark;
+
+    public bool Sync { get; set; }
+
+    public static string Name(FrameSection section) => names[(int)section];
+
+    public void Start()
+    {
+        Array.Clear(ticks);
+        mark = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Charges the time since the last lap to a section.</summary>
+    public void Lap(FrameSection section)
+    {
+        if (Sync) GraphicsInfo.Finish();
+        long now = Stopwatch.GetTimestamp();
+        ticks[(int)section] += now - mark;
+        mark = now;
+    }
+
+    public double Seconds(FrameSection section) => ticks[(int)section] / (double)Stopwatch.Frequency;
+}

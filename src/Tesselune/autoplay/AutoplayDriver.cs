@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Plays the game through the joystick message alone, as a person would: it looks at where things
+/// are, what the stack holds, what pads still need and what the shop is waiting for, picks the next
+/// errand, finds a way around the machines and pushes the joystick along it. It never moves the
+/// player or calls into the machines.
+/// </summary>
+/// <remarks>
+/// Each decision is a goal of its own; when the errand is done (or overdue) every goal may offer one
+/// and the most urgent wins. Priority bands: 10s buying, 20s a customer waiting at the till, 30s
+/// unloading what is carried, 40s fetching and mining with empty hands. A new kind of decision is a
+/// new goal added to the list, with its own band.
+/// </remarks>
+public sealed class AutoplayDriver : Behaviour
+{
+    /// <summary>A machine id, the game time in seconds and the money left.</summary>
+    public event Action<int, double, int>? Unlocked;
+
+    /// <summary>The item id, its price and the game time in seconds.</summary>
+    public event Action<int, int, double>? Sold;
+
+    /// <summary>Whether the level gate's pad is paid; off keeps the play on this level.</summary>
+    public bool PayGate
+    {
+        get => context.PayGate;
+        set => context.PayGate = value;
+    }
+
+    public int UnlockCount { get; private set; }
+    public int GoodsSold { get; private set; }
+    public int Earned { get; private set; }
+    public double FirstSaleTime { get; private set; } = -1;
+
+    /// <summary>The errand being run, for logs and tests.</summary>
+    public string Doing => errand.Name;
+
+    private readonly AutoplayContext context = new(new ShopSurvey());
+    private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new CarryGoal() };
+    private readonly AutoplayWalker walker = new();
+    private AutoplayErrand errand = AutoplayErrand.None;
+
+    private int seenUnlocks;
+    private int lastMoney = int.MinValue;
+    private readonly Action<int, int> onSold;
+
+    public AutoplayDriver() => onSold = OnCustomerSold;
+
+    protected override void OnEnable() => Customer.Sold += onSold;
+
+    protected override void OnDisable() => Customer.Sold -= onSold;
+
+    private void OnCustomerSold(int itemId, int price)
+    {
+        GoodsSold++;
+        if (FirstSaleTime < 0) FirstSaleTime = Clock.Time;
+        Sold?.Invoke(itemId, price, Clock.Time);
+    }
+
+    protected override void OnUpdate()
+    {
+        var game = GameManager.Instance;
+        var player = CivilianManager.Instance.Player;
+        if (game == null) return;
+        WatchProgress(game.GameData);
+        if (player == null || !game.isGamePlaying || player.Capacity <= 0 || CameraManager.Instance.IsCameraAnimation)
+        {
+            Push(Vector2.Zero);
+            return;
+        }
+        context.Refresh(World, player, game.GameData);
+        if (errand.Goal == null || errand.Goal.Finished(context, errand) || context.Time - errand.Started > errand.MaxSeconds) Choose();
+        Steer(player);
+    }
+
+    private void WatchProgress(GameData data)
+    {
+        int money = data.Money;
+        if (lastMoney != int.MinValue && money > lastMoney) Earned += money - lastMoney;
+        lastMoney = money;
+        var ids = data.UnlockedIds;
+        while (seenUnlocks < ids.Count)
+        {
+            int id = ids[seenUnlocks++];
+            UnlockCount++;
+            Unlocked?.Invoke(id, Clock.Time, money);
+        }
+    }
+
+    private static void Push(Vector2 input) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, input);
+
+    private void Choose()
+    {
+        var best = AutoplayErrand.None;
+        for (int i = 0; i < goals.Count; i++) goals[i].Offer(context, ref best);
+        best.Started = context.Time;
+        errand = best;
+        walker.Restart();
+    }
+
+    private void Steer(Player player)
+    {
+        var goal = errand.Goal;
+        if (goal == null)
+        {
+            Push(Vector2.Zero);
+            return;
+        }
+        var to = goal.Destination(errand);
+        var here = player.Object.Position;
+        if (goal.Reached(context, errand, AutoplayWalker.FlatDistance(to, here)))
+        {
+            if (!errand.Arrived) errand.ArrivedAt = context.Time;
+            Push(Vector2.Zero);
+            return;
+        }
+        Push(walker.Push(World, here, to));
+    }
+}

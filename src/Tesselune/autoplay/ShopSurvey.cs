@@ -1,0 +1,86 @@
+namespace CasualFramework;
+
+/// <summary>
+/// Questions about the shop's machines the autoplay's goals share: what a machine holds, wants and
+/// gives, and where its trigger areas are.
+/// </summary>
+public sealed class ShopSurvey
+{
+    private readonly Dictionary<Machine, List<MachineTriggerArea>> areas = new();
+
+    /// <summary>The machine's area of that kind (Both takes any), looked up once per machine.</summary>
+    public MachineTriggerArea? AreaOf(Machine m, MachineTriggerArea.TriggerType type)
+    {
+        if (!areas.TryGetValue(m, out var list))
+        {
+            list = m.Object.GetComponentsInChildren<MachineTriggerArea>();
+            areas[m] = list;
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (type == MachineTriggerArea.TriggerType.Both || list[i].type == type) return list[i];
+        return null;
+    }
+
+    /// <summary>Everything the machine holds, taken in and made.</summary>
+    public static int Stock(Machine m)
+    {
+        int n = Output(m);
+        for (int i = 0; i < m.ConsumableCount.Count; i++) n += m.ConsumableCount[i];
+        return n;
+    }
+
+    public static int Output(Machine m)
+    {
+        int n = 0;
+        for (int i = 0; i < m.ProductCount.Count; i++) n += m.ProductCount[i];
+        return n;
+    }
+
+    /// <summary>How much the machine already holds of what the carrier carries.</summary>
+    public static int Held(Machine m, Civilian carrier)
+    {
+        int n = 0;
+        var ids = m.ConsumableIds;
+        for (int i = 0; i < ids.Count && i < m.ConsumableCount.Count; i++)
+            if (carrier.ContainProduct(ids[i])) n += m.ConsumableCount[i];
+        return n;
+    }
+
+    public static bool CanTakeAny(Machine m, Civilian carrier)
+    {
+        if (carrier.Products == null) return false;
+        var ids = m.ConsumableIds;
+        int n = Math.Min(ids.Count, Math.Min(m.ConsumableCount.Count, m.MaxConsumableCount.Count));
+        for (int i = 0; i < n; i++)
+            if (m.ConsumableCount[i] < m.MaxConsumableCount[i] && carrier.ContainProduct(ids[i])) return true;
+        return false;
+    }
+
+    public static int OutputCount(Machine m, int id)
+    {
+        int slot = m.ProductIds.IndexOf(id);
+        return slot >= 0 && slot < m.ProductCount.Count ? m.ProductCount[slot] : 0;
+    }
+
+    /// <summary>Whether some working machine could take more of the item right now.</summary>
+    public static bool Wanted(int id)
+    {
+        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        {
+            if (m.UnlockType != UnlockType.Unlock) continue;
+            int slot = m.ConsumableIds.IndexOf(id);
+            if (slot >= 0 && slot < m.ConsumableCount.Count && m.ConsumableCount[slot] < m.MaxConsumableCount[slot]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>An ore deposit is mined; other raw machines (the sawmill) are picked up from.</summary>
+    public static bool IsDeposit(Machine m) => m.Type == MachineType.Raw && m.GetComponent<RawStoneOre>() != null;
+
+    /// <summary>The customer at the head of the checkout's line holds goods to pay for.</summary>
+    public static bool HeadHasGoods(CheckoutMachine checkout)
+    {
+        var head = checkout.QueueHead;
+        return head != null && head.productNode != null && head.productNode.ChildCount > 0;
+    }
+}
