@@ -92,6 +92,12 @@ public static class Program
             Console.Error.WriteLine("stopped: " + GameEntry.FatalError);
             return 1;
         }
+        // A run whose progress is not on disk did not end well.
+        if (GameManager.Instance?.SaveError is { } saveError)
+        {
+            Console.Error.WriteLine("the last save failed: " + saveError);
+            return 1;
+        }
         return 0;
     }
 
@@ -210,6 +216,7 @@ public static class Program
             // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.
             if (colours < 32 || GameEntry.FatalError != null) return 3;
         }
-        return 0;
+        // The start stopped on an error the splash showed until the window was closed.
+        return GameEntry.FatalError != null ? 1 : 0;
     }
 }

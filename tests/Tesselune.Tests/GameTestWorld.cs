@@ -4,8 +4,10 @@ using Tesselune.Engine;
 namespace Tesselune.Tests;
 
 /// <summary>
-/// The real game on the headless host, for tests: fresh statics, a world with a seed, a save folder
-/// of its own, and the launcher booted. <c>StartLevel</c> runs the start-up chain into play.
+/// The real game on the headless host, for tests: a fresh game context, a world with a seed, a save
+/// folder of its own (with a save written by <c>prepare</c>), and the launcher booted. Then either
+/// <c>StartLevel</c> runs the start-up chain into play, or <c>StopBeforeLevel</c> halts it once the
+/// tables and the save are read, for tests that build their own machines and player (<c>AddPlayer</c>).
 /// </summary>
 public sealed class GameTestWorld : IDisposable
 {
@@ -38,12 +40,12 @@ public sealed class GameTestWorld : IDisposable
     /// With <paramref name="analytics"/> the analytics record is kept in the folder, stamped with
     /// game time from <see cref="AnalyticsEpoch"/>, and the settings live in the folder too.
     /// </summary>
-    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null,
+    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null, float fixedDelta = 1f / 60f,
         bool analytics = false, bool noAnalytics = false)
     {
         GameStatics.ResetForTests();
         var log = new MemoryLog();
-        var host = new HeadlessHost(new World(seed, log), 1f / 60f);
+        var host = new HeadlessHost(new World(seed, log), fixedDelta);
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tesselune-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
@@ -69,6 +71,39 @@ public sealed class GameTestWorld : IDisposable
     }
 
     public static readonly DateTimeOffset AnalyticsEpoch = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>
+    /// Runs start-up until the tables and the save are read, then stops the procedures so no level
+    /// loads and drops the splash's loading screen: the machines under test are the only ones.
+    /// </summary>
+    public GameTestWorld StopBeforeLevel(double maxSeconds = 10)
+    {
+        var tables = GameEntry.DataTable;
+        bool ready = RunUntil(() => Game.Loaded && tables.HasDataTable<DRcraft>() && tables.HasDataTable<DRitem>()
+            && tables.HasDataTable<DRchar_upgrade>() && tables.HasDataTable<DRlevel>() && tables.HasDataTable<DRchar>(), maxSeconds);
+        if (!ready) throw new InvalidOperationException("the tables did not load: " + string.Join("\n", Log.Errors));
+        World.Procedures.Shutdown();
+        Context.SplashUI?.EnterGame();
+        return this;
+    }
+
+    /// <summary>A bare player figure: body tagged "Character", stack node, controller and mining action, registered as character 1.</summary>
+    public CasualFramework.Player AddPlayer(System.Numerics.Vector3 position)
+    {
+        Enter();
+        var obj = World.CreateObject("Player");
+        obj.Tag = "Character";
+        obj.Position = position;
+        var stack = World.CreateObject("productNode", obj);
+        obj.AddComponent<CharacterBody>();
+        obj.AddComponent<PlayerController>();
+        obj.AddComponent<ActionGatherKuang>();
+        var player = obj.AddComponent<CasualFramework.Player>();
+        player.productNode = stack;
+        player.characterID = 1;
+        CivilianManager.Instance.characters[1] = player;
+        return player;
+    }
 
     public void Run(double seconds) => Host.Run(seconds);
 
