@@ -114,6 +114,7 @@ public sealed class GameManager : Behaviour
         MachineManager.Instance.Reset();
         CustomerManager.Instance.OnGameEnd();
         CivilianManager.Instance.ResetOnGameEnd();
+        MilitaryManager.Instance.OnGameEnd();
         TimerManager.StopTimer(saveCallback);
         if (ToNewLevel) GameData.ResetForNewLevel();
     }
