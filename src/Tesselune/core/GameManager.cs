@@ -67,7 +67,22 @@ public sealed class GameManager : Behaviour
     protected override void OnDestroyed()
     {
         var context = GameContext.Of(World);
-        if (context.GameManager == this) context.GameManager = null;
+        if (context.GameManager != this) return;
+        GameAnalytics.OnLastSeen();
+        context.GameManager = null;
+    }
+
+    /// <summary>The program was sent to the background (true) or came back (false).</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) GameAnalytics.OnLastSeen();
+    }
+
+    /// <summary>The 60-second session tick, started once per launch by the launch reports.</summary>
+    public void SessionTick()
+    {
+        session_count++;
+        GameAnalytics.OnSessionTick(session_count);
     }
 
     public void ChangeMoney(int value)
