@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// A fighter: hit points, attack, range and interval, the target being attacked, and the rules for
 /// attacking, being hit and dying. Soldiers and monsters derive from it.
 /// </summary>
-public abstract class Military : Character, IMilitaryBlood
+public abstract class Military : Character, IUpdateUI
 {
     private const float HitPop = 1.18f;
     private const float HitPopSeconds = 0.15f;
@@ -82,7 +82,7 @@ public abstract class Military : Character, IMilitaryBlood
         if (!IsAlive()) return false;
         Blood -= harm;
         Pop();
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, this);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
         if (Blood <= 0) Death();
         return true;
     }

@@ -76,7 +76,7 @@ public sealed class Monster : Military
         var registry = MilitaryManager.Instance;
         bool animated = PlayState("Die");
         Clear();
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, this);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
         registry.OnMonsterDied(this);
         Dying = true;
         registry.Dying.Add(this);

@@ -196,7 +196,7 @@ public sealed class Soldier : Military
         var registry = MilitaryManager.Instance;
         bool animated = PlayState("death");
         Clear();
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, this);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
         Dying = true;
         registry.Dying.Add(this);
         if (!animated) OnAnimatorDeath();

@@ -42,6 +42,17 @@ public static class GameEntry
         set => Context.Config = value;
     }
 
+    /// <summary>The value of a "key, tab, value" line of the configuration, or "" when there is none.</summary>
+    public static string ConfigValue(string key)
+    {
+        foreach (var line in Config.AsSpan().EnumerateLines())
+        {
+            if (line.Length <= key.Length || line[key.Length] != '\t' || !line.StartsWith(key, StringComparison.Ordinal)) continue;
+            return line[(key.Length + 1)..].Trim().ToString();
+        }
+        return "";
+    }
+
     /// <summary>The asset variant chosen by the language ("en-us", "zh-cn", ...).</summary>
     public static string AssetVariant
     {
@@ -64,6 +75,20 @@ public static class GameEntry
     {
         get => Context.ErrorShown;
         set => Context.ErrorShown = value;
+    }
+
+    /// <summary>Where the game's reports go; nothing is recorded until the launcher sets a back end.</summary>
+    public static IGameAnalytics Analytics
+    {
+        get => Context.Analytics;
+        set => Context.Analytics = value;
+    }
+
+    /// <summary>The analytics settings of this run: channel, platform and the collector.</summary>
+    public static AnalyticsSettings AnalyticsSettings
+    {
+        get => Context.AnalyticsSettings;
+        set => Context.AnalyticsSettings = value;
     }
 
     /// <summary>Gives the world its game context (if it has none yet) and makes that the current one.</summary>
