@@ -35,8 +35,13 @@ public sealed class GameTestWorld : IDisposable
         return this;
     }
 
-    /// <summary>A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.</summary>
-    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null, float fixedDelta = 1f / 60f)
+    /// <summary>
+    /// A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.
+    /// With <paramref name="analytics"/> the analytics record is kept in the folder, stamped with
+    /// game time from <see cref="AnalyticsEpoch"/>, and the settings live in the folder too.
+    /// </summary>
+    public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null, float fixedDelta = 1f / 60f,
+        bool analytics = false, bool noAnalytics = false)
     {
         GameStatics.ResetForTests();
         var log = new MemoryLog();
@@ -44,7 +49,14 @@ public sealed class GameTestWorld : IDisposable
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tesselune-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
-        GameLauncher.Boot(host.World, new LaunchSettings { DataDirectory = dir, AssetRoot = AppContext.BaseDirectory });
+        GameLauncher.Boot(host.World, new LaunchSettings
+        {
+            DataDirectory = dir,
+            AssetRoot = AppContext.BaseDirectory,
+            PreferencesFile = analytics ? Path.Combine(dir, "settings.json") : null,
+            AnalyticsClock = analytics ? new GameTimeClock(host.World) : null,
+            NoAnalytics = noAnalytics,
+        });
         return new GameTestWorld(host, log, dir);
     }
 
@@ -57,6 +69,8 @@ public sealed class GameTestWorld : IDisposable
                 "\n" + string.Join("\n", Log.Errors));
         return this;
     }
+
+    public static readonly DateTimeOffset AnalyticsEpoch = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <summary>
     /// Runs start-up until the tables and the save are read, then stops the procedures so no level
@@ -99,6 +113,12 @@ public sealed class GameTestWorld : IDisposable
     {
         Enter();
         return MachineManager.Instance.GetMachine(id) as T;
+    }
+
+    /// <summary>Wall time that follows the game's clock, so the record's times say when in the run a line was made.</summary>
+    private sealed class GameTimeClock(World world) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => AnalyticsEpoch.AddSeconds(world.Clock.Time);
     }
 
     public void Dispose()

@@ -20,6 +20,7 @@ public static class GameLauncher
         Directory.CreateDirectory(settings.DataDirectory);
         game.PersistentDataPath = settings.DataDirectory;
         game.ResourceMode = settings.ResourceMode;
+        StartAnalytics(world, settings);
 
         world.SceneService.SceneBuilder = (asset, name) => asset switch
         {
@@ -62,6 +63,36 @@ public static class GameLauncher
             new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
             new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
         world.Procedures.Start<ProcedureLaunch>();
+    }
+
+    /// <summary>
+    /// Leaving the program the clean way: the game saves, the last time the player was seen is
+    /// reported and the analytics record is closed (the collector gets at most a second).
+    /// </summary>
+    public static void Quit()
+    {
+        var manager = GameManager.Instance;
+        if (manager != null)
+        {
+            manager.OnApplicationQuit();
+            GameAnalytics.OnLastSeen();
+        }
+        GameEntry.Analytics.Close();
+    }
+
+    private static void StartAnalytics(World world, LaunchSettings settings)
+    {
+        var chosen = AnalyticsSettings.Read(world.Preferences, settings.NoAnalytics || settings.AnalyticsClock == null);
+        GameEntry.AnalyticsSettings = chosen;
+        if (!chosen.Enabled)
+        {
+            GameEntry.Analytics = NullAnalytics.Instance;
+            return;
+        }
+        var uplink = chosen.CollectorUrl.Length > 0 ? settings.Collector?.Invoke(chosen, world.Log) : null;
+        var analytics = new LocalAnalytics(settings.DataDirectory, settings.AnalyticsClock!, world.Log, uplink);
+        GameEntry.Analytics = analytics;
+        world.AfterFrame += analytics.Flush;
     }
 
     private static void BuildSplash(World world)

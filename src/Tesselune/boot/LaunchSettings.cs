@@ -17,6 +17,18 @@ public sealed class LaunchSettings
     public ResourceMode ResourceMode { get; init; } = ResourceMode.Package;
 
     /// <summary>
+    /// The wall clock the analytics record is stamped with; the host gives it. Without one
+    /// (tests that do not look at analytics) nothing is recorded.
+    /// </summary>
+    public TimeProvider? AnalyticsClock { get; init; }
+
+    /// <summary>Analytics switched off for this run, whatever the settings say.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>Makes the collector the record is also sent to, when the settings name one; null for none.</summary>
+    public Func<AnalyticsSettings, ILog, IAnalyticsUplink?>? Collector { get; init; }
+
+    /// <summary>
     /// The save folder: the command line's --data-dir, else TESSELUNE_DATA_DIR, else
     /// $XDG_DATA_HOME/tesselune (default ~/.local/share/tesselune).
     /// </summary>

@@ -72,6 +72,9 @@ public sealed class GameContext
     public string? LogFile { get; set; }
     public Action<string>? ErrorShown { get; set; }
 
+    public IGameAnalytics Analytics { get; set; } = NullAnalytics.Instance;
+    public AnalyticsSettings AnalyticsSettings { get; set; } = new();
+
     /// <summary>Where the save file lives.</summary>
     public string PersistentDataPath { get; set; } = UserDirectories.DataDirectory("tesselune");
 

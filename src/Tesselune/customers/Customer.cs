@@ -120,6 +120,22 @@ public sealed class Customer : Civilian
 
     public void Leave() => Recycle();
 
+    /// <summary>Paid for at least one piece of equipment, and the rally line has room: it goes to be armed.</summary>
+    public bool WantsToArm()
+    {
+        if (equip == null || !MilitaryManager.Instance.CanCreateSolider()) return false;
+        foreach (var kind in equip.Keys)
+            if (kind >= EquipmentType.Sword && kind <= EquipmentType.Wrist) return true;
+        return false;
+    }
+
+    /// <summary>Becomes a soldier where it stands, wearing what it paid for, and leaves the shop.</summary>
+    public void Arm(Dictionary<EquipmentType, int>? equipment)
+    {
+        MilitaryManager.Instance.CreateSoldier(equipment, Object.Position, Object.Rotation, rally: true);
+        Recycle();
+    }
+
     public void Clear()
     {
         Stash(Task, ref spareTask);

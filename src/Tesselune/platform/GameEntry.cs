@@ -66,6 +66,20 @@ public static class GameEntry
         set => Context.ErrorShown = value;
     }
 
+    /// <summary>Where the game's reports go; nothing is recorded until the launcher sets a back end.</summary>
+    public static IGameAnalytics Analytics
+    {
+        get => Context.Analytics;
+        set => Context.Analytics = value;
+    }
+
+    /// <summary>The analytics settings of this run: channel, platform and the collector.</summary>
+    public static AnalyticsSettings AnalyticsSettings
+    {
+        get => Context.AnalyticsSettings;
+        set => Context.AnalyticsSettings = value;
+    }
+
     /// <summary>Gives the world its game context (if it has none yet) and makes that the current one.</summary>
     public static GameContext Attach(World newWorld, Scene? launcher = null)
     {

@@ -75,7 +75,8 @@ public sealed class ProcedurePreload : ProcedureBase
 
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        if (failed) return;
+        // A failure anywhere in the start (this preload's or the save's) keeps the splash and its message up.
+        if (failed || GameEntry.FatalError != null) return;
         int loaded = 0;
         foreach (var done in loadedFlag.Values) if (done) loaded++;
         var splash = SplashUI.Instance;
