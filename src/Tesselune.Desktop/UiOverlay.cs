@@ -9,11 +9,10 @@ namespace Tesselune.Desktop;
 public sealed class UiOverlay : IDisposable
 {
     private readonly List<UIDrawItem> items = new();
-    private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
-    private readonly string assetRoot;
+    private readonly TextureCache sprites;
 
     /// <param name="assetRoot">The folder holding "Assets/", where image sprites are looked up.</param>
-    public UiOverlay(string assetRoot) => this.assetRoot = assetRoot;
+    public UiOverlay(string assetRoot) => sprites = new TextureCache(assetRoot);
 
     public void Draw(World world, Font font)
     {
@@ -63,30 +62,10 @@ public sealed class UiOverlay : IDisposable
     }
 
     /// <summary>A sprite that names a PNG file under the asset folder, loaded once; null for anything else.</summary>
-    private Texture2D? SpriteTexture(string sprite)
-    {
-        if (sprites.TryGetValue(sprite, out var texture)) return texture;
-        texture = null;
-        if (sprite.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            var file = Path.Combine(assetRoot, sprite);
-            if (File.Exists(file))
-            {
-                var t = Raylib.LoadTexture(file);
-                Raylib.GenTextureMipmaps(ref t);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                texture = t;
-            }
-        }
-        sprites[sprite] = texture;
-        return texture;
-    }
+    private Texture2D? SpriteTexture(string sprite) =>
+        sprite.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? sprites.For(sprite) : null;
 
-    public void Dispose()
-    {
-        foreach (var texture in sprites.Values) if (texture is { } t) Raylib.UnloadTexture(t);
-        sprites.Clear();
-    }
+    public void Dispose() => sprites.Dispose();
 
     /// <summary>The few sprites the HUD uses are drawn as shapes; answers false for unknown ones.</summary>
     private static bool DrawSprite(string sprite, ScreenRect r, float rotation, Raylib_cs.Color color, float bob)

@@ -9,9 +9,10 @@ namespace CasualFramework;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance => GameContext.Current.UIManager;
 
-    public static readonly List<UIOpeningInfo> openingFormList = new();
+    // The forms of the running game still loading, with whoever asked for them.
+    private static List<UIOpeningInfo> openingFormList => GameContext.Current.OpeningForms;
 
     private Action<int, string, UIFormLogic, object?>? onSuccess;
     private Action<int, string, string, object?>? onFailure;
@@ -19,7 +20,7 @@ public sealed class UIManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameContext.Of(World).UIManager = this;
         // The launcher normally sets the builder; a bare world still gets one.
         World.UIForms.FormBuilder ??= static (asset, parent) => asset is ObjectTemplate t
             ? parent.World.Instantiate(t, parent)
@@ -60,7 +61,8 @@ public sealed class UIManager : Behaviour
             subscribed.OpenUIFormFailure -= onFailure;
             subscribed = null;
         }
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(World);
+        if (context.UIManager == this) context.UIManager = null;
     }
 
     public static DRUIForm? GetUIFormDataTable(UIFormId id) =>
@@ -139,11 +141,5 @@ public sealed class UIManager : Behaviour
         var info = openingFormList[i];
         openingFormList.RemoveAt(i);
         info.callback?.Invoke(null);
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        openingFormList.Clear();
     }
 }

@@ -1,5 +1,6 @@
 namespace CasualFramework.Nrbf;
 
+/// <summary>A class record; <see cref="Values"/> holds the kept members only, in <see cref="NrbfClassInfo.KeptNames"/> order.</summary>
 internal sealed class NrbfClassRecord(int id, long offset, NrbfClassInfo info, NrbfValue[] values) : NrbfRecord(id, offset)
 {
     public NrbfClassInfo Info { get; } = info;

@@ -19,9 +19,12 @@ internal sealed class NrbfParser
     private readonly Dictionary<int, NrbfRecord> objects = [];
     private readonly Dictionary<int, NrbfClassInfo> metadata = [];
     private readonly HashSet<int> libraries = [];
+    // Every reference read, with where it was read, checked once the whole file is in.
+    private readonly List<int> references = [];
+    private readonly List<int> referenceOffsets = [];
     private int position;
 
-    private NrbfParser(byte[] data)
+    public NrbfParser(byte[] data)
     {
         this.data = data;
     }
@@ -30,12 +33,14 @@ internal sealed class NrbfParser
 
     public IReadOnlyDictionary<int, NrbfRecord> Objects => objects;
 
+    /// <summary>Steps taken beyond reading bytes (name checks, values kept); tests hold it to the file's size.</summary>
+    public long Work { get; private set; }
+
+    /// <summary>Reads the whole stream into <see cref="Objects"/>.</summary>
     /// <exception cref="SaveFileFormatException">The bytes are not such a stream.</exception>
-    public static NrbfParser Parse(byte[] data)
+    public void ParseAll()
     {
-        var parser = new NrbfParser(data);
-        parser.ParseStream();
-        return parser;
+        ParseStream();
     }
 
     public SaveFileFormatException Fail(string reason) => new(position, reason);
@@ -84,20 +89,12 @@ internal sealed class NrbfParser
 
     private void CheckReferences()
     {
-        foreach (NrbfRecord record in objects.Values)
+        for (int i = 0; i < references.Count; i++)
         {
-            NrbfValue[]? values = record switch
+            Work++;
+            if (!objects.ContainsKey(references[i]))
             {
-                NrbfClassRecord c => c.Values,
-                NrbfArrayRecord a => a.Elements,
-                _ => null,
-            };
-            foreach (NrbfValue value in values ?? [])
-            {
-                if (value.Kind == NrbfValueKind.Reference && !objects.ContainsKey(value.Number))
-                {
-                    throw new SaveFileFormatException(record.Offset, $"reference to missing object {value.Number}");
-                }
+                throw new SaveFileFormatException(referenceOffsets[i], $"reference to missing object {references[i]}");
             }
         }
     }
@@ -157,12 +154,15 @@ internal sealed class NrbfParser
             throw Fail($"member count {count} does not fit the file");
         }
         var names = new string[count];
+        // A short list is searched; a long one is hashed, so many names cost no more than reading them.
+        HashSet<string>? seen = count > 16 ? new HashSet<string>(count, StringComparer.Ordinal) : null;
         for (int i = 0; i < count; i++)
         {
             names[i] = ReadString();
-            if (Array.IndexOf(names, names[i], 0, i) >= 0)
+            Work += seen is null ? i : 1;
+            if (seen is null ? Array.IndexOf(names, names[i], 0, i) >= 0 : !seen.Add(names[i]))
             {
-                throw Fail($"member \"{names[i]}\" repeated");
+                throw Fail($"member \"{SaveFileFormatException.Quote(names[i])}\" repeated");
             }
         }
         var types = new NrbfBinaryType[count];
@@ -186,15 +186,21 @@ internal sealed class NrbfParser
 
     private NrbfValue[] ParseMembers(NrbfClassInfo info, int nesting)
     {
-        int count = info.MemberNames.Length;
+        int count = info.MemberCount;
         if (count > Remaining)
         {
             throw Fail("member values do not fit the file");
         }
-        var values = new NrbfValue[count];
+        var values = info.KeptNames.Length == 0 ? [] : new NrbfValue[info.KeptNames.Length];
         for (int i = 0; i < count; i++)
         {
-            values[i] = ParseValue(info.MemberTypes[i], info.PrimitiveTypes[i], nesting);
+            NrbfValue value = ParseValue(info.MemberTypes[i], info.PrimitiveTypes[i], nesting);
+            Work++;
+            int slot = info.Slots[i];
+            if (slot >= 0)
+            {
+                values[slot] = value;
+            }
         }
         return values;
     }
@@ -236,6 +242,7 @@ internal sealed class NrbfParser
         for (int i = 0; i < length; i++)
         {
             elements[i] = ParseValue(elementType, primitive, nesting);
+            Work++;
         }
         return new NrbfArrayRecord(id, start, null, elements);
     }
@@ -281,12 +288,15 @@ internal sealed class NrbfParser
             switch ((NrbfRecordType)recordType)
             {
                 case NrbfRecordType.MemberReference:
+                    int at = position - 1;
                     int id = ReadInt();
                     if (id == 0)
                     {
                         throw Fail("reference to id 0");
                     }
-                    return new NrbfValue(NrbfValueKind.Reference, id, null);
+                    references.Add(id);
+                    referenceOffsets.Add(at);
+                    return new NrbfValue(NrbfValueKind.Reference, id);
                 case NrbfRecordType.ObjectNull:
                     return NrbfValue.Null;
                 case NrbfRecordType.BinaryLibrary:
@@ -294,7 +304,7 @@ internal sealed class NrbfParser
                     ParseLibrary();
                     continue;
                 default:
-                    return new NrbfValue(NrbfValueKind.Inline, 0, ParseObjectRecord(recordType, nesting + 1));
+                    return new NrbfValue(NrbfValueKind.Inline, ParseObjectRecord(recordType, nesting + 1).Id);
             }
         }
     }
@@ -313,11 +323,11 @@ internal sealed class NrbfParser
         };
         if (primitive == NrbfPrimitiveType.Int32)
         {
-            return new NrbfValue(NrbfValueKind.Int32, ReadInt(), null);
+            return new NrbfValue(NrbfValueKind.Int32, ReadInt());
         }
         Need(size);
         position += size;
-        return new NrbfValue(NrbfValueKind.OtherPrimitive, 0, null);
+        return new NrbfValue(NrbfValueKind.OtherPrimitive, 0);
     }
 
     private NrbfBinaryType ReadBinaryType()

@@ -2,12 +2,22 @@ namespace CasualFramework.Nrbf;
 
 /// <summary>
 /// Turns parsed records into a <see cref="GameData"/>. Each reference is followed afresh, so the
-/// record never shares a collection between two places; a budget of one entry per file byte stops
-/// a file whose references fan out from costing more than its size.
+/// record never shares a collection between two places. What is built is paid from a budget of
+/// the file's length, each piece at no more than the bytes it takes in a file that shares nothing,
+/// so a file whose references fan out cannot cost more than a small multiple of its size.
 /// </summary>
 internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> objects, int fileLength)
 {
-    private int budget = fileLength;
+    // A map record takes at least 17 bytes, a pair 14 (18 when its value is a map), a list element 4.
+    private const int MapCost = 16;
+    private const int PairCost = 8;
+    private const int MapPairCost = 16;
+    private const int ListElementCost = 4;
+
+    private long budget = fileLength;
+
+    /// <summary>Steps taken (members looked up, entries built); tests hold it to the file's size.</summary>
+    public long Work { get; private set; }
 
     public GameData Materialize(int rootId)
     {
@@ -17,13 +27,13 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
         }
         if (root.Info.Name != NrbfTypeNames.GameData)
         {
-            throw new SaveFileFormatException(root.Offset, $"root is \"{root.Info.Name}\", not a save record");
+            throw new SaveFileFormatException(root.Offset, $"root is \"{SaveFileFormatException.Quote(root.Info.Name)}\", not a save record");
         }
         var data = new GameData();
         for (int i = 0; i < root.Values.Length; i++)
         {
             NrbfValue value = root.Values[i];
-            switch (root.Info.MemberNames[i])
+            switch (root.Info.KeptNames[i])
             {
                 case "Money": data.Money = Int(value, root, "Money"); break;
                 case "characterLevels": data.characterLevels = Map1(value, root); break;
@@ -52,8 +62,11 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
     private Dictionary<int, int> Map1(NrbfValue value, NrbfRecord owner)
     {
         var map = new Dictionary<int, int>();
-        foreach (NrbfClassRecord pair in Pairs(value, owner))
+        NrbfRecord at = owner;
+        foreach (NrbfValue element in Pairs(value, owner, ref at))
         {
+            Spend(at, PairCost);
+            NrbfClassRecord pair = Class(element, at, "pair");
             Add(map, Int(Member(pair, "key"), pair, "key"), Int(Member(pair, "value"), pair, "value"), pair);
         }
         return map;
@@ -62,8 +75,11 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
     private Dictionary<int, Dictionary<int, int>> Map2(NrbfValue value, NrbfRecord owner)
     {
         var map = new Dictionary<int, Dictionary<int, int>>();
-        foreach (NrbfClassRecord pair in Pairs(value, owner))
+        NrbfRecord at = owner;
+        foreach (NrbfValue element in Pairs(value, owner, ref at))
         {
+            Spend(at, MapPairCost);
+            NrbfClassRecord pair = Class(element, at, "pair");
             Add(map, Int(Member(pair, "key"), pair, "key"), Map1(Member(pair, "value"), pair), pair);
         }
         return map;
@@ -72,42 +88,46 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
     private Dictionary<int, Dictionary<int, Dictionary<int, int>>> Map3(NrbfValue value, NrbfRecord owner)
     {
         var map = new Dictionary<int, Dictionary<int, Dictionary<int, int>>>();
-        foreach (NrbfClassRecord pair in Pairs(value, owner))
+        NrbfRecord at = owner;
+        foreach (NrbfValue element in Pairs(value, owner, ref at))
         {
+            Spend(at, MapPairCost);
+            NrbfClassRecord pair = Class(element, at, "pair");
             Add(map, Int(Member(pair, "key"), pair, "key"), Map2(Member(pair, "value"), pair), pair);
         }
         return map;
     }
 
-    /// <summary>The pair records of a map; none for a null map, one that never held an entry, or one cleared.</summary>
-    private IEnumerable<NrbfClassRecord> Pairs(NrbfValue value, NrbfRecord owner)
+    /// <summary>
+    /// The pair values of a map, and in <paramref name="at"/> the record they are in; none for a
+    /// null map, one that never held an entry, or one cleared.
+    /// </summary>
+    private NrbfValue[] Pairs(NrbfValue value, NrbfRecord owner, ref NrbfRecord at)
     {
         NrbfClassRecord? map = ClassOrNull(value, owner, "map");
         if (map is null)
         {
-            yield break;
+            return [];
         }
+        Spend(map, MapCost);
         // The counters tell a map apart from other classes; their values are the old runtime's business.
         Int(Member(map, "Version"), map, "Version");
         Int(Member(map, "HashSize"), map, "HashSize");
         if (!map.TryGetMember("KeyValuePairs", out NrbfValue pairsValue))
         {
-            yield break;
+            return [];
         }
         NrbfRecord? pairs = Resolve(pairsValue, map);
         if (pairs is null)
         {
-            yield break;
+            return [];
         }
         if (pairs is not NrbfArrayRecord { Elements: { } elements })
         {
             throw new SaveFileFormatException(pairs.Offset, "map entries are not an array of pairs");
         }
-        foreach (NrbfValue element in elements)
-        {
-            Spend(pairs);
-            yield return Class(element, pairs, "pair");
-        }
+        at = pairs;
+        return elements;
     }
 
     private List<int> List(NrbfValue value, NrbfRecord owner)
@@ -117,6 +137,7 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
         {
             return [];
         }
+        Spend(list, MapCost);
         int size = Int(Member(list, "_size"), list, "_size");
         NrbfRecord? items = Resolve(Member(list, "_items"), list);
         int[] numbers = items switch
@@ -129,20 +150,16 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
         {
             throw new SaveFileFormatException(list.Offset, $"list size {size} outside its array of {numbers.Length}");
         }
-        var result = new List<int>(size);
-        for (int i = 0; i < size; i++)
-        {
-            Spend(list);
-            result.Add(numbers[i]);
-        }
-        return result;
+        Spend(list, (long)size * ListElementCost);
+        return new List<int>(numbers.AsSpan(0, size).ToArray());
     }
 
-    private static NrbfValue Member(NrbfClassRecord record, string name)
+    private NrbfValue Member(NrbfClassRecord record, string name)
     {
+        Work++;
         if (!record.TryGetMember(name, out NrbfValue value))
         {
-            throw new SaveFileFormatException(record.Offset, $"\"{record.Info.Name}\" has no member \"{name}\"");
+            throw new SaveFileFormatException(record.Offset, $"\"{SaveFileFormatException.Quote(record.Info.Name)}\" has no member \"{name}\"");
         }
         return value;
     }
@@ -176,7 +193,6 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
             case NrbfValueKind.Null:
                 return null;
             case NrbfValueKind.Inline:
-                return value.Record;
             case NrbfValueKind.Reference:
                 return objects.TryGetValue(value.Number, out NrbfRecord? target)
                     ? target
@@ -194,9 +210,11 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
         }
     }
 
-    private void Spend(NrbfRecord at)
+    private void Spend(NrbfRecord at, long cost)
     {
-        if (--budget < 0)
+        Work++;
+        budget -= cost;
+        if (budget < 0)
         {
             throw new SaveFileFormatException(at.Offset, "more entries than the file can hold");
         }

@@ -12,11 +12,25 @@ public static class NrbfSaveReader
 {
     /// <summary>Reads a record; throws for anything that is not one.</summary>
     /// <exception cref="SaveFileFormatException">The bytes are not a readable save record.</exception>
-    public static GameData Read(byte[] data)
+    public static GameData Read(byte[] data) => Read(data, out _);
+
+    /// <summary>As <see cref="Read(byte[])"/>, also answering the steps it took beyond reading bytes.</summary>
+    internal static GameData Read(byte[] data, out long work)
     {
         ArgumentNullException.ThrowIfNull(data);
-        NrbfParser parser = NrbfParser.Parse(data);
-        return new NrbfSaveMaterializer(parser.Objects, data.Length).Materialize(parser.RootId);
+        work = 0;
+        var parser = new NrbfParser(data);
+        NrbfSaveMaterializer? materializer = null;
+        try
+        {
+            parser.ParseAll();
+            materializer = new NrbfSaveMaterializer(parser.Objects, data.Length);
+            return materializer.Materialize(parser.RootId);
+        }
+        finally
+        {
+            work = parser.Work + (materializer?.Work ?? 0);
+        }
     }
 
     /// <summary>Reads a record; never throws. <paramref name="error"/> says why a file was refused.</summary>

@@ -13,4 +13,8 @@ public sealed class SaveFileFormatException : Exception
     public long Offset { get; }
 
     public string Reason { get; }
+
+    /// <summary>Text taken from a file, shortened so a huge name cannot fill a message.</summary>
+    public static string Quote(string text) =>
+        text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 48), $"... ({text.Length} characters)");
 }
