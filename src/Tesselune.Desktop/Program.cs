@@ -25,6 +25,11 @@ public static class Program
             Collector = HttpCollector.Create,
         };
         int seed = options.Seed ?? Environment.TickCount;
+        if (DataFolder.Prepare(settings.DataDirectory) is { } unusable)
+        {
+            Console.Error.WriteLine("the data folder " + settings.DataDirectory + " cannot be used: " + unusable);
+            return 1;
+        }
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
         GameEntry.LogFile = log.Path;
         if (options.NewGame && !StartNewGame(settings, log)) return 1;

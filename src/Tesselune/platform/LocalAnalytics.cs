@@ -33,6 +33,8 @@ public sealed class LocalAnalytics : IGameAnalytics
     private readonly AnalyticsProperties userProperties = new();
     private readonly ArrayBufferWriter<byte> line = new(512);
     private readonly Utf8JsonWriter lineWriter;
+    private readonly ArrayBufferWriter<byte> userText = new(1024);
+    private readonly Utf8JsonWriter userWriter;
     private readonly MemoryStream pending = new();
 
     private string? installed;
@@ -52,6 +54,7 @@ public sealed class LocalAnalytics : IGameAnalytics
         EventsPath = Path.Combine(folder, EventsFileName);
         UserPath = Path.Combine(folder, UserFileName);
         lineWriter = new Utf8JsonWriter(line, LineOptions);
+        userWriter = new Utf8JsonWriter(userText, new JsonWriterOptions { Indented = true, Encoder = LineOptions.Encoder });
         newId ??= () => Guid.NewGuid().ToString("N");
         ReadUser();
         if (string.IsNullOrEmpty(DeviceId))
@@ -157,6 +160,7 @@ public sealed class LocalAnalytics : IGameAnalytics
 
     public void Flush()
     {
+        if (closed) return;
         if (pending.Length > 0) WriteEvents();
         if (userDirty) WriteUser();
         uplink?.Poll();
@@ -167,6 +171,7 @@ public sealed class LocalAnalytics : IGameAnalytics
         Flush();
         closed = true;
         lineWriter.Dispose();
+        userWriter.Dispose();
         uplink?.Close(CloseBudget);
     }
 
@@ -208,7 +213,8 @@ public sealed class LocalAnalytics : IGameAnalytics
     {
         try
         {
-            using var stream = new FileStream(EventsPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // One write of the whole batch: the stream needs no buffer of its own.
+            using var stream = new FileStream(EventsPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
             // A run killed mid-line left a torn last line; the next one must not be glued to it.
             if (!tailChecked && stream.Length > 0)
             {
@@ -241,20 +247,21 @@ public sealed class LocalAnalytics : IGameAnalytics
         var temp = UserPath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            userText.ResetWrittenCount();
+            userWriter.Reset(userText);
+            userWriter.WriteStartObject();
+            userWriter.WriteString("device_id", DeviceId);
+            userWriter.WriteString("distinct_id", DistinctId);
+            if (installed != null) userWriter.WriteString("installed", installed);
+            userWriter.WritePropertyName("super");
+            superProperties.WriteTo(userWriter);
+            userWriter.WritePropertyName("properties");
+            userProperties.WriteTo(userWriter);
+            userWriter.WriteEndObject();
+            userWriter.Flush();
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = LineOptions.Encoder }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString("device_id", DeviceId);
-                    writer.WriteString("distinct_id", DistinctId);
-                    if (installed != null) writer.WriteString("installed", installed);
-                    writer.WritePropertyName("super");
-                    superProperties.WriteTo(writer);
-                    writer.WritePropertyName("properties");
-                    userProperties.WriteTo(writer);
-                    writer.WriteEndObject();
-                }
+                stream.Write(userText.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, UserPath, overwrite: true);

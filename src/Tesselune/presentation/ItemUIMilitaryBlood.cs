@@ -8,14 +8,14 @@ public sealed class ItemUIMilitaryBlood : ItemUI
     public UIImage? fg;
     public UIText? value;
     public int maxBlood;
-    public IMilitaryBlood? military;
+    public Military? military;
 
     private readonly CountText texts = new();
 
     public override void Init(IUpdateUI owner, int index)
     {
         base.Init(owner, index);
-        military = owner as IMilitaryBlood;
+        military = owner as Military;
         if (military == null) return;
         maxBlood = military.Blood;
         if (fg != null) fg.FillAmount = 1f;

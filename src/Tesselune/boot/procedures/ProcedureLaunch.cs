@@ -25,9 +25,9 @@ public sealed class ProcedureLaunch : ProcedureBase
             _ => "en-us",
         };
         var sound = world.Sound;
-        sound.AddGroup("Music", prefs.GetBool("Setting.MusicMuted", false), prefs.GetFloat("Setting.MusicVolume", 0.3f));
-        sound.AddGroup("Sound", prefs.GetBool("Setting.SoundMuted", false), prefs.GetFloat("Setting.SoundVolume", 1f));
-        sound.AddGroup("UISound", prefs.GetBool("Setting.UISoundMuted", false), prefs.GetFloat("Setting.UISoundVolume", 1f));
+        sound.AddGroup("Music", prefs.GetBool("Setting.MusicMuted", false), prefs.GetFloat("Setting.MusicVolume", 0.3f, 0f, 1f));
+        sound.AddGroup("Sound", prefs.GetBool("Setting.SoundMuted", false), prefs.GetFloat("Setting.SoundVolume", 1f, 0f, 1f));
+        sound.AddGroup("UISound", prefs.GetBool("Setting.UISoundMuted", false), prefs.GetFloat("Setting.UISoundVolume", 1f, 0f, 1f));
     }
 
     private static Language? ParseLanguage(string text) =>
