@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
-        world.Platform = new DesktopPlatform(world.Log);
+        world.Platform = new DesktopPlatform(world.Log, () => Fullscreen, value => Fullscreen = value);
         overlay = new UiOverlay(assetRoot);
         Renderer.DrawOverlay = (w, font) =>
         {

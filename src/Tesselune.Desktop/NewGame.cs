@@ -15,12 +15,7 @@ public static class NewGame
     /// is no save. Its ".tmp" and ".bad" neighbours stay. Throws IOException or
     /// UnauthorizedAccessException when the file cannot be moved; nothing is overwritten.
     /// </summary>
-    public static string? MoveSaveAside(string dataDirectory, DateTime now)
-    {
-        string save = Path.Combine(dataDirectory, SaveFile.FileName);
-        if (!File.Exists(save)) return null;
-        return SaveFile.KeepAside(save, now, Path.GetExtension(SaveFile.FileName));
-    }
+    public static string? MoveSaveAside(string dataDirectory, DateTime now) => SaveFile.MoveAsideDated(dataDirectory, now);
 
     /// <summary>Stores level 1 as the level to play; false (logged by the store) when the settings file cannot be written.</summary>
     public static bool ResetLevel(string? preferencesFile, ILog log)

@@ -94,11 +94,23 @@ public sealed class GameManager : Behaviour
     public void GameStart()
     {
         isGamePlaying = true;
+        PlaceCameraAtPlayerStart();
         CreateDefaultCharacters();
         CustomerManager.Instance.CalculateCustomerCapacity();
         CustomerManager.Instance.TryStart();
         TimerManager.StartTimer(saveCallback, 10f, true);
         GameAnalytics.OnLevelStart();
+    }
+
+    /// <summary>
+    /// The player arrives a few frames after the level starts; the camera is over its spawn point from
+    /// the first drawn frame instead of wherever the launcher left it. A pan already queued flies from here.
+    /// </summary>
+    public void PlaceCameraAtPlayerStart()
+    {
+        var cam = World.MainCamera;
+        if (cam == null || SceneLoadSource.instance == null) return;
+        cam.Object.Position = SceneLoadSource.instance.GetBornPos(CharacterType.Player) + CameraOffset;
     }
 
     public void CreateDefaultCharacters()
@@ -285,6 +297,35 @@ public sealed class GameManager : Behaviour
         }
         GameData = new GameData();
         GameData.SetDeafaultValue();
+    }
+
+    /// <summary>
+    /// Starts again at level 1 as --new-game does: the save file is kept aside under its dated name
+    /// (never deleted), the record starts afresh and the first level loads behind the splash cover.
+    /// False, with nothing changed, when the save could not be moved aside or a level change already runs.
+    /// </summary>
+    public bool StartNewGame()
+    {
+        if (ToNewLevel) return false;
+        string? moved;
+        try
+        {
+            // Written first, so the file kept aside holds the progress up to this moment.
+            if (isGamePlaying) SaveData();
+            moved = SaveFile.MoveAsideDated(Path.GetDirectoryName(localDataPath) ?? ".", World.Clock.LocalNow());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tool.Error("new game: could not move the previous save aside, nothing was changed: " + e.Message);
+            return false;
+        }
+        Tool.Log(moved == null ? "new game: there was no previous save" : "new game: the previous save was moved to " + moved);
+        TimerManager.StopTimer(saveCallback);
+        isGamePlaying = false;
+        GameData = new GameData();
+        GameData.SetDeafaultValue();
+        ToNewLevel = true;
+        return true;
     }
 
     /// <summary>Nothing is written over the file at the save's path from now on, and the start stops with <paramref name="reason"/>.</summary>

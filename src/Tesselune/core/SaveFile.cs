@@ -171,4 +171,11 @@ public static class SaveFile
             // The next save overwrites it anyway.
         }
     }
+
+    /// <summary>The save in <paramref name="dataDirectory"/> kept aside under its dated name; null when there is none.</summary>
+    public static string? MoveAsideDated(string dataDirectory, DateTime now)
+    {
+        string save = Path.Combine(dataDirectory, FileName);
+        return File.Exists(save) ? KeepAside(save, now, Path.GetExtension(FileName)) : null;
+    }
 }

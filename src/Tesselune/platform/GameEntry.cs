@@ -42,6 +42,17 @@ public static class GameEntry
         set => Context.Config = value;
     }
 
+    /// <summary>The value of a "key, tab, value" line of the configuration, or "" when there is none.</summary>
+    public static string ConfigValue(string key)
+    {
+        foreach (var line in Config.AsSpan().EnumerateLines())
+        {
+            if (line.Length <= key.Length || line[key.Length] != '\t' || !line.StartsWith(key, StringComparison.Ordinal)) continue;
+            return line[(key.Length + 1)..].Trim().ToString();
+        }
+        return "";
+    }
+
     /// <summary>The asset variant chosen by the language ("en-us", "zh-cn", ...).</summary>
     public static string AssetVariant
     {

@@ -68,7 +68,7 @@ public sealed class CameraManager : Singleton<CameraManager>
             IsCameraAnimation = false;
             return;
         }
-        panTo = targetPos.Dequeue() + Offset;
+        panTo = targetPos.Dequeue();
         cam.World.Tweens.DelayedCall(PanDelay, startPan);
     }
 
@@ -80,7 +80,8 @@ public sealed class CameraManager : Singleton<CameraManager>
             IsCameraAnimation = false;
             return;
         }
-        cam.World.Tweens.Move(cam, panTo, PanTime).OnComplete(panArrived);
+        // The offset is read when the flight starts: a level's own offset is set after its machines queue their pans.
+        cam.World.Tweens.Move(cam, panTo + Offset, PanTime).OnComplete(panArrived);
     }
 
     private void PanArrived() => TimerManager.StartTimer(holdEnded, HoldTime);

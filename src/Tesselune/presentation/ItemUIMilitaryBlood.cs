@@ -8,15 +8,17 @@ public sealed class ItemUIMilitaryBlood : ItemUI
     public UIImage? fg;
     public UIText? value;
     public int maxBlood;
-    public IMilitaryBlood? military;
+    public Military? military;
 
     private readonly CountText texts = new();
 
     public override void Init(IUpdateUI owner, int index)
     {
         base.Init(owner, index);
-        military = owner as IMilitaryBlood;
+        military = owner as Military;
         if (military == null) return;
+        // Figures differ in height: the bar hangs over the fighter's own anchor when it has one.
+        if (owner is Military { BloodAnchor: { IsDestroyed: false } anchor }) target = anchor;
         maxBlood = military.Blood;
         if (fg != null) fg.FillAmount = 1f;
         if (value != null) value.Text = texts.Get(military.Blood, military.Blood);

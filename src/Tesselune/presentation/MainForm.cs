@@ -38,7 +38,7 @@ public sealed class MainForm : UGuiForm
     private readonly List<ItemUIMgr> moreForgeInputs = new();
 
     private Action? updateMoney;
-    private Action<IMilitaryBlood>? updateMilitaryBlood;
+    private Action<Military>? updateMilitaryBlood;
     private Action<Customer>? updateCivilianBubble;
     private Action? openSetting;
     private int shownMoney = int.MinValue;
@@ -71,7 +71,7 @@ public sealed class MainForm : UGuiForm
     {
         base.OnOpen(userData);
         MessageManager.Register(MessageId.UpdateMoney, updateMoney!);
-        MessageManager<IMilitaryBlood>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
+        MessageManager<Military>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
         MessageManager<Customer>.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
         feeding = true;
         shownMoney = int.MinValue;
@@ -101,7 +101,7 @@ public sealed class MainForm : UGuiForm
     private void Unregister()
     {
         if (updateMoney != null) MessageManager.Unregister(MessageId.UpdateMoney, updateMoney);
-        if (updateMilitaryBlood != null) MessageManager<IMilitaryBlood>.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
+        if (updateMilitaryBlood != null) MessageManager<Military>.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
         if (updateCivilianBubble != null) MessageManager<Customer>.Unregister(MessageId.UpdateCivilianBubble, updateCivilianBubble);
     }
 
@@ -113,8 +113,14 @@ public sealed class MainForm : UGuiForm
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
     public void UpdatePanels()
     {
-        // Fighters reach their bars through UpdateMilitaryBlood; the monsters' registry feeds them here once it exists.
-        militatyBloodUIs?.DropVanished();
+        if (militatyBloodUIs != null)
+        {
+            // The monsters, and the soldiers once they fight (a full rally line would only crowd the screen).
+            var fighters = MilitaryManager.Instance;
+            for (int i = 0; i < fighters.MonsterList.Count; i++) militatyBloodUIs.ToUpdate(fighters.MonsterList[i]);
+            for (int i = 0; i < fighters.SoldierList.Count; i++) militatyBloodUIs.ToUpdate(fighters.SoldierList[i]);
+            militatyBloodUIs.DropVanished();
+        }
 
         if (civilianBubbleUIs != null)
         {
@@ -173,7 +179,7 @@ public sealed class MainForm : UGuiForm
     }
 
     /// <summary>A fighter's bar, on its change or from the per-frame feed of the monsters.</summary>
-    public void UpdateMilitaryBlood(IMilitaryBlood fighter) => militatyBloodUIs?.ToUpdate(fighter);
+    public void UpdateMilitaryBlood(Military fighter) => militatyBloodUIs?.ToUpdate(fighter);
 
     public void UpdateCivilianBubble(Customer customer) => civilianBubbleUIs?.ToUpdate(customer);
 

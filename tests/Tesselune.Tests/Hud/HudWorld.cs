@@ -43,6 +43,17 @@ public sealed class HudWorld : IDisposable
         return owner;
     }
 
+    /// <summary>A fighter with the given hit points where the main camera looks.</summary>
+    public TestFighter Fighter(int blood)
+    {
+        var cam = World.MainCamera!.Object;
+        var o = World.CreateObject("fighter");
+        o.Position = cam.Position + cam.Forward * 8f;
+        var fighter = o.AddComponent<TestFighter>();
+        fighter.Blood = blood;
+        return fighter;
+    }
+
     public void Frame() => Game.Host.StepFrame();
 
     public void Dispose() => Game.Dispose();

@@ -10,15 +10,14 @@ public sealed class PanelKindTests
     public void A_health_bar_reads_blood_over_the_blood_it_started_with_and_follows_the_bus()
     {
         using var w = HudWorld.NewGame();
-        var monster = w.Owner();
-        monster.Blood = 50;
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, monster);
+        var monster = w.Fighter(50);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, monster);
         var bar = Assert.IsType<ItemUIMilitaryBlood>(w.Hud.militatyBloodUIs!.All[monster.Object.InstanceId]);
         Assert.Equal("50/50", bar.value!.Text);
         Assert.Equal(1f, bar.fg!.FillAmount);
 
         monster.Blood = 30;
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, monster);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, monster);
 
         Assert.Equal("30/50", bar.value.Text);
         Assert.Equal(0.6f, bar.fg.FillAmount, 1e-5f);

@@ -124,16 +124,15 @@ public sealed class PanelManagerTests
         var managers = new[] { hud.militatyBloodUIs!, hud.civilianBubbleUIs!, hud.forgeMachineUIs!, hud.forgeMachineUI1s!, hud.maxUIs!, hud.upgradeUIs! };
         Assert.NotEmpty(hud.civilianBubbleUIs!.All);
         Assert.NotEmpty(hud.forgeMachineUIs!.All);
-        var fighter = w.Owner();
-        fighter.Blood = 5;
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, fighter);
-        Assert.Single(hud.militatyBloodUIs!.All);
+        var fighter = w.Fighter(5);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, fighter);
+        Assert.True(hud.militatyBloodUIs!.All.ContainsKey(fighter.Object.InstanceId));
 
         UIManager.Instance!.CloseUIForm(hud, null);
 
         Assert.All(managers, m => Assert.Empty(m.All));
         Assert.All(managers, m => Assert.All(m.pool, p => Assert.False(p.Object.ActiveSelf)));
-        MessageManager<IMilitaryBlood>.Fire(MessageId.UpdateMilitaryBlood, fighter);
-        Assert.Empty(hud.militatyBloodUIs!.All);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, fighter);
+        Assert.Empty(hud.militatyBloodUIs.All);
     }
 }
