@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
-        world.Platform = new DesktopPlatform(world.Log);
+        world.Platform = new DesktopPlatform(world.Log, () => Fullscreen, value => Fullscreen = value);
         overlay = new UiOverlay(assetRoot);
         Renderer.DrawOverlay = (w, font) =>
         {
@@ -149,6 +149,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs when the window is closing, before it goes.</summary>
     public Action? Closing { get; set; }
 
+    /// <summary>Runs when the window is minimised (true) and when it comes back (false).</summary>
+    public Action<bool>? Paused { get; set; }
+
+    private bool minimised;
+
     /// <summary>Borderless fullscreen at the desktop's own resolution, or a window.</summary>
     public bool Fullscreen
     {
@@ -176,6 +181,11 @@ public sealed class DesktopHost : IDisposable
         {
             input.Poll();
             HandleWindowKeys();
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                Paused?.Invoke(minimised);
+            }
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w > 0 && h > 0 && !Fullscreen && !Raylib.IsWindowMaximized())
             {

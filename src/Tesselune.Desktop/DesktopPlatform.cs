@@ -4,10 +4,16 @@ using Tesselune.Engine;
 
 namespace Tesselune.Desktop;
 
-/// <summary>Opens web pages with the desktop's own opener and ends the program on request.</summary>
-public sealed class DesktopPlatform(ILog log) : IPlatform
+/// <summary>Opens web pages with the desktop's own opener, ends the program on request and switches the window to fullscreen.</summary>
+public sealed class DesktopPlatform(ILog log, Func<bool>? isFullscreen = null, Action<bool>? setFullscreen = null) : IPlatform
 {
     public bool QuitRequested { get; private set; }
+
+    public bool Fullscreen
+    {
+        get => isFullscreen?.Invoke() ?? false;
+        set => setFullscreen?.Invoke(value);
+    }
 
     public void Quit() => QuitRequested = true;
 

@@ -16,7 +16,7 @@ public sealed class LaunchCommand
 
     private const int HelpWidth = 100;
 
-    public const string UsageLine = "Usage: Tesselune.Desktop [options] | save dump FILE | save write JSON OUT | tables build [ROOT]";
+    public const string UsageLine = "Usage: Tesselune.Desktop [options] | save dump FILE | save write JSON OUT | tables build [ROOT] | stats [--data-dir DIR] [--json]";
 
     private readonly RootCommand root = new("Tesselune: mine ore, forge goods, stock the shelves and sell to customers, level after level.");
 
@@ -39,6 +39,7 @@ public sealed class LaunchCommand
     private readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "the window's target frame rate (default 60; 0 = uncapped); headless runs ignore it" };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start)" };
     private readonly Option<double?> after = new("--after") { HelpName = "S", Description = "with --screenshot: game seconds before the picture (default 5)" };
+    private readonly Option<bool> noAnalytics = new("--no-analytics") { Description = "record no analytics this run: nothing is written to analytics.jsonl and nothing is sent" };
     private readonly Option<bool> benchWindow = new("--bench-window")
     {
         Description = "measure the window: a fixed camera path over the loaded save for a fixed number of frames at a fixed game step, then print the median and 95th-percentile frame time, the fps, the draw calls, the meshes and where the frame goes (tools/bench-window.sh runs it on the busiest level-1 save)",
@@ -117,6 +118,7 @@ public sealed class LaunchCommand
         root.Options.Add(fps);
         root.Options.Add(screenshot);
         root.Options.Add(after);
+        root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
         root.Options.Add(verbose);
         root.Validators.Add(CheckCombinations);
@@ -141,8 +143,19 @@ public sealed class LaunchCommand
             ? TableCompiler.Run(["build", path], stdout, stderr)
             : TableCompiler.Run(["build"], stdout, stderr));
 
+        var statsDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "the data folder to read (the same default as the game's)" };
+        statsDataDir.CustomParser = r => ParseText(r, "a directory");
+        var statsJson = new Option<bool>("--json") { Description = "print the same facts as one JSON object" };
+        var stats = new Command("stats", "print what the analytics record in the data folder says: launches, play time, logins, the stage reached, first and last login")
+        {
+            statsDataDir,
+            statsJson,
+        };
+        stats.SetAction(result => AnalyticsStats.Run(LaunchSettings.ResolveDataDirectory(result.GetValue(statsDataDir)), result.GetValue(statsJson), stdout, stderr));
+
         root.Subcommands.Add(new Command("save", "save dump FILE prints a save file as JSON; save write JSON OUT writes one from such JSON") { dump, write });
         root.Subcommands.Add(new Command("tables", "tables build [ROOT] compiles the text tables under Assets/DataTables into their binary twins") { build });
+        root.Subcommands.Add(stats);
     }
 
     private void ShapeHelp(HelpOption help)
@@ -170,6 +183,7 @@ public sealed class LaunchCommand
         Perf = result.GetValue(perf),
         Verbose = result.GetValue(verbose),
         NewGame = result.GetValue(newGame),
+        NoAnalytics = result.GetValue(noAnalytics),
         Seconds = result.GetValue(seconds),
         Seed = result.GetValue(seed),
         DataDir = result.GetValue(dataDir),

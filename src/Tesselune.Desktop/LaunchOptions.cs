@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     public bool Verbose { get; init; }
     public bool NewGame { get; init; }
 
+    /// <summary>--no-analytics: nothing is recorded or sent this run.</summary>
+    public bool NoAnalytics { get; init; }
+
     /// <summary>--seconds: game seconds to run, or null (headless: the default; a window: until closed).</summary>
     public double? Seconds { get; init; }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CasualFramework;
 using Tesselune.Engine;
 
@@ -16,27 +15,7 @@ public static class NewGame
     /// is no save. Its ".tmp" and ".bad" neighbours stay. Throws IOException or
     /// UnauthorizedAccessException when the file cannot be moved; nothing is overwritten.
     /// </summary>
-    public static string? MoveSaveAside(string dataDirectory, DateTime now)
-    {
-        string save = Path.Combine(dataDirectory, SaveFile.FileName);
-        if (!File.Exists(save)) return null;
-        string stem = Path.GetFileNameWithoutExtension(SaveFile.FileName) + "-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string extension = Path.GetExtension(SaveFile.FileName);
-        for (int n = 1; ; n++)
-        {
-            string target = Path.Combine(dataDirectory, stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension);
-            if (File.Exists(target) || Directory.Exists(target)) continue;
-            try
-            {
-                File.Move(save, target, overwrite: false);
-                return target;
-            }
-            // Taken between the look and the move: try the next name.
-            catch (IOException) when (File.Exists(target) && File.Exists(save))
-            {
-            }
-        }
-    }
+    public static string? MoveSaveAside(string dataDirectory, DateTime now) => SaveFile.MoveAsideDated(dataDirectory, now);
 
     /// <summary>Stores level 1 as the level to play; false (logged by the store) when the settings file cannot be written.</summary>
     public static bool ResetLevel(string? preferencesFile, ILog log)

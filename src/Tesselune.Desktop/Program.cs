@@ -20,12 +20,25 @@ public static class Program
             // A data folder of its own is a whole profile: its settings (and the stored level) live with its save.
             PreferencesFile = ownFolder ? Path.Combine(dataDirectory, "settings.json") : LaunchSettings.DefaultPreferencesFile(),
             AssetRoot = AppContext.BaseDirectory,
+            AnalyticsClock = TimeProvider.System,
+            NoAnalytics = options.NoAnalytics,
+            Collector = HttpCollector.Create,
         };
         int seed = options.Seed ?? Environment.TickCount;
+        if (DataFolder.Prepare(settings.DataDirectory) is { } unusable)
+        {
+            Console.Error.WriteLine("the data folder " + settings.DataDirectory + " cannot be used: " + unusable);
+            return 1;
+        }
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
         GameEntry.LogFile = log.Path;
         if (options.NewGame && !StartNewGame(settings, log)) return 1;
         var world = new World(seed, log);
+        // A crash is recorded before the program goes down.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) GameEntry.Analytics.ReportCrash(error);
+        };
         return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);
     }
 
@@ -73,7 +86,7 @@ public static class Program
             while (!stop.Requested && !world.Platform.QuitRequested && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
         wall.Stop();
         // Leaving while a level is played keeps the progress.
-        GameManager.Instance?.OnApplicationQuit();
+        GameLauncher.Quit();
         double wallSeconds = wall.Elapsed.TotalSeconds;
         autoplay?.PrintSummary(wallSeconds);
         double gameSeconds = world.Clock.Time - gameStart;
@@ -82,6 +95,12 @@ public static class Program
         if (GameEntry.FatalError != null)
         {
             Console.Error.WriteLine("stopped: " + GameEntry.FatalError);
+            return 1;
+        }
+        // A run whose progress is not on disk did not end well.
+        if (GameManager.Instance?.SaveError is { } saveError)
+        {
+            Console.Error.WriteLine("the last save failed: " + saveError);
             return 1;
         }
         return 0;
@@ -185,10 +204,11 @@ public static class Program
             colours = DesktopHost.Screenshot(options.Screenshot);
             return false;
         };
+        host.Paused = paused => GameManager.Instance?.OnApplicationPause(paused);
         host.Closing = () =>
         {
             if (remember) host.Placement.Write(world.Preferences);
-            GameManager.Instance?.OnApplicationQuit();
+            GameLauncher.Quit();
         };
         host.Run();
         autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
@@ -201,6 +221,7 @@ public static class Program
             // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.
             if (colours < 32 || GameEntry.FatalError != null) return 3;
         }
-        return 0;
+        // The start stopped on an error the splash showed until the window was closed.
+        return GameEntry.FatalError != null ? 1 : 0;
     }
 }

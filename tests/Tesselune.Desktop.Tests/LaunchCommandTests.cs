@@ -12,6 +12,7 @@ public sealed class LaunchCommandTests
     [InlineData("--headless --seconds 1800 --autoplay --perf --seed -7", "headless autoplay perf seconds=1800 seed=-7")]
     [InlineData("--seconds 0.5 --verbose", "verbose seconds=0.5")]
     [InlineData("--data-dir /tmp/a --new-game", "new-game data-dir=/tmp/a")]
+    [InlineData("--headless --no-analytics", "headless no-analytics")]
     [InlineData("--width 1920 --height 1080 --fps 0", "sized width=1920 height=1080 fps=0")]
     [InlineData("--height 720", "sized")]
     [InlineData("--fps 144", "fps=144")]
@@ -69,6 +70,9 @@ public sealed class LaunchCommandTests
     [InlineData("tables", "")]
     [InlineData("tables build a b", "'b'")]
     [InlineData("save dump x.dat --headless", "'--headless'")]
+    [InlineData("stats extra", "'extra'")]
+    [InlineData("stats --data-dir", "--data-dir")]
+    [InlineData("stats --no-analytics", "'--no-analytics'")]
     public void Rejected_command_lines_exit_2_with_the_error_and_the_usage_on_stderr(string line, string error)
     {
         var run = Run(line);
@@ -94,8 +98,8 @@ public sealed class LaunchCommandTests
         string[] names =
         [
             "--data-dir <DIR>", "--seed <N>", "--headless", "--seconds <S>", "--autoplay", "--perf", "--new-game",
-            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--bench-window", "--verbose", "--help",
-            "save dump FILE", "save write JSON OUT", "tables build [ROOT]",
+            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
+            "save dump FILE", "save write JSON OUT", "tables build [ROOT]", "stats",
         ];
         foreach (var name in names) Assert.Contains(name, run.Output);
     }
@@ -104,6 +108,7 @@ public sealed class LaunchCommandTests
     [InlineData("save dump {0}/missing.dat", 2, "no such file")]
     [InlineData("save write {0}/missing.json {0}/out.dat", 2, "missing.json")]
     [InlineData("tables build {0}/not-there", 2, "is not a directory")]
+    [InlineData("stats --data-dir {0}", 1, "no analytics record")]
     public void The_verbs_answer_with_their_own_status_and_messages(string line, int status, string error)
     {
         using var folder = new TempFolder();
@@ -156,6 +161,7 @@ public sealed class LaunchCommandTests
         if (o.Perf) parts.Add("perf");
         if (o.Verbose) parts.Add("verbose");
         if (o.NewGame) parts.Add("new-game");
+        if (o.NoAnalytics) parts.Add("no-analytics");
         if (o.Seconds is { } s) parts.Add("seconds=" + s.ToString(c));
         if (o.Seed is { } seed) parts.Add("seed=" + seed.ToString(c));
         if (o.DataDir != null) parts.Add("data-dir=" + o.DataDir);

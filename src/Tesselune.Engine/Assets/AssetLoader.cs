@@ -5,7 +5,7 @@ namespace Tesselune.Engine;
 /// folder that holds the Assets directory. Results arrive on a later frame, at the start of the
 /// routine phase, through the success or the failure callback; never on another thread.
 /// ".json" files decode to templates (<see cref="ObjectTemplate"/>, or <see cref="SceneTemplate"/>
-/// under a "Scenes" folder), parsed once per file and kept.
+/// under a "Scenes" folder), parsed once per file and kept; ".png" files to a <see cref="Texture"/>.
 /// </summary>
 public sealed class AssetLoader
 {
@@ -20,6 +20,7 @@ public sealed class AssetLoader
         RootDirectory = Path.GetFullPath(rootDirectory);
         var templates = new TemplateReader(this, world);
         RegisterDecoder(".json", templates.Read, keep: true);
+        RegisterDecoder(".png", Texture.FromPng, keep: true);
     }
 
     /// <summary>The folder that contains "Assets/".</summary>

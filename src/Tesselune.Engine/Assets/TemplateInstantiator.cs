@@ -38,6 +38,7 @@ internal static class TemplateInstantiator
             LocalPosition = t.Position,
             LocalRotation = t.Rotation,
             LocalScale = t.Scale,
+            Template = t,
         };
         if (parent != null) obj.SetParent(parent, false);
         if (!t.Active) obj.SetActive(false);

@@ -1,6 +1,6 @@
 namespace Tesselune.Engine;
 
-/// <summary>What the system around the game does for it: open a web page, end the program.</summary>
+/// <summary>What the system around the game does for it: open a web page, end the program, switch to fullscreen.</summary>
 public interface IPlatform
 {
     /// <summary>
@@ -13,4 +13,7 @@ public interface IPlatform
     void Quit();
 
     bool QuitRequested { get; }
+
+    /// <summary>Whether the game fills the screen; setting it switches where the platform can.</summary>
+    bool Fullscreen { get; set; }
 }

@@ -73,6 +73,8 @@ public sealed class NullPlatform : IPlatform
     }
 
     public void Quit() => QuitRequested = true;
+
+    public bool Fullscreen { get; set; }
 }
 
 /// <summary>Draws nothing.</summary>

@@ -42,6 +42,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The template node this object was built from, or null for objects made in code; copies are made from it.</summary>
+    public ObjectTemplate? Template { get; internal set; }
+
     /// <summary>Set once the world has run the destroyed hooks of this object's behaviours.</summary>
     internal bool DestroyFinished;
 

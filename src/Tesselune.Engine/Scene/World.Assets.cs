@@ -29,6 +29,17 @@ public sealed partial class World
         return TemplateInstantiator.Instantiate(this, template, parent, worldPositionStays);
     }
 
+    /// <summary>
+    /// A fresh copy of an object built from a template: its template node is built again, so the copy
+    /// starts as the asset describes it, not with the original's later changes.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var template = original.Template ?? throw new InvalidOperationException("'" + original.Name + "' was not built from a template");
+        return Instantiate(template, parent, worldPositionStays);
+    }
+
     /// <summary>A new scene holding a copy of each top-level object of the level file. The active scene is not changed.</summary>
     public Scene LoadSceneFromTemplate(SceneTemplate template, string sceneName)
     {

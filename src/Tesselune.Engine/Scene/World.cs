@@ -3,10 +3,11 @@ namespace Tesselune.Engine;
 /// <summary>
 /// Everything a game runs in: scenes and their objects, the clock, the seeded random source and
 /// the services, advanced by one frame loop on one thread.
-/// <para>The order of one <see cref="Step"/>: the clock advances; behaviours added before this frame
-/// join the loop; first-frame hooks; every-frame hooks; state machines and service reports; asset deliveries; routines, awaitables and
-/// posted continuations; tweens; animation; navigation; physics with its trigger events; after-frame
-/// hooks; then the objects and behaviours destroyed during the frame get their destroyed hooks.</para>
+/// <para>The order of one <see cref="Step"/>: the frame-starting event; the clock advances; behaviours
+/// added before this frame join the loop; first-frame hooks; UI pointer events; every-frame hooks; state
+/// machines and service reports; asset deliveries; routines, awaitables and posted continuations; tweens;
+/// animation; navigation; physics with its trigger events; after-frame hooks and the after-frame event;
+/// then the objects and behaviours destroyed during the frame get their destroyed hooks.</para>
 /// </summary>
 public sealed partial class World
 {
@@ -49,6 +50,9 @@ public sealed partial class World
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => inFrame;
+
+    /// <summary>What the game running in this world keeps for itself; the engine never reads it.</summary>
+    public object? Game { get; set; }
 
     internal int NextInstanceId() => ++nextInstanceId;
 
@@ -160,6 +164,7 @@ public sealed partial class World
         SynchronizationContext.SetSynchronizationContext(Frames.Context);
         try
         {
+            FrameStarting?.Invoke();
             Clock.Advance(deltaSeconds);
             FlushPending();
             RunStarts();
@@ -187,6 +192,9 @@ public sealed partial class World
 
     /// <summary>Runs after the after-frame hooks of every frame (for hosts and test probes).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>Runs first in every frame, before the clock advances (a game makes its state current here).</summary>
+    public event Action? FrameStarting;
 
     partial void StepServices();
     partial void StepAssets();

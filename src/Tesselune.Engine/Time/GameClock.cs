@@ -20,6 +20,9 @@ public sealed class GameClock
     /// <summary>Unscaled seconds since the world started.</summary>
     public double UnscaledTime { get; private set; }
 
+    /// <summary>The local date and time of day, for names of files kept aside; tests fix it.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 

@@ -25,6 +25,9 @@ public sealed class AutoplayContext
     /// <summary>Whether the level gate's pad may be paid.</summary>
     public bool PayGate { get; set; } = true;
 
+    /// <summary>Whether the player goes into the arena to send the soldiers in and fetch the loot.</summary>
+    public bool WalkToArena { get; set; } = true;
+
     /// <summary>Coins lie at the checkout's collecting place.</summary>
     public int CoinsWaiting => Checkout != null && Checkout.ProductCount.Count > 0 ? Checkout.ProductCount[0] : 0;
 

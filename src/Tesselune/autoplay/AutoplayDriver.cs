@@ -12,7 +12,7 @@ namespace CasualFramework;
 /// <remarks>
 /// Each decision is a goal of its own; when the errand is done (or overdue) every goal may offer one
 /// and the most urgent wins. Priority bands: 10s buying, 20s a customer waiting at the till, 30s
-/// unloading what is carried, 40s fetching and mining with empty hands. A new kind of decision is a
+/// the arena's door and its loot, 30s unloading what is carried, 40s fetching and mining with empty hands. A new kind of decision is a
 /// new goal added to the list, with its own band.
 /// </remarks>
 public sealed class AutoplayDriver : Behaviour
@@ -20,8 +20,29 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>A machine id, the game time in seconds and the money left.</summary>
     public event Action<int, double, int>? Unlocked;
 
+    /// <summary>A character id, its new level (1 is the hire), the game time in seconds and the money left.</summary>
+    public event Action<int, int, double, int>? Hired;
+
     /// <summary>The item id, its price and the game time in seconds.</summary>
     public event Action<int, int, double>? Sold;
+
+    /// <summary>Soldiers sent into the fight through the door: how many and the game time.</summary>
+    public event Action<int, double>? Armed;
+
+    /// <summary>A monster died: its char row id and the game time.</summary>
+    public event Action<int, double>? Killed;
+
+    /// <summary>Loot picked up: the item id, its level and the game time.</summary>
+    public event Action<int, int, double>? Looted;
+
+    /// <summary>Whether the player walks into the arena; off leaves the soldiers in their rally line.</summary>
+    public bool WalkToArena
+    {
+        get => context.WalkToArena;
+        set => context.WalkToArena = value;
+    }
+
+    public int MonstersKilled { get; private set; }
 
     /// <summary>Whether the level gate's pad is paid; off keeps the play on this level.</summary>
     public bool PayGate
@@ -31,6 +52,12 @@ public sealed class AutoplayDriver : Behaviour
     }
 
     public int UnlockCount { get; private set; }
+
+    /// <summary>Workers (not the player) hired so far.</summary>
+    public int WorkersHired { get; private set; }
+
+    /// <summary>Levels bought at stations, the hires included.</summary>
+    public int StationPurchases { get; private set; }
     public int GoodsSold { get; private set; }
     public int Earned { get; private set; }
     public double FirstSaleTime { get; private set; } = -1;
@@ -39,19 +66,49 @@ public sealed class AutoplayDriver : Behaviour
     public string Doing => errand.Name;
 
     private readonly AutoplayContext context = new(new ShopSurvey());
-    private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new CarryGoal() };
+    private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new FightGoal(), new CarryGoal() };
     private readonly AutoplayWalker walker = new();
     private AutoplayErrand errand = AutoplayErrand.None;
 
     private int seenUnlocks;
+    private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
     private readonly Action<int, int> onSold;
 
-    public AutoplayDriver() => onSold = OnCustomerSold;
+    private readonly Action<int> onReleased, onKilled;
+    private readonly Action<int, int> onLooted;
 
-    protected override void OnEnable() => Customer.Sold += onSold;
+    public AutoplayDriver()
+    {
+        onSold = OnCustomerSold;
+        onReleased = n => Armed?.Invoke(n, Clock.Time);
+        onKilled = OnMonsterKilled;
+        onLooted = (id, level) => Looted?.Invoke(id, level, Clock.Time);
+    }
 
-    protected override void OnDisable() => Customer.Sold -= onSold;
+    protected override void OnEnable()
+    {
+        Customer.Sold += onSold;
+        var registry = MilitaryManager.Instance;
+        registry.SoldiersReleased += onReleased;
+        registry.MonsterKilled += onKilled;
+        registry.LootPicked += onLooted;
+    }
+
+    protected override void OnDisable()
+    {
+        Customer.Sold -= onSold;
+        var registry = MilitaryManager.Instance;
+        registry.SoldiersReleased -= onReleased;
+        registry.MonsterKilled -= onKilled;
+        registry.LootPicked -= onLooted;
+    }
+
+    private void OnMonsterKilled(int charId)
+    {
+        MonstersKilled++;
+        Killed?.Invoke(charId, Clock.Time);
+    }
 
     private void OnCustomerSold(int itemId, int price)
     {
@@ -87,6 +144,23 @@ public sealed class AutoplayDriver : Behaviour
             int id = ids[seenUnlocks++];
             UnlockCount++;
             Unlocked?.Invoke(id, Clock.Time, money);
+        }
+        foreach (var (id, level) in data.characterLevels)
+        {
+            if (!seenLevels.TryGetValue(id, out int seen))
+            {
+                // Whatever the save held when the autoplay started was not bought by it.
+                seenLevels[id] = level;
+                continue;
+            }
+            if (level <= seen) continue;
+            seenLevels[id] = level;
+            for (int l = seen + 1; l <= level; l++)
+            {
+                StationPurchases++;
+                if (l == 1 && id != Player.PlayerId) WorkersHired++;
+                Hired?.Invoke(id, l, Clock.Time, money);
+            }
         }
     }
 

@@ -71,10 +71,15 @@ public abstract class Civilian : Character, IUpdateUI
     public virtual WhatCharacterHappen GetWhatHappen() =>
         Capacity > 0 && ProductsCount() >= Capacity ? WhatCharacterHappen.CapacityFull : happen;
 
+    /// <summary>Counts the events signalled, so a notice already showing can tell a second upgrade from the first.</summary>
+    public int HappenCount { get; private set; }
+
     public void SetHappen(string name)
     {
         if (name == "carry") happen = WhatCharacterHappen.carry;
         else if (name == "speed") happen = WhatCharacterHappen.speed;
+        else return;
+        HappenCount++;
     }
 
     public void SetEventEnd() => happen = WhatCharacterHappen.None;

@@ -43,6 +43,9 @@ public class GameData
         AppConst.Level = 1;
     }
 
+    /// <summary>Adds to (or, negative, takes from) the money, stopping at the ends of its range instead of wrapping.</summary>
+    public void AddMoney(int value) => Money = (int)Math.Clamp((long)Money + value, int.MinValue, int.MaxValue);
+
     public void AddLevel(int characterID)
     {
         if (characterLevels.TryGetValue(characterID, out int level))

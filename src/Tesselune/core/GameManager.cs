@@ -17,9 +17,13 @@ public sealed class GameManager : Behaviour
     public const float MachineTranTime = 0.8f;
 
     /// <summary>Where the save file lives; set at start-up from the command line or the environment.</summary>
-    public static string PersistentDataPath { get; set; } = UserDirectories.DataDirectory("tesselune");
+    public static string PersistentDataPath
+    {
+        get => GameContext.Current.PersistentDataPath;
+        set => GameContext.Current.PersistentDataPath = value;
+    }
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => GameContext.Current.GameManager;
 
     public string localFileName = "GameData.dat";
     public string localDataPath = "";
@@ -40,8 +44,9 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
-        localDataPath = PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
+        var context = GameContext.Of(World);
+        context.GameManager = this;
+        localDataPath = context.PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
         SceneId = 1;
         GameData = new GameData();
         saveCallback = SaveData;
@@ -61,23 +66,51 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(World);
+        if (context.GameManager != this) return;
+        GameAnalytics.OnLastSeen();
+        context.GameManager = null;
+    }
+
+    /// <summary>The program was sent to the background (true) or came back (false).</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) GameAnalytics.OnLastSeen();
+    }
+
+    /// <summary>The 60-second session tick, started once per launch by the launch reports.</summary>
+    public void SessionTick()
+    {
+        session_count++;
+        GameAnalytics.OnSessionTick(session_count);
     }
 
     public void ChangeMoney(int value)
     {
-        GameData.Money += value;
+        GameData.AddMoney(value);
         MessageManager.Fire(MessageId.UpdateMoney);
     }
 
     public void GameStart()
     {
         isGamePlaying = true;
+        PlaceCameraAtPlayerStart();
         CreateDefaultCharacters();
         CustomerManager.Instance.CalculateCustomerCapacity();
         CustomerManager.Instance.TryStart();
         TimerManager.StartTimer(saveCallback, 10f, true);
         GameAnalytics.OnLevelStart();
+    }
+
+    /// <summary>
+    /// The player arrives a few frames after the level starts; the camera is over its spawn point from
+    /// the first drawn frame instead of wherever the launcher left it. A pan already queued flies from here.
+    /// </summary>
+    public void PlaceCameraAtPlayerStart()
+    {
+        var cam = World.MainCamera;
+        if (cam == null || SceneLoadSource.instance == null) return;
+        cam.Object.Position = SceneLoadSource.instance.GetBornPos(CharacterType.Player) + CameraOffset;
     }
 
     public void CreateDefaultCharacters()
@@ -93,6 +126,7 @@ public sealed class GameManager : Behaviour
         MachineManager.Instance.Reset();
         CustomerManager.Instance.OnGameEnd();
         CivilianManager.Instance.ResetOnGameEnd();
+        MilitaryManager.Instance.OnGameEnd();
         TimerManager.StopTimer(saveCallback);
         if (ToNewLevel) GameData.ResetForNewLevel();
     }
@@ -102,6 +136,7 @@ public sealed class GameManager : Behaviour
         if (!GameData.UnlockedIds.Contains(id))
         {
             GameData.UnlockedIds.Add(id);
+            GameContext.Of(World).Events.OnUnlocked(id);
             MachineManager.Instance.CheckUnlockState();
             CustomerManager.Instance.CalculateCustomerCapacity();
             CustomerManager.Instance.TryStart();
@@ -116,20 +151,54 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// Collects the live stock into the record and writes the file. The write goes to a temporary
-    /// file that replaces the old one only once it is complete, so a failed save loses nothing.
+    /// file that replaces the old one only once it is complete, so a failed save loses nothing;
+    /// collecting and writing fail together, and a failure is reported (see <see cref="SaveError"/>).
     /// </summary>
     public void SaveData()
     {
+        if (savingOff) return;
+        string? error;
         try
         {
             CollectRecord();
-            if (SaveFile.Save(localDataPath, GameData)) SaveCount++;
+            SaveFile.Save(localDataPath, GameData, out error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A failed save is skipped; the next timer tick tries again.
-            Tool.Error("save failed: " + e.Message);
+            error = e.GetType().Name + ": " + e.Message;
         }
+        if (error == null)
+        {
+            SaveCount++;
+            if (SaveError != null) Tool.Log("saving works again: " + localDataPath);
+            SaveError = null;
+            failuresSinceReport = 0;
+            return;
+        }
+        ReportSaveFailure(error);
+    }
+
+    /// <summary>Why the last save failed, or null when it worked (or none was tried); the HUD warns while it is set.</summary>
+    public string? SaveError { get; private set; }
+
+    // Failures after the first are logged at most once a minute, so a full disk does not fill the log.
+    private const double FailureReportInterval = 60;
+    private double lastFailureReport = double.NegativeInfinity;
+    private int failuresSinceReport;
+    private bool savingOff;
+
+    private void ReportSaveFailure(string error)
+    {
+        bool first = SaveError == null && lastFailureReport == double.NegativeInfinity;
+        SaveError = error;
+        failuresSinceReport++;
+        double now = World.Clock.UnscaledTime;
+        if (!first && now - lastFailureReport < FailureReportInterval) return;
+        lastFailureReport = now;
+        Tool.Error(first
+            ? "save failed: " + localDataPath + ": " + error + "; progress since the last save is not kept, the game tries again every 10 seconds"
+            : "save still failing (" + failuresSinceReport + " attempts since the last report): " + localDataPath + ": " + error);
+        failuresSinceReport = 0;
     }
 
     // The stock maps are rebuilt at every save; their inner maps are kept for the next one.
@@ -197,26 +266,74 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Reads the save file, or starts a new game. An unreadable file is moved aside to
-    /// "GameData.dat.bad" first, so the next autosave cannot overwrite what might still be recovered.
+    /// Reads the save file, or starts a new game. An unreadable file is moved aside to a dated
+    /// "GameData-YYYYMMDD-HHMMSS.bad" first, so the next autosave cannot overwrite what might still be
+    /// recovered. A file that cannot be opened at all, or a damaged one that cannot be moved aside,
+    /// is left as it is: saving stays off and the start stops with the reason.
     /// </summary>
     public void LoadData()
     {
         Loaded = true;
-        if (SaveFile.TryLoad(localDataPath, out var data, out var error) && data != null)
+        switch (SaveFile.Load(localDataPath, out var data, out var error))
         {
-            GameData = data;
-            Tool.Log("load gameData!");
-            return;
-        }
-        if (error != null)
-        {
-            bool moved = SaveFile.MoveAsideBad(localDataPath);
-            Tool.Error("unreadable save " + localDataPath + " (" + error + "); " +
-                (moved ? "kept as " + localDataPath + ".bad" : "could not be moved aside") + "; starting a new game");
+            case SaveLoadResult.Loaded:
+                GameData = data!;
+                Tool.Log("load gameData!");
+                return;
+            case SaveLoadResult.Unopenable:
+                StopSaving("the save " + localDataPath + " cannot be read (" + error + "); it was left as it is. " +
+                    "Make it readable or move it away, then start again");
+                return;
+            case SaveLoadResult.Damaged:
+                string? kept = SaveFile.MoveAsideBad(localDataPath, World.Clock.LocalNow(), out string? moveError);
+                if (kept == null)
+                {
+                    StopSaving("the save " + localDataPath + " is damaged (" + error + ") and could not be moved aside (" + moveError +
+                        "); the game stops so that it is not overwritten. Move it away, then start again");
+                    return;
+                }
+                Tool.Error("unreadable save " + localDataPath + " (" + error + "); kept as " + kept + "; starting a new game");
+                break;
         }
         GameData = new GameData();
         GameData.SetDeafaultValue();
+    }
+
+    /// <summary>
+    /// Starts again at level 1 as --new-game does: the save file is kept aside under its dated name
+    /// (never deleted), the record starts afresh and the first level loads behind the splash cover.
+    /// False, with nothing changed, when the save could not be moved aside or a level change already runs.
+    /// </summary>
+    public bool StartNewGame()
+    {
+        if (ToNewLevel) return false;
+        string? moved;
+        try
+        {
+            // Written first, so the file kept aside holds the progress up to this moment.
+            if (isGamePlaying) SaveData();
+            moved = SaveFile.MoveAsideDated(Path.GetDirectoryName(localDataPath) ?? ".", World.Clock.LocalNow());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tool.Error("new game: could not move the previous save aside, nothing was changed: " + e.Message);
+            return false;
+        }
+        Tool.Log(moved == null ? "new game: there was no previous save" : "new game: the previous save was moved to " + moved);
+        TimerManager.StopTimer(saveCallback);
+        isGamePlaying = false;
+        GameData = new GameData();
+        GameData.SetDeafaultValue();
+        ToNewLevel = true;
+        return true;
+    }
+
+    /// <summary>Nothing is written over the file at the save's path from now on, and the start stops with <paramref name="reason"/>.</summary>
+    private void StopSaving(string reason)
+    {
+        savingOff = true;
+        GameData = new GameData();
+        GameEntry.ReportFatal(reason);
     }
 
     /// <summary>Closing the game while a level is played saves first.</summary>
@@ -224,6 +341,4 @@ public sealed class GameManager : Behaviour
     {
         if (isGamePlaying && !ToNewLevel) SaveData();
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

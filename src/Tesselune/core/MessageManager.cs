@@ -1,9 +1,11 @@
 namespace CasualFramework;
 
-/// <summary>The process-wide bus for messages without arguments.</summary>
+/// <summary>The running game's bus for messages without arguments.</summary>
 public static class MessageManager
 {
-    private static readonly MessageTable<Action> handlerList = new();
+    private static readonly int slot = GameContext.NewSlot();
+
+    private static MessageTable<Action> handlerList => GameContext.Current.Slot<MessageTable<Action>>(slot);
 
     public static void Register(MessageId id, Action handler) => handlerList.Register(id, handler);
     public static void Unregister(MessageId id, Action handler) => handlerList.Unregister(id, handler);
@@ -22,10 +24,12 @@ public static class MessageManager
     public static void Clear() => handlerList.Clear();
 }
 
-/// <summary>The bus for messages with one argument; each argument type has its own table.</summary>
+/// <summary>The bus for messages with one argument; each argument type has its own table in each running game.</summary>
 public static class MessageManager<T>
 {
-    private static readonly MessageTable<Action<T>> handlerList = new();
+    private static readonly int slot = GameContext.NewSlot();
+
+    private static MessageTable<Action<T>> handlerList => GameContext.Current.Slot<MessageTable<Action<T>>>(slot);
 
     public static void Register(MessageId id, Action<T> handler) => handlerList.Register(id, handler);
     public static void Unregister(MessageId id, Action<T> handler) => handlerList.Unregister(id, handler);
@@ -47,7 +51,9 @@ public static class MessageManager<T>
 /// <summary>The bus for messages with two arguments.</summary>
 public static class MessageManager<T1, T2>
 {
-    private static readonly MessageTable<Action<T1, T2>> handlerList = new();
+    private static readonly int slot = GameContext.NewSlot();
+
+    private static MessageTable<Action<T1, T2>> handlerList => GameContext.Current.Slot<MessageTable<Action<T1, T2>>>(slot);
 
     public static void Register(MessageId id, Action<T1, T2> handler) => handlerList.Register(id, handler);
     public static void Unregister(MessageId id, Action<T1, T2> handler) => handlerList.Unregister(id, handler);

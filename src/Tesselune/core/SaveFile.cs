@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using CasualFramework.Nrbf;
+using Tesselune.Engine;
 
 namespace CasualFramework;
 
@@ -23,10 +25,13 @@ public static class SaveFile
 
 
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>; false if any step failed.</summary>
-    public static bool Save(string path, GameData data) => Save(path, data, OpenTemp);
+    public static bool Save(string path, GameData data) => Save(path, data, OpenTemp, out _);
+
+    /// <summary>As <see cref="Save(string, GameData)"/>, saying why a save failed.</summary>
+    public static bool Save(string path, GameData data, out string? error) => Save(path, data, OpenTemp, out error);
 
     /// <summary>As <see cref="Save(string, GameData)"/>, with the temporary file opened by <paramref name="openTemp"/>.</summary>
-    internal static bool Save(string path, GameData data, Func<string, Stream> openTemp)
+    internal static bool Save(string path, GameData data, Func<string, Stream> openTemp, out string? error)
     {
         string temp = path + TempSuffix;
         try
@@ -44,10 +49,12 @@ public static class SaveFile
                 }
             }
             File.Move(temp, path, overwrite: true);
+            error = null;
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            error = e.Message;
             TryDelete(temp);
             return false;
         }
@@ -57,45 +64,93 @@ public static class SaveFile
     /// Reads the save at <paramref name="path"/>. False with no error when there is no file; false
     /// with an error when the file cannot be read or is not a save record.
     /// </summary>
-    public static bool TryLoad(string path, [NotNullWhen(true)] out GameData? data, out string? error)
+    public static bool TryLoad(string path, [NotNullWhen(true)] out GameData? data, out string? error) =>
+        Load(path, out data, out error) == SaveLoadResult.Loaded;
+
+    /// <summary>
+    /// Reads the save at <paramref name="path"/>, telling a damaged file (<see cref="SaveLoadResult.Damaged"/>)
+    /// from one that could not be opened (<see cref="SaveLoadResult.Unopenable"/>). A pipe or a device at
+    /// the path is never opened. <paramref name="error"/> says why for both.
+    /// </summary>
+    public static SaveLoadResult Load(string path, out GameData? data, out string? error)
     {
         data = null;
         error = null;
         byte[] bytes;
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return SaveLoadResult.Missing;
+            case FileKind.Directory:
+                error = "it is a folder, not a file";
+                return SaveLoadResult.Unopenable;
+            case FileKind.Other:
+                error = "it is not a regular file (a pipe, a socket or a device)";
+                return SaveLoadResult.Unopenable;
+        }
         try
         {
-            if (!File.Exists(path))
-            {
-                return false;
-            }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > MaxFileSize)
             {
                 error = $"file of {stream.Length} bytes is larger than any save";
-                return false;
+                return SaveLoadResult.Damaged;
             }
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
+        catch (FileNotFoundException)
+        {
+            return SaveLoadResult.Missing;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e.Message;
-            return false;
+            return SaveLoadResult.Unopenable;
         }
-        return NrbfSaveReader.TryRead(bytes, out data, out error);
+        return NrbfSaveReader.TryRead(bytes, out data, out error) ? SaveLoadResult.Loaded : SaveLoadResult.Damaged;
     }
 
-    /// <summary>Moves an unreadable save to "GameData.dat.bad", replacing an older one; false if it could not.</summary>
-    public static bool MoveAsideBad(string path)
+    /// <summary>
+    /// Moves an unreadable save aside to "GameData-YYYYMMDD-HHMMSS.bad" next to it (with "-2", "-3"...
+    /// when that name is taken), never over another file; the new path, or null with the reason when it could not.
+    /// </summary>
+    public static string? MoveAsideBad(string path, DateTime now, out string? error)
     {
         try
         {
-            File.Move(path, path + BadSuffix, overwrite: true);
-            return true;
+            error = null;
+            return KeepAside(path, now, BadSuffix);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return false;
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Renames the save at <paramref name="path"/> to "GameData-YYYYMMDD-HHMMSS" + <paramref name="extension"/>
+    /// in its folder ("-2", "-3"... when that name is taken) and answers the new path. Nothing is
+    /// overwritten; throws IOException or UnauthorizedAccessException when it cannot be moved.
+    /// </summary>
+    public static string KeepAside(string path, DateTime now, string extension)
+    {
+        string directory = Path.GetDirectoryName(path) ?? ".";
+        string stem = Path.GetFileNameWithoutExtension(path) + "-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            string target = Path.Combine(directory, stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            // Taken between the look and the move: try the next name.
+            catch (IOException) when (File.Exists(target) && File.Exists(path))
+            {
+            }
         }
     }
 
@@ -115,5 +170,12 @@ public static class SaveFile
         {
             // The next save overwrites it anyway.
         }
+    }
+
+    /// <summary>The save in <paramref name="dataDirectory"/> kept aside under its dated name; null when there is none.</summary>
+    public static string? MoveAsideDated(string dataDirectory, DateTime now)
+    {
+        string save = Path.Combine(dataDirectory, FileName);
+        return File.Exists(save) ? KeepAside(save, now, Path.GetExtension(FileName)) : null;
     }
 }

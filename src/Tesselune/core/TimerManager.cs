@@ -10,17 +10,19 @@ public sealed class TimerManager : Behaviour
 {
     private const float MinDelay = 0.001f;
 
-    internal static readonly List<MyTimer> timerList = new();
-    internal static readonly List<MyTimer> removeList = new();
-    internal static readonly List<MyTimer> addList = new();
+    // The lists of the running game.
+    internal static List<MyTimer> timerList => GameContext.Current.Timers.Active;
+    internal static List<MyTimer> removeList => GameContext.Current.Timers.Removing;
+    internal static List<MyTimer> addList => GameContext.Current.Timers.Adding;
 
-    public static TimerManager? Instance { get; private set; }
+    public static TimerManager? Instance => GameContext.Current.TimerManager;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => GameContext.Of(World).TimerManager = this;
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(World);
+        if (context.TimerManager == this) context.TimerManager = null;
     }
 
     /// <summary>The driving behaviour, created on a kept object named "TimerManager" if missing.</summary>
@@ -169,35 +171,28 @@ public sealed class TimerManager : Behaviour
 
     protected override void OnUpdate()
     {
-        if (removeList.Count > 0)
+        var lists = GameContext.Of(World).Timers;
+        var timers = lists.Active;
+        if (lists.Removing.Count > 0)
         {
-            for (int i = 0; i < removeList.Count; i++) timerList.Remove(removeList[i]);
-            removeList.Clear();
+            for (int i = 0; i < lists.Removing.Count; i++) timers.Remove(lists.Removing[i]);
+            lists.Removing.Clear();
         }
-        if (addList.Count > 0)
+        if (lists.Adding.Count > 0)
         {
-            for (int i = 0; i < addList.Count; i++)
-                if (addList[i].m_enable) timerList.Add(addList[i]);
-            addList.Clear();
+            for (int i = 0; i < lists.Adding.Count; i++)
+                if (lists.Adding[i].m_enable) timers.Add(lists.Adding[i]);
+            lists.Adding.Clear();
         }
         float dt = Clock.DeltaTime;
-        for (int i = 0; i < timerList.Count; i++)
+        for (int i = 0; i < timers.Count; i++)
         {
-            var t = timerList[i];
+            var t = timers[i];
             if (t.m_enable)
             {
                 if (!t.m_pause) t.Update(dt);
             }
             else StopTimer(t);
         }
-    }
-
-    /// <summary>Empties every list; for tests only.</summary>
-    internal static void ResetForTests()
-    {
-        timerList.Clear();
-        removeList.Clear();
-        addList.Clear();
-        Instance = null;
     }
 }

@@ -29,16 +29,17 @@ public sealed class Customer : Civilian
 
     public NavigationAgent? Agent { get; private set; }
 
-    /// <summary>Goods paid for over this customer's life in the pool; the autoplay and soak read the total.</summary>
-    public static long GoodsSold { get; private set; }
+    /// <summary>Goods paid for in the running game; the autoplay and soak read the total.</summary>
+    public static long GoodsSold => GameContext.Current.Events.GoodsSold;
 
-    /// <summary>Raised after each good is paid for, with the item id and its price.</summary>
-    public static event Action<int, int>? Sold;
+    /// <summary>Raised after each good is paid for in the running game, with the item id and its price.</summary>
+    public static event Action<int, int>? Sold
+    {
+        add => GameContext.Current.Events.Sold += value;
+        remove => GameContext.Current.Events.Sold -= value;
+    }
 
     private static readonly string ModelKey = AssetUtility.GetEntityAsset(CustomerData.ModelName);
-
-    /// <summary>Pool keys of the goods by object name, so that paying builds no strings.</summary>
-    private static readonly Dictionary<string, string> itemKeys = new(StringComparer.Ordinal);
 
     private readonly OrderedDictionary<int, int> groupWeights = new();
     private readonly Dictionary<int, OrderedDictionary<int, int>> groupShelves = new();
@@ -118,6 +119,22 @@ public sealed class Customer : Civilian
     }
 
     public void Leave() => Recycle();
+
+    /// <summary>Paid for at least one piece of equipment, and the rally line has room: it goes to be armed.</summary>
+    public bool WantsToArm()
+    {
+        if (equip == null || !MilitaryManager.Instance.CanCreateSolider()) return false;
+        foreach (var kind in equip.Keys)
+            if (kind >= EquipmentType.Sword && kind <= EquipmentType.Wrist) return true;
+        return false;
+    }
+
+    /// <summary>Becomes a soldier where it stands, wearing what it paid for, and leaves the shop.</summary>
+    public void Arm(Dictionary<EquipmentType, int>? equipment)
+    {
+        MilitaryManager.Instance.CreateSoldier(equipment, Object.Position, Object.Rotation, rally: true);
+        Recycle();
+    }
 
     public void Clear()
     {
@@ -331,7 +348,7 @@ public sealed class Customer : Civilian
                 var item = child.GetComponent<Item>();
                 if (item == null)
                 {
-                    PoolManager.Push(ItemKey(child.Name), child);
+                    PoolManager.Push(ItemAssets.KeyOf(child.Name), child);
                     continue;
                 }
                 if (counter == 0 && item.TableData != null)
@@ -368,9 +385,8 @@ public sealed class Customer : Civilian
         paying = null;
         World.Tweens.KillAll(sold);
         sold.LocalScale = Vector3.One;
-        PoolManager.Push(ItemKey(sold.Name), sold);
-        GoodsSold++;
-        Sold?.Invoke(payingId, payingPrice);
+        PoolManager.Push(ItemAssets.KeyOf(sold.Name), sold);
+        GameContext.Of(World).Events.OnSold(payingId, payingPrice);
         FinishPayment(payingPrice, payingLast);
     }
 
@@ -387,27 +403,10 @@ public sealed class Customer : Civilian
         payment.Complete(price);
     }
 
-    private static string ItemKey(string name)
-    {
-        if (!itemKeys.TryGetValue(name, out var key))
-        {
-            key = AssetUtility.GetEntityAsset("Item/" + name);
-            itemKeys.Add(name, key);
-        }
-        return key;
-    }
-
     private void RecordEquipment(int itemId, int level)
     {
         equip ??= new Dictionary<EquipmentType, int>();
         var kind = (EquipmentType)itemId;
         if (!equip.TryGetValue(kind, out var best) || level > best) equip[kind] = level;
-    }
-
-    internal static void ResetForTests()
-    {
-        GoodsSold = 0;
-        Sold = null;
-        itemKeys.Clear();
     }
 }

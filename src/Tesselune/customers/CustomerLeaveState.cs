@@ -2,9 +2,14 @@ using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>Walks the customer to the leaving point and recycles it there.</summary>
+/// <summary>
+/// Walks the customer out: to the rally point to be armed when it paid for equipment and the rally
+/// line has room, otherwise to the leaving point, where it is recycled.
+/// </summary>
 public sealed class CustomerLeaveState : FsmState<Customer>, IReference
 {
+    private bool toRally;
+
     public static CustomerLeaveState Create(ReferencePool pool) => pool.Acquire<CustomerLeaveState>();
 
     protected override void OnEnter(Fsm<Customer> fsm)
@@ -16,20 +21,39 @@ public sealed class CustomerLeaveState : FsmState<Customer>, IReference
             && MachineManager.Instance.GetMachine(target) is CheckoutMachine checkout)
             checkout.LeaveLine(customer);
 
+        toRally = customer.WantsToArm();
         var agent = customer.Agent;
         if (agent == null) return;
         agent.Enabled = true;
+        agent.SetDestination(toRally ? MilitaryManager.Instance.SoldierRallyPoint : LeavePoint(customer));
+    }
+
+    private static System.Numerics.Vector3 LeavePoint(Customer customer)
+    {
         var source = SceneLoadSource.instance;
-        agent.SetDestination(source != null ? source.GetLeavePos(CharacterType.Customer) : customer.Object.Position);
+        return source != null ? source.GetLeavePos(CharacterType.Customer) : customer.Object.Position;
     }
 
     protected override void OnUpdate(Fsm<Customer> fsm, float elapsed, float realElapsed)
     {
         var customer = fsm.Owner;
         if (customer.Agent != null && !CustomerTakeState.HasArrived(customer.Agent)) return;
+        if (toRally)
+        {
+            // The line filled while it walked: it leaves as any other customer.
+            if (!MilitaryManager.Instance.CanCreateSolider())
+            {
+                toRally = false;
+                customer.Agent?.SetDestination(LeavePoint(customer));
+                return;
+            }
+            if (customer.Agent != null) customer.Agent.Enabled = false;
+            customer.Arm(customer.equip);
+            return;
+        }
         if (customer.Agent != null) customer.Agent.Enabled = false;
         customer.Recycle();
     }
 
-    public void Clear() { }
+    public void Clear() => toRally = false;
 }

@@ -1,34 +1,11 @@
 namespace CasualFramework;
 
-/// <summary>
-/// Remembers the pool keys and object names of item objects, so that items moving between slots,
-/// stacks and the pool do not build the same strings again every time.
-/// </summary>
+/// <summary>The item-key cache of the running game.</summary>
 public static class ItemAssets
 {
-    private static readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(DRitem Row, int Level), string> names = new();
-
     /// <summary>The pool key of an item object: the entity asset "Item/" + its name.</summary>
-    public static string KeyOf(string objectName)
-    {
-        if (!keys.TryGetValue(objectName, out var key))
-        {
-            key = AssetUtility.GetEntityAsset("Item/" + objectName);
-            keys.Add(objectName, key);
-        }
-        return key;
-    }
+    public static string KeyOf(string objectName) => GameContext.Current.ItemKeys.KeyOf(objectName);
 
     /// <summary>The object name of an item of a level: the row's obj, with the level appended from 2.</summary>
-    public static string NameOf(DRitem row, int level)
-    {
-        if (level < 2) return row.obj;
-        if (!names.TryGetValue((row, level), out var name))
-        {
-            name = row.obj + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            names.Add((row, level), name);
-        }
-        return name;
-    }
+    public static string NameOf(DRitem row, int level) => GameContext.Current.ItemKeys.NameOf(row, level);
 }

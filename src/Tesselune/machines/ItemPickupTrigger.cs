@@ -5,12 +5,38 @@ namespace CasualFramework;
 /// <summary>Loot on the floor: the player picks it up once by walking over it.</summary>
 public sealed class ItemPickupTrigger : Behaviour
 {
+    private const float PickupRadius = 0.6f;
+
     public int Id;
+    public int Level = 1;
+
+    private SphereCollider? area;
 
     protected override void OnStart()
     {
         var item = GetComponent<Item>();
-        if (item?.TableData != null) Id = item.TableData.Id;
+        if (item?.TableData != null)
+        {
+            Id = item.TableData.Id;
+            Level = item.Level;
+        }
+        EnsureArea();
+    }
+
+    /// <summary>Makes the object a piece of loot of that item and level, with a trigger the player walks into.</summary>
+    public void Arm(int id, int level)
+    {
+        Id = id;
+        Level = level;
+        EnsureArea();
+    }
+
+    private void EnsureArea()
+    {
+        if (area != null && !area.IsDestroyed) return;
+        area = AddComponent<SphereCollider>();
+        area.IsTrigger = true;
+        area.Radius = PickupRadius;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -24,6 +50,15 @@ public sealed class ItemPickupTrigger : Behaviour
             if (player.ProductsCount() >= player.Capacity) return;
             player.ReceiveProduct(Id, Object);
         }
+        MilitaryManager.Instance.OnLootPicked(Object, Id, Level);
+        Release();
+    }
+
+    /// <summary>Takes the trigger and this behaviour off the object, which becomes a plain item again.</summary>
+    public void Release()
+    {
+        if (area != null && !area.IsDestroyed) area.DestroySelf();
+        area = null;
         DestroySelf();
     }
 }

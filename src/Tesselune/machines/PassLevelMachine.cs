@@ -38,7 +38,7 @@ public sealed class PassLevelMachine : Machine
         AppConst.Level += 1;
         gm.ToNewLevel = true;
         // The bonus is added without the money message; the next level's HUD reads it when it opens.
-        gm.GameData.Money += PassBonus;
+        gm.GameData.AddMoney(PassBonus);
     }
 
     protected override void OnStart() { }

@@ -4,69 +4,108 @@ namespace CasualFramework;
 
 /// <summary>
 /// The holder through which the game reaches the engine and its services: the running world, the
-/// launcher scene that outlives the level scenes, the tables and the build settings.
+/// launcher scene that outlives the level scenes, the tables and the build settings, all kept in
+/// the context of the world being stepped.
 /// </summary>
 public static class GameEntry
 {
-    private static World? world;
-    private static Scene? persistentScene;
-    private static DataTableService? dataTable;
+    private static GameContext Context => GameContext.Current;
 
-    public static World World => world ?? throw new InvalidOperationException("the game has no world yet");
+    public static World World => Context.World ?? throw new InvalidOperationException("the game has no world yet");
 
-    public static bool HasWorld => world != null;
+    public static bool HasWorld => Context.World != null;
 
     /// <summary>The launcher scene: services, pool and managers that live across level changes.</summary>
-    public static Scene PersistentScene => persistentScene ?? World.ActiveScene;
+    public static Scene PersistentScene => Context.PersistentScene ?? World.ActiveScene;
 
     /// <summary>The game's tables, filled by the preload.</summary>
-    public static DataTableService DataTable => dataTable ??= new DataTableService();
+    public static DataTableService DataTable => Context.DataTable;
 
     /// <summary>Package mode reads the binary tables; editor mode the text tables.</summary>
-    public static ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
+    public static ResourceMode ResourceMode
+    {
+        get => Context.ResourceMode;
+        set => Context.ResourceMode = value;
+    }
 
     /// <summary>The resource update server; none is configured, so the updatable path passes straight on.</summary>
-    public static string? UpdateServer { get; set; }
+    public static string? UpdateServer
+    {
+        get => Context.UpdateServer;
+        set => Context.UpdateServer = value;
+    }
 
     /// <summary>The configuration text "DefaultConfig".</summary>
-    public static string Config { get; set; } = "";
+    public static string Config
+    {
+        get => Context.Config;
+        set => Context.Config = value;
+    }
+
+    /// <summary>The value of a "key, tab, value" line of the configuration, or "" when there is none.</summary>
+    public static string ConfigValue(string key)
+    {
+        foreach (var line in Config.AsSpan().EnumerateLines())
+        {
+            if (line.Length <= key.Length || line[key.Length] != '\t' || !line.StartsWith(key, StringComparison.Ordinal)) continue;
+            return line[(key.Length + 1)..].Trim().ToString();
+        }
+        return "";
+    }
 
     /// <summary>The asset variant chosen by the language ("en-us", "zh-cn", ...).</summary>
-    public static string AssetVariant { get; set; } = "en-us";
+    public static string AssetVariant
+    {
+        get => Context.AssetVariant;
+        set => Context.AssetVariant = value;
+    }
 
     /// <summary>The first start-up failure that stopped the game, or null.</summary>
-    public static string? FatalError { get; private set; }
+    public static string? FatalError => Context.FatalError;
 
     /// <summary>The file the program's log goes to, when it has one; the error screen points to it.</summary>
-    public static string? LogFile { get; set; }
+    public static string? LogFile
+    {
+        get => Context.LogFile;
+        set => Context.LogFile = value;
+    }
 
     /// <summary>Where a fatal start-up error is shown (the splash cover).</summary>
-    public static Action<string>? ErrorShown { get; set; }
-
-    public static void Attach(World newWorld, Scene? launcher = null)
+    public static Action<string>? ErrorShown
     {
-        world = newWorld;
-        persistentScene = launcher ?? newWorld.ActiveScene;
+        get => Context.ErrorShown;
+        set => Context.ErrorShown = value;
+    }
+
+    /// <summary>Where the game's reports go; nothing is recorded until the launcher sets a back end.</summary>
+    public static IGameAnalytics Analytics
+    {
+        get => Context.Analytics;
+        set => Context.Analytics = value;
+    }
+
+    /// <summary>The analytics settings of this run: channel, platform and the collector.</summary>
+    public static AnalyticsSettings AnalyticsSettings
+    {
+        get => Context.AnalyticsSettings;
+        set => Context.AnalyticsSettings = value;
+    }
+
+    /// <summary>Gives the world its game context (if it has none yet) and makes that the current one.</summary>
+    public static GameContext Attach(World newWorld, Scene? launcher = null)
+    {
+        var context = GameContext.Of(newWorld);
+        context.PersistentScene = launcher ?? newWorld.ActiveScene;
+        context.Enter();
+        return context;
     }
 
     /// <summary>Logs a failure that stops start-up and shows it on the splash cover.</summary>
     public static void ReportFatal(string message)
     {
-        FatalError ??= message;
+        var context = Context;
+        context.FatalError ??= message;
         Tool.Error(message);
-        ErrorShown?.Invoke(message);
-    }
-
-    /// <summary>Forgets the world; for tests only.</summary>
-    internal static void ResetForTests()
-    {
-        world = null;
-        persistentScene = null;
-        dataTable = null;
-        FatalError = null;
-        ResourceMode = ResourceMode.Package;
-        UpdateServer = null;
-        Config = "";
-        LogFile = null;
+        context.ErrorShown?.Invoke(message);
     }
 }

@@ -68,7 +68,7 @@ public sealed class CameraManager : Singleton<CameraManager>
             IsCameraAnimation = false;
             return;
         }
-        panTo = targetPos.Dequeue() + Offset;
+        panTo = targetPos.Dequeue();
         cam.World.Tweens.DelayedCall(PanDelay, startPan);
     }
 
@@ -80,7 +80,8 @@ public sealed class CameraManager : Singleton<CameraManager>
             IsCameraAnimation = false;
             return;
         }
-        cam.World.Tweens.Move(cam, panTo, PanTime).OnComplete(panArrived);
+        // The offset is read when the flight starts: a level's own offset is set after its machines queue their pans.
+        cam.World.Tweens.Move(cam, panTo + Offset, PanTime).OnComplete(panArrived);
     }
 
     private void PanArrived() => TimerManager.StartTimer(holdEnded, HoldTime);
@@ -143,6 +144,27 @@ public sealed class CameraManager : Singleton<CameraManager>
         focusTime = 0f;
         timer = 0f;
         IsCameraAnimation = false;
+    }
+
+    /// <summary>A visit run by its caller: the joystick and the follow wait until <see cref="EndVisit"/> or a follow ends it.</summary>
+    public void BeginVisit() => IsCameraAnimation = true;
+
+    /// <summary>Ends a visit that has nothing more to show: back to the player.</summary>
+    public void EndVisit()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.Object.ActiveInHierarchy)
+        {
+            ResetTarget();
+            return;
+        }
+        gm.StartRoutine(EndVisitRoutine());
+    }
+
+    private IEnumerator EndVisitRoutine()
+    {
+        yield return BackToPlayer();
+        ResetTarget();
     }
 
     /// <summary>Flies to pos in 0.8 s; the caller runs it and waits for it.</summary>

@@ -4,8 +4,9 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>
-/// The HUD during play: the money counter, the settings button, the tutorial arrow's parent and the
-/// on-screen joystick. The money follows every <see cref="MessageId.UpdateMoney"/> while the form is open.
+/// The HUD during play: the money counter, the settings button, the tutorial arrow's parent, the
+/// on-screen joystick and the panels over the world (health bars, customers' wishes, forge inputs,
+/// the full-stack sign and workers' upgrade notices), fed every frame after the world's own work.
 /// </summary>
 public sealed class MainForm : UGuiForm
 {
@@ -15,15 +16,54 @@ public sealed class MainForm : UGuiForm
     public UIRect? guideArrow;
     public UIButton? settingButton;
 
+    public UIRect? militaryBloodNode;
+    public UIRect? civilianBubbleNode;
+    public UIRect? forgeNode;
+    public UIRect? characterUIMsgNode;
+
+    public ItemUIMilitaryBlood? monsterBlood;
+    public ItemUICivilianBubble? civilianBubble;
+    public ItemUIForge? forgeUIItem;
+    public ItemCivilianMax? maxUI;
+    public ItemCivilianUpgrade? upgradeUI;
+
+    public ItemUIMgr? militatyBloodUIs;
+    public ItemUIMgr? civilianBubbleUIs;
+    public ItemUIMgr? forgeMachineUIs;
+    public ItemUIMgr? forgeMachineUI1s;
+    public ItemUIMgr? maxUIs;
+    public ItemUIMgr? upgradeUIs;
+
+    /// <summary>Counters of the inputs after the second, made when a forge with that many inputs shows up.</summary>
+    private readonly List<ItemUIMgr> moreForgeInputs = new();
+
     private Action? updateMoney;
+    private Action<Military>? updateMilitaryBlood;
+    private Action<Customer>? updateCivilianBubble;
     private Action? openSetting;
     private int shownMoney = int.MinValue;
+    private bool feeding;
+
+    private const float BloodHeight = 1.2f;
+    private const float BubbleHeight = 2f;
+    private const float ForgeHeight = 1f;
+    private const float MaxHeight = 0.5f;
+    private const float UpgradeHeight = 1f;
 
     protected override void OnCreate()
     {
         updateMoney = UpdateMoney;
+        updateMilitaryBlood = UpdateMilitaryBlood;
+        updateCivilianBubble = UpdateCivilianBubble;
         openSetting = OpenSettingForm;
         if (settingButton != null) settingButton.OnClick += openSetting;
+        militatyBloodUIs = new ItemUIMgr(militaryBloodNode?.Object, monsterBlood, BloodHeight, null, -1);
+        civilianBubbleUIs = new ItemUIMgr(civilianBubbleNode?.Object, civilianBubble, BubbleHeight, null, -1);
+        forgeMachineUIs = new ItemUIMgr(forgeNode?.Object, forgeUIItem, ForgeHeight, null, 0);
+        forgeMachineUI1s = new ItemUIMgr(forgeNode?.Object, forgeUIItem, ForgeHeight, null, 1);
+        maxUIs = new ItemUIMgr(characterUIMsgNode?.Object, maxUI, MaxHeight, new List<WhatCharacterHappen> { WhatCharacterHappen.CapacityFull }, -1);
+        upgradeUIs = new ItemUIMgr(characterUIMsgNode?.Object, upgradeUI, UpgradeHeight,
+            new List<WhatCharacterHappen> { WhatCharacterHappen.carry, WhatCharacterHappen.speed }, -1);
         GuideManager.Instance.Init(guideArrow);
     }
 
@@ -31,21 +71,117 @@ public sealed class MainForm : UGuiForm
     {
         base.OnOpen(userData);
         MessageManager.Register(MessageId.UpdateMoney, updateMoney!);
+        MessageManager<Military>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
+        MessageManager<Customer>.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
+        feeding = true;
         shownMoney = int.MinValue;
         UpdateMoney();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        if (updateMoney != null) MessageManager.Unregister(MessageId.UpdateMoney, updateMoney);
+        Unregister();
+        feeding = false;
+        militatyBloodUIs?.ResetSource();
+        civilianBubbleUIs?.ResetSource();
+        forgeMachineUIs?.ResetSource();
+        maxUIs?.ResetSource();
+        upgradeUIs?.ResetSource();
+        forgeMachineUI1s?.ResetSource();
+        for (int i = 0; i < moreForgeInputs.Count; i++) moreForgeInputs[i].ResetSource();
         base.OnClose(isShutdown, userData);
     }
 
     protected override void OnDestroyed()
     {
-        if (updateMoney != null) MessageManager.Unregister(MessageId.UpdateMoney, updateMoney);
+        Unregister();
         if (settingButton != null && openSetting != null) settingButton.OnClick -= openSetting;
     }
+
+    private void Unregister()
+    {
+        if (updateMoney != null) MessageManager.Unregister(MessageId.UpdateMoney, updateMoney);
+        if (updateMilitaryBlood != null) MessageManager<Military>.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
+        if (updateCivilianBubble != null) MessageManager<Customer>.Unregister(MessageId.UpdateCivilianBubble, updateCivilianBubble);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (feeding && IsOpen) UpdatePanels();
+    }
+
+    /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
+    public void UpdatePanels()
+    {
+        if (militatyBloodUIs != null)
+        {
+            // The monsters, and the soldiers once they fight (a full rally line would only crowd the screen).
+            var fighters = MilitaryManager.Instance;
+            for (int i = 0; i < fighters.MonsterList.Count; i++) militatyBloodUIs.ToUpdate(fighters.MonsterList[i]);
+            for (int i = 0; i < fighters.SoldierList.Count; i++) militatyBloodUIs.ToUpdate(fighters.SoldierList[i]);
+            militatyBloodUIs.DropVanished();
+        }
+
+        if (civilianBubbleUIs != null)
+        {
+            var customers = CustomerManager.Instance.CustomerData.Customers;
+            for (int i = 0; i < customers.Count; i++) civilianBubbleUIs.ToUpdate(customers[i]);
+            civilianBubbleUIs.DropVanished();
+        }
+
+        UpdateForgePanels();
+
+        var workers = CivilianManager.Instance;
+        if (upgradeUIs != null)
+        {
+            foreach (var c in workers.characters.Values)
+            {
+                // An upgrade signalled while the stack is full is not kept for a later, unrelated moment.
+                if (c.happen != WhatCharacterHappen.None && c.GetWhatHappen() == WhatCharacterHappen.CapacityFull && !upgradeUIs.All.ContainsKey(c.Object.InstanceId))
+                    c.SetEventEnd();
+                upgradeUIs.ToUpdate(c);
+            }
+            upgradeUIs.DropVanished();
+        }
+        if (maxUIs != null)
+        {
+            var player = workers.Player;
+            if (player != null) maxUIs.ToUpdate(player);
+            maxUIs.DropVanished();
+        }
+    }
+
+    private void UpdateForgePanels()
+    {
+        var machines = MachineManager.Instance;
+        var forges = machines.GetMachinesWithType(MachineType.Forge);
+        if (forges == null) return;
+        for (int f = 0; f < forges.Count; f++)
+        {
+            if (machines.GetMachine(forges[f]) is not ForgeMachine forge) continue;
+            // Each input has its counter; a forge without inputs has none.
+            int inputs = forge.ConsumableIds.Count;
+            for (int i = 0; i < inputs; i++) ForgeInput(i)?.ToUpdate(forge);
+        }
+        forgeMachineUIs?.DropVanished();
+        forgeMachineUI1s?.DropVanished();
+        for (int i = 0; i < moreForgeInputs.Count; i++) moreForgeInputs[i].DropVanished();
+    }
+
+    /// <summary>The counters of a forge's input by its index.</summary>
+    public ItemUIMgr? ForgeInput(int index)
+    {
+        if (index == 0) return forgeMachineUIs;
+        if (index == 1) return forgeMachineUI1s;
+        while (moreForgeInputs.Count < index - 1)
+            moreForgeInputs.Add(new ItemUIMgr(forgeNode?.Object, forgeUIItem, ForgeHeight, null, moreForgeInputs.Count + 2));
+        return moreForgeInputs[index - 2];
+    }
+
+    /// <summary>A fighter's bar, on its change or from the per-frame feed of the monsters.</summary>
+    public void UpdateMilitaryBlood(Military fighter) => militatyBloodUIs?.ToUpdate(fighter);
+
+    public void UpdateCivilianBubble(Customer customer) => civilianBubbleUIs?.ToUpdate(customer);
 
     public void OpenSettingForm()
     {

@@ -9,30 +9,34 @@ namespace CasualFramework;
 /// </summary>
 public sealed class PoolManager : Behaviour
 {
-    internal static readonly Dictionary<string, Queue<SceneObject>> gos = new(StringComparer.Ordinal);
+    // The running game's idle objects by key.
+    private static Dictionary<string, Queue<SceneObject>> gos => GameContext.Current.PoolQueues;
 
-    public static PoolManager? Instance { get; private set; }
+    public static PoolManager? Instance => GameContext.Current.PoolManager;
 
-    public static SceneObject? TempNode { get; private set; }
+    public static SceneObject? TempNode => GameContext.Current.PoolTempNode;
 
     /// <summary>Objects made from templates so far; the soak test bounds it.</summary>
-    public static int CreatedCount { get; private set; }
+    public static int CreatedCount => GameContext.Current.PoolCreatedCount;
 
     protected override void OnCreate()
     {
-        Instance = this;
-        TempNode = Object.Find("tempNode") ?? World.CreateObject("tempNode", Object);
+        var context = GameContext.Of(World);
+        context.PoolManager = this;
+        context.PoolTempNode = Object.Find("tempNode") ?? World.CreateObject("tempNode", Object);
     }
 
     protected override void OnDestroyed()
     {
-        if (Instance != this) return;
-        Instance = null;
-        TempNode = null;
+        var context = GameContext.Of(World);
+        if (context.PoolManager != this) return;
+        context.PoolManager = null;
+        context.PoolTempNode = null;
     }
 
     public static void Pop(string key, Action<SceneObject> CallBack)
     {
+        var gos = PoolManager.gos;
         if (!gos.TryGetValue(key, out var queue))
         {
             queue = new Queue<SceneObject>();
@@ -54,9 +58,10 @@ public sealed class PoolManager : Behaviour
     {
         ResourceManager.Load(key, asset =>
         {
-            if (asset is not ObjectTemplate template || TempNode == null) return;
-            var copy = GameEntry.World.Instantiate(template, TempNode);
-            CreatedCount++;
+            var context = GameContext.Current;
+            if (asset is not ObjectTemplate template || context.PoolTempNode == null || context.World == null) return;
+            var copy = context.World.Instantiate(template, context.PoolTempNode);
+            context.PoolCreatedCount++;
             CallBack(copy);
         });
     }
@@ -68,6 +73,7 @@ public sealed class PoolManager : Behaviour
             Tool.Log("push null");
             return;
         }
+        var gos = PoolManager.gos;
         if (!gos.TryGetValue(key, out var queue))
         {
             queue = new Queue<SceneObject>();
@@ -93,13 +99,5 @@ public sealed class PoolManager : Behaviour
             foreach (var q in gos.Values) n += q.Count;
             return n;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        gos.Clear();
-        Instance = null;
-        TempNode = null;
-        CreatedCount = 0;
     }
 }

@@ -16,8 +16,9 @@ public static class ResourceManager
             });
     }
 
+    /// <summary>As <see cref="Load(string, Action{object?})"/>; a texture asked for as a sprite arrives as a sprite of the whole texture.</summary>
     public static void Load(string path, Type type, Action<object?> CallBack) =>
-        Load(path, asset => CallBack(asset != null && type.IsInstanceOfType(asset) ? asset : asset));
+        Load(path, asset => CallBack(type == typeof(Sprite) && asset is Texture texture ? Sprite.Whole(texture) : asset));
 
     public static void UnLoadAsset(object? obj)
     {

@@ -6,13 +6,14 @@ namespace CasualFramework;
 /// <summary>The spawn ("born/{type}") and exit ("leave/{type}") points of a level scene.</summary>
 public sealed class SceneLoadSource : Behaviour
 {
-    public static SceneLoadSource? instance { get; private set; }
+    public static SceneLoadSource? instance => GameContext.Current.SceneLoadSource;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => GameContext.Of(World).SceneLoadSource = this;
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        var context = GameContext.Of(World);
+        if (context.SceneLoadSource == this) context.SceneLoadSource = null;
     }
 
     // Every customer asks twice, so the marker paths are built once.
@@ -41,6 +42,4 @@ public sealed class SceneLoadSource : Behaviour
         Tool.Error("missing marker " + folder + type + " in " + Object.Name);
         return Object.Position;
     }
-
-    internal static void ResetForTests() => instance = null;
 }

@@ -6,12 +6,12 @@ namespace CasualFramework;
 /// <summary>Loads and unloads level scenes through the scene service and calls back one frame after.</summary>
 public sealed class SceneManager : Behaviour
 {
-    public static SceneManager? Instance { get; private set; }
+    public static SceneManager? Instance => GameContext.Current.SceneManager;
 
     public Action? OnSceneLoaded;
     public Action? OnSceneUnloaded;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => GameContext.Of(World).SceneManager = this;
 
     protected override void OnEnable()
     {
@@ -33,7 +33,8 @@ public sealed class SceneManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(World);
+        if (context.SceneManager == this) context.SceneManager = null;
     }
 
     public void LoadScene(string sceneName, Action? callBack)
@@ -105,6 +106,4 @@ public sealed class SceneManager : Behaviour
         if (userData != this) return;
         Tool.Error("OnUnloadSceneFailure name:" + assetName);
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

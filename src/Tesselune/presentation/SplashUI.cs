@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// </summary>
 public sealed class SplashUI : Behaviour
 {
-    public static SplashUI? Instance { get; private set; }
+    public static SplashUI? Instance => GameContext.Current.SplashUI;
 
     public UIImage? image;
     public bool IsFadeOutEnd;
@@ -19,8 +19,8 @@ public sealed class SplashUI : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
-        GameEntry.ErrorShown = ShowError;
+        GameContext.Of(World).SplashUI = this;
+        GameContext.Of(World).ErrorShown = ShowError;
     }
 
     protected override void OnEnable() => timer = 2f;
@@ -39,7 +39,8 @@ public sealed class SplashUI : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(World);
+        if (context.SplashUI == this) context.SplashUI = null;
     }
 
     /// <summary>Covers the screen: opacity 0 to 1 over 0.3 s, then <see cref="IsFadeOutEnd"/>.</summary>
@@ -104,6 +105,4 @@ public sealed class SplashUI : Behaviour
         }
         return sb.ToString();
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

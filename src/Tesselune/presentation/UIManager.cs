@@ -9,9 +9,10 @@ namespace CasualFramework;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance => GameContext.Current.UIManager;
 
-    public static readonly List<UIOpeningInfo> openingFormList = new();
+    // The forms of the running game still loading, with whoever asked for them.
+    private static List<UIOpeningInfo> openingFormList => GameContext.Current.OpeningForms;
 
     private Action<int, string, UIFormLogic, object?>? onSuccess;
     private Action<int, string, string, object?>? onFailure;
@@ -19,11 +20,9 @@ public sealed class UIManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameContext.Of(World).UIManager = this;
         // The launcher normally sets the builder; a bare world still gets one.
-        World.UIForms.FormBuilder ??= static (asset, parent) => asset is ObjectTemplate t
-            ? parent.World.Instantiate(t, parent)
-            : throw new InvalidOperationException("a form asset must be an object template");
+        World.UIForms.FormBuilder ??= UIShapes.BuildForm;
     }
 
     protected override void OnStart()
@@ -41,6 +40,13 @@ public sealed class UIManager : Behaviour
         // Escape is the keyboard's settings button while a level is played: it opens the form,
         // or closes it when it is up. This lives here because an open form may hide the HUD.
         if (!World.Input.WasKeyPressed("Escape") || GameManager.Instance is not { isGamePlaying: true }) return;
+        // The form on top goes first: About lies over the settings.
+        var about = GetOpenUIForm(UIFormId.AboutForm);
+        if (about != null)
+        {
+            CloseUIForm(about, null);
+            return;
+        }
         var open = GetOpenUIForm(UIFormId.SettingForm);
         if (open != null)
         {
@@ -60,7 +66,8 @@ public sealed class UIManager : Behaviour
             subscribed.OpenUIFormFailure -= onFailure;
             subscribed = null;
         }
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(World);
+        if (context.UIManager == this) context.UIManager = null;
     }
 
     public static DRUIForm? GetUIFormDataTable(UIFormId id) =>
@@ -83,8 +90,8 @@ public sealed class UIManager : Behaviour
             if (forms.IsLoadingUIForm(assetName))
             {
                 int pending = IndexOfPending(assetName);
-                // The latest caller wins; the earlier one is not called.
-                if (pending >= 0) openingFormList[pending] = new UIOpeningInfo(assetName, callback);
+                // Everyone who asked while the form loads is answered when it opens.
+                if (pending >= 0) openingFormList[pending] = new UIOpeningInfo(assetName, openingFormList[pending].callback + callback);
                 else if (callback != null) openingFormList.Add(new UIOpeningInfo(assetName, callback));
                 return;
             }
@@ -123,12 +130,12 @@ public sealed class UIManager : Behaviour
 
     private void OnOpenSuccess(int serialId, string assetName, UIFormLogic form, object? userData)
     {
-        if (form is not UGuiForm gui) return;
         int i = IndexOfPending(assetName);
         if (i < 0) return;
         var info = openingFormList[i];
         openingFormList.RemoveAt(i);
-        info.callback?.Invoke(gui);
+        // A form that is not one of the game's own still ends its wait, so no stale record answers a later open.
+        info.callback?.Invoke(form as UGuiForm);
     }
 
     private void OnOpenFailure(int serialId, string assetName, string error, object? userData)
@@ -139,11 +146,5 @@ public sealed class UIManager : Behaviour
         var info = openingFormList[i];
         openingFormList.RemoveAt(i);
         info.callback?.Invoke(null);
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        openingFormList.Clear();
     }
 }

@@ -79,9 +79,41 @@ public class PreferenceStoreTests
     }
 
     [Theory]
+    [InlineData("1e39", 0.3f, true)]
+    [InlineData("1e400", 0.3f, true)]
+    [InlineData("-1e39", 0.3f, true)]
+    [InlineData("5", 0.3f, true)]
+    [InlineData("-0.5", 0.3f, true)]
+    [InlineData("\"loud\"", 0.3f, true)]
+    [InlineData("true", 0.3f, true)]
+    [InlineData("null", 0.3f, true)]
+    [InlineData("[0.5]", 0.3f, true)]
+    [InlineData("0.5", 0.5f, false)]
+    [InlineData("1", 1f, false)]
+    public void An_unusable_setting_gives_its_default_with_a_log_line_and_the_rest_stays(string volume, float expected, bool logged)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("settings.json");
+        // Some editors start the file with a byte-order mark.
+        File.WriteAllText(file, "{ \"level\": 3, \"Setting.MusicVolume\": " + volume + " }", new System.Text.UTF8Encoding(true));
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(file, log);
+        float read = store.GetFloat("Setting.MusicVolume", 0.3f, 0f, 1f);
+        store.GetFloat("Setting.MusicVolume", 0.3f, 0f, 1f);
+
+        Assert.Equal(expected, read);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Equal(logged ? 1 : 0, log.Errors.Count);
+        if (logged) Assert.Contains("Setting.MusicVolume", log.Errors[0]);
+        store.SetInt("level", 4);
+        Assert.True(store.Save());
+        Assert.Equal(4, new PreferenceStore(file, log).GetInt("level"));
+    }
+
+    [Theory]
     [InlineData("{ \"level\": 3, ")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"level\": null }")]
     [InlineData("\u0000\u0001garbage")]
     public void A_damaged_file_is_set_aside_and_the_store_starts_empty(string content)
     {

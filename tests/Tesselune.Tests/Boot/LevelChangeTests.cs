@@ -8,7 +8,8 @@ public class LevelChangeTests
 {
     private static readonly int[] Level1 = { 1, 10001, 10002, 10003, 10004, 101, 102, 201, 1010, 1021, 103, 202, 105, 301, 104, 203 };
 
-    private static Action<string> SaveWith(bool gateUnlocked) => dir =>
+    /// <summary>A save of level 1 with every machine but the gate unlocked (or the gate too).</summary>
+    internal static Action<string> SaveWith(bool gateUnlocked) => dir =>
     {
         var data = new GameData { Money = 7 };
         data.AddLevel(1);

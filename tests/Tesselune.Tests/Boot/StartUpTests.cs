@@ -57,7 +57,7 @@ public class StartUpTests
         using var game = GameTestWorld.Create(prepare: dir => File.WriteAllBytes(Path.Combine(dir, "GameData.dat"), new byte[] { 1, 2, 3 }));
         game.Host.StepFrames(2);
         Assert.Equal(20, game.Game.GameData.Money);
-        Assert.True(File.Exists(Path.Combine(game.DataDirectory, "GameData.dat.bad")));
+        Assert.Single(Directory.GetFiles(game.DataDirectory, "GameData-*.bad"));
         Assert.False(File.Exists(game.SavePath));
         Assert.Contains(game.Log.Errors, e => e.Contains("unreadable save"));
     }

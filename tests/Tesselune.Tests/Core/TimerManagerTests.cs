@@ -11,17 +11,13 @@ public class TimerManagerTests : IDisposable
 
     public TimerManagerTests()
     {
-        TimerManager.ResetForTests();
+        GameStatics.ResetForTests();
         world = new World();
         GameEntry.Attach(world);
         TimerManager.GetInstance();
     }
 
-    public void Dispose()
-    {
-        TimerManager.ResetForTests();
-        GameEntry.ResetForTests();
-    }
+    public void Dispose() => GameStatics.ResetForTests();
 
     private void Tick() => fired++;
     private void TickArg(object? a) => args.Add(a);

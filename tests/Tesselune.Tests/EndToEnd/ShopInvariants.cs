@@ -62,6 +62,60 @@ internal sealed class ShopInvariants
         CheckCustomers(step);
         CheckLine();
         CheckPool();
+        CheckFight();
+    }
+
+    private const double FighterIdleSeconds = 60;
+    private readonly Dictionary<Military, double> engaged = new();
+    private readonly List<Military> gone = new();
+
+    /// <summary>Killed monsters and soldiers seen in the fight at most.</summary>
+    public int MostSoldiers { get; private set; }
+    public int Kills => MilitaryManager.Instance.MonstersKilled;
+
+    /// <summary>
+    /// No dead fighter in a list; a soldier in the fight has a target within 60 s whenever a monster
+    /// lives, and a monster within 60 s whenever a soldier stands in its range.
+    /// </summary>
+    private void CheckFight()
+    {
+        var registry = MilitaryManager.Instance;
+        MostSoldiers = Math.Max(MostSoldiers, registry.SoldierList.Count);
+        bool monsters = AnyAlive(registry.MonsterList);
+        foreach (var s in registry.SoldierList) Watch(s, !monsters, "soldier");
+        foreach (var s in registry.SoldierRallyList)
+            if (!s.IsAlive()) Fault("dead soldier in the rally line");
+        foreach (var m in registry.MonsterList) Watch(m, !SoldierInRange(m, registry.SoldierList), "monster");
+        gone.Clear();
+        foreach (var f in engaged.Keys)
+            if (f is Soldier s ? !registry.SoldierList.Contains(s) : f is not Monster m || !registry.MonsterList.Contains(m)) gone.Add(f);
+        foreach (var f in gone) engaged.Remove(f);
+    }
+
+    private void Watch(Military fighter, bool nothingToFight, string kind)
+    {
+        if (fighter.IsDestroyed || !fighter.IsAlive())
+        {
+            Fault("dead " + kind + " still listed");
+            return;
+        }
+        if (nothingToFight || fighter.TargetOfAttack != null || !engaged.ContainsKey(fighter)) engaged[fighter] = Now;
+        else if (Now - engaged[fighter] > FighterIdleSeconds) Fault(kind + " at " + fighter.Object.Position + " without a target for " + (Now - engaged[fighter]).ToString("0", CultureInfo.InvariantCulture) + " s");
+    }
+
+    private static bool AnyAlive(List<Monster> monsters)
+    {
+        foreach (var m in monsters)
+            if (m.IsAlive()) return true;
+        return false;
+    }
+
+    private static bool SoldierInRange(Monster m, List<Soldier> soldiers)
+    {
+        float range = (float)m.ATKRange * m.ATKRange;
+        foreach (var s in soldiers)
+            if (s.IsAlive() && System.Numerics.Vector3.DistanceSquared(s.Object.Position, m.Object.Position) <= range) return true;
+        return false;
     }
 
     private void CheckItems()
@@ -102,8 +156,9 @@ internal sealed class ShopInvariants
             bool inSlot = parent != null && positions.Contains(parent);
             bool inStack = parent != null && stacks.Contains(parent);
             bool inPool = parent == pool && !obj.ActiveSelf;
+            bool onFloor = parent == pool && obj.ActiveSelf && MilitaryManager.Instance.Loot.Contains(obj);
             bool inFlight = game.World.Tweens.IsTweening(obj) || parent == temp;
-            int places = (inSlot ? 1 : 0) + (inStack ? 1 : 0) + (inPool ? 1 : 0);
+            int places = (inSlot ? 1 : 0) + (inStack ? 1 : 0) + (inPool ? 1 : 0) + (onFloor ? 1 : 0);
             if (places == 0 && !inFlight) Fault("item " + obj.Name + " under " + (parent?.Name ?? "nothing") + " is nowhere");
             if (places > 1) Fault("item " + obj.Name + " is in two places");
         }
@@ -214,6 +269,7 @@ internal sealed class ShopInvariants
     {
         var sb = new StringBuilder();
         sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "checked {0} times over {1:0}s of game time:", Checks, Now));
+        sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "  fighters: {0} monsters killed, at most {1} soldiers fighting, none listed dead or idle past {2:0} s", Kills, MostSoldiers, FighterIdleSeconds));
         sb.AppendLine("  money never below 0 (lowest " + LowestMoney + ", now " + game.Game.GameData.Money + ")");
         sb.AppendLine("  every item object in one slot, stack, the pool or in flight (most seen " + MostItems + "); carried counts match the stacks");
         sb.AppendLine("  no customer walking or waiting at a stocked shelf for more than 120 s (longest " + LongestWait + " s, most in the shop " + MostCustomers + ")");

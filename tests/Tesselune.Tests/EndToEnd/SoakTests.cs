@@ -26,5 +26,6 @@ public sealed class SoakTests
         output.WriteLine("sold " + run.Driver.GoodsSold + " goods, earned " + run.Driver.Earned + ", unlocked " + run.Driver.UnlockCount);
         Assert.True(invariants.Faults.Count == 0, invariants.Report());
         Assert.True(run.Driver.GoodsSold > 500, "the shop hardly sold");
+        Assert.True(invariants.Kills > 0, "no monster was killed");
     }
 }

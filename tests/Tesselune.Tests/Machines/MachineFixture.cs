@@ -18,13 +18,8 @@ internal sealed class MachineFixture : IDisposable
 
     public static MachineFixture Start()
     {
-        var game = GameTestWorld.Create();
-        var tables = GameEntry.DataTable;
-        bool ready = game.RunUntil(() => game.Game.Loaded && tables.HasDataTable<DRcraft>() && tables.HasDataTable<DRitem>()
-            && tables.HasDataTable<DRchar_upgrade>() && tables.HasDataTable<DRlevel>(), 10);
-        if (!ready) throw new InvalidOperationException("the tables did not load: " + string.Join("\n", game.Log.Errors));
+        var game = GameTestWorld.Create().StopBeforeLevel();
         // No level: the machines under test are the only ones.
-        game.World.Procedures.Shutdown();
         game.Game.GameData.UnlockedIds.Clear();
         return new MachineFixture(game);
     }

@@ -5,6 +5,21 @@ namespace Tesselune.Tests.Save;
 
 public sealed class GameDataTests
 {
+    [Theory]
+    [InlineData(2147483640, 5, 2147483645)]
+    [InlineData(2147483640, 30, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(100, -30, 70)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void Money_stops_at_the_ends_of_its_range_instead_of_wrapping(int money, int added, int expected)
+    {
+        var data = new GameData { Money = money };
+
+        data.AddMoney(added);
+
+        Assert.Equal(expected, data.Money);
+    }
+
     [Fact]
     public void Asking_for_an_unknown_level_records_it_as_zero_and_it_is_saved()
     {

@@ -1,16 +1,17 @@
 using CasualFramework;
+using Tesselune.Engine;
 
 namespace Tesselune.Tests.Save;
 
 [Collection("GameStatics")]
 public sealed class GameDefaultsTests : IDisposable
 {
-    private readonly Dictionary<string, int> preferences = new() { ["level"] = 4 };
+    private readonly PreferenceStore preferences = new();
 
     public GameDefaultsTests()
     {
-        AppConst.ReadLevel = () => preferences.GetValueOrDefault(AppConst.LevelPreferenceKey, AppConst.DefaultLevel);
-        AppConst.WriteLevel = value => preferences[AppConst.LevelPreferenceKey] = value;
+        preferences.SetInt(AppConst.LevelPreferenceKey, 4);
+        GameContext.Current.StoreLevelIn(preferences);
     }
 
     public void Dispose() => AppConst.UseMemoryStore();
@@ -26,7 +27,7 @@ public sealed class GameDefaultsTests : IDisposable
             "{\"Money\": 20, \"characterLevels\": {\"1\": 1}, \"UnlockedIds\": [], \"UnlockCostMoney\": {}, \"Consumables\": {}, " +
             "\"Productes\": {}, \"CameraAnimIds\": [], \"GuideIndex\": 1, \"CharacterUpgrade\": {}}",
             SaveJson.Format(data));
-        Assert.Equal(1, preferences["level"]);
+        Assert.Equal(1, preferences.GetInt("level"));
         Assert.Equal(1, AppConst.Level);
     }
 
@@ -37,7 +38,7 @@ public sealed class GameDefaultsTests : IDisposable
 
         AppConst.Level = 7;
 
-        Assert.Equal(7, preferences["level"]);
+        Assert.Equal(7, preferences.GetInt("level"));
     }
 
     [Fact]

@@ -36,24 +36,50 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_file_gives_an_error_and_is_moved_aside_over_an_older_one()
+    public void A_damaged_file_is_moved_aside_under_a_dated_name_never_over_an_older_one()
     {
+        var now = new DateTime(2026, 3, 4, 5, 6, 7);
         File.WriteAllBytes(path, SaveRecords.SampleBytes().AsSpan(0, 500).ToArray());
-        File.WriteAllText(path + SaveFile.BadSuffix, "older");
+        File.WriteAllText(directory.File("GameData-20260304-050607.bad"), "older");
 
-        Assert.False(SaveFile.TryLoad(path, out GameData? data, out string? error));
+        Assert.Equal(SaveLoadResult.Damaged, SaveFile.Load(path, out GameData? data, out string? error));
         Assert.Null(data);
         Assert.Contains("offset", error);
 
-        Assert.True(SaveFile.MoveAsideBad(path));
+        string? kept = SaveFile.MoveAsideBad(path, now, out string? moveError);
+        Assert.Null(moveError);
+        Assert.Equal(directory.File("GameData-20260304-050607-2.bad"), kept);
         Assert.False(File.Exists(path));
-        Assert.Equal(500, new FileInfo(path + SaveFile.BadSuffix).Length);
+        Assert.Equal(500, new FileInfo(kept!).Length);
+        Assert.Equal("older", File.ReadAllText(directory.File("GameData-20260304-050607.bad")));
     }
 
     [Fact]
-    public void Moving_aside_a_missing_file_reports_false()
+    public void Moving_aside_a_missing_file_reports_why()
     {
-        Assert.False(SaveFile.MoveAsideBad(path));
+        Assert.Null(SaveFile.MoveAsideBad(path, DateTime.UnixEpoch, out string? error));
+        Assert.NotNull(error);
+    }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a pipe")]
+    public void What_is_not_a_regular_file_is_never_opened(string what)
+    {
+        if (what == "a folder") Directory.CreateDirectory(path);
+        else if (!OperatingSystem.IsLinux() || !MakePipe(path)) return;
+
+        Assert.Equal(SaveLoadResult.Unopenable, SaveFile.Load(path, out GameData? data, out string? error));
+        Assert.Null(data);
+        Assert.Contains(what == "a folder" ? "folder" : "not a regular file", error);
+    }
+
+    /// <summary>A named pipe at <paramref name="at"/>; opening it for reading would wait for a writer.</summary>
+    internal static bool MakePipe(string at)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", at);
+        mkfifo.WaitForExit();
+        return mkfifo.ExitCode == 0;
     }
 
     [Theory]
@@ -68,8 +94,8 @@ public sealed class SaveFileTests : IDisposable
         bool saved = failure switch
         {
             "temporary path is a directory" => SaveWithTempDirectory(),
-            "write fails halfway" => SaveFile.Save(path, SaveRecords.Large(), temp => new FailingStream(temp, failOnWrite: true)),
-            _ => SaveFile.Save(path, SaveRecords.Large(), temp => new FailingStream(temp, failOnWrite: false)),
+            "write fails halfway" => SaveFile.Save(path, SaveRecords.Large(), temp => new FailingStream(temp, failOnWrite: true), out _),
+            _ => SaveFile.Save(path, SaveRecords.Large(), temp => new FailingStream(temp, failOnWrite: false), out _),
         };
 
         Assert.False(saved);

@@ -49,17 +49,63 @@ public sealed class PreferenceStore
     public PreferenceKind? KindOf(string key) => values.TryGetValue(key, out var v) ? v.Kind : null;
 
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? (int)v.Number : defaultValue;
+        => values.TryGetValue(key, out var v) && Expect(key, v, PreferenceKind.Int) ? (int)v.Number : defaultValue;
+
+    /// <summary>An int in <paramref name="min"/>..<paramref name="max"/>; anything else gives the default, with a log line.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        return value >= min && value <= max ? value : OutOfRange(key, value, min, max, defaultValue);
+    }
 
     /// <summary>A float; a whole number written as an int reads as a float too (a file does not keep "1" and "1.0" apart).</summary>
     public float GetFloat(string key, float defaultValue = 0f)
-        => values.TryGetValue(key, out var v) && v.Kind is PreferenceKind.Float or PreferenceKind.Int ? (float)v.Number : defaultValue;
+        => values.TryGetValue(key, out var v) && (v.Kind == PreferenceKind.Int || Expect(key, v, PreferenceKind.Float)) ? (float)v.Number : defaultValue;
+
+    /// <summary>A float in <paramref name="min"/>..<paramref name="max"/>; anything else gives the default, with a log line.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float value = GetFloat(key, defaultValue);
+        return value >= min && value <= max ? value : OutOfRange(key, value, min, max, defaultValue);
+    }
 
     public bool GetBool(string key, bool defaultValue = false)
-        => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Bool ? v.Number != 0 : defaultValue;
+        => values.TryGetValue(key, out var v) && Expect(key, v, PreferenceKind.Bool) ? v.Number != 0 : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+        => values.TryGetValue(key, out var v) && Expect(key, v, PreferenceKind.String) ? v.Text! : defaultValue;
+
+    // A wrong value is reported once per key, however often it is read.
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    private bool Expect(string key, PreferenceValue value, PreferenceKind kind)
+    {
+        if (value.Kind == kind) return true;
+        Report(key, $"holds a {Describe(value.Kind)} where a {Describe(kind)} belongs");
+        return false;
+    }
+
+    private T OutOfRange<T>(string key, T value, T min, T max, T defaultValue) where T : IFormattable
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Report(key, $"is {value.ToString(null, c)}, outside {min.ToString(null, c)} to {max.ToString(null, c)}");
+        return defaultValue;
+    }
+
+    private void Report(string key, string problem)
+    {
+        if (reported.Add(key)) log.Error($"preferences: '{Quote(key)}' {problem}; its default is used");
+    }
+
+    private static string Describe(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "whole number",
+        PreferenceKind.Float => "number",
+        PreferenceKind.Bool => "true or false",
+        _ => "text",
+    };
+
+    private static string Quote(string text) => text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 48), "...");
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.OfInt(value));
 
@@ -150,7 +196,9 @@ public sealed class PreferenceStore
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // An editor may start the file with a byte-order mark; it is not part of the JSON.
+            ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold a JSON object");
             foreach (var property in doc.RootElement.EnumerateObject())
@@ -159,7 +207,10 @@ public sealed class PreferenceStore
                 switch (e.ValueKind)
                 {
                     case JsonValueKind.Number:
-                        values[property.Name] = e.TryGetInt32(out int i) ? PreferenceValue.OfInt(i) : PreferenceValue.OfFloat((float)e.GetDouble());
+                        if (e.TryGetInt32(out int i)) values[property.Name] = PreferenceValue.OfInt(i);
+                        // A number no float holds (1e39, 1e400) would be written back as infinity.
+                        else if (e.TryGetDouble(out double d) && float.IsFinite((float)d)) values[property.Name] = PreferenceValue.OfFloat((float)d);
+                        else Report(property.Name, $"is {Quote(e.GetRawText())}, not a number a setting can hold");
                         break;
                     case JsonValueKind.True:
                     case JsonValueKind.False:
@@ -169,7 +220,8 @@ public sealed class PreferenceStore
                         values[property.Name] = PreferenceValue.OfString(e.GetString()!);
                         break;
                     default:
-                        throw new JsonException($"'{property.Name}' is neither a number, a bool nor a string");
+                        Report(property.Name, "is neither a number, true or false nor a text");
+                        break;
                 }
             }
         }

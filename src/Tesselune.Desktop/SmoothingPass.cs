@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tesselune.Desktop;
+
+/// <summary>
+/// Draws the 3D scene into a texture of its own and then onto the screen: through the edge-smoothing
+/// shader (for windows without multisampling), and at a share of the window's size when the render
+/// scale is below 1 (the copy stretches it to the window; the HUD is drawn after it, sharp).
+/// </summary>
+public sealed class SmoothingPass : IDisposable
+{
+    private readonly Shader shader;
+    private readonly int texelLocation = -1;
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private int targetWidth, targetHeight;
+
+    public SmoothingPass(Action<string>? reportFailure = null)
+    {
+        shader = ShaderSource.Load(null, "smoothing.fs");
+        texelLocation = ShaderSource.Failed(shader) ? -1 : Raylib.GetShaderLocation(shader, "texel");
+        if (texelLocation >= 0) return;
+        // The driver would not take it: the scene is still copied, without smoothing.
+        if (!ShaderSource.Failed(shader)) Raylib.UnloadShader(shader);
+        reportFailure?.Invoke("the edge-smoothing shader did not compile on this graphics driver; edges are drawn unsmoothed");
+    }
+
+    /// <summary>Whether the smoothing shader runs; false when the driver would not compile it.</summary>
+    public bool CanSmooth => texelLocation >= 0;
+
+    /// <summary>Starts drawing the scene into the texture, sized to the window times the scale.</summary>
+    public bool Begin(int screenWidth, int screenHeight, float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(screenWidth * scale)), h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        if (screenWidth <= 0 || screenHeight <= 0) return false;
+        if (!hasTarget || targetWidth != w || targetHeight != h)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+            (targetWidth, targetHeight) = (w, h);
+            if (CanSmooth) Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        }
+        Raylib.BeginTextureMode(target);
+        return true;
+    }
+
+    /// <summary>Stops drawing into the texture.</summary>
+    public void EndScene() => Raylib.EndTextureMode();
+
+    /// <summary>Puts the scene on the screen, smoothed when asked and able.</summary>
+    public void Present(bool smooth, int screenWidth, int screenHeight)
+    {
+        smooth &= CanSmooth;
+        if (smooth) Raylib.BeginShaderMode(shader);
+        var texture = target.Texture;
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        if (smooth) Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (CanSmooth) Raylib.UnloadShader(shader);
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Tesselune.Engine;
+
+/// <summary>
+/// Tells a regular file from a directory, a pipe or a device without opening it (opening a pipe
+/// for reading waits for a writer, for ever). Symbolic links are followed.
+/// </summary>
+public static class FileKinds
+{
+    private const int AtCurrentDirectory = -100;
+    private const uint StatxType = 1;
+    private const int ModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+
+    public static FileKind Of(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                // statx's layout is the same on every Linux architecture, unlike stat's.
+                byte[] buffer = new byte[256];
+                if (Statx(AtCurrentDirectory, path, 0, StatxType, buffer) != 0)
+                {
+                    return File.Exists(path) || Directory.Exists(path) ? FileKind.Other : FileKind.Missing;
+                }
+                return (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) switch
+                {
+                    RegularType => FileKind.Regular,
+                    DirectoryType => FileKind.Directory,
+                    _ => FileKind.Other,
+                };
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // An old C library: fall back to what .NET tells apart.
+            }
+        }
+        if (Directory.Exists(path)) return FileKind.Directory;
+        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    [DllImport("libc", EntryPoint = "statx")]
+    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+}

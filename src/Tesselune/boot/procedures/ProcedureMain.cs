@@ -1,0 +1,24 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>Play: the HUD is open, the music plays and the level runs until the gate asks for the next one.</summary>
+public sealed class ProcedureMain : ProcedureBase
+{
+    public const string MusicName = "bgm";
+
+    protected override void OnEnter(Fsm<ProcedureService> fsm)
+    {
+        if (fsm.RemoveData(ProcedureChangeScene.FadedForLevelChangeKey)) SplashUI.Instance?.FadeIn();
+        SplashUI.Instance?.EnterGame();
+        UIManager.Instance?.OpenUIForm(UIFormId.MenuForm);
+        GameManager.Instance?.GameStart();
+        // Music still playing from the last level goes on; after a scene load stopped every sound it starts again.
+        fsm.Owner.World.PlayMusic(MusicName);
+    }
+
+    protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
+    {
+        if (GameManager.Instance is { ToNewLevel: true }) ChangeState<ProcedureChangeScene>(fsm);
+    }
+}

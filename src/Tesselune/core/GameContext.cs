@@ -1,0 +1,164 @@
+using System.Runtime.CompilerServices;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Everything one running game keeps: its world and tables, the scene-level behaviours, the
+/// registries, the timer lists, the message bus's tables, the pool, the item-key cache and the game's
+/// own events. A world owns one; the static façades (<c>GameManager.Instance</c>,
+/// <c>Singleton&lt;T&gt;.Instance</c>, <c>MessageManager&lt;T&gt;</c>, <c>GameEntry</c> ...) reach the
+/// context of the world being stepped, so two worlds in one process never see each other.
+/// </summary>
+public sealed class GameContext
+{
+    // The façades' one way in. A world makes its context current when it starts a frame, and
+    // attaching a world makes it current at once; between frames it is the last world stepped.
+    private static GameContext? current;
+
+    // Slot numbers of the per-type tables (registries, bus tables); a number names a type, the same
+    // in every context, so it is handed out once per process.
+    private static int slotCount;
+
+    private object?[] slots = new object?[16];
+    private readonly Action enter;
+    private int memoryLevel = AppConst.DefaultLevel;
+    private PreferenceStore? levelStore;
+
+    private GameContext()
+    {
+        enter = Enter;
+    }
+
+    /// <summary>The context the façades reach; one without a world until a world is attached.</summary>
+    public static GameContext Current => current ?? (current = new GameContext());
+
+    /// <summary>The world's context, made (and made current when none is) on first use.</summary>
+    public static GameContext Of(World world)
+    {
+        if (world.Game is GameContext own) return own;
+        // Settings made before any world (the data folder, the log file) belong to the first world.
+        var context = current is { World: null } early ? early : new GameContext();
+        context.Bind(world);
+        current ??= context;
+        return context;
+    }
+
+    /// <summary>Makes this the context the façades reach.</summary>
+    public void Enter() => current = this;
+
+    /// <summary>Forgets the current context, so the next read starts afresh; for tests and tools.</summary>
+    internal static void Reset() => current = null;
+
+    private void Bind(World world)
+    {
+        World = world;
+        world.Game = this;
+        world.FrameStarting += enter;
+    }
+
+    public World? World { get; private set; }
+
+    /// <summary>The launcher scene: services, pool and managers that live across level changes.</summary>
+    public Scene? PersistentScene { get; set; }
+
+    public DataTableService DataTable { get; } = new();
+
+    public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
+    public string? UpdateServer { get; set; }
+    public string Config { get; set; } = "";
+    public string AssetVariant { get; set; } = "en-us";
+    public string? FatalError { get; set; }
+    public string? LogFile { get; set; }
+    public Action<string>? ErrorShown { get; set; }
+
+    public IGameAnalytics Analytics { get; set; } = NullAnalytics.Instance;
+    public AnalyticsSettings AnalyticsSettings { get; set; } = new();
+
+    /// <summary>Where the save file lives.</summary>
+    public string PersistentDataPath { get; set; } = UserDirectories.DataDirectory("tesselune");
+
+    // ---------------------------------------------------------------- the level preference
+
+    /// <summary>The stored level: in the preference store once one is wired in, in memory before.</summary>
+    public int Level
+    {
+        get => levelStore != null ? levelStore.GetInt(AppConst.LevelPreferenceKey, AppConst.DefaultLevel) : memoryLevel;
+        set
+        {
+            if (levelStore == null)
+            {
+                memoryLevel = value;
+                return;
+            }
+            levelStore.SetInt(AppConst.LevelPreferenceKey, value);
+            levelStore.Save();
+        }
+    }
+
+    /// <summary>Keeps the level in <paramref name="store"/>, or in memory (back at the default) when null.</summary>
+    public void StoreLevelIn(PreferenceStore? store)
+    {
+        levelStore = store;
+        memoryLevel = AppConst.DefaultLevel;
+    }
+
+    // ---------------------------------------------------------------- scene-level behaviours
+
+    public GameManager? GameManager { get; set; }
+    public TimerManager? TimerManager { get; set; }
+    public PoolManager? PoolManager { get; set; }
+    public SceneManager? SceneManager { get; set; }
+    public SplashUI? SplashUI { get; set; }
+    public UIManager? UIManager { get; set; }
+    public SceneLoadSource? SceneLoadSource { get; set; }
+    public Vibrator? Vibrator { get; set; }
+
+    // ---------------------------------------------------------------- services' tables
+
+    internal TimerLists Timers { get; } = new();
+
+    internal Dictionary<string, Queue<SceneObject>> PoolQueues { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Where objects handed out by the pool wait until their user moves them.</summary>
+    public SceneObject? PoolTempNode { get; set; }
+
+    /// <summary>Objects the pool made from templates; the soak test bounds it.</summary>
+    public int PoolCreatedCount { get; set; }
+
+    internal List<UIOpeningInfo> OpeningForms { get; } = new();
+
+    public ItemKeyCache ItemKeys { get; } = new();
+
+    /// <summary>The game's own events and the counters tests read.</summary>
+    public GameEvents Events { get; } = new();
+
+    // ---------------------------------------------------------------- per-type tables
+
+    /// <summary>A number for a per-type table; the same type keeps it in every context.</summary>
+    internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    /// <summary>The table in <paramref name="slot"/>, made on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal TSlot Slot<TSlot>(int slot) where TSlot : class, new()
+    {
+        var all = slots;
+        // Only TSlot is ever stored under its slot number, so the unchecked cast is safe.
+        if ((uint)slot < (uint)all.Length && all[slot] is { } found) return Unsafe.As<TSlot>(found);
+        return MakeSlot<TSlot>(slot);
+    }
+
+    private TSlot MakeSlot<TSlot>(int slot) where TSlot : class, new()
+    {
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        var made = new TSlot();
+        slots[slot] = made;
+        return made;
+    }
+
+    /// <summary>Forgets the table in <paramref name="slot"/>; the next read makes a new one.</summary>
+    internal void ForgetSlot(int slot)
+    {
+        if (slot < slots.Length) slots[slot] = null;
+    }
+}

@@ -1,0 +1,12 @@
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>The door to the arena: a character walking through it releases the rallied soldiers.</summary>
+public sealed class DoorTrigger : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "Character") MilitaryManager.Instance.SoldierStartFight();
+    }
+}

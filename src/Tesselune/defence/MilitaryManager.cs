@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// The fighters of the level: it brings soldiers and monsters from the pool, keeps the rally line,
+/// the soldiers in the fight and the living monsters through which each side finds its targets, and
+/// the loot lying on the floor. Emptied at game end.
+/// </summary>
+public sealed class MilitaryManager : Singleton<MilitaryManager>
+{
+    public const string SoldierModel = "Character/avartar01";
+    public const int SoldierRallyCount = 10;
+    public const int SoldierRallyRow = 2;
+    public const float SoldierRallySpace = 1.5f;
+
+    public static readonly Vector3 DefaultMonsterPoint = new(22f, 0f, -7f);
+    public static readonly Vector3 DefaultRallyPoint = new(18f, 0f, -7f);
+
+    /// <summary>Where a soldier heads when no monster exists; the level's arena sets it.</summary>
+    public Vector3 MonsterPoint = DefaultMonsterPoint;
+
+    /// <summary>Where armed customers gather; the level's arena sets it.</summary>
+    public Vector3 SoldierRallyPoint = DefaultRallyPoint;
+
+    public readonly List<Soldier> SoldierRallyList = new();
+    public readonly List<Soldier> SoldierList = new();
+    public readonly List<Monster> MonsterList = new();
+    public int soldierLoadingCount;
+
+    /// <summary>Fighters playing their death, out of every list until they go back to the pool.</summary>
+    public readonly List<Military> Dying = new();
+
+    /// <summary>Dropped rewards still lying on the floor.</summary>
+    public readonly List<SceneObject> Loot = new();
+
+    /// <summary>Soldiers released through the door: how many, at once.</summary>
+    public event Action<int>? SoldiersReleased;
+
+    /// <summary>A monster died: its char row id.</summary>
+    public event Action<int>? MonsterKilled;
+
+    /// <summary>The player picked up loot: the item id and level.</summary>
+    public event Action<int, int>? LootPicked;
+
+    public int SoldiersCreated { get; private set; }
+    public int MonstersKilled { get; private set; }
+
+    private static readonly string SoldierKey = AssetUtility.GetEntityAsset(SoldierModel);
+    private readonly Dictionary<string, string> monsterKeys = new(StringComparer.Ordinal);
+    private int generation;
+
+    /// <summary>Creates a soldier at once in the fight.</summary>
+    public void CreateSoldier(Dictionary<EquipmentType, int>? equip, Vector3 position, Quaternion rotation) =>
+        CreateSoldier(equip, position, rotation, rally: false);
+
+    /// <summary>
+    /// Asks the pool for a soldier figure; on delivery it is placed, initialised with a copy of the
+    /// equipment taken now, and sent to the rally line or into the fight.
+    /// </summary>
+    public void CreateSoldier(Dictionary<EquipmentType, int>? equip, Vector3 position, Quaternion rotation, bool rally)
+    {
+        soldierLoadingCount++;
+        var copy = equip != null ? new Dictionary<EquipmentType, int>(equip) : new Dictionary<EquipmentType, int>();
+        int requested = generation;
+        PoolManager.Pop(SoldierKey, go => OnSoldierArrived(go, copy, position, rotation, rally, requested));
+    }
+
+    private void OnSoldierArrived(SceneObject go, Dictionary<EquipmentType, int> equip, Vector3 position, Quaternion rotation, bool rally, int requested)
+    {
+        // A level that ended while the figure was loading does not get it.
+        if (requested != generation)
+        {
+            PoolManager.Push(SoldierKey, go);
+            return;
+        }
+        soldierLoadingCount--;
+        go.Position = position;
+        go.Rotation = rotation;
+        go.LocalScale = Vector3.One;
+        go.SetActive(true);
+        var soldier = go.GetComponent<Soldier>();
+        if (soldier == null)
+        {
+            PoolManager.Push(SoldierKey, go);
+            return;
+        }
+        SoldiersCreated++;
+        if (rally)
+        {
+            int slot = SoldierRallyList.Count;
+            SoldierRallyList.Add(soldier);
+            soldier.Init(equip, RallySlot(slot));
+        }
+        else
+        {
+            soldier.Init(equip);
+            if (!SoldierList.Contains(soldier)) SoldierList.Add(soldier);
+        }
+    }
+
+    /// <summary>
+    /// The place of the n-th soldier of the rally line: rows of <see cref="SoldierRallyRow"/> across
+    /// the way to the monsters, <see cref="SoldierRallySpace"/> apart, the first row at the rally point.
+    /// </summary>
+    public Vector3 RallySlot(int index)
+    {
+        var forward = MonsterPoint - SoldierRallyPoint;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitX;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        int row = index / SoldierRallyRow, column = index % SoldierRallyRow;
+        float across = (column - (SoldierRallyRow - 1) * 0.5f) * SoldierRallySpace;
+        return SoldierRallyPoint + right * across - forward * (row * SoldierRallySpace);
+    }
+
+    public void RemoveSoldier(Soldier soldier)
+    {
+        SoldierList.Remove(soldier);
+        SoldierRallyList.Remove(soldier);
+    }
+
+    /// <summary>Room for one more soldier: rallied, loading and fighting together stay below the cap.</summary>
+    public bool CanCreateSolider() => SoldierRallyList.Count + soldierLoadingCount + SoldierList.Count < SoldierRallyCount;
+
+    public bool IsMaxRallyCount() => SoldierRallyList.Count == SoldierRallyCount;
+
+    public void SoldierRallyToFight(Soldier soldier)
+    {
+        SoldierRallyList.Remove(soldier);
+        if (!SoldierList.Contains(soldier)) SoldierList.Add(soldier);
+    }
+
+    /// <summary>Releases every soldier of the rally line.</summary>
+    public void SoldierStartFight()
+    {
+        int n = SoldierRallyList.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++) SoldierRallyList[i].StartFight = true;
+        SoldiersReleased?.Invoke(n);
+    }
+
+    public void CreateMonster(string modelName, MonsterController controller)
+    {
+        if (!monsterKeys.TryGetValue(modelName, out var key))
+        {
+            key = AssetUtility.GetEntityAsset("Character/" + modelName);
+            monsterKeys.Add(modelName, key);
+        }
+        int requested = generation;
+        PoolManager.Pop(key, go => OnMonsterArrived(go, key, modelName, controller, requested));
+    }
+
+    private void OnMonsterArrived(SceneObject go, string key, string modelName, MonsterController controller, int requested)
+    {
+        if (requested != generation || controller.IsDestroyed)
+        {
+            PoolManager.Push(key, go);
+            return;
+        }
+        go.Name = modelName;
+        go.SetParent(controller.Object, false);
+        go.LocalPosition = Vector3.Zero;
+        go.LocalRotation = Quaternion.Identity;
+        go.LocalScale = Vector3.One;
+        go.SetActive(true);
+        var monster = go.GetComponent<Monster>() ?? go.AddComponent<Monster>();
+        monster.Init(controller);
+        MonsterList.Add(monster);
+    }
+
+    public void RemoveMonster(Monster monster) => MonsterList.Remove(monster);
+
+    internal void OnMonsterDied(Monster monster)
+    {
+        MonstersKilled++;
+        MonsterKilled?.Invoke(monster.CharId);
+    }
+
+    internal void AddLoot(SceneObject item) => Loot.Add(item);
+
+    internal void OnLootPicked(SceneObject item, int id, int level)
+    {
+        if (!Loot.Remove(item)) return;
+        LootPicked?.Invoke(id, level);
+    }
+
+    /// <summary>
+    /// Ends the level's fight: every fighter and every piece of loot goes back to the pool, loads
+    /// still on their way are dropped, and the points go back to their defaults.
+    /// </summary>
+    public void OnGameEnd()
+    {
+        generation++;
+        soldierLoadingCount = 0;
+        ReturnAll(SoldierRallyList);
+        ReturnAll(SoldierList);
+        ReturnAll(MonsterList);
+        ReturnAll(Dying);
+        for (int i = Loot.Count - 1; i >= 0; i--)
+        {
+            var item = Loot[i];
+            if (item.IsDestroyed) continue;
+            var pickup = item.GetComponent<ItemPickupTrigger>();
+            if (pickup != null) pickup.Release();
+            GameEntry.World.Tweens.KillAll(item);
+            item.LocalScale = Vector3.One;
+            PoolManager.Push(ItemAssets.KeyOf(item.Name), item);
+        }
+        Loot.Clear();
+        MonsterPoint = DefaultMonsterPoint;
+        SoldierRallyPoint = DefaultRallyPoint;
+    }
+
+    private static void ReturnAll<T>(List<T> fighters) where T : Military
+    {
+        // Each Clear takes the fighter out of the list it is in.
+        while (fighters.Count > 0)
+        {
+            var f = fighters[^1];
+            fighters.RemoveAt(fighters.Count - 1);
+            if (f.IsDestroyed) continue;
+            f.Clear();
+            f.Recycle();
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// An enemy fighter standing at its controller: it attacks soldiers in range and, when killed,
+/// drops its row's rewards for the player to pick up; its controller brings it back later.
+/// </summary>
+public sealed class Monster : Military
+{
+    private const float DropSeconds = 0.2f;
+    private static readonly string AttackSound = AssetUtility.GetSoundAsset("attack_monster");
+
+    public Fsm<Monster>? Fsm { get; private set; }
+
+    public MonsterController? controller;
+
+    private readonly FsmState<Monster>[] stateScratch = new FsmState<Monster>[2];
+    private string? stateMachineName;
+
+    public override CharacterType CharacterType => CharacterType.Monster;
+    public override CharacterSide CharacterSide => CharacterSide.Enemy;
+
+    protected override string AttackState => "Attack";
+
+    /// <summary>The char row the monster was made from; 0 before Init.</summary>
+    public int CharId => controller?.TableData?.Id ?? 0;
+
+    protected override void OnDestroyed()
+    {
+        if (Fsm != null || MilitaryManager.Instance.MonsterList.Contains(this)) Clear();
+        MilitaryManager.Instance.Dying.Remove(this);
+    }
+
+    public void Init(MonsterController owner)
+    {
+        controller = owner;
+        var row = owner.TableData;
+        Blood = row?.hp ?? 0;
+        ATK = row?.atk ?? 0;
+        ATKRange = row?.range ?? 0;
+        CD = row?.cd ?? 1f;
+        MaxBlood = Blood;
+        Cooldown = 0f;
+        Dying = false;
+        TargetOfAttack = null;
+        LastEngaged = Clock.Time;
+        stateMachineName ??= Object.InstanceId.ToString(CultureInfo.InvariantCulture);
+        var states = stateScratch;
+        states[0] = MonsterIdleState.Create(World.References);
+        states[1] = MonsterAttackState.Create(World.References);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this, states);
+        Array.Clear(states);
+        if (animator != null && animator.HasState("Idle")) animator.Play("Idle", restart: true);
+        Fsm.Start<MonsterIdleState>();
+    }
+
+    public override void PlayAttack()
+    {
+        base.PlayAttack();
+        PlayState(AttackState);
+    }
+
+    public override void OnAnimatorAttack() => Attack();
+
+    public override bool Attack()
+    {
+        World.PlaySound(AttackSound, Object.Position, GameManager.MaxSoundDistance);
+        return base.Attack();
+    }
+
+    public override void Death()
+    {
+        var registry = MilitaryManager.Instance;
+        bool animated = PlayState("Die");
+        Clear();
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
+        registry.OnMonsterDied(this);
+        Dying = true;
+        registry.Dying.Add(this);
+        if (!animated) OnAnimatorDeath();
+    }
+
+    /// <summary>The end of the death animation: the rewards drop, the controller's timer starts, the figure goes.</summary>
+    public override void OnAnimatorDeath()
+    {
+        if (!Dying) return;
+        Dying = false;
+        DropRewards(Object.Position);
+        controller?.Death();
+        Recycle();
+    }
+
+    private void DropRewards(Vector3 basePosition)
+    {
+        var row = controller?.TableData;
+        var items = GameEntry.DataTable.GetDataTable<DRitem>();
+        if (row == null || items == null) return;
+        var rewards = row.Rewards;
+        for (int r = 0; r < rewards.Length; r++)
+        {
+            var reward = rewards[r];
+            var item = items.GetDataRow(reward.ItemId);
+            if (item == null) continue;
+            string name = ItemAssets.NameOf(item, reward.Level);
+            string key = ItemAssets.KeyOf(name);
+            for (int n = 0; n < reward.Count; n++)
+            {
+                int id = reward.ItemId, level = reward.Level;
+                PoolManager.Pop(key, go => Land(go, name, id, level, basePosition));
+            }
+        }
+    }
+
+    private static void Land(SceneObject go, string name, int id, int level, Vector3 basePosition)
+    {
+        var world = go.World;
+        var root = PoolManager.Instance?.Object;
+        go.Name = name;
+        go.SetParent(root, false);
+        go.Position = basePosition;
+        go.LocalRotation = Quaternion.Identity;
+        go.LocalScale = Vector3.Zero;
+        go.SetActive(true);
+        var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
+        item.Init(id, level);
+        var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
+        pickup.Arm(id, level);
+        MilitaryManager.Instance.AddLoot(go);
+        float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);
+        var landing = new Vector3(basePosition.X + rx + Side(rx), basePosition.Y, basePosition.Z + rz + Side(rz));
+        world.Tweens.KillAll(go);
+        world.Tweens.Sequence()
+            .Append(world.Tweens.Scale(go, Vector3.One, DropSeconds))
+            .Append(world.Tweens.Jump(go, landing, 1f, 1, DropSeconds));
+    }
+
+    private static float Side(float v) => v > 0f ? 0.5f : -0.5f;
+
+    public override bool GetTargetOfAttack() => SearchTarget(MilitaryManager.Instance.SoldierList);
+
+    public override void Recycle()
+    {
+        MilitaryManager.Instance.Dying.Remove(this);
+        Dying = false;
+        ResetLook();
+        PoolManager.Push(AssetUtility.GetEntityAsset("Character/" + Object.Name), Object);
+    }
+
+    public override void Clear()
+    {
+        TargetOfAttack = null;
+        Blood = 0;
+        MilitaryManager.Instance.RemoveMonster(this);
+        var fsm = Fsm;
+        if (fsm == null) return;
+        Fsm = null;
+        World.Fsm.DestroyFsm(fsm);
+        var states = fsm.States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i] is IReference reference) World.References.Release(reference);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>Walks a newly armed soldier to its place in the rally line.</summary>
+public sealed class SoldierRallyState : FsmState<Soldier>, IReference
+{
+    public static SoldierRallyState Create(ReferencePool pool) => pool.Acquire<SoldierRallyState>();
+
+    protected override void OnEnter(Fsm<Soldier> fsm)
+    {
+        var soldier = fsm.Owner;
+        soldier.PlayRun();
+        soldier.WalkTo(fsm.GetData<Vector3>(Soldier.TargetPosKey));
+    }
+
+    protected override void OnUpdate(Fsm<Soldier> fsm, float elapsed, float realElapsed)
+    {
+        var soldier = fsm.Owner;
+        // Released while still on its way: it goes with the others rather than waiting for the next call.
+        if (soldier.StartFight)
+        {
+            soldier.Stop();
+            soldier.PlayIdle();
+            ChangeState<SoldierIdleState>(fsm);
+            MilitaryManager.Instance.SoldierRallyToFight(soldier);
+            return;
+        }
+        if (!soldier.HasArrived()) return;
+        soldier.Stop();
+        ChangeState<SoldierWaitState>(fsm);
+    }
+
+    public void Clear() { }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace CasualFramework;
+
+/// <summary>
+/// What the local analytics record says about the player's use of the game, for a person to read:
+/// launches, play time, logins, the stage reached, first and last login. Lines that cannot be read
+/// (a torn last line of a killed run) are skipped and counted.
+/// </summary>
+public sealed class AnalyticsStats
+{
+    public int Launches { get; private set; }
+
+    /// <summary>The play time the session tick has counted, in whole minutes' worth of seconds.</summary>
+    public long PlaySeconds { get; private set; }
+
+    public int Logins { get; private set; }
+
+    /// <summary>The last stage set, or null when the record never set one.</summary>
+    public long? Stage { get; private set; }
+
+    public DateTime? FirstLogin { get; private set; }
+    public DateTime? LastLogin { get; private set; }
+    public int SkippedLines { get; private set; }
+
+    public static AnalyticsStats Read(TextReader reader)
+    {
+        var stats = new AnalyticsStats();
+        string? text;
+        while ((text = reader.ReadLine()) != null)
+        {
+            if (text.Length == 0) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                stats.Add(doc.RootElement);
+            }
+            catch (JsonException)
+            {
+                stats.SkippedLines++;
+            }
+        }
+        return stats;
+    }
+
+    private void Add(JsonElement line)
+    {
+        if (line.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+        string call = Text(line, "call");
+        var properties = line.TryGetProperty("properties", out var p) ? AnalyticsProperties.From(p) : new AnalyticsProperties();
+        switch (call)
+        {
+            case "track":
+                string name = Text(line, "event");
+                if (name == "app_start") Launches++;
+                else if (name == "login")
+                {
+                    Logins++;
+                    if (!TryTime(Text(line, "time"), out var at)) break;
+                    if (FirstLogin == null || at < FirstLogin) FirstLogin = at;
+                    if (LastLogin == null || at > LastLogin) LastLogin = at;
+                }
+                break;
+            case "user_add":
+                if (properties.TryGetValue("total_session_time", out var seconds) && seconds.IsNumber) PlaySeconds += seconds.Number;
+                break;
+            case "super":
+                if (properties.TryGetValue("stage", out var stage) && stage.IsNumber) Stage = stage.Number;
+                break;
+        }
+    }
+
+    /// <summary>The stats verb: prints the facts of the record in <paramref name="folder"/>; 1 when there is no record.</summary>
+    public static int Run(string folder, bool json, TextWriter stdout, TextWriter stderr)
+    {
+        var path = Path.Combine(folder, LocalAnalytics.EventsFileName);
+        AnalyticsStats stats;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            stats = Read(reader);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            stderr.WriteLine("stats: no analytics record in " + folder + " (" + LocalAnalytics.EventsFileName + " is missing)");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine("stats: could not read " + path + ": " + e.Message);
+            return 1;
+        }
+        if (json) stats.WriteJson(stdout);
+        else stats.WriteText(stdout);
+        if (stats.SkippedLines > 0) stderr.WriteLine("stats: skipped " + stats.SkippedLines + " unreadable line(s) of " + path);
+        return 0;
+    }
+
+    public void WriteText(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine("launches: " + Launches.ToString(c));
+        var t = TimeSpan.FromSeconds(PlaySeconds);
+        output.WriteLine(string.Format(c, "total play time: {0} h {1:00} min", (long)t.TotalHours, t.Minutes));
+        output.WriteLine("logins: " + Logins.ToString(c));
+        output.WriteLine("stage reached: " + (Stage?.ToString(c) ?? "none"));
+        output.WriteLine("first login: " + Shown(FirstLogin));
+        output.WriteLine("last login: " + Shown(LastLogin));
+    }
+
+    public void WriteJson(TextWriter output)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("launches", Launches);
+            writer.WriteNumber("play_seconds", PlaySeconds);
+            writer.WriteNumber("logins", Logins);
+            if (Stage is { } stage) writer.WriteNumber("stage", stage);
+            else writer.WriteNull("stage");
+            WriteTime(writer, "first_login", FirstLogin);
+            WriteTime(writer, "last_login", LastLogin);
+            writer.WriteEndObject();
+        }
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+    }
+
+    private static void WriteTime(Utf8JsonWriter writer, string key, DateTime? time)
+    {
+        if (time is { } t) writer.WriteString(key, AnalyticsValue.FormatTime(t));
+        else writer.WriteNull(key);
+    }
+
+    private static string Shown(DateTime? time) =>
+        time is { } t ? t.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture) : "never";
+
+    private static bool TryTime(string text, out DateTime time) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out time);
+
+    private static string Text(JsonElement line, string key) =>
+        line.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
+}

@@ -1,9 +1,0 @@
-namespace CasualFramework;
-
-/// <summary>Where the game reports its use; nothing is sent until an analytics back end is configured.</summary>
-public static class GameAnalytics
-{
-    public static void OnLaunch(GameManager manager) { }
-    public static void OnLevelStart() { }
-    public static void OnStage(int machineId) { }
-}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>The sign over a carrying character's stack while the stack is full.</summary>
+public sealed class ItemCivilianMax : ItemUI
+{
+    public UIImage? image;
+    public Civilian? c;
+
+    private static readonly string SpritePath = AssetUtility.GetUISpriteAsset("Other/max", ".png");
+
+    public override void Init(IUpdateUI owner, int index)
+    {
+        base.Init(owner, index);
+        c = owner as Civilian;
+        if (c == null)
+        {
+            Tool.Error("ItemCivilianMsg error");
+            return;
+        }
+        if (c.GetWhatHappen() != WhatCharacterHappen.CapacityFull) return;
+        Object.Name = "max";
+        target = c.GetLastProductTransform() ?? c.Object;
+        Object.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        if (image != null) image.Enabled = false;
+        isSign ??= p => p == SpritePath && this.c != null;
+        ItemIcon.Show(image, SpritePath, isSign);
+    }
+
+    private Func<string, bool>? isSign;
+
+    /// <summary>The top of the stack moves as items come and go; the sign stays on it.</summary>
+    public override void UpdateMethod(object? data)
+    {
+        if (c != null && c.GetLastProductTransform() is { } top) target = top;
+    }
+
+    public override void OnRecycle()
+    {
+        base.OnRecycle();
+        c = null;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// A panel over a world object, placed on the HUD where the main camera sees that object. It is hidden
+/// (not moved) while its target is behind the camera, off screen or gone.
+/// </summary>
+public class ItemUI : Behaviour
+{
+    public SceneObject? target;
+
+    /// <summary>The panel follows its target.</summary>
+    public bool SetPos = true;
+
+    private UIAlphaGroup? visibility;
+    private UIRect? ownRect;
+
+    /// <summary>Who the panel was made for; the manager hides the panel when this owner is gone.</summary>
+    public IUpdateUI? Owner { get; private set; }
+
+    /// <summary>Whether the last placing found the target on screen.</summary>
+    public bool IsShown => visibility == null || visibility.Alpha > 0f;
+
+    protected override void OnCreate()
+    {
+        visibility = GetComponent<UIAlphaGroup>() ?? AddComponent<UIAlphaGroup>();
+        // Panels are read, never pressed: touches pass through to the joystick.
+        visibility.BlocksPointer = false;
+        ownRect = GetComponent<UIRect>();
+    }
+
+    public virtual void Init(IUpdateUI owner, int index)
+    {
+        Owner = owner;
+        target = (owner as Behaviour)?.Object;
+    }
+
+    public virtual void UpdateMethod(object? data) { }
+
+    /// <summary>Called when the panel goes back to its manager's pool.</summary>
+    public virtual void OnRecycle() => Owner = null;
+
+    /// <summary>Places the panel at its target raised by yOffset, projected by the main camera into parent's space.</summary>
+    public void SetPosForTarget(SceneObject? parent, float yOffset)
+    {
+        var cam = World.MainCamera;
+        var parentRect = parent?.GetComponent<UIRect>();
+        if (cam == null || parentRect == null || target == null || target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            Show(false);
+            return;
+        }
+        var p = target.Position;
+        p.Y += yOffset;
+        var s = cam.WorldToScreenPoint(p);
+        if (s.Z <= cam.Near || !OnScreen(new Vector2(s.X, s.Y)) || !parentRect.ScreenToLocalPoint(new Vector2(s.X, s.Y), out var local))
+        {
+            Show(false);
+            return;
+        }
+        Object.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        Show(true);
+    }
+
+    // A panel partly inside the screen still shows; the margin is its own size.
+    private bool OnScreen(Vector2 point)
+    {
+        var screen = World.ScreenSize;
+        var size = ownRect != null ? ownRect.ScreenRect.Size : Vector2.Zero;
+        return point.X >= -size.X && point.X <= screen.X + size.X && point.Y >= -size.Y && point.Y <= screen.Y + size.Y;
+    }
+
+    internal void Show(bool shown)
+    {
+        if (visibility != null) visibility.Alpha = shown ? 1f : 0f;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// The settings: one sound switch for all of the game's sound, the music and effects volumes (each
+/// acting at once on what plays and stored with the settings), fullscreen, the keys, the privacy
+/// page, the About form and a new game after a confirmation.
+/// </summary>
+public sealed class SettingForm : UGuiForm
+{
+    public const string PrivacyKey = "Game.PrivacyPolicyUrl";
+
+    private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
+    private static readonly string CancelSound = AssetUtility.GetUISoundAsset("ui_cancel");
+    private static readonly string[] AllGroups = { SoundExtension.SoundGroup, SoundExtension.MusicGroup, SoundExtension.UISoundGroup };
+    private static readonly Color SwitchOn = new(0.30f, 0.69f, 0.31f);
+    private static readonly Color SwitchOff = new(0.42f, 0.36f, 0.29f);
+
+    public UIToggle? m_SoundMuteToggle;
+    public UIImage? m_SoundMuteToggleBg;
+    public UISlider? m_SoundVolumeSlider;
+    public UISlider? m_MusicVolumeSlider;
+    public UIToggle? m_FullscreenToggle;
+    public UIButton? m_CloseButton;
+    public UIButton? m_PrivacyButton;
+    public UIButton? m_AboutButton;
+    public UIButton? m_NewGameButton;
+    public SceneObject? m_NewGameConfirm;
+    public UIButton? m_NewGameYes;
+    public UIButton? m_NewGameNo;
+
+    private bool showing;
+
+    protected override void OnCreate()
+    {
+        if (m_SoundMuteToggle != null) m_SoundMuteToggle.OnValueChanged += OnSoundMuteChanged;
+        if (m_SoundVolumeSlider != null) m_SoundVolumeSlider.OnValueChanged += OnSoundVolumeChanged;
+        if (m_MusicVolumeSlider != null) m_MusicVolumeSlider.OnValueChanged += OnMusicVolumeChanged;
+        if (m_FullscreenToggle != null) m_FullscreenToggle.OnValueChanged += OnFullscreenChanged;
+        if (m_CloseButton != null) m_CloseButton.OnClick += OnCloseClick;
+        if (m_PrivacyButton != null) m_PrivacyButton.OnClick += OnPrivacyClick;
+        if (m_AboutButton != null) m_AboutButton.OnClick += OnAboutClick;
+        if (m_NewGameButton != null) m_NewGameButton.OnClick += OnNewGameClick;
+        if (m_NewGameYes != null) m_NewGameYes.OnClick += OnNewGameConfirmed;
+        if (m_NewGameNo != null) m_NewGameNo.OnClick += OnNewGameCancelled;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        m_NewGameConfirm?.SetActive(false);
+        ShowSound(World.IsMuted(SoundExtension.SoundGroup));
+        if (m_FullscreenToggle != null)
+        {
+            m_FullscreenToggle.SetIsOnWithoutNotify(World.Platform.Fullscreen);
+            ShowSwitch(m_FullscreenToggle);
+        }
+    }
+
+    /// <summary>The switch, its background and the sliders as the stored settings are: the sliders read 0 while sound is off.</summary>
+    private void ShowSound(bool muted)
+    {
+        showing = true;
+        if (m_SoundMuteToggle != null)
+        {
+            m_SoundMuteToggle.SetIsOnWithoutNotify(!muted);
+            ShowSwitch(m_SoundMuteToggle);
+        }
+        if (m_SoundMuteToggleBg != null) m_SoundMuteToggleBg.Color = muted ? Color.White : Color.White.WithAlpha(0f);
+        m_SoundVolumeSlider?.SetValueWithoutNotify(muted ? 0f : Volume(SoundExtension.SoundGroup));
+        m_MusicVolumeSlider?.SetValueWithoutNotify(muted ? 0f : Volume(SoundExtension.MusicGroup));
+        showing = false;
+    }
+
+    private float Volume(string group) => World.Sound.GetGroup(group)?.Volume ?? 1f;
+
+    /// <summary>Sound off silences the music and the interface too.</summary>
+    public void OnSoundMuteChanged(bool isOn)
+    {
+        for (int i = 0; i < AllGroups.Length; i++) World.Mute(AllGroups[i], !isOn);
+        ShowSound(!isOn);
+        World.PlayUISound(ConfirmSound);
+    }
+
+    /// <summary>The effects volume: the world's sounds and the interface's clicks.</summary>
+    public void OnSoundVolumeChanged(float volume)
+    {
+        if (showing) return;
+        World.SetVolume(SoundExtension.SoundGroup, volume);
+        World.SetVolume(SoundExtension.UISoundGroup, volume);
+        UnmuteForVolume(volume);
+    }
+
+    public void OnMusicVolumeChanged(float volume)
+    {
+        if (showing) return;
+        World.SetVolume(SoundExtension.MusicGroup, volume);
+        UnmuteForVolume(volume);
+    }
+
+    // Turning a volume up while sound is off means the player wants to hear it.
+    private void UnmuteForVolume(float volume)
+    {
+        if (volume <= 0f || !World.IsMuted(SoundExtension.SoundGroup) || m_SoundMuteToggle == null) return;
+        m_SoundMuteToggle.IsOn = true;
+    }
+
+    public void OnFullscreenChanged(bool isOn)
+    {
+        World.Platform.Fullscreen = isOn;
+        if (m_FullscreenToggle != null) ShowSwitch(m_FullscreenToggle);
+        World.PlayUISound(ConfirmSound);
+    }
+
+    public void OnPrivacyClick()
+    {
+        World.PlayUISound(ConfirmSound);
+        string url = PrivacyPolicyUrl(World);
+        // The address can be edited in the settings file; only a web page is ever handed to the system.
+        if (!WebAddress.IsOpenable(url, out _))
+        {
+            Tool.Error("the privacy policy address is not an http or https address: '" + url + "'");
+            return;
+        }
+        World.Platform.OpenUrl(url);
+    }
+
+    /// <summary>The privacy page's address: the stored setting when there is one, else the game's configuration.</summary>
+    public static string PrivacyPolicyUrl(World world)
+    {
+        string stored = world.Preferences.GetString(PrivacyKey, "");
+        return stored.Length > 0 ? stored : GameEntry.ConfigValue(PrivacyKey);
+    }
+
+    public void OnCloseClick()
+    {
+        World.PlayUISound(CancelSound);
+        UIManager.Instance?.CloseUIForm(this, null);
+    }
+
+    public void OnAboutClick()
+    {
+        World.PlayUISound(ConfirmSound);
+        UIManager.Instance?.OpenUIForm(UIFormId.AboutForm);
+    }
+
+    public void OnNewGameClick()
+    {
+        World.PlayUISound(ConfirmSound);
+        m_NewGameConfirm?.SetActive(true);
+    }
+
+    public void OnNewGameCancelled()
+    {
+        World.PlayUISound(CancelSound);
+        m_NewGameConfirm?.SetActive(false);
+    }
+
+    public void OnNewGameConfirmed()
+    {
+        World.PlayUISound(ConfirmSound);
+        m_NewGameConfirm?.SetActive(false);
+        if (GameManager.Instance?.StartNewGame() == true) UIManager.Instance?.CloseUIForm(this, null);
+    }
+
+    // A switch is a track with a knob at its right end while on, at its left end while off.
+    private static void ShowSwitch(UIToggle toggle)
+    {
+        if (toggle.GetComponent<UIImage>() is { } track) track.Color = toggle.IsOn ? SwitchOn : SwitchOff;
+        if (toggle.Checkmark is UIGraphic knob)
+        {
+            knob.Enabled = true;
+            float x = toggle.IsOn ? 1f : 0f;
+            knob.Rect.AnchorMin = new Vector2(x, 0.5f);
+            knob.Rect.AnchorMax = new Vector2(x, 0.5f);
+            knob.Rect.Pivot = new Vector2(x, 0.5f);
+            knob.Rect.AnchoredPosition = new Vector2(toggle.IsOn ? -4f : 4f, 0f);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace CasualFramework;
+
+/// <summary>Puts the game's state back to its first state; for tests only.</summary>
+internal static class GameStatics
+{
+    /// <summary>Drops the current game context: the next façade read starts a fresh one.</summary>
+    public static void ResetForTests() => GameContext.Reset();
+}

@@ -1,0 +1,43 @@
+using CasualFramework;
+using Tesselune.Tests.Save;
+
+namespace Tesselune.Tests.Analytics;
+
+public class AnalyticsStatsTests
+{
+    private static readonly string[] Record =
+    [
+        Line("2030-01-01T10:00:00.000Z", "super", null, "{\"project_id\":\"vrk_tesselune\",\"stage\":0}"),
+        Line("2030-01-01T10:00:00.000Z", "track", "app_start", "{}"),
+        Line("2030-01-01T10:00:01.000Z", "track", "login", "{\"first_login\":true}"),
+        Line("2030-01-01T10:01:00.000Z", "user_add", null, "{\"total_session_time\":60}"),
+        Line("2030-01-01T10:01:30.000Z", "super", null, "{\"stage\":102}"),
+        "not a line at all",
+        Line("2030-01-02T09:00:00.000Z", "track", "app_start", "{}"),
+        Line("2030-01-02T09:00:01.000Z", "track", "login", "{\"first_login\":false}"),
+        Line("2030-01-02T10:00:00.000Z", "user_add", null, "{\"total_session_time\":3600}"),
+        Line("2030-01-02T10:00:05.000Z", "user_add", null, "{\"total_login\":1}"),
+        "{\"time\":\"2030-01-02T10:00:06.0",
+    ];
+
+    [Theory]
+    [InlineData(false, "launches: 2\ntotal play time: 1 h 01 min\nlogins: 2\nstage reached: 102\nfirst login: 2030-01-01 10:00:01 UTC\nlast login: 2030-01-02 09:00:01 UTC\n")]
+    [InlineData(true, "{\"launches\":2,\"play_seconds\":3660,\"logins\":2,\"stage\":102,\"first_login\":\"2030-01-01T10:00:01.000Z\",\"last_login\":\"2030-01-02T09:00:01.000Z\"}\n")]
+    public void Stats_read_the_record_one_fact_a_line_skipping_lines_that_cannot_be_read(bool json, string expected)
+    {
+        using var folder = new TempDirectory();
+        File.WriteAllText(folder.File(LocalAnalytics.EventsFileName), string.Join("\n", Record));
+        var stdout = new StringWriter { NewLine = "\n" };
+        var stderr = new StringWriter();
+
+        int status = AnalyticsStats.Run(folder.Path, json, stdout, stderr);
+
+        Assert.Equal(0, status);
+        Assert.Equal(expected, stdout.ToString());
+        Assert.Contains("skipped 2 unreadable line(s)", stderr.ToString());
+    }
+
+    private static string Line(string time, string call, string? name, string properties) =>
+        "{\"time\":\"" + time + "\",\"service\":\"analytics\",\"call\":\"" + call + "\"" +
+        (name == null ? "" : ",\"event\":\"" + name + "\"") + ",\"properties\":" + properties + "}";
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using CasualFramework;
+using Tesselune.Tests.Customers;
+
+namespace Tesselune.Tests.Core;
+
+[Collection("GameStatics")]
+public sealed class GameContextTests
+{
+    private static readonly Vector3 Till = new(6f, 0f, 0f);
+
+    /// <summary>A shop whose checkout has a head customer holding <paramref name="goods"/> wrists and a player serving and collecting.</summary>
+    private sealed class Shop : IDisposable
+    {
+        public Shop(int seed, int goods)
+        {
+            Fixture = new ShopFixture(seed);
+            Fixture.Game.Enter();
+            Checkout = Fixture.AddCheckout(Till, pile: 100);
+            var c = Fixture.SpawnDrawn();
+            c.ClearFsm();
+            c.Task = new OrderedDictionary<int, int> { [21301] = goods };
+            c.Products = new Dictionary<int, int> { [21301] = 0 };
+            for (int i = 0; i < goods; i++)
+            {
+                var good = Fixture.World.CreateObject("wrist");
+                good.AddComponent<Item>().Init(7, 1);
+                c.ReceiveProduct(21301, good);
+            }
+            Checkout.GetWaitPosition(c);
+            Checkout.ReserveWaitPosition(c);
+            Checkout.AddCustomer(c);
+            Customer = c;
+            StartMoney = Fixture.Data.Money;
+            // Subscribed through the façade while this game is current: the handler is this game's.
+            CasualFramework.Customer.Sold += (id, price) => Sales.Add(price);
+            Fixture.Stand(Checkout, MachineTriggerArea.TriggerType.Receive);
+        }
+
+        public ShopFixture Fixture { get; }
+        public GameContext Context => Fixture.Game.Context;
+        public CheckoutMachine Checkout { get; }
+        public Customer Customer { get; }
+        public int StartMoney { get; }
+        public List<int> Sales { get; } = new();
+
+        public void Dispose() => Fixture.Dispose();
+    }
+
+    private static void StepBoth(Shop a, Shop b, double seconds)
+    {
+        for (double t = 0; t < seconds; t += 1.0 / 60)
+        {
+            a.Fixture.Game.Host.StepFrame();
+            b.Fixture.Game.Host.StepFrame();
+        }
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_keep_their_money_registries_events_and_saves_apart()
+    {
+        using var a = new Shop(seed: 1, goods: 1);
+        using var b = new Shop(seed: 2, goods: 3);
+        Assert.NotSame(a.Context, b.Context);
+
+        StepBoth(a, b, 4);
+        Assert.Equal(0, a.Checkout.CustomerCount());
+        Assert.Equal(0, b.Checkout.CustomerCount());
+        a.Fixture.Game.Enter();
+        a.Fixture.Stand(a.Checkout, MachineTriggerArea.TriggerType.Give);
+        b.Fixture.Game.Enter();
+        b.Fixture.Stand(b.Checkout, MachineTriggerArea.TriggerType.Give);
+        // Long enough for the coins to land and the 10-second autosave of each game to run.
+        StepBoth(a, b, 11);
+
+        int price = a.Fixture.Game.Game.GameData.Money - a.StartMoney;
+        Assert.True(price > 0, "game A collected nothing");
+        Assert.Equal([price], a.Sales);
+        Assert.Equal([price, price, price], b.Sales);
+        Assert.Equal(1, a.Context.Events.GoodsSold);
+        Assert.Equal(3, b.Context.Events.GoodsSold);
+        Assert.Equal(b.StartMoney + 3 * price, b.Context.GameManager!.GameData.Money);
+
+        foreach (var (shop, other) in new[] { (a, b), (b, a) })
+        {
+            shop.Fixture.Game.Enter();
+            Assert.Same(shop.Context.GameManager, GameManager.Instance);
+            Assert.Same(shop.Checkout, MachineManager.Instance.GetMachine(ShopFixture.CheckoutId));
+            Assert.Contains(shop.Customer, CustomerManager.Instance.CustomerData.Customers);
+            Assert.DoesNotContain(other.Customer, CustomerManager.Instance.CustomerData.Customers);
+            Assert.True(shop.Context.GameManager!.SaveCount > 0, "no autosave");
+            Assert.True(SaveFile.TryLoad(shop.Fixture.Game.SavePath, out var saved, out _));
+            Assert.Equal(shop.Context.GameManager.GameData.Money, saved!.Money);
+        }
+    }
+}

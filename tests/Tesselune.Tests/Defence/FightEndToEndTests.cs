@@ -1,0 +1,83 @@
+using System.Numerics;
+using CasualFramework;
+using Tesselune.Tests.Tables;
+
+namespace Tesselune.Tests.Defence;
+
+[Collection("GameStatics")]
+public sealed class FightEndToEndTests
+{
+    private static readonly Vector3 Door = new(15.2f, 0.25f, -7f);
+
+    internal static GameTestWorld BusyShop(int seed = 1)
+    {
+        var json = File.ReadAllText(Path.Combine(RepositoryTables.Root, "tools/saves/level1-busy.json"));
+        return GameTestWorld.Create(seed, dir => SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(json))).StartLevel();
+    }
+
+    [Fact]
+    public void Armed_customers_rally_the_door_sends_them_in_a_monster_dies_and_its_loot_is_picked_up()
+    {
+        using var game = BusyShop();
+        var registry = MilitaryManager.Instance;
+        var driver = game.World.CreateObject("Autoplay", CasualFramework.GameEntry.PersistentScene).AddComponent<AutoplayDriver>();
+        driver.PayGate = false;
+        driver.WalkToArena = false;
+        Assert.True(game.RunUntil(() => registry.MonsterList.Count == 6, 10), "the arena's monsters did not come");
+
+        // Customers who paid for equipment become soldiers in the rally line instead of leaving.
+        Assert.True(game.RunUntil(() => registry.SoldierRallyList.Count >= 3, 900), "armed " + registry.SoldiersCreated);
+        Assert.Empty(registry.SoldierList);
+        driver.Enabled = false;
+        var player = CivilianManager.Instance.Player!;
+        int rallied = registry.SoldierRallyList.Count;
+        int released = 0;
+        registry.SoldiersReleased += n => released += n;
+        player.Object.Position = Door;
+        game.Run(0.5);
+        Assert.True(released >= rallied, "released " + released + " of " + rallied);
+
+        Assert.True(game.RunUntil(() => registry.MonstersKilled > 0, 180), "no monster died; soldiers " + registry.SoldierList.Count);
+        Assert.True(game.RunUntil(() => registry.Loot.Count > 0, 5), "the monster dropped nothing");
+
+        // Walking over the coins collects them.
+        int money = game.Game.GameData.Money;
+        int picked = 0;
+        registry.LootPicked += (id, level) => picked++;
+        foreach (var item in registry.Loot.ToArray())
+        {
+            var at = item.Position;
+            player.Object.Position = new Vector3(at.X, 0.25f, at.Z);
+            game.Run(0.3);
+        }
+        Assert.True(picked >= 5, "picked " + picked);
+        Assert.True(game.Game.GameData.Money >= money + 5, "money " + money + " -> " + game.Game.GameData.Money);
+    }
+
+    [Fact]
+    public void Monsters_and_fighting_soldiers_carry_health_bars_that_follow_their_blood_and_go_at_death()
+    {
+        using var game = BusyShop();
+        var registry = MilitaryManager.Instance;
+        Assert.True(game.RunUntil(() => registry.MonsterList.Count == 6 && UIManager.Instance?.GetOpenUIForm(UIFormId.MenuForm) is MainForm, 10));
+        game.Run(0.2);
+        var hud = (MainForm)UIManager.Instance!.GetOpenUIForm(UIFormId.MenuForm)!;
+        var bars = hud.militatyBloodUIs!.All;
+        var monster = registry.MonsterList[0];
+        Assert.True(bars.ContainsKey(monster.Object.InstanceId), "no bar over the monster");
+
+        var soldier = new Dictionary<EquipmentType, int> { [EquipmentType.Sword] = 1 };
+        registry.CreateSoldier(soldier, new Vector3(19f, 0f, -12f), Quaternion.Identity);
+        game.Run(0.2);
+        Assert.True(bars.ContainsKey(registry.SoldierList[0].Object.InstanceId), "no bar over the fighting soldier");
+
+        monster.BeAttack(monster.Blood / 2);
+        game.Run(0.05);
+        var bar = Assert.IsType<ItemUIMilitaryBlood>(bars[monster.Object.InstanceId]);
+        Assert.Equal(0.5f, bar.fg!.FillAmount, 1);
+
+        monster.BeAttack(monster.Blood);
+        game.Run(0.05);
+        Assert.False(bars.ContainsKey(monster.Object.InstanceId), "the dead monster kept its bar");
+    }
+}

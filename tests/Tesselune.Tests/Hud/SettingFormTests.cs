@@ -1,0 +1,169 @@
+using System.Numerics;
+using CasualFramework;
+using Tesselune.Engine;
+using Tesselune.Tests.Sound;
+
+namespace Tesselune.Tests.Hud;
+
+[Collection("GameStatics")]
+public sealed class SettingFormTests
+{
+    private static SettingForm Open(GameTestWorld g)
+    {
+        SettingForm? form = null;
+        UIManager.Instance!.OpenUIForm(UIFormId.SettingForm, null, f => form = f as SettingForm);
+        Assert.True(g.RunUntil(() => form != null, 2));
+        return form!;
+    }
+
+    /// <summary>A started level with an audio backend that records; <paramref name="before"/> runs once the sound groups exist.</summary>
+    private static (GameTestWorld game, RecordingAudio audio) Start(Action<World>? before = null)
+    {
+        var g = GameTestWorld.Create();
+        before?.Invoke(g.World);
+        var audio = new RecordingAudio();
+        g.World.Audio = audio;
+        g.StartLevel();
+        g.Run(0.5);
+        return (g, audio);
+    }
+
+    [Fact]
+    public void With_sound_muted_in_the_stored_settings_the_form_opens_off_and_turning_it_on_unmutes_and_stores_it()
+    {
+        var (g, _) = Start(world => world.Mute("Sound", true));
+        using var _g = g;
+        var form = Open(g);
+        Assert.False(form.m_SoundMuteToggle!.IsOn);
+        Assert.Equal(0f, form.m_SoundVolumeSlider!.Value);
+        Assert.Equal(Color.White, form.m_SoundMuteToggleBg!.Color);
+
+        form.m_SoundMuteToggle.IsOn = true;
+
+        Assert.False(g.World.IsMuted("Sound"));
+        Assert.False(g.World.Preferences.GetBool("Setting.SoundMuted", true));
+        Assert.Equal(1f, form.m_SoundVolumeSlider.Value);
+        Assert.Equal(0f, form.m_SoundMuteToggleBg.Color.A);
+    }
+
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    [InlineData("UISound")]
+    public void Sound_off_silences_every_group_and_stores_each_switch(string group)
+    {
+        var (g, audio) = Start();
+        using var _g = g;
+        var form = Open(g);
+        form.m_SoundMuteToggle!.IsOn = false;
+
+        Assert.True(g.World.IsMuted(group));
+        Assert.True(g.World.Preferences.GetBool("Setting." + group + "Muted", false));
+        // The music loop keeps its place but is heard at nothing.
+        var music = audio.Played.Last(p => p.Loop);
+        Assert.Equal(0f, audio.Playing[music.Handle]);
+    }
+
+    [Fact]
+    public void The_volume_sliders_act_at_once_on_the_playing_music_and_are_stored()
+    {
+        var (g, audio) = Start();
+        using var _g = g;
+        var form = Open(g);
+        var music = audio.Played.Last(p => p.Loop);
+
+        form.m_MusicVolumeSlider!.Value = 0.25f;
+        form.m_SoundVolumeSlider!.Value = 0.5f;
+
+        Assert.Equal(0.25f, audio.Playing[music.Handle], 1e-5f);
+        Assert.Equal(0.25f, g.World.Preferences.GetFloat("Setting.MusicVolume", -1f), 1e-5f);
+        Assert.Equal(0.5f, g.World.Sound.GetGroup("Sound")!.Volume, 1e-5f);
+        Assert.Equal(0.5f, g.World.Preferences.GetFloat("Setting.SoundVolume", -1f), 1e-5f);
+        Assert.Equal(0.5f, g.World.Preferences.GetFloat("Setting.UISoundVolume", -1f), 1e-5f);
+
+        // Turning a volume up while sound is off turns sound back on.
+        form.m_SoundMuteToggle!.IsOn = false;
+        form.m_MusicVolumeSlider.Value = 0.6f;
+        Assert.True(form.m_SoundMuteToggle.IsOn);
+        Assert.False(g.World.IsMuted("Music"));
+    }
+
+    [Theory]
+    [InlineData("https://tesselune.example/privacy", true)]
+    [InlineData("http://example.org/p?a=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("xdg-open /bin/sh", false)]
+    [InlineData("ftp://example.org/", false)]
+    public void The_privacy_button_opens_the_stored_address_only_when_it_is_a_web_page(string url, bool opened)
+    {
+        var (g, _) = Start(world => world.Preferences.SetString(SettingForm.PrivacyKey, url));
+        using var _g = g;
+        var platform = new NullPlatform();
+        g.World.Platform = platform;
+        var form = Open(g);
+
+        form.m_PrivacyButton!.Click();
+
+        Assert.Equal(opened ? new Uri(url).AbsoluteUri : null, platform.LastOpened);
+        Assert.Equal(!opened, g.Log.Errors.Any(e => e.Contains("privacy")));
+    }
+
+    [Fact]
+    public void Without_a_stored_address_the_privacy_page_comes_from_the_configuration()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        Assert.Equal("https://tesselune.example/privacy", SettingForm.PrivacyPolicyUrl(g.World));
+    }
+
+    [Fact]
+    public void While_the_form_is_open_a_press_under_it_never_walks_the_player()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        Open(g);
+        g.Run(0.5);
+        var player = CivilianManager.Instance.Player!;
+        var before = player.Object.Position;
+        var input = (NullInput)g.World.Input;
+        var centre = g.World.ScreenSize / 2f;
+
+        input.PointerPosition = centre;
+        input.PointerDown = true;
+        g.Run(0.2);
+        input.PointerPosition = centre + new Vector2(0f, -150f);
+        g.Run(0.5);
+        input.PointerDown = false;
+        g.Run(0.1);
+
+        Assert.Equal(before.X, player.Object.Position.X, 1e-3f);
+        Assert.Equal(before.Z, player.Object.Position.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void New_game_after_confirming_keeps_the_save_aside_and_starts_level_one_afresh()
+    {
+        using var w = HudWorld.BusyShop();
+        var g = w.Game;
+        g.World.Clock.LocalNow = () => new DateTime(2000, 1, 1, 12, 0, 0);
+        int unlockedBefore = g.Game.GameData.UnlockedIds.Count;
+        var form = Open(g);
+        form.m_NewGameButton!.Click();
+        Assert.True(form.m_NewGameConfirm!.ActiveSelf);
+        Assert.Equal(unlockedBefore, g.Game.GameData.UnlockedIds.Count);
+
+        form.m_NewGameYes!.Click();
+        Assert.True(g.RunUntil(() => g.World.Procedures.CurrentProcedure is ProcedureChangeScene, 2));
+        g.StartLevel();
+        g.Run(1);
+
+        Assert.Equal(1, AppConst.Level);
+        Assert.True(g.Game.GameData.UnlockedIds.Count < unlockedBefore);
+        var kept = Path.Combine(g.DataDirectory, "GameData-20000101-120000.dat");
+        Assert.True(File.Exists(kept), "the old save is kept under its dated name");
+        Assert.True(SaveFile.TryLoad(kept, out var old, out _));
+        Assert.Equal(unlockedBefore, old!.UnlockedIds.Count);
+        Assert.False(UIManager.Instance!.GetOpenUIForm(UIFormId.SettingForm) != null);
+    }
+}

@@ -1,0 +1,9 @@
+using CasualFramework;
+
+namespace Tesselune.Tests.Hud;
+
+/// <summary>A fighter that only has hit points.</summary>
+public sealed class TestFighter : Military
+{
+    protected override string AttackState => "attack";
+}
