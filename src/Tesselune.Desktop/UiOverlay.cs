@@ -5,39 +5,47 @@ using EColor = Tesselune.Engine.Color;
 
 namespace Tesselune.Desktop;
 
-/// <summary>Draws the world's UI draw list: rounded rectangles, sprites as shapes, and text.</summary>
-public sealed class UiOverlay : IDisposable
+/// <summary>Draws the world's UI draw list: rounded rectangles, shapes, pictures and text.</summary>
+public sealed unsafe class UiOverlay : IDisposable
 {
     private readonly List<UIDrawItem> items = new();
     private readonly TextureCache sprites;
+    private readonly TextBytes text;
 
     /// <param name="assetRoot">The folder holding "Assets/", where image sprites are looked up.</param>
-    public UiOverlay(string assetRoot) => sprites = new TextureCache(assetRoot);
+    /// <param name="text">UTF-8 copies of the texts, kept so drawing them allocates nothing.</param>
+    public UiOverlay(string assetRoot, TextBytes? text = null)
+    {
+        sprites = new TextureCache(assetRoot);
+        this.text = text ?? new TextBytes();
+    }
 
     public void Draw(World world, Font font)
     {
         items.Clear();
         world.UIEvents.CollectDrawItems(items);
-        // The tutorial arrow bobs towards its target so it catches the eye.
-        float bob = 0.5f + 0.5f * MathF.Sin((float)world.Clock.Time * 6f);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Color.A <= 0.003f) continue;
-            if (item.Kind == UIDrawKind.Image) DrawImage(item, bob);
-            else DrawText(item, font);
+            if (item.Kind == UIDrawKind.Image) DrawImage(item);
+            else DrawText(item, font, text);
         }
     }
 
-    private void DrawImage(in UIDrawItem item, float bob)
+    private void DrawImage(in UIDrawItem item)
     {
         var r = item.Rect;
         float width = r.Width * Math.Clamp(item.FillAmount, 0f, 1f);
         if (width <= 0f || r.Height <= 0f) return;
         var color = RaylibRenderer.ToRaylib(item.Color);
+        if (item.Shape != UIShape.None)
+        {
+            DrawShape(item.Shape, r, item.Rotation, color);
+            return;
+        }
         if (item.Sprite is { } sprite)
         {
-            if (DrawSprite(sprite, r, item.Rotation, color, bob)) return;
             if (SpriteTexture(sprite) is { } texture)
             {
                 // A fill below 1 shows the left part of the picture, as a bar fills.
@@ -67,29 +75,22 @@ public sealed class UiOverlay : IDisposable
 
     public void Dispose() => sprites.Dispose();
 
-    /// <summary>The few sprites the HUD uses are drawn as shapes; answers false for unknown ones.</summary>
-    private static bool DrawSprite(string sprite, ScreenRect r, float rotation, Raylib_cs.Color color, float bob)
+    private static void DrawShape(UIShape shape, ScreenRect r, float rotation, Raylib_cs.Color color)
     {
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         float radius = MathF.Min(r.Width, r.Height) / 2f;
-        switch (sprite)
+        switch (shape)
         {
-            case "circle":
+            case UIShape.Circle:
                 Raylib.DrawCircleV(c, radius, color);
-                return true;
-            case "ring":
+                break;
+            case UIShape.Ring:
                 Raylib.DrawRing(c, radius * 0.78f, radius, 0f, 360f, 36, color);
-                return true;
-            case "coin":
-                Raylib.DrawCircleV(c, radius, color);
-                Raylib.DrawCircleV(c, radius * 0.7f, new Raylib_cs.Color((byte)255, (byte)220, (byte)60, color.A));
-                return true;
-            case "arrow":
-                // A soft drop shadow keeps the yellow arrow readable over the light floor.
-                DrawArrow(c + new Vector2(3f, 4f), r.Width, r.Height, rotation, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f)), bob);
-                DrawArrow(c, r.Width, r.Height, rotation, color, bob);
-                return true;
-            case "gear":
+                break;
+            case UIShape.Arrow:
+                DrawArrow(c, r.Width, r.Height, rotation, color);
+                break;
+            case UIShape.Gear:
                 Raylib.DrawRing(c, radius * 0.45f, radius * 0.8f, 0f, 360f, 24, color);
                 for (int i = 0; i < 8; i++)
                 {
@@ -97,17 +98,14 @@ public sealed class UiOverlay : IDisposable
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
                     Raylib.DrawLineEx(c + d * radius * 0.7f, c + d * radius, radius * 0.28f, color);
                 }
-                return true;
-            default:
-                return false;
+                break;
         }
     }
 
     // A thick arrow pointing down the screen before rotation, like a marker over a target.
-    private static void DrawArrow(Vector2 c, float w, float h, float rotation, Raylib_cs.Color color, float bob)
+    private static void DrawArrow(Vector2 c, float w, float h, float rotation, Raylib_cs.Color color)
     {
         float a = rotation * MathF.PI / 180f;
-        c -= new Vector2(-MathF.Sin(a), MathF.Cos(a)) * (bob * h * 0.15f);
         Vector2 R(float x, float y) => c + new Vector2(x * MathF.Cos(a) - y * MathF.Sin(a), x * MathF.Sin(a) + y * MathF.Cos(a));
         float sw = w * 0.22f, hw = w * 0.5f, top = -h * 0.5f, neck = h * 0.05f, tip = h * 0.5f;
         Raylib.DrawTriangle(R(-sw, top), R(-sw, neck), R(sw, neck), color);
@@ -115,10 +113,15 @@ public sealed class UiOverlay : IDisposable
         Raylib.DrawTriangle(R(-hw, neck), R(0, tip), R(hw, neck), color);
     }
 
-    private static void DrawText(in UIDrawItem item, Font font)
+    private static void DrawText(in UIDrawItem item, Font font, TextBytes bytes)
     {
         if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
-        var size = Raylib.MeasureTextEx(font, item.Text, item.FontSize, 0f);
+        fixed (byte* utf8 = bytes.For(item.Text)) DrawText(item, font, (sbyte*)utf8);
+    }
+
+    private static void DrawText(in UIDrawItem item, Font font, sbyte* utf8)
+    {
+        var size = Raylib.MeasureTextEx(font, utf8, item.FontSize, 0f);
         var r = item.Rect;
         float x = item.Alignment switch
         {
@@ -132,7 +135,7 @@ public sealed class UiOverlay : IDisposable
             UITextAlignment.BottomLeft or UITextAlignment.Bottom or UITextAlignment.BottomRight => r.Bottom - size.Y,
             _ => r.Y + (r.Height - size.Y) / 2f,
         };
-        Raylib.DrawTextEx(font, item.Text, new Vector2(x, y), item.FontSize, 0f, RaylibRenderer.ToRaylib(item.Color));
+        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), item.FontSize, 0f, RaylibRenderer.ToRaylib(item.Color));
     }
 
     public static EColor Shadow(EColor c) => new(0f, 0f, 0f, 0.3f * c.A);

@@ -15,6 +15,9 @@ public readonly struct UIDrawItem
     /// <summary>The image's sprite, or null for a plain colour.</summary>
     public string? Sprite { get; init; }
 
+    /// <summary>The shape drawn instead of the sprite, or <see cref="UIShape.None"/>.</summary>
+    public UIShape Shape { get; init; }
+
     /// <summary>Corner radius in pixels.</summary>
     public float CornerRadius { get; init; }
 

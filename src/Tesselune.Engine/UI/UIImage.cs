@@ -10,6 +10,9 @@ public sealed class UIImage : UIGraphic
     /// <summary>An asset path or sprite name; null or empty draws the plain colour.</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>A shape drawn instead of the sprite; <see cref="UIShape.None"/> for none.</summary>
+    public UIShape Shape { get; set; }
+
     /// <summary>Rounds the corners, in canvas units; half the height makes a pill, half of a square's side a circle.</summary>
     public float CornerRadius { get; set; }
 
@@ -35,6 +38,7 @@ public sealed class UIImage : UIGraphic
             Rect = rect.ScreenRect,
             Color = Color.WithAlpha(alpha),
             Sprite = Sprite,
+            Shape = Shape,
             CornerRadius = CornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
             FillAmount = fillAmount,
             Pivot = rect.ScreenPosition,

@@ -28,9 +28,7 @@ public static class GameLauncher
             ObjectTemplate tree => world.LoadSceneFromTemplate(tree, name),
             _ => throw new InvalidDataException(name + " is not a scene"),
         };
-        world.UIForms.FormBuilder = (asset, parent) => asset is ObjectTemplate form
-            ? world.Instantiate(form, parent)
-            : throw new InvalidDataException("not a form template");
+        world.UIForms.FormBuilder = UIShapes.BuildForm;
 
         var framework = world.CreateObject("GameFramework");
         framework.AddComponent<TimerManager>();

@@ -12,7 +12,7 @@ public abstract class Military : Character, IUpdateUI
     private const float HitPop = 1.18f;
     private const float HitPopSeconds = 0.15f;
 
-    public int Blood;
+    public int Blood { get; set; }
     public int ATK;
 
     /// <summary>Attack range in world units; compared as a squared distance.</summary>
@@ -28,6 +28,11 @@ public abstract class Military : Character, IUpdateUI
 
     /// <summary>The part of the figure that pops on each blow; the child "Body" when there is one.</summary>
     [TemplateField] private SceneObject? body = null;
+
+    /// <summary>Where the health bar hangs from: it floats a fixed height above this point of the figure.</summary>
+    [TemplateField] private SceneObject? bloodAnchor = null;
+
+    public SceneObject? BloodAnchor => bloodAnchor;
 
     /// <summary>Hit points at the last Init; the health bar's full length.</summary>
     public int MaxBlood { get; protected set; }
@@ -46,6 +51,7 @@ public abstract class Military : Character, IUpdateUI
     {
         animator = GetComponent<Animator>();
         body ??= Object.Find("Body");
+        bloodAnchor ??= Object.Find("bloodAnchor");
     }
 
     protected float Now => (float)Clock.Time;
@@ -76,6 +82,7 @@ public abstract class Military : Character, IUpdateUI
         if (!IsAlive()) return false;
         Blood -= harm;
         Pop();
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
         if (Blood <= 0) Death();
         return true;
     }

@@ -12,6 +12,12 @@ public sealed class GuideManager : Singleton<GuideManager>
 {
     private const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>Seconds of one swing of the arrow's bob, out or back.</summary>
+    public const float BobSeconds = MathF.PI / 6f;
+
+    /// <summary>How far the arrow bobs back from its target, as a share of its height.</summary>
+    public const float BobReach = 0.15f;
+
     public bool isGuiding;
     public UIRect? guideArrow;
     public UIRect? guideArrowParent;
@@ -19,6 +25,12 @@ public sealed class GuideManager : Singleton<GuideManager>
     public GuideStep? currentGuide;
 
     public bool IsGuiding => isGuiding;
+
+    /// <summary>Where the arrow is in its bob, 0 (at the target) to 1 (furthest back); a looping tween drives it.</summary>
+    public float ArrowBob { get; private set; }
+
+    // The arrow's child that the bob moves; the arrow itself stays on the target.
+    private UIRect? arrowBob;
 
     private static GameData? Data => GameManager.Instance?.GameData;
 
@@ -30,10 +42,21 @@ public sealed class GuideManager : Singleton<GuideManager>
         for (var p = arrow?.Object.Parent; p != null && guideArrowParent == null; p = p.Parent)
             guideArrowParent = p.GetComponent<UIRect>();
         arrow?.Object.SetActive(false);
+        StartBob(arrow);
         // A step that was guiding in an earlier level waits for its machine again.
         isGuiding = false;
         var data = Data;
         currentGuide = data != null && data.GuideIndex != GuideType.Finish ? GuideStep.CreateGuide(data.GuideIndex) : null;
+    }
+
+    private void StartBob(UIRect? arrow)
+    {
+        if (arrowBob != null && !arrowBob.IsDestroyed) arrowBob.World.Tweens.KillAll(arrowBob);
+        arrowBob = arrow?.Object.Find("bob")?.GetComponent<UIRect>();
+        ArrowBob = 0f;
+        if (arrowBob == null) return;
+        arrowBob.World.Tweens.To(() => ArrowBob, v => ArrowBob = v, 1f, BobSeconds)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.Yoyo).SetTarget(arrowBob);
     }
 
     public bool Check(int machineid) => currentGuide != null && currentGuide.TargetMachineID == machineid;
@@ -115,6 +138,7 @@ public sealed class GuideManager : Singleton<GuideManager>
         }
         if (guideArrowParent.ScreenToLocalPoint(new Vector2(x, y), out var local))
             arrow.Object.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        float angle = 0f;
         if (inside)
         {
             arrow.Object.LocalRotation = Quaternion.Identity;
@@ -124,9 +148,12 @@ public sealed class GuideManager : Singleton<GuideManager>
             // Screen y runs down: a clockwise turn by a carries the picture's down (0, 1) to (-sin a, cos a).
             float dx = x - width / 2;
             float dy = y - height / 2;
-            float angle = MathF.Atan2(-dx, dy);
+            angle = MathF.Atan2(-dx, dy);
             arrow.Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
         }
+        // The picture bobs back from the target along the way it points.
+        if (arrowBob != null && !arrowBob.IsDestroyed)
+            arrowBob.AnchoredPosition = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (ArrowBob * BobReach * arrow.Size.Y);
         if (!arrow.Object.ActiveSelf) arrow.Object.SetActive(true);
     }
 

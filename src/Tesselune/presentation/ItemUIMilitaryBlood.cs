@@ -17,6 +17,8 @@ public sealed class ItemUIMilitaryBlood : ItemUI
         base.Init(owner, index);
         military = owner as Military;
         if (military == null) return;
+        // Figures differ in height: the bar hangs over the fighter's own anchor when it has one.
+        if (owner is Military { BloodAnchor: { IsDestroyed: false } anchor }) target = anchor;
         maxBlood = military.Blood;
         if (fg != null) fg.FillAmount = 1f;
         if (value != null) value.Text = texts.Get(military.Blood, military.Blood);

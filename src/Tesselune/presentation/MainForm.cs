@@ -115,8 +115,10 @@ public sealed class MainForm : UGuiForm
     {
         if (militatyBloodUIs != null)
         {
-            var monsters = MilitaryManager.Instance.MonsterList;
-            for (int i = 0; i < monsters.Count; i++) militatyBloodUIs.ToUpdate(monsters[i]);
+            // The monsters, and the soldiers once they fight (a full rally line would only crowd the screen).
+            var fighters = MilitaryManager.Instance;
+            for (int i = 0; i < fighters.MonsterList.Count; i++) militatyBloodUIs.ToUpdate(fighters.MonsterList[i]);
+            for (int i = 0; i < fighters.SoldierList.Count; i++) militatyBloodUIs.ToUpdate(fighters.SoldierList[i]);
             militatyBloodUIs.DropVanished();
         }
 

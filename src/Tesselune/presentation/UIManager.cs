@@ -22,9 +22,7 @@ public sealed class UIManager : Behaviour
     {
         GameContext.Of(World).UIManager = this;
         // The launcher normally sets the builder; a bare world still gets one.
-        World.UIForms.FormBuilder ??= static (asset, parent) => asset is ObjectTemplate t
-            ? parent.World.Instantiate(t, parent)
-            : throw new InvalidOperationException("a form asset must be an object template");
+        World.UIForms.FormBuilder ??= UIShapes.BuildForm;
     }
 
     protected override void OnStart()

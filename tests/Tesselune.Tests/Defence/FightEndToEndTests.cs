@@ -53,4 +53,31 @@ public sealed class FightEndToEndTests
         Assert.True(picked >= 5, "picked " + picked);
         Assert.True(game.Game.GameData.Money >= money + 5, "money " + money + " -> " + game.Game.GameData.Money);
     }
+
+    [Fact]
+    public void Monsters_and_fighting_soldiers_carry_health_bars_that_follow_their_blood_and_go_at_death()
+    {
+        using var game = BusyShop();
+        var registry = MilitaryManager.Instance;
+        Assert.True(game.RunUntil(() => registry.MonsterList.Count == 6 && UIManager.Instance?.GetOpenUIForm(UIFormId.MenuForm) is MainForm, 10));
+        game.Run(0.2);
+        var hud = (MainForm)UIManager.Instance!.GetOpenUIForm(UIFormId.MenuForm)!;
+        var bars = hud.militatyBloodUIs!.All;
+        var monster = registry.MonsterList[0];
+        Assert.True(bars.ContainsKey(monster.Object.InstanceId), "no bar over the monster");
+
+        var soldier = new Dictionary<EquipmentType, int> { [EquipmentType.Sword] = 1 };
+        registry.CreateSoldier(soldier, new Vector3(19f, 0f, -12f), Quaternion.Identity);
+        game.Run(0.2);
+        Assert.True(bars.ContainsKey(registry.SoldierList[0].Object.InstanceId), "no bar over the fighting soldier");
+
+        monster.BeAttack(monster.Blood / 2);
+        game.Run(0.05);
+        var bar = Assert.IsType<ItemUIMilitaryBlood>(bars[monster.Object.InstanceId]);
+        Assert.Equal(0.5f, bar.fg!.FillAmount, 1);
+
+        monster.BeAttack(monster.Blood);
+        game.Run(0.05);
+        Assert.False(bars.ContainsKey(monster.Object.InstanceId), "the dead monster kept its bar");
+    }
 }

@@ -38,6 +38,20 @@ public sealed class TemplateCatalogueTests
                  })
             if (!Exists(entity)) problems.Add($"no template {entity}");
 
+        // Every fighter row names a figure of its own, with the behaviour and the states the code plays.
+        foreach (var row in Tables.GetDataTable<DRchar>()!.GetAllDataRows())
+        {
+            string entity = "Character/" + row.name;
+            if (!Exists(entity)) { problems.Add($"char {row.Id}: no template {entity}"); continue; }
+            var root = Template(entity);
+            bool soldier = row.Id == Soldier.CharId;
+            if (root.Name != row.name) problems.Add($"{entity}: root is named '{root.Name}'");
+            if (root.Component(soldier ? "Soldier" : "Monster") == null) problems.Add($"{entity}: no {(soldier ? "Soldier" : "Monster")} behaviour");
+            string states = root.Component("Animator")?.Get("States").ToString() ?? "";
+            foreach (var state in soldier ? new[] { "idle", "run", "attack_A", "death" } : new[] { "Idle", "Attack", "Die" })
+                if (!states.Contains("\"" + state + "\"", StringComparison.Ordinal)) problems.Add($"{entity}: no animator state {state}");
+        }
+
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
