@@ -276,11 +276,18 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves the window to a file and answers how many distinct colours a grid of samples found.</summary>
+    /// <summary>
+    /// Saves the window to a file and answers how many distinct colours a grid of samples found.
+    /// Throws IOException when the file could not be written.
+    /// </summary>
     public static unsafe int Screenshot(string path)
     {
         var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
+        if (!Raylib.ExportImage(image, path) || !File.Exists(path))
+        {
+            Raylib.UnloadImage(image);
+            throw new IOException("the picture could not be written to " + path);
+        }
         var colors = Raylib.LoadImageColors(image);
         var seen = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 8)
