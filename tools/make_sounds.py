@@ -406,6 +406,8 @@ def main():
     write(f"{UI_SOUNDS}/ui_cancel.wav", cancel(), level=0.5)
     write(f"{SOUNDS}/attack_soldier.wav", sword(random.Random(11)))
     write(f"{SOUNDS}/attack_monster.wav", growl(random.Random(13)))
+    # A hire or upgrade: a bright rising arpeggio.
+    write(f"{SOUNDS}/upgrade.wav", chime([784.0, 987.8, 1174.7, 1568.0], gap=0.08, length=0.6), level=0.6)
     master = f"{MASTERS}/bgm.wav"
     write_music(master, music(), level=0.7)
     encode(master, f"{MUSIC}/bgm.mp3")

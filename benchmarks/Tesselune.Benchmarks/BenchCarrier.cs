@@ -10,6 +10,9 @@ public sealed class BenchCarrier : Stevedore
 
     public override CharacterType CharacterType => Kind;
 
+    // A bare carrier: no state machine of its own, so a test moves it by hand.
+    protected override void OnStart() { }
+
     public override void ReceiveProduct(int id, SceneObject item) => StackReceive(id, item);
 
     public override SceneObject? GiveProduct(List<int> ids) => StackGive(ids);

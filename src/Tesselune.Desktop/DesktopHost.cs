@@ -49,6 +49,8 @@ public sealed class DesktopHost : IDisposable
         // raylib's own wait overshoots under a busy or virtual display; the pacer keeps the rate.
         Raylib.SetTargetFPS(0);
         pacer = new FramePacer(targetFps);
+        this.targetFps = targetFps;
+        renderScale = new RenderScaleGovernor(null, GraphicsInfo.IsSoftware(GraphicsRenderer), targetFps > 0 ? 1.0 / targetFps : 0);
         audio = new RaylibAudio(assetRoot, world.Log);
         Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot, world.Log)
         {
@@ -59,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
         world.Platform = new DesktopPlatform(world.Log, () => Fullscreen, value => Fullscreen = value);
-        overlay = new UiOverlay(assetRoot);
+        overlay = new UiOverlay(assetRoot, Renderer.Text);
         Renderer.DrawOverlay = (w, font) =>
         {
             overlay.Draw(w, font);
@@ -137,6 +139,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where this frame's time went; the renderer laps its own sections in it.</summary>
     public FrameSections Sections => sections;
 
+    /// <summary>Keeps the 3D scene at this share of the window (0.5 to 1), or with null chooses it from the frame time on a software renderer.</summary>
+    public void UseRenderScale(float? fixedScale) =>
+        renderScale = new RenderScaleGovernor(fixedScale, GraphicsInfo.IsSoftware(GraphicsRenderer), targetFps > 0 ? 1.0 / targetFps : 0);
+
+    private RenderScaleGovernor renderScale;
+    private readonly int targetFps;
+
     /// <summary>A fixed game step per frame instead of the wall time since the last one (the benchmark's).</summary>
     public float? FixedStep { get; set; }
 
@@ -172,8 +181,12 @@ public sealed class DesktopHost : IDisposable
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 
+    /// <summary>Game seconds stepped without drawing before the first frame (the benchmark's, so the level is built and busy).</summary>
+    public double FastForwardSeconds { get; set; }
+
     public void Run()
     {
+        while (World.Clock.Time < FastForwardSeconds && !World.Platform.QuitRequested) World.Step(1f / 60f);
         long frames = 0;
         var wall = Stopwatch.StartNew();
         double lastFrameStart = 0;
@@ -210,6 +223,8 @@ public sealed class DesktopHost : IDisposable
             if (frames == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             frames++;
             stats.Add(sections, Renderer.MeshesDrawn, Renderer.DrawCalls, wall.Elapsed);
+            renderScale.Add(sections.TotalSeconds);
+            Renderer.RenderScale = stats.RenderScale = renderScale.Scale;
             if (pendingScreenshot)
             {
                 pendingScreenshot = false;

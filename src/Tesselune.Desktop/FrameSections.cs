@@ -13,7 +13,9 @@ public sealed class FrameSections
 
     private static readonly string[] names = ["game", "walk", "scene", "smooth", "overlay", "swap"];
     private readonly long[] ticks = new long[Count];
+    private readonly long[] bytes = new long[Count];
     private long mark;
+    private long allocatedMark;
 
     public bool Sync { get; set; }
 
@@ -22,7 +24,9 @@ public sealed class FrameSections
     public void Start()
     {
         Array.Clear(ticks);
+        Array.Clear(bytes);
         mark = Stopwatch.GetTimestamp();
+        allocatedMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Charges the time since the last lap to a section.</summary>
@@ -32,7 +36,24 @@ public sealed class FrameSections
         long now = Stopwatch.GetTimestamp();
         ticks[(int)section] += now - mark;
         mark = now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)section] += allocated - allocatedMark;
+        allocatedMark = allocated;
     }
 
     public double Seconds(FrameSection section) => ticks[(int)section] / (double)Stopwatch.Frequency;
+
+    /// <summary>Bytes the section allocated this frame.</summary>
+    public long Bytes(FrameSection section) => bytes[(int)section];
+
+    /// <summary>The frame's own work: every section together.</summary>
+    public double TotalSeconds
+    {
+        get
+        {
+            long sum = 0;
+            foreach (long t in ticks) sum += t;
+            return sum / (double)Stopwatch.Frequency;
+        }
+    }
 }

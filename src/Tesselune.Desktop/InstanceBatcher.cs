@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Tesselune.Desktop;
 
 /// <summary>
-/// Gathers the instances of each mesh and draws each mesh's lot in one call. The arrays are kept
-/// from frame to frame and only grow.
+/// Gathers the instances of each mesh and draws each mesh's lot in one call; or, where the order
+/// matters (blended primitives, far to near), draws each run of one mesh in one call. The arrays are
+/// kept from frame to frame and only grow.
 /// </summary>
 public sealed class InstanceBatcher
 {
@@ -18,6 +19,8 @@ public sealed class InstanceBatcher
 
     private readonly Dictionary<int, Batch> batches = new();
     private readonly List<Batch> order = new();
+    private readonly Batch run = new();
+    private int runKey = -1;
 
     public void Clear()
     {
@@ -50,5 +53,26 @@ public sealed class InstanceBatcher
             calls++;
         }
         return calls;
+    }
+
+    /// <summary>Adds an instance to the run in order, first drawing the run so far when the mesh changes; answers the calls drawn.</summary>
+    public int AddInOrder(int key, Mesh mesh, in Matrix4x4 instance, Material material)
+    {
+        int calls = key == runKey ? 0 : EndRun(material);
+        runKey = key;
+        run.Mesh = mesh;
+        if (run.Count == run.Instances.Length) Array.Resize(ref run.Instances, run.Count * 2);
+        run.Instances[run.Count++] = instance;
+        return calls;
+    }
+
+    /// <summary>Draws the run in hand, if any; answers the calls drawn.</summary>
+    public int EndRun(Material material)
+    {
+        runKey = -1;
+        if (run.Count == 0) return 0;
+        Raylib.DrawMeshInstanced(run.Mesh, material, run.Instances, run.Count);
+        run.Count = 0;
+        return 1;
     }
 }

@@ -39,6 +39,11 @@ public sealed class LaunchCommand
     private readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "the window's target frame rate (default 60; 0 = uncapped); headless runs ignore it" };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start)" };
     private readonly Option<double?> after = new("--after") { HelpName = "S", Description = "with --screenshot: game seconds before the picture (default 5)" };
+    private readonly Option<float?> renderScale = new("--render-scale")
+    {
+        HelpName = "S",
+        Description = "draw the 3D scene at this share of the window, 0.5 to 1 (the HUD stays sharp), or 'auto': smaller while a software renderer misses its frame time (default: the stored setting, automatic unless set)",
+    };
     private readonly Option<bool> noAnalytics = new("--no-analytics") { Description = "record no analytics this run: nothing is written to analytics.jsonl and nothing is sent" };
     private readonly Option<bool> benchWindow = new("--bench-window")
     {
@@ -105,6 +110,7 @@ public sealed class LaunchCommand
         fps.CustomParser = r => ParseInt(r, 0, 1000, "a frame rate between 0 (uncapped) and 1000");
         dataDir.CustomParser = r => ParseText(r, "a directory");
         screenshot.CustomParser = r => ParseText(r, "a file name");
+        renderScale.CustomParser = ParseScale;
 
         root.Options.Add(dataDir);
         root.Options.Add(seed);
@@ -118,6 +124,7 @@ public sealed class LaunchCommand
         root.Options.Add(fps);
         root.Options.Add(screenshot);
         root.Options.Add(after);
+        root.Options.Add(renderScale);
         root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
         root.Options.Add(verbose);
@@ -194,6 +201,7 @@ public sealed class LaunchCommand
         Screenshot = result.GetValue(screenshot),
         After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,
         BenchWindow = result.GetValue(benchWindow),
+        RenderScale = result.GetValue(renderScale),
     };
 
     private static double? ParseSeconds(ArgumentResult r, bool allowZero)
@@ -204,6 +212,17 @@ public sealed class LaunchCommand
             && double.IsFinite(value) && (value > 0 || (allowZero && value == 0)))
             return value;
         r.AddError($"{option} needs {(allowZero ? "a number of seconds, 0 or more" : "a positive number of seconds")}, not '{text}'");
+        return null;
+    }
+
+    /// <summary>"auto" is 0; otherwise a scale from 0.5 to 1.</summary>
+    private static float? ParseScale(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.Equals(text, "auto", StringComparison.OrdinalIgnoreCase)) return 0f;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0.5f && value <= 1f)
+            return value;
+        r.AddError($"{OptionName(r)} needs a scale from 0.5 to 1 or 'auto', not '{text}'");
         return null;
     }
 

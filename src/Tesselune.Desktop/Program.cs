@@ -179,6 +179,10 @@ public static class Program
         }
         using var host = opened;
         host.ScreenshotDirectory = settings.DataDirectory;
+        // 0 on the command line asks for the automatic scale whatever the setting says.
+        host.UseRenderScale(options.RenderScale is { } scale
+            ? scale > 0 ? scale : null
+            : RenderScaleGovernor.FromSetting(new PreferenceStore(settings.PreferencesFile, world.Log)));
         if (placement.Fullscreen) host.Fullscreen = true;
         GameLauncher.Boot(world, settings);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
@@ -188,6 +192,7 @@ public static class Program
         if (bench != null)
         {
             host.FixedStep = 1f / 60f;
+            host.FastForwardSeconds = WindowBench.FastForwardSeconds;
             host.Sections.Sync = true;
             var view = host.Renderer.CameraSource;
             host.Renderer.CameraSource = w => bench.Camera(view!(w));

@@ -63,6 +63,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Smooth the scene's edges in a pass of its own; for windows without multisampling.</summary>
     public bool SmoothEdges { get; set; }
 
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>The share of the window's width and height the 3D scene is drawn at (0.5 to 1); the HUD is always drawn at full size.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>Where the camera is this frame; the host sets it from the world's main camera.</summary>
     public Func<World, (Vector3 Position, Quaternion Rotation, float FieldOfView)>? CameraSource { get; set; }
 
@@ -101,18 +106,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         drawList.Build(world, new ViewFrustum(pos, rot, fov, aspect, Near, Far), pos);
         Sections.Lap(FrameSection.Walk);
 
-        bool offscreen = SmoothEdges && smoothing.Begin(width, height, 1f);
+        float scale = Math.Clamp(RenderScale, MinRenderScale, 1f);
+        bool offscreen = (SmoothEdges || scale < 1f) && smoothing.Begin(width, height, scale);
         Raylib.ClearBackground(ToRaylib(Background));
         Raylib.BeginMode3D(camera);
         // The mirror through z turns every triangle's winding around, so the faces to drop are the front ones.
         Rlgl.SetCullFace(0);
         MeshesDrawn = drawList.Count;
-        DrawCalls = DrawOpaque() + DrawEach(drawList.Textured) + DrawEach(drawList.Blended);
+        // Opaque pixels replace what is behind them: blending them would only cost.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawCalls = DrawOpaque();
+        DrawCalls += DrawEach(drawList.Textured);
+        Rlgl.EnableColorBlend();
+        DrawCalls += DrawBlended();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         if (offscreen) smoothing.EndScene();
         Sections.Lap(FrameSection.Scene);
-        if (offscreen) smoothing.Present(true, width, height);
+        if (offscreen) smoothing.Present(SmoothEdges, width, height);
         Sections.Lap(FrameSection.Smoothing);
 
         labels.Draw(drawList.Labels, font, camera, pos, forward);
@@ -127,28 +139,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            // The instance's colour rides in the bottom row of its matrix, which a placement leaves 0 0 0 1.
-            var t = Matrix4x4.Transpose(item.Matrix * Mirror);
-            t.M41 = item.Color.R;
-            t.M42 = item.Color.G;
-            t.M43 = item.Color.B;
-            t.M44 = 1f;
-            batcher.Add(MeshCache.Key(item), meshes.For(item), t);
+            batcher.Add(MeshCache.Key(item), meshes.For(item), Instance(item));
         }
         return batcher.Draw(instancedMaterial);
     }
 
-    private int DrawEach(IReadOnlyList<SceneDrawItem> items)
+    /// <summary>Blended primitives far to near, each run of one mesh in one call; a textured one on its own.</summary>
+    private int DrawBlended()
     {
-        var albedo = litMaterial.Maps + (int)MaterialMapIndex.Albedo;
+        int calls = 0;
+        var items = drawList.Blended;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            albedo->Color = ToRaylib(item.Color);
-            albedo->Texture = item.Texture is { } path && textures.For(path) is { } t ? t : white;
-            Raylib.DrawMesh(meshes.For(item), litMaterial, Matrix4x4.Transpose(item.Matrix * Mirror));
+            if (item.Texture == null)
+            {
+                calls += batcher.AddInOrder(MeshCache.Key(item), meshes.For(item), Instance(item), instancedMaterial);
+                continue;
+            }
+            calls += batcher.EndRun(instancedMaterial);
+            calls += DrawEach(item);
         }
+        return calls + batcher.EndRun(instancedMaterial);
+    }
+
+    /// <summary>The instanced shader's data: the placement (mirrored into raylib's space), its bottom row the colour.</summary>
+    private static Matrix4x4 Instance(in SceneDrawItem item)
+    {
+        var t = Matrix4x4.Transpose(item.Matrix * Mirror);
+        t.M41 = item.Color.R;
+        t.M42 = item.Color.G;
+        t.M43 = item.Color.B;
+        t.M44 = item.Color.A;
+        return t;
+    }
+
+    private int DrawEach(IReadOnlyList<SceneDrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++) DrawEach(items[i]);
         return items.Count;
+    }
+
+    private int DrawEach(in SceneDrawItem item)
+    {
+        var albedo = litMaterial.Maps + (int)MaterialMapIndex.Albedo;
+        albedo->Color = ToRaylib(item.Color);
+        albedo->Texture = item.Texture is { } path && textures.For(path) is { } t ? t : white;
+        Raylib.DrawMesh(meshes.For(item), litMaterial, Matrix4x4.Transpose(item.Matrix * Mirror));
+        return 1;
     }
 
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -10,30 +10,37 @@ namespace Tesselune.Desktop;
 /// </summary>
 public sealed class SmoothingPass : IDisposable
 {
-    private readonly Shader shader;
-    private readonly int texelLocation = -1;
+    private readonly Shader exact;
+    private readonly Shader stretched;
+    private readonly int exactTexel = -1, stretchedTexel = -1;
     private RenderTexture2D target;
     private bool hasTarget;
     private int targetWidth, targetHeight;
 
     public SmoothingPass(Action<string>? reportFailure = null)
     {
-        shader = ShaderSource.Load(null, "smoothing.fs");
-        texelLocation = ShaderSource.Failed(shader) ? -1 : Raylib.GetShaderLocation(shader, "texel");
-        if (texelLocation >= 0) return;
-        // The driver would not take it: the scene is still copied, without smoothing.
-        if (!ShaderSource.Failed(shader)) Raylib.UnloadShader(shader);
-        reportFailure?.Invoke("the edge-smoothing shader did not compile on this graphics driver; edges are drawn unsmoothed");
+        exact = Compile(out exactTexel);
+        stretched = Compile(out stretchedTexel, "UPSCALE");
+        if (!CanSmooth) reportFailure?.Invoke("the edge-smoothing shader did not compile on this graphics driver; edges are drawn unsmoothed");
     }
 
-    /// <summary>Whether the smoothing shader runs; false when the driver would not compile it.</summary>
-    public bool CanSmooth => texelLocation >= 0;
+    private static Shader Compile(out int texel, params string[] defines)
+    {
+        var shader = ShaderSource.Load(null, "smoothing.fs", defines);
+        texel = ShaderSource.Failed(shader) ? -1 : Raylib.GetShaderLocation(shader, "texel");
+        // The driver would not take it: the scene is still copied, without smoothing.
+        if (texel < 0 && !ShaderSource.Failed(shader)) Raylib.UnloadShader(shader);
+        return shader;
+    }
+
+    /// <summary>Whether the smoothing shaders run; false when the driver would not compile them.</summary>
+    public bool CanSmooth => exactTexel >= 0 && stretchedTexel >= 0;
 
     /// <summary>Starts drawing the scene into the texture, sized to the window times the scale.</summary>
     public bool Begin(int screenWidth, int screenHeight, float scale)
     {
-        int w = Math.Max(1, (int)MathF.Round(screenWidth * scale)), h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
         if (screenWidth <= 0 || screenHeight <= 0) return false;
+        int w = Math.Max(1, (int)MathF.Round(screenWidth * scale)), h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
         if (!hasTarget || targetWidth != w || targetHeight != h)
         {
             if (hasTarget) Raylib.UnloadRenderTexture(target);
@@ -41,7 +48,12 @@ public sealed class SmoothingPass : IDisposable
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             hasTarget = true;
             (targetWidth, targetHeight) = (w, h);
-            if (CanSmooth) Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            if (CanSmooth)
+            {
+                var texel = new Vector2(1f / w, 1f / h);
+                Raylib.SetShaderValue(exact, exactTexel, texel, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(stretched, stretchedTexel, texel, ShaderUniformDataType.Vec2);
+            }
         }
         Raylib.BeginTextureMode(target);
         return true;
@@ -54,17 +66,22 @@ public sealed class SmoothingPass : IDisposable
     public void Present(bool smooth, int screenWidth, int screenHeight)
     {
         smooth &= CanSmooth;
-        if (smooth) Raylib.BeginShaderMode(shader);
+        if (smooth) Raylib.BeginShaderMode(targetWidth == screenWidth && targetHeight == screenHeight ? exact : stretched);
+        // Every pixel is replaced, so blending would only cost.
+        Rlgl.DisableColorBlend();
         var texture = target.Texture;
         // Render textures are stored upside down.
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (smooth) Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
-        if (CanSmooth) Raylib.UnloadShader(shader);
+        if (exactTexel >= 0) Raylib.UnloadShader(exact);
+        if (stretchedTexel >= 0) Raylib.UnloadShader(stretched);
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
     }

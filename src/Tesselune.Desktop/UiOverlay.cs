@@ -6,13 +6,19 @@ using EColor = Tesselune.Engine.Color;
 namespace Tesselune.Desktop;
 
 /// <summary>Draws the world's UI draw list: rounded rectangles, shapes, pictures and text.</summary>
-public sealed class UiOverlay : IDisposable
+public sealed unsafe class UiOverlay : IDisposable
 {
     private readonly List<UIDrawItem> items = new();
     private readonly TextureCache sprites;
+    private readonly TextBytes text;
 
     /// <param name="assetRoot">The folder holding "Assets/", where image sprites are looked up.</param>
-    public UiOverlay(string assetRoot) => sprites = new TextureCache(assetRoot);
+    /// <param name="text">UTF-8 copies of the texts, kept so drawing them allocates nothing.</param>
+    public UiOverlay(string assetRoot, TextBytes? text = null)
+    {
+        sprites = new TextureCache(assetRoot);
+        this.text = text ?? new TextBytes();
+    }
 
     public void Draw(World world, Font font)
     {
@@ -23,7 +29,7 @@ public sealed class UiOverlay : IDisposable
             var item = items[i];
             if (item.Color.A <= 0.003f) continue;
             if (item.Kind == UIDrawKind.Image) DrawImage(item);
-            else DrawText(item, font);
+            else DrawText(item, font, text);
         }
     }
 
@@ -107,10 +113,15 @@ public sealed class UiOverlay : IDisposable
         Raylib.DrawTriangle(R(-hw, neck), R(0, tip), R(hw, neck), color);
     }
 
-    private static void DrawText(in UIDrawItem item, Font font)
+    private static void DrawText(in UIDrawItem item, Font font, TextBytes bytes)
     {
         if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
-        var size = Raylib.MeasureTextEx(font, item.Text, item.FontSize, 0f);
+        fixed (byte* utf8 = bytes.For(item.Text)) DrawText(item, font, (sbyte*)utf8);
+    }
+
+    private static void DrawText(in UIDrawItem item, Font font, sbyte* utf8)
+    {
+        var size = Raylib.MeasureTextEx(font, utf8, item.FontSize, 0f);
         var r = item.Rect;
         float x = item.Alignment switch
         {
@@ -124,7 +135,7 @@ public sealed class UiOverlay : IDisposable
             UITextAlignment.BottomLeft or UITextAlignment.Bottom or UITextAlignment.BottomRight => r.Bottom - size.Y,
             _ => r.Y + (r.Height - size.Y) / 2f,
         };
-        Raylib.DrawTextEx(font, item.Text, new Vector2(x, y), item.FontSize, 0f, RaylibRenderer.ToRaylib(item.Color));
+        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), item.FontSize, 0f, RaylibRenderer.ToRaylib(item.Color));
     }
 
     public static EColor Shadow(EColor c) => new(0f, 0f, 0f, 0.3f * c.A);

@@ -7,12 +7,16 @@ namespace Tesselune.Desktop;
 
 /// <summary>
 /// The window benchmark: the camera leaves the game's view and sweeps a fixed loop over the shop,
-/// the game steps a fixed 1/60 s per frame, and after a warm-up every frame is timed; then the
+/// the game steps a fixed 1/60 s per frame (after a minute of game time stepped undrawn, while the
+/// shop fills), and after a warm-up every frame is timed; then the
 /// figures are printed. The same save, seed and size draw the same frames on every run.
 /// </summary>
 public sealed class WindowBench
 {
     public const int WarmUpFrames = 120;
+
+    /// <summary>Game seconds stepped undrawn before the first frame, so the shop is built and busy when the frames are timed.</summary>
+    public const double FastForwardSeconds = 60;
     public const int MeasuredFrames = 600;
 
     // The loop's half-widths in world units, across and along the shop.
@@ -21,6 +25,7 @@ public sealed class WindowBench
 
     private readonly double[] frameMs = new double[MeasuredFrames];
     private readonly double[] sectionSeconds = new double[FrameSections.Count];
+    private readonly long[] sectionBytes = new long[FrameSections.Count];
     private long frame;
     private long lastStamp;
     private long measureStart;
@@ -54,7 +59,11 @@ public sealed class WindowBench
         {
             int i = (int)(frame - WarmUpFrames - 1);
             frameMs[i] = Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds;
-            for (int s = 0; s < FrameSections.Count; s++) sectionSeconds[s] += sections.Seconds((FrameSection)s);
+            for (int s = 0; s < FrameSections.Count; s++)
+            {
+                sectionSeconds[s] += sections.Seconds((FrameSection)s);
+                sectionBytes[s] += sections.Bytes((FrameSection)s);
+            }
             mostCalls = Math.Max(mostCalls, drawCalls);
             mostMeshes = Math.Max(mostMeshes, meshes);
         }
@@ -96,6 +105,9 @@ public sealed class WindowBench
         text.Append("bench-window: per frame (ms, each section waits for its own drawing):");
         for (int s = 0; s < FrameSections.Count; s++)
             text.AppendFormat(c, " {0} {1:0.00}", FrameSections.Name((FrameSection)s), 1000 * sectionSeconds[s] / MeasuredFrames);
+        text.Append("\nbench-window: bytes allocated per frame:");
+        for (int s = 0; s < FrameSections.Count; s++)
+            text.AppendFormat(c, " {0} {1:0}", FrameSections.Name((FrameSection)s), (double)sectionBytes[s] / MeasuredFrames);
         return text.ToString();
     }
 }

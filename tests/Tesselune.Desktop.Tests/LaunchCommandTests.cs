@@ -20,6 +20,8 @@ public sealed class LaunchCommandTests
     [InlineData("--after 12.5 --screenshot shot.png --seconds 20", "seconds=20 screenshot=shot.png after=12.5")]
     [InlineData("--screenshot shot.png --after 0", "screenshot=shot.png after=0")]
     [InlineData("--bench-window --fps 0 --width 1920 --height 1080", "sized width=1920 height=1080 fps=0 bench-window")]
+    [InlineData("--render-scale 0.75", "render-scale=0.75")]
+    [InlineData("--render-scale AUTO", "render-scale=0")]
     public void Accepted_command_lines_start_the_game_with_what_they_set(string line, string expected)
     {
         var run = Run(line);
@@ -62,6 +64,9 @@ public sealed class LaunchCommandTests
     [InlineData("--fps -1", "--fps needs a frame rate")]
     [InlineData("--bench-window --headless", "--bench-window needs a window")]
     [InlineData("--bench-window --screenshot a.png", "--bench-window and --screenshot")]
+    [InlineData("--render-scale 0.4", "--render-scale needs a scale from 0.5 to 1 or 'auto'")]
+    [InlineData("--render-scale 1.5", "--render-scale needs a scale")]
+    [InlineData("--render-scale half", "--render-scale needs a scale")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("save", "")]
     [InlineData("save dump", "FILE")]
@@ -98,7 +103,7 @@ public sealed class LaunchCommandTests
         string[] names =
         [
             "--data-dir <DIR>", "--seed <N>", "--headless", "--seconds <S>", "--autoplay", "--perf", "--new-game",
-            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
+            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--render-scale <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
             "save dump FILE", "save write JSON OUT", "tables build [ROOT]", "stats",
         ];
         foreach (var name in names) Assert.Contains(name, run.Output);
@@ -172,6 +177,7 @@ public sealed class LaunchCommandTests
         if (o.Screenshot != null) parts.Add("screenshot=" + o.Screenshot + " after=" + o.After.ToString(c));
         else Assert.Equal(fresh.After, o.After);
         if (o.BenchWindow) parts.Add("bench-window");
+        if (o.RenderScale is { } scale) parts.Add("render-scale=" + scale.ToString(c));
         return string.Join(' ', parts);
     }
 

@@ -41,7 +41,7 @@ public sealed class GameTestWorld : IDisposable
     /// game time from <see cref="AnalyticsEpoch"/>, and the settings live in the folder too.
     /// </summary>
     public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null, float fixedDelta = 1f / 60f,
-        bool analytics = false, bool noAnalytics = false)
+        bool analytics = false, bool noAnalytics = false, string? assetRoot = null)
     {
         GameStatics.ResetForTests();
         var log = new MemoryLog();
@@ -52,7 +52,7 @@ public sealed class GameTestWorld : IDisposable
         GameLauncher.Boot(host.World, new LaunchSettings
         {
             DataDirectory = dir,
-            AssetRoot = AppContext.BaseDirectory,
+            AssetRoot = assetRoot ?? AppContext.BaseDirectory,
             PreferencesFile = analytics ? Path.Combine(dir, "settings.json") : null,
             AnalyticsClock = analytics ? new GameTimeClock(host.World) : null,
             NoAnalytics = noAnalytics,

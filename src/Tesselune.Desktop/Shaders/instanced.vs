@@ -1,17 +1,20 @@
 #version 330
-// Opaque untextured primitives are drawn one call per mesh: each instance's colour rides in the
-// bottom row of its matrix (always 0 0 0 1 for a placement) and the shader puts the row back.
+// Untextured primitives, many to a call. Each instance is a 4x4 matrix: its top three rows place
+// the primitive and its bottom row (0 0 0 1 in any placement) carries the colour and alpha instead.
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in mat4 instanceTransform;
 uniform mat4 mvp;
-out vec3 fragNormal;
 out vec4 fragColor;
+#include "lighting.glsl"
 void main()
 {
-    mat4 m = instanceTransform;
-    fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-    fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
-    gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+    vec4 c0 = instanceTransform[0], c1 = instanceTransform[1], c2 = instanceTransform[2], c3 = instanceTransform[3];
+    mat3 axes = mat3(c0.xyz, c1.xyz, c2.xyz);
+    // A placement of rotations and scales turns normals like its axes each divided by its squared
+    // length (its inverse transpose), without inverting anything.
+    vec3 normal = axes * (vertexNormal / vec3(dot(c0.xyz, c0.xyz), dot(c1.xyz, c1.xyz), dot(c2.xyz, c2.xyz)));
+    vec4 colour = vec4(c0.w, c1.w, c2.w, c3.w);
+    fragColor = vec4(colour.rgb * light(normal), colour.a);
+    gl_Position = mvp * vec4(axes * vertexPosition + c3.xyz, 1.0);
 }

@@ -1,5 +1,8 @@
 #version 330
-// Edge smoothing for when the window has no multisampling: blurs across steep changes of brightness only.
+// Edge smoothing for when the window has no multisampling: blurs across steep changes of brightness
+// only. The corner taps sit on texel centres and are read unfiltered; only an edge pixel reads the
+// filtered taps along its edge. UPSCALE (the scene drawn smaller than the window) reads the centre
+// filtered too, so the stretch stays smooth.
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
 uniform vec2 texel;
@@ -8,15 +11,22 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main()
 {
     vec2 uv = fragTexCoord;
+    ivec2 p = ivec2(uv / texel);
+    ivec2 last = textureSize(texture0, 0) - 1;
+#ifdef UPSCALE
     vec3 m = texture(texture0, uv).rgb;
+#else
+    vec3 m = texelFetch(texture0, p, 0).rgb;
+#endif
     float lm = luma(m);
-    float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-    float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-    float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-    float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+    float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+    float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+    float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+    float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
     float lo = min(lm, min(min(nw, ne), min(sw, se)));
     float hi = max(lm, max(max(nw, ne), max(sw, se)));
-    if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+    finalColor = vec4(m, 1.0);
+    if (hi - lo < max(0.04, hi * 0.12)) return;
     // The edge runs across the steepest change; sample along it.
     vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
     float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);

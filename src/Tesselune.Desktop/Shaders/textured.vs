@@ -3,15 +3,13 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 uniform mat4 mvp;
-uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragNormal;
-out vec3 fragPosition;
 out vec2 fragTexCoord;
+out float fragLight;
+#include "lighting.glsl"
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragLight = light(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

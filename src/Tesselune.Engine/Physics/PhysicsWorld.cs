@@ -209,8 +209,15 @@ public sealed class PhysicsWorld
         {
             var behaviour = components[i];
             if (!behaviour.IsActiveAndEnabled) continue;
-            if (enter) behaviour.OnTriggerEnter(other);
-            else behaviour.OnTriggerExit(other);
+            try
+            {
+                if (enter) behaviour.OnTriggerEnter(other);
+                else behaviour.OnTriggerExit(other);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                behaviour.World.Faults.Report(behaviour, enter ? "OnTriggerEnter" : "OnTriggerExit", e);
+            }
         }
     }
 

@@ -32,6 +32,7 @@ public sealed partial class World
         Log = log ?? new ConsoleLog();
         Routines = new RoutineRunner(this);
         Frames = new FrameScheduler(this);
+        Faults = new HookFaults(this);
         ActiveScene = CreateScene("Main");
     }
 
@@ -39,6 +40,9 @@ public sealed partial class World
     public GameRandom Random { get; }
     public ILog Log { get; set; }
     public RoutineRunner Routines { get; }
+
+    /// <summary>Exceptions thrown by behaviours' hooks, logged and contained so the frame goes on.</summary>
+    public HookFaults Faults { get; }
 
     /// <summary>Awaitables for code written as "returns a task"; resumed inside the frame loop.</summary>
     public FrameScheduler Frames { get; }
@@ -230,7 +234,14 @@ public sealed partial class World
             if (b.IsActiveAndEnabled && !b.Started)
             {
                 b.Started = true;
-                b.OnStart();
+                try
+                {
+                    b.OnStart();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Faults.Report(b, "OnStart", e);
+                }
             }
             else if (!b.Started) startQueue[keep++] = b;
         }
@@ -246,8 +257,15 @@ public sealed partial class World
             var b = list[i];
             if (b.IsDestroyed) { updatesDirty = true; continue; }
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            if (late) b.OnLateUpdate();
-            else b.OnUpdate();
+            try
+            {
+                if (late) b.OnLateUpdate();
+                else b.OnUpdate();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Faults.Report(b, late ? "OnLateUpdate" : "OnUpdate", e);
+            }
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>A machine id, the game time in seconds and the money left.</summary>
     public event Action<int, double, int>? Unlocked;
 
+    /// <summary>A character id, its new level (1 is the hire), the game time in seconds and the money left.</summary>
+    public event Action<int, int, double, int>? Hired;
+
     /// <summary>The item id, its price and the game time in seconds.</summary>
     public event Action<int, int, double>? Sold;
 
@@ -49,6 +52,12 @@ public sealed class AutoplayDriver : Behaviour
     }
 
     public int UnlockCount { get; private set; }
+
+    /// <summary>Workers (not the player) hired so far.</summary>
+    public int WorkersHired { get; private set; }
+
+    /// <summary>Levels bought at stations, the hires included.</summary>
+    public int StationPurchases { get; private set; }
     public int GoodsSold { get; private set; }
     public int Earned { get; private set; }
     public double FirstSaleTime { get; private set; } = -1;
@@ -62,6 +71,7 @@ public sealed class AutoplayDriver : Behaviour
     private AutoplayErrand errand = AutoplayErrand.None;
 
     private int seenUnlocks;
+    private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
     private readonly Action<int, int> onSold;
 
@@ -134,6 +144,23 @@ public sealed class AutoplayDriver : Behaviour
             int id = ids[seenUnlocks++];
             UnlockCount++;
             Unlocked?.Invoke(id, Clock.Time, money);
+        }
+        foreach (var (id, level) in data.characterLevels)
+        {
+            if (!seenLevels.TryGetValue(id, out int seen))
+            {
+                // Whatever the save held when the autoplay started was not bought by it.
+                seenLevels[id] = level;
+                continue;
+            }
+            if (level <= seen) continue;
+            seenLevels[id] = level;
+            for (int l = seen + 1; l <= level; l++)
+            {
+                StationPurchases++;
+                if (l == 1 && id != Player.PlayerId) WorkersHired++;
+                Hired?.Invoke(id, l, Clock.Time, money);
+            }
         }
     }
 

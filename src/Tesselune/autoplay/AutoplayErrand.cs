@@ -23,6 +23,7 @@ public struct AutoplayErrand
     public Machine? Machine;
     public MachineTriggerArea? Area;
     public PreMachine? Pad;
+    public UpgradeMachine? Station;
     public Vector3 Target;
     public int ItemId;
     public double MaxSeconds;

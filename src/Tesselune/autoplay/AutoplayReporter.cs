@@ -19,6 +19,8 @@ public sealed class AutoplayReporter
         Driver = driver;
         driver.Unlocked += (id, seconds, money) =>
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "unlocked {0} at {1:0.0}s money {2}", id, seconds, money));
+        driver.Hired += (id, level, seconds, money) =>
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "hired {0} level {1} at {2:0.0}s money {3}", id, level, seconds, money));
         driver.Sold += (item, price, seconds) =>
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "sold {0} for {1} at {2:0.0}s", ItemName(item), price, seconds));
         driver.Armed += (count, seconds) =>
@@ -43,8 +45,8 @@ public sealed class AutoplayReporter
         double game = world.Clock.Time;
         double speed = wallSeconds > 0 ? game / wallSeconds : 0;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters in {4:0}s game time ({5:0.0}x real time)",
-            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, game, speed));
+            "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers in {5:0}s game time ({6:0.0}x real time)",
+            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, game, speed));
     }
 
     private static string ItemName(int id) =>

@@ -3,7 +3,10 @@ using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>What to buy next: the pad that needs the least money, once the money covers it.</summary>
+/// <summary>
+/// What to buy next: the unlock pad or upgrade station that needs the least money, once the money
+/// covers it (a pad wins a tie).
+/// </summary>
 public sealed class PurchaseGoal : IAutoplayGoal
 {
     public const int PayPriority = 10;
@@ -13,20 +16,68 @@ public sealed class PurchaseGoal : IAutoplayGoal
     public void Offer(AutoplayContext context, ref AutoplayErrand best)
     {
         if (best.Priority <= PayPriority) return;
-        var pad = CheapestAffordablePad(context.World, context.Data.Money, context.PayGate);
+        int money = context.Data.Money;
+        var pad = CheapestAffordablePad(context.World, money, context.PayGate, out int padMissing);
+        // Once the level gate shows, the money goes to it; only a level that is cheap next to the
+        // gate's price is bought on the way.
+        int stationCap = gatePrice > 0 ? gatePrice / SavingShare : int.MaxValue;
+        var station = CheapestAffordableStation(context.Data, Math.Min(money, stationCap), out int stationMissing);
+        if (station != null && (pad == null || stationMissing < padMissing))
+        {
+            best = AutoplayErrand.For(this, PayPriority, "Hire", Hire, 20);
+            best.Station = station;
+            best.ItemId = context.Data.GetLevel(station.characterID);
+            best.Target = station.Object.Position;
+            return;
+        }
         if (pad == null) return;
-        best = AutoplayErrand.For(this, PayPriority, "Pay", 0, 20);
+        best = AutoplayErrand.For(this, PayPriority, "Pay", Unlock, 20);
         best.Pad = pad;
         best.Target = pad.Object.Position;
     }
 
-    public bool Finished(AutoplayContext context, in AutoplayErrand errand) =>
-        errand.Pad == null || !errand.Pad.Object.ActiveInHierarchy || context.Data.Money <= 0 && context.Stood(errand) > 1;
+    private const int Unlock = 0, Hire = 1;
+    /// <summary>While the gate shows, a station level is bought only at up to this share of the gate's price.</summary>
+    private const int SavingShare = 4;
 
-    public Vector3 Destination(in AutoplayErrand errand) => errand.Pad != null ? errand.Pad.Object.Position : errand.Target;
-
-    private PreMachine? CheapestAffordablePad(World world, int money, bool payGate)
+    public bool Finished(AutoplayContext context, in AutoplayErrand errand)
     {
+        bool broke = context.Data.Money <= 0 && context.Stood(errand) > 1;
+        if (errand.Step == Unlock) return errand.Pad == null || !errand.Pad.Object.ActiveInHierarchy || broke;
+        var s = errand.Station;
+        return s == null || s.IsDestroyed || !s.Object.ActiveInHierarchy || s.LevelPending
+            || context.Data.GetLevel(s.characterID) != errand.ItemId || broke;
+    }
+
+    public Vector3 Destination(in AutoplayErrand errand) =>
+        errand.Pad != null ? errand.Pad.Object.Position : errand.Station != null ? errand.Station.Object.Position : errand.Target;
+
+    private static UpgradeMachine? CheapestAffordableStation(GameData data, int money, out int bestMissing)
+    {
+        bestMissing = int.MaxValue;
+        if (money <= 0) return null;
+        UpgradeMachine? best = null;
+        foreach (var station in CivilianManager.Instance.UpgradeMachines.Values)
+        {
+            if (station.IsDestroyed || !station.Object.ActiveInHierarchy || station.LevelPending) continue;
+            if (station.curState is not (UpgradeMachine.EState.Buy or UpgradeMachine.EState.Upgrade)) continue;
+            int missing = station.price - station.Cost;
+            if (missing <= money && missing < bestMissing)
+            {
+                best = station;
+                bestMissing = missing;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The price of the level gate's pad while it shows (and may be paid), else 0; set by the pad scan.</summary>
+    private int gatePrice;
+
+    private PreMachine? CheapestAffordablePad(World world, int money, bool payGate, out int bestMissing)
+    {
+        bestMissing = int.MaxValue;
+        gatePrice = 0;
         if (money <= 0) return null;
         pads.Clear();
         var scenes = world.Scenes;
@@ -36,13 +87,16 @@ public sealed class PurchaseGoal : IAutoplayGoal
             for (int r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(pads);
         }
         PreMachine? best = null;
-        int bestMissing = int.MaxValue;
         for (int i = 0; i < pads.Count; i++)
         {
             var p = pads[i];
             if (!p.Object.ActiveInHierarchy) continue;
             var m = MachineManager.Instance.GetMachine(p.Id);
-            if (!payGate && m?.Type == MachineType.PassLevel) continue;
+            if (m?.Type == MachineType.PassLevel)
+            {
+                if (!payGate) continue;
+                gatePrice = p.price;
+            }
             int missing = p.price - (m?.UnlockCostMoney ?? 0);
             if (missing <= money && missing < bestMissing)
             {

@@ -14,6 +14,8 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     public const int CashierId = 6;
     private const float BuffSeconds = 2f;
     private const float FocusSeconds = 1.5f;
+    private const float FocusGiveUpSeconds = 5f;
+    private static readonly string UpgradeSound = AssetUtility.GetSoundAsset("upgrade");
 
     public Dictionary<int, Civilian> characters { get; } = new();
     public Player? player;
@@ -29,12 +31,11 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         }
     }
 
-    /// <summary>The hired cashier (character 6), typed as its carrying base until the cashier's own class lands.</summary>
-    public Civilian? Casher =>
-        characters.TryGetValue(CashierId, out var c) && c.CharacterType == CharacterType.Cashier ? c : null;
+    /// <summary>The hired cashier (character 6), or null.</summary>
+    public Cashier? Casher => characters.TryGetValue(CashierId, out var c) && !c.IsDestroyed ? c as Cashier : null;
 
-    /// <summary>Whether a cashier works the checkout; false until the cashier's own class says it stands there.</summary>
-    public bool CanAutoSettle() => false;
+    /// <summary>A cashier stands at the checkout: it settles its line by itself.</summary>
+    public bool CanAutoSettle() => Casher is { IsWorking: true };
 
     public T? GetCharacter<T>(int cid) where T : Civilian =>
         characters.TryGetValue(cid, out var c) ? c as T : null;
@@ -106,9 +107,9 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     public void AddLevel(int cid, UpgradeMachine? u)
     {
         GameManager.Instance?.GameData.AddLevel(cid);
-        if (u == null) return;
-        u.SetVisibility();
-        u.OnLevelUp();
+        // The station looks at its next level only after its cost is reset, so money paid for this
+        // level never buys the next one too.
+        u?.OnLevelUp();
     }
 
     public void AddLevelAndUpGradeCharacter(int characterid, UpgradeMachine? machine)
@@ -165,16 +166,24 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             if (!characters.ContainsKey(id))
             {
                 var born = SceneLoadSource.instance != null ? SceneLoadSource.instance.GetBornPos(c) : Vector3.Zero;
+                // The visit holds the joystick and the camera's follow until it has flown back.
+                CameraManager.Instance.BeginVisit();
                 yield return CameraManager.Instance.MoveToPos(born);
                 if (c != CharacterType.Player)
                 {
                     AddLevel(id, u);
                     CreateCharacter(c, id);
+                    PlayUpgradeSound();
                     GameManager.Instance?.StartRoutine(SetCameraFocus(id));
                 }
+                else CameraManager.Instance.EndVisit();
                 yield break;
             }
-            CameraManager.Instance.UpdateCameraTo(characters[id].Object, () => AddLevelAndUpGradeCharacter(id, u));
+            CameraManager.Instance.UpdateCameraTo(characters[id].Object, () =>
+            {
+                AddLevelAndUpGradeCharacter(id, u);
+                PlayUpgradeSound();
+            });
             yield break;
         }
         if (characters.ContainsKey(id)) AddLevelAndUpGradeCharacter(id, u);
@@ -183,11 +192,18 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             AddLevel(id, u);
             CreateCharacter(c, id);
         }
+        PlayUpgradeSound();
     }
 
-    /// <summary>Follows a new hire for a moment once its template has loaded.</summary>
+    private static void PlayUpgradeSound()
+    {
+        if (GameEntry.HasWorld) GameEntry.World.PlaySound(UpgradeSound);
+    }
+
+    /// <summary>Follows a new hire for a moment once its template has loaded; gives up on one that never comes.</summary>
     public IEnumerator SetCameraFocus(int cid)
     {
+        float waited = 0f;
         while (true)
         {
             if (characters.TryGetValue(cid, out var c))
@@ -195,6 +211,12 @@ public sealed class CivilianManager : Singleton<CivilianManager>
                 CameraManager.Instance.FollowTarget(c.Object, FocusSeconds);
                 yield break;
             }
+            if (waited > FocusGiveUpSeconds || !GameEntry.HasWorld)
+            {
+                CameraManager.Instance.EndVisit();
+                yield break;
+            }
+            waited += GameEntry.World.Clock.DeltaTime;
             yield return null;
         }
     }

@@ -30,6 +30,7 @@ public sealed class CheckoutMachine : Machine
     private ValueTask<int> payment;
     private Customer? settling;
     private bool saleSettles;
+    private double autoSettleAt;
 
     /// <summary>Coins dropped on the pile and coins lost to a full pile; the soak and autoplay read them.</summary>
     public int CoinsDropped { get; private set; }
@@ -70,7 +71,11 @@ public sealed class CheckoutMachine : Machine
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (CivilianManager.Instance.CanAutoSettle()) StartSettle();
+        var cashier = CivilianManager.Instance.Casher;
+        if (cashier is not { IsWorking: true }) return;
+        // The cashier's pause runs from the end of each good it settled.
+        if (isSettleing) autoSettleAt = Clock.Time + cashier.SettlePause;
+        else if (Clock.Time >= autoSettleAt) StartSettle();
     }
 
     public override void CharacterStay(Civilian character, MachineTriggerArea.TriggerType type)

@@ -1,16 +1,234 @@
+using System.Globalization;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>A worker upgrade station.</summary>
+/// <summary>
+/// A worker upgrade station: a pad through which the player hires a worker (its first level) or
+/// raises a worker's or the player's own level. It shows the money still missing and the icon of what
+/// the next level improves; standing on it pays at the unlock pads' growing rate. Stations live in the
+/// worker registry, not among the machines.
+/// </summary>
 public sealed class UpgradeMachine : Behaviour
 {
+    public enum EState
+    {
+        None = 0,
+        Buy = 1,
+        Upgrade = 2,
+        Hide = 3,
+    }
+
+    /// <summary>The icon shown while the next payment hires (the hire has no attribute of its own).</summary>
+    public const string HireIcon = "hire";
+
+    private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
+
+    public WorldLabel? priceLabel;
+    public MeshRenderer? Attribute;
+    public bool canUse = true;
+    public EState curState;
+    public EState preState;
+    public CharacterType CharacterType;
     public int characterID;
     public int Cost { get; set; }
+    public bool isTriggering;
+    public float triggerTime;
+    public float preTime;
+    public int price;
 
-    /// <summary>Shows or hides the station by its prerequisite; the station's own Part fills it in.</summary>
-    public void SetVisibility() { }
+    /// <summary>A paid level waits for the registry (the camera's visit); no second one is started meanwhile.</summary>
+    public bool LevelPending { get; private set; }
 
-    /// <summary>Moves the station on to its character's next level.</summary>
-    public void OnLevelUp() { }
+    private readonly Stack<CoinFlight> idleFlights = new();
+    private int generation;
+
+    protected override void OnStart()
+    {
+        CivilianManager.Instance.RegisterUpgrade(this);
+        var data = GameManager.Instance?.GameData;
+        Cost = data != null && data.CharacterUpgrade.TryGetValue(characterID, out var paid) ? paid : 0;
+        SetVisibility();
+    }
+
+    protected override void OnDestroyed() => CivilianManager.Instance.UnRegisterUpgrade(this);
+
+    /// <summary>The row of the character's next level, or null when there is none.</summary>
+    public DRchar_upgrade? NextRow()
+    {
+        var data = GameManager.Instance?.GameData;
+        var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
+        if (data == null || table == null) return null;
+        int next = data.GetLevel(characterID) + 1;
+        foreach (var r in table.GetAllDataRows())
+            if (r.charid == characterID && r.level == next) return r;
+        return null;
+    }
+
+    public void SetVisibility()
+    {
+        var data = GameManager.Instance?.GameData;
+        if (data == null) return;
+        int level = data.GetLevel(characterID);
+        var row = NextRow();
+        EState state;
+        if (row == null || row.unlock > 0 && !data.UnlockedIds.Contains(row.unlock)) state = EState.Hide;
+        else state = level != 0 ? EState.Upgrade : EState.Buy;
+        curState = state;
+        if (state == preState) return;
+        preState = state;
+        if (state == EState.Hide)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        Object.SetActive(true);
+        SetAttrIcon(row);
+        price = row!.price;
+        SetValue(Cost);
+    }
+
+    /// <summary>The icon of what the next level improves; a hire shows the hire icon.</summary>
+    public void SetAttrIcon(DRchar_upgrade? row)
+    {
+        if (Attribute == null) return;
+        if (row == null)
+        {
+            Attribute.Object.SetActive(false);
+            return;
+        }
+        string icon = curState == EState.Buy ? HireIcon : row.icon;
+        var path = AssetUtility.GetUpgradeIconAsset(icon);
+        // An icon that is not there leaves the last one shown.
+        if (!World.Assets.Exists(path)) return;
+        Attribute.Texture = path;
+        Attribute.Object.SetActive(true);
+    }
+
+    /// <summary>Shows price minus consumable; a level is bought once nothing is missing.</summary>
+    public void SetValue(int consumable)
+    {
+        int missing = price - consumable;
+        if (priceLabel != null) priceLabel.Text = Math.Max(missing, 0).ToString(CultureInfo.InvariantCulture);
+        if (missing > 0 || LevelPending || curState is EState.Hide or EState.None) return;
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        LevelPending = true;
+        isTriggering = false;
+        bool self = CharacterType == CharacterType.Player;
+        var routine = CivilianManager.Instance.UpGradeRountine(!self && gm.Object.ActiveInHierarchy, CharacterType, characterID, this);
+        if (gm.Object.ActiveInHierarchy) gm.StartRoutine(routine);
+        else while (routine.MoveNext()) { }
+        if (self) OnLevelUp();
+    }
+
+    public void OnLevelUp()
+    {
+        int level = GameManager.Instance?.GameData.GetLevel(characterID) ?? 0;
+        triggerTime = (float)Clock.Time;
+        Cost = 0;
+        preState = EState.None;
+        LevelPending = false;
+        generation++;
+        SetVisibility();
+        GameAnalytics.OnGameFinish(level, CharacterType);
+        canUse = false;
+        // The purchase is kept at once, so a relaunch neither loses the money nor gives the level twice.
+        GameManager.Instance?.SaveData();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        isTriggering = true;
+        canUse = true;
+        float now = (float)Clock.Time;
+        triggerTime = now;
+        preTime = now;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        canUse = false;
+        isTriggering = false;
+    }
+
+    private static bool IsPlayer(Collider other)
+    {
+        if (other.Object.Tag != "Character") return false;
+        var civilian = other.GetComponent<Civilian>() ?? other.Object.GetComponentInParent<Civilian>();
+        return civilian is Player;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (canUse && isTriggering && !LevelPending) Pay();
+    }
+
+    private void Pay()
+    {
+        float now = (float)Clock.Time;
+        float t = now - triggerTime - GameManager.GoldDelay;
+        if (t <= 0f)
+        {
+            preTime = now;
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (gm == null || gm.GameData.Money <= 0) return;
+        int amount = (int)MathF.Floor((t + 1f) * (t + 1f) * (now - preTime) * GameManager.GoldSpeed);
+        if (amount <= 0) return;
+        int missing = price - Cost;
+        if (missing <= 0) return;
+        preTime = now;
+        amount = Math.Min(amount, Math.Min(gm.GameData.Money, missing));
+        gm.ChangeMoney(-amount);
+        Cost += amount;
+        var flight = idleFlights.Count > 0 ? idleFlights.Pop() : new CoinFlight(this);
+        flight.Launch(Cost, generation);
+    }
+
+    /// <summary>One payment's coin from the player to the station; reused so paying allocates nothing.</summary>
+    private sealed class CoinFlight
+    {
+        private readonly UpgradeMachine station;
+        private readonly Action<SceneObject> arrived;
+        private readonly Action landed;
+        private SceneObject? coin;
+        private int paid;
+        private int generation;
+
+        public CoinFlight(UpgradeMachine station)
+        {
+            this.station = station;
+            arrived = Arrived;
+            landed = Landed;
+        }
+
+        public void Launch(int paidNow, int stationGeneration)
+        {
+            paid = paidNow;
+            generation = stationGeneration;
+            PoolManager.Pop(CoinKey, arrived);
+        }
+
+        private void Arrived(SceneObject go)
+        {
+            coin = go;
+            var player = CivilianManager.Instance.Player;
+            go.Position = player != null ? player.Object.Position : station.Object.Position;
+            go.SetActive(true);
+            go.World.Tweens.Move(go, station.Object.Position, GameManager.ProductTranTime).OnComplete(landed);
+        }
+
+        private void Landed()
+        {
+            if (coin != null) PoolManager.Push(CoinKey, coin);
+            coin = null;
+            // A coin of a level already bought must not count toward the next one.
+            if (!station.IsDestroyed && generation == station.generation) station.SetValue(paid);
+            station.idleFlights.Push(this);
+        }
+    }
 }

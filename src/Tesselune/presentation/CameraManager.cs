@@ -146,6 +146,27 @@ public sealed class CameraManager : Singleton<CameraManager>
         IsCameraAnimation = false;
     }
 
+    /// <summary>A visit run by its caller: the joystick and the follow wait until <see cref="EndVisit"/> or a follow ends it.</summary>
+    public void BeginVisit() => IsCameraAnimation = true;
+
+    /// <summary>Ends a visit that has nothing more to show: back to the player.</summary>
+    public void EndVisit()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.Object.ActiveInHierarchy)
+        {
+            ResetTarget();
+            return;
+        }
+        gm.StartRoutine(EndVisitRoutine());
+    }
+
+    private IEnumerator EndVisitRoutine()
+    {
+        yield return BackToPlayer();
+        ResetTarget();
+    }
+
     /// <summary>Flies to pos in 0.8 s; the caller runs it and waits for it.</summary>
     public IEnumerator MoveToPos(Vector3 pos)
     {

@@ -36,5 +36,8 @@ public static partial class AssetUtility
 
     public static string GetUISoundAsset(string name) => F("Assets/GameMain/UI/UISounds/{0}.wav", name);
 
+    /// <summary>The picture of what an upgrade station's next level improves.</summary>
+    public static string GetUpgradeIconAsset(string name) => F("Assets/GameMain/Upgrade/{0}.png", name);
+
     public static string GetMaterialAsset(string name) => F("Assets/GameMain/Materials/{0}.mat", name);
 }

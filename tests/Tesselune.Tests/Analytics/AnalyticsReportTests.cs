@@ -1,6 +1,7 @@
 using System.Text.Json;
 using CasualFramework;
 using Tesselune.Tests.Boot;
+using Tesselune.Tests.Workers;
 using static Tesselune.Tests.Analytics.AnalyticsRecord;
 
 namespace Tesselune.Tests.Analytics;
@@ -88,6 +89,30 @@ public class AnalyticsReportTests
             $"super stage={id}",
             $"track game_stage stage_id={id}",
             $"user_set current_stage={id}");
+    }
+
+    [Theory]
+    [InlineData(1, 2, 2)]
+    [InlineData(6, 1, 1)]
+    public void A_finished_station_purchase_reports_the_raised_level_and_the_station_kind(int characterId, int level, int reports)
+    {
+        using var game = GameTestWorld.Create(prepare: WorkerSaves.Shop(5000), analytics: true).StartLevel();
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Player != null, 5));
+        var station = CivilianManager.Instance.UpgradeMachines[characterId];
+        int before = Read(game.DataDirectory).Count;
+
+        station.SetValue(station.price);
+        game.Run(2);
+
+        var finished = Read(game.DataDirectory).Skip(before).Where(l => Event(l) == "game_finish").ToList();
+        // The player's own station finishes twice for one purchase.
+        Assert.Equal(reports, finished.Count);
+        Assert.All(finished, l =>
+        {
+            Assert.Equal(level, Properties(l).GetProperty("char_lv").GetInt32());
+            Assert.Equal((int)station.CharacterType, Properties(l).GetProperty("char_type").GetInt32());
+        });
+        Assert.Equal(level, game.Game.GameData.GetLevel(characterId));
     }
 
     [Fact]

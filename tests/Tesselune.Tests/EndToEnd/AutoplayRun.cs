@@ -11,6 +11,7 @@ internal sealed class AutoplayRun : IDisposable
         Game = GameTestWorld.Create(seed).StartLevel();
         Driver = Game.World.CreateObject("Autoplay", GameEntry.PersistentScene).AddComponent<AutoplayDriver>();
         Driver.Unlocked += (id, t, money) => Line(string.Format(CultureInfo.InvariantCulture, "unlocked {0} at {1:0.0}s money {2}", id, t, money));
+        Driver.Hired += (id, level, t, money) => Line(string.Format(CultureInfo.InvariantCulture, "hired {0} level {1} at {2:0.0}s money {3}", id, level, t, money));
         Driver.Sold += (item, price, t) => { if (Sales++ < 3) Line(string.Format(CultureInfo.InvariantCulture, "sold {0} for {1} at {2:0.0}s", item, price, t)); };
     }
 

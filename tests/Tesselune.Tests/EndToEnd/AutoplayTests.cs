@@ -19,23 +19,32 @@ public sealed class AutoplayTests
         Assert.True(sold, "no sale within 4 minutes");
         Assert.InRange(run.Driver.FirstSaleTime, 40, 240);
 
-        // The coins reach the money, and the first machine paid with them is the hammer anvil.
+        // The coins reach the money; the first thing paid with them is a station, and the miner is
+        // hired before the hammer anvil is bought.
         Assert.True(run.RunUntil(() => run.Driver.Earned > 0, 60), "the coins were never collected");
-        bool bought = run.RunUntil(() => run.Data.UnlockedIds.Contains(103), 6 * 60 - run.Time);
-        output.WriteLine(run.Report());
-        Assert.True(bought, "the hammer anvil was not bought within 6 minutes");
+        Assert.True(run.RunUntil(() => run.Driver.StationPurchases > 0, 6 * 60 - run.Time), "nothing was bought at a station within 6 minutes");
         Assert.InRange(run.Time, 90, 360);
+        bool bought = run.RunUntil(() => run.Data.UnlockedIds.Contains(103), 10 * 60 - run.Time);
+        output.WriteLine(run.Report());
+        Assert.True(bought, "the hammer anvil was not bought within 10 minutes");
+        Assert.True(run.Data.GetLevel(5) >= 1, "the hammer anvil came before the miner");
         Assert.True(run.Driver.Earned >= 90);
         Assert.True(run.Data.Money >= 0);
     }
 
     [Fact]
-    public void The_autoplay_opens_the_level_gate_well_inside_forty_minutes()
+    public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_three_minutes_without_a_purchase()
     {
         using var run = new AutoplayRun(seed: 1);
-        bool gate = run.RunUntil(() => run.Data.UnlockedIds.Contains(1099), 40 * 60);
+        var purchases = new List<double>();
+        run.Driver.Unlocked += (_, t, _) => purchases.Add(t);
+        run.Driver.Hired += (_, _, t, _) => purchases.Add(t);
+        bool gate = run.RunUntil(() => run.Data.UnlockedIds.Contains(1099), 30 * 60);
         output.WriteLine(run.Report());
-        Assert.True(gate, "the gate was not opened within 40 minutes");
-        Assert.InRange(run.Time, 12 * 60, 40 * 60);
+        Assert.True(gate, "the gate was not opened within 30 minutes");
+        Assert.InRange(run.Time, 15 * 60, 30 * 60);
+        Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
+        for (int i = 1; i < purchases.Count; i++)
+            Assert.True(purchases[i] - purchases[i - 1] <= 180, $"nothing bought between {purchases[i - 1]:0}s and {purchases[i]:0}s");
     }
 }

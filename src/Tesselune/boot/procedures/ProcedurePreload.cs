@@ -7,11 +7,13 @@ public sealed class ProcedurePreload : ProcedureBase
 {
     private readonly Dictionary<string, bool> loadedFlag = new(StringComparer.Ordinal);
     private bool failed;
+    private bool templatesChecked;
 
     protected override void OnEnter(Fsm<ProcedureService> fsm)
     {
         loadedFlag.Clear();
         failed = false;
+        templatesChecked = false;
         var world = fsm.Owner.World;
         bool fromBytes = GameEntry.ResourceMode != ResourceMode.Editor;
         LoadText(world, AssetUtility.GetConfigAsset("DefaultConfig", false), text => GameEntry.Config = text);
@@ -40,7 +42,9 @@ public sealed class ProcedurePreload : ProcedureBase
             var service = GameEntry.DataTable;
             var table = service.GetDataTable(rowType) ?? service.CreateDataTable(rowType);
             var result = service.Load(table, assetName, file.Bytes, this);
-            if (result.Success) loadedFlag[assetName] = true;
+            // Every table of the game has rows; an empty file is a damaged one.
+            if (result.Success && table.Count == 0) Fail(assetName, "the table has no rows");
+            else if (result.Success) loadedFlag[assetName] = true;
             else Fail(assetName, result.ErrorMessage ?? "unreadable");
         }, (status, message) => Fail(assetName, status + " " + message));
     }
@@ -82,6 +86,15 @@ public sealed class ProcedurePreload : ProcedureBase
         var splash = SplashUI.Instance;
         if (splash != null) splash.Progress = LoadingProgress(loaded, loadedFlag.Count, splash.timer);
         if (loaded < loadedFlag.Count) return;
+        if (!templatesChecked)
+        {
+            templatesChecked = true;
+            if (TemplateCheck.FirstBroken(fsm.Owner.World.Assets) is { } broken)
+            {
+                Fail(broken.Asset, broken.Reason);
+                return;
+            }
+        }
         if (splash != null && splash.timer > 0f) return;
         ChangeState<ProcedureChangeScene>(fsm);
     }

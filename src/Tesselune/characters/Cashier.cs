@@ -1,0 +1,67 @@
+using System.Globalization;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// The hired cashier: walks once to the checkout's cashier point and works there, and the checkout
+/// settles its line by itself while it does.
+/// </summary>
+public sealed class Cashier : Civilian
+{
+    public const float DefaultSpeed = 2f;
+
+    public Fsm<Cashier>? Fsm { get; private set; }
+    public NavigationAgent? Agent { get; private set; }
+    public bool IsWorking { get; internal set; }
+
+    /// <summary>Seconds the checkout waits between two goods it settles for this cashier; shorter each level.</summary>
+    public float SettlePause { get; private set; } = PauseAt(1);
+
+    /// <summary>The pause of a level: 0.6 s at the hire, 0.3 s at level 2, none from level 3.</summary>
+    public static float PauseAt(int level) => MathF.Max(0f, 0.6f - 0.3f * (level - 1));
+
+    private readonly FsmState<Cashier>[] stateScratch = new FsmState<Cashier>[2];
+
+    public override CharacterType CharacterType => CharacterType.Cashier;
+
+    protected override void OnCreate()
+    {
+        Agent = GetComponent<NavigationAgent>();
+        if (Agent != null) Agent.Speed = DefaultSpeed;
+        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+    }
+
+    protected override void OnStart()
+    {
+        if (Agent != null) Agent.Enabled = false;
+        Products = new Dictionary<int, int>();
+        IsWorking = false;
+        SettlePause = PauseAt(GameManager.Instance?.GameData.GetLevel(characterID) ?? 1);
+        InitFsm();
+    }
+
+    /// <summary>An upgrade shortens the settling pause; speed and capacity stay as they are.</summary>
+    public override void SetspecificAbility(DRchar_upgrade row) => SettlePause = PauseAt(row.level);
+
+    protected override void OnDestroyed() => ClearFsm();
+
+    public void InitFsm()
+    {
+        var states = stateScratch;
+        states[0] = CashierMoveState.Create(World.References);
+        states[1] = CashierWorkState.Create(World.References);
+        Fsm = World.Fsm.CreateFsm(Object.InstanceId.ToString(CultureInfo.InvariantCulture), this, states);
+        Array.Clear(states);
+        Fsm.Start<CashierMoveState>();
+    }
+
+    public override void ClearFsm()
+    {
+        IsWorking = false;
+        var fsm = Fsm;
+        if (fsm == null) return;
+        Fsm = null;
+        WorkerStateMachine.DestroyAndRelease(World, fsm);
+    }
+}
