@@ -272,11 +272,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
     }
 
-    /// <summary>Saves the window to a file and answers how many distinct colours a grid of samples found.</summary>
+    /// <summary>
+    /// Saves the window to a file and answers how many distinct colours a grid of samples found.
+    /// Throws IOException when the file could not be written.
+    /// </summary>
     public static unsafe int Screenshot(string path)
     {
         var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
+        if (!Raylib.ExportImage(image, path) || !File.Exists(path))
+        {
+            Raylib.UnloadImage(image);
+            throw new IOException("the picture could not be written to " + path);
+        }
         var colors = Raylib.LoadImageColors(image);
         var seen = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 8)
