@@ -377,38 +377,35 @@ internal sealed class TweenCore
 
     // ---------------------------------------------------------------- values
 
+    // Each kind is a shape (straight, one axis, hops, turn, ...) applied to one channel; world and
+    // local kinds of a shape differ only in the channel, read and written below.
     private void Capture()
     {
         switch (Kind)
         {
             case TweenKind.Move:
-            case TweenKind.Jump:
-                From = Obj!.Position;
-                End = Relative ? From + To : To;
-                break;
             case TweenKind.LocalMove:
+            case TweenKind.Jump:
             case TweenKind.LocalJump:
-                From = Obj!.LocalPosition;
+            case TweenKind.Scale:
+            case TweenKind.Vector:
+                From = GetVector();
                 End = Relative ? From + To : To;
                 break;
             case TweenKind.MoveAxis:
             case TweenKind.LocalMoveAxis:
-                From = Kind == TweenKind.MoveAxis ? Obj!.Position : Obj!.LocalPosition;
+                From = GetVector();
                 End = From;
                 SetAxis(ref End, Axis, Relative ? GetAxis(From, Axis) + FloatTo : FloatTo);
                 break;
-            case TweenKind.Scale:
-                From = Obj!.LocalScale;
-                End = Relative ? From + To : To;
-                break;
             case TweenKind.Rotate:
             case TweenKind.LocalRotate:
-                RotationFrom = Kind == TweenKind.Rotate ? Obj!.Rotation : Obj!.LocalRotation;
+                RotationFrom = GetRotation();
                 RotationEnd = Relative ? RotationFrom * RotationTo : RotationTo;
                 break;
             case TweenKind.RotateEuler:
             case TweenKind.LocalRotateEuler:
-                RotationFrom = Kind == TweenKind.RotateEuler ? Obj!.Rotation : Obj!.LocalRotation;
+                RotationFrom = GetRotation();
                 if (Relative)
                 {
                     // Relative turns go through the angles so that a full turn spins instead of standing still.
@@ -419,22 +416,15 @@ internal sealed class TweenCore
                 break;
             case TweenKind.LookAt:
                 {
-                    RotationFrom = Obj!.Rotation;
-                    var dir = To - Obj.Position;
+                    RotationFrom = GetRotation();
+                    var dir = To - Obj!.Position;
                     RotationEnd = dir.LengthSquared() < 1e-12f ? RotationFrom : EulerMath.LookRotation(dir, Vector3.UnitY);
                     break;
                 }
             case TweenKind.Fade:
-                FloatFrom = AlphaTarget!.Alpha;
-                FloatEnd = Relative ? FloatFrom + FloatTo : FloatTo;
-                break;
             case TweenKind.Float:
-                FloatFrom = FloatGetter!();
+                FloatFrom = GetFloat();
                 FloatEnd = Relative ? FloatFrom + FloatTo : FloatTo;
-                break;
-            case TweenKind.Vector:
-                From = VectorGetter!();
-                End = Relative ? From + To : To;
                 break;
         }
     }
@@ -444,57 +434,73 @@ internal sealed class TweenCore
         switch (Kind)
         {
             case TweenKind.Move:
-                Obj!.Position = Vector3.Lerp(From, End, eased);
-                break;
             case TweenKind.LocalMove:
-                Obj!.LocalPosition = Vector3.Lerp(From, End, eased);
+            case TweenKind.Scale:
+            case TweenKind.Vector:
+                SetVector(Vector3.Lerp(From, End, eased));
                 break;
             case TweenKind.MoveAxis:
-                {
-                    var p = Obj!.Position;
-                    SetAxis(ref p, Axis, Lerp(GetAxis(From, Axis), GetAxis(End, Axis), eased));
-                    Obj.Position = p;
-                    break;
-                }
             case TweenKind.LocalMoveAxis:
                 {
-                    var p = Obj!.LocalPosition;
+                    var p = GetVector();
                     SetAxis(ref p, Axis, Lerp(GetAxis(From, Axis), GetAxis(End, Axis), eased));
-                    Obj.LocalPosition = p;
+                    SetVector(p);
                     break;
                 }
-            case TweenKind.Scale:
-                Obj!.LocalScale = Vector3.Lerp(From, End, eased);
+            case TweenKind.Jump:
+            case TweenKind.LocalJump:
+                SetVector(JumpPoint(linear, eased));
                 break;
             case TweenKind.Rotate:
-            case TweenKind.LookAt:
-                Obj!.Rotation = Slerp(RotationFrom, RotationEnd, eased);
-                break;
             case TweenKind.LocalRotate:
-                Obj!.LocalRotation = Slerp(RotationFrom, RotationEnd, eased);
+            case TweenKind.LookAt:
+                SetRotation(Slerp(RotationFrom, RotationEnd, eased));
                 break;
             case TweenKind.RotateEuler:
-                Obj!.Rotation = Relative ? EulerMath.FromEuler(Vector3.Lerp(From, End, eased)) : Slerp(RotationFrom, RotationEnd, eased);
-                break;
             case TweenKind.LocalRotateEuler:
-                Obj!.LocalRotation = Relative ? EulerMath.FromEuler(Vector3.Lerp(From, End, eased)) : Slerp(RotationFrom, RotationEnd, eased);
-                break;
-            case TweenKind.Jump:
-                Obj!.Position = JumpPoint(linear, eased);
-                break;
-            case TweenKind.LocalJump:
-                Obj!.LocalPosition = JumpPoint(linear, eased);
+                SetRotation(Relative ? EulerMath.FromEuler(Vector3.Lerp(From, End, eased)) : Slerp(RotationFrom, RotationEnd, eased));
                 break;
             case TweenKind.Fade:
-                AlphaTarget!.Alpha = Lerp(FloatFrom, FloatEnd, eased);
-                break;
             case TweenKind.Float:
-                FloatSetter!(Lerp(FloatFrom, FloatEnd, eased));
-                break;
-            case TweenKind.Vector:
-                VectorSetter!(Vector3.Lerp(From, End, eased));
+                SetFloat(Lerp(FloatFrom, FloatEnd, eased));
                 break;
         }
+    }
+
+    // ---------------------------------------------------------------- channels
+
+    private bool IsLocal => Kind is TweenKind.LocalMove or TweenKind.LocalMoveAxis or TweenKind.LocalJump
+        or TweenKind.LocalRotate or TweenKind.LocalRotateEuler;
+
+    private Vector3 GetVector() => Kind switch
+    {
+        TweenKind.Scale => Obj!.LocalScale,
+        TweenKind.Vector => VectorGetter!(),
+        _ => IsLocal ? Obj!.LocalPosition : Obj!.Position,
+    };
+
+    private void SetVector(Vector3 value)
+    {
+        if (Kind == TweenKind.Scale) Obj!.LocalScale = value;
+        else if (Kind == TweenKind.Vector) VectorSetter!(value);
+        else if (IsLocal) Obj!.LocalPosition = value;
+        else Obj!.Position = value;
+    }
+
+    private Quaternion GetRotation() => IsLocal ? Obj!.LocalRotation : Obj!.Rotation;
+
+    private void SetRotation(Quaternion value)
+    {
+        if (IsLocal) Obj!.LocalRotation = value;
+        else Obj!.Rotation = value;
+    }
+
+    private float GetFloat() => Kind == TweenKind.Fade ? AlphaTarget!.Alpha : FloatGetter!();
+
+    private void SetFloat(float value)
+    {
+        if (Kind == TweenKind.Fade) AlphaTarget!.Alpha = value;
+        else FloatSetter!(value);
     }
 
     /// <summary>Eased travel towards the end, plus parabolic hops placed evenly in time.</summary>

@@ -4,12 +4,9 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Row of the table "char": a fighter, the soldier (row 101) or a monster.</summary>
-public sealed class DRchar : DataRowBase, IBinaryDataRow
+public sealed class DRchar : ColumnDataRow
 {
-    private int id;
     private RewardEntry[] rewards = [];
-
-    public override int Id => id;
 
     /// <summary>Model name; the figure asset is "Character/" followed by it.</summary>
     public string name { get; private set; } = string.Empty;
@@ -32,62 +29,18 @@ public sealed class DRchar : DataRowBase, IBinaryDataRow
     /// <summary><see cref="reward"/> parsed; empty entries and entries of fewer than three parts left out.</summary>
     public ReadOnlySpan<RewardEntry> Rewards => rewards;
 
-    public override bool ParseDataRow(string dataRowString, object? userData)
+    protected override void Columns<TColumns>(ref TColumns c)
     {
-        ArgumentNullException.ThrowIfNull(dataRowString);
-        return ParseDataRow(dataRowString.AsSpan(), userData);
+        name = c.String(name);
+        hp = c.Int(hp);
+        atk = c.Int(atk);
+        cd = c.Float(cd);
+        range = c.Int(range);
+        reborntime = c.Int(reborntime);
+        reward = c.String(reward, ref rewards, ParseRewards);
     }
 
-    public override bool ParseDataRow(ReadOnlySpan<char> dataRow, object? userData)
-    {
-        var r = new DataRowTextReader(dataRow);
-        r.SkipColumn();
-        id = r.ReadInt32();
-        name = r.ReadString();
-        hp = r.ReadInt32();
-        atk = r.ReadInt32();
-        cd = r.ReadSingle();
-        range = r.ReadInt32();
-        reborntime = r.ReadInt32();
-        reward = r.ReadString();
-        rewards = ParseRewards(reward, r.Column);
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public override bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
-    {
-        var r = new DataRowBinaryReader(dataRowBytes.AsSpan(startIndex, length));
-        id = r.ReadInt32();
-        name = r.ReadString();
-        hp = r.ReadInt32();
-        atk = r.ReadInt32();
-        cd = r.ReadSingle();
-        range = r.ReadInt32();
-        reborntime = r.ReadInt32();
-        reward = r.ReadString();
-        rewards = ParseRewards(reward, r.Column);
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public void GeneratePropertyArray()
-    {
-    }
-
-    void IBinaryDataRow.WriteDataRow(DataRowBinaryWriter writer)
-    {
-        writer.WriteInt32(id);
-        writer.WriteString(name);
-        writer.WriteInt32(hp);
-        writer.WriteInt32(atk);
-        writer.WriteSingle(cd);
-        writer.WriteInt32(range);
-        writer.WriteInt32(reborntime);
-        writer.WriteString(reward);
-    }
-
-    private static RewardEntry[] ParseRewards(ReadOnlySpan<char> text, int column)
+    private static RewardEntry[] ParseRewards(ReadOnlySpan<char> text)
     {
         if (text.IsEmpty)
         {
@@ -110,7 +63,7 @@ public sealed class DRchar : DataRowBase, IBinaryDataRow
                 ReadOnlySpan<char> part = entry[partRange];
                 if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out values[parts]))
                 {
-                    throw new DataRowException(column, $"'{part}' in the reward entry '{entry}' is not an int.");
+                    throw new FormatException($"'{part}' in the reward entry '{entry}' is not an int.");
                 }
 
                 if (++parts == 3)

@@ -3,14 +3,11 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Row of the table "craft": one machine placed in a level; the id is the machine id.</summary>
-public sealed class DRcraft : DataRowBase, IBinaryDataRow
+public sealed class DRcraft : ColumnDataRow
 {
-    private int id;
     private int[] preSysIds = [];
     private int[] consumeIds = [];
     private int[] produceIds = [];
-
-    public override int Id => id;
 
     /// <summary>Prerequisite machine ids, comma-separated; 0 (or an empty text) for none.</summary>
     public string PreSys { get; private set; } = string.Empty;
@@ -41,68 +38,16 @@ public sealed class DRcraft : DataRowBase, IBinaryDataRow
 
     public ReadOnlySpan<int> ProduceIds => produceIds;
 
-    public override bool ParseDataRow(string dataRowString, object? userData)
+    protected override void Columns<TColumns>(ref TColumns c)
     {
-        ArgumentNullException.ThrowIfNull(dataRowString);
-        return ParseDataRow(dataRowString.AsSpan(), userData);
-    }
-
-    public override bool ParseDataRow(ReadOnlySpan<char> dataRow, object? userData)
-    {
-        var r = new DataRowTextReader(dataRow);
-        r.SkipColumn();
-        id = r.ReadInt32();
-        PreSys = r.ReadString();
-        preSysIds = DataTableExtension.ParseIdList(PreSys, r.Column);
-        name = r.ReadString();
-        consume = r.ReadString();
-        consumeIds = DataTableExtension.ParseIdList(consume, r.Column);
-        produce = r.ReadString();
-        produceIds = DataTableExtension.ParseIdList(produce, r.Column);
-        Type = r.ReadInt32();
-        price = r.ReadInt32();
-        MaxItem = r.ReadInt32();
-        MaxCustomer = r.ReadInt32();
-        CamMove = r.ReadBoolean();
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public override bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
-    {
-        var r = new DataRowBinaryReader(dataRowBytes.AsSpan(startIndex, length));
-        id = r.ReadInt32();
-        PreSys = r.ReadString();
-        preSysIds = DataTableExtension.ParseIdList(PreSys, r.Column);
-        name = r.ReadString();
-        consume = r.ReadString();
-        consumeIds = DataTableExtension.ParseIdList(consume, r.Column);
-        produce = r.ReadString();
-        produceIds = DataTableExtension.ParseIdList(produce, r.Column);
-        Type = r.ReadInt32();
-        price = r.ReadInt32();
-        MaxItem = r.ReadInt32();
-        MaxCustomer = r.ReadInt32();
-        CamMove = r.ReadBoolean();
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public void GeneratePropertyArray()
-    {
-    }
-
-    void IBinaryDataRow.WriteDataRow(DataRowBinaryWriter writer)
-    {
-        writer.WriteInt32(id);
-        writer.WriteString(PreSys);
-        writer.WriteString(name);
-        writer.WriteString(consume);
-        writer.WriteString(produce);
-        writer.WriteInt32(Type);
-        writer.WriteInt32(price);
-        writer.WriteInt32(MaxItem);
-        writer.WriteInt32(MaxCustomer);
-        writer.WriteBoolean(CamMove);
+        PreSys = c.String(PreSys, ref preSysIds, DataTableExtension.IdListParser);
+        name = c.String(name);
+        consume = c.String(consume, ref consumeIds, DataTableExtension.IdListParser);
+        produce = c.String(produce, ref produceIds, DataTableExtension.IdListParser);
+        Type = c.Int(Type);
+        price = c.Int(price);
+        MaxItem = c.Int(MaxItem);
+        MaxCustomer = c.Int(MaxCustomer);
+        CamMove = c.Bool(CamMove);
     }
 }

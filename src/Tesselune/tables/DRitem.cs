@@ -4,12 +4,8 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Row of the table "item": one item kind. Row 1001 is the money coin.</summary>
-public sealed class DRitem : DataRowBase, IBinaryDataRow
+public sealed class DRitem : ColumnDataRow
 {
-    private int id;
-
-    public override int Id => id;
-
     /// <summary>Base name of the item's template under "Item/"; levels 2 and above append the level.</summary>
     public string obj { get; private set; } = string.Empty;
 
@@ -39,71 +35,19 @@ public sealed class DRitem : DataRowBase, IBinaryDataRow
 
     public int atk_up { get; private set; }
 
-    public override bool ParseDataRow(string dataRowString, object? userData)
+    protected override void Columns<TColumns>(ref TColumns c)
     {
-        ArgumentNullException.ThrowIfNull(dataRowString);
-        return ParseDataRow(dataRowString.AsSpan(), userData);
-    }
-
-    public override bool ParseDataRow(ReadOnlySpan<char> dataRow, object? userData)
-    {
-        var r = new DataRowTextReader(dataRow);
-        r.SkipColumn();
-        id = r.ReadInt32();
-        obj = r.ReadString();
-        avatar = r.ReadString();
-        icon = r.ReadString();
-        weight = r.ReadInt32();
-        price = r.ReadInt32();
-        pos = r.Read(DataTableExtension.Vector3Parser);
-        height = r.ReadSingle();
-        rotation = r.Read(DataTableExtension.Vector3Parser);
-        hp = r.ReadInt32();
-        hp_up = r.ReadInt32();
-        atk = r.ReadInt32();
-        atk_up = r.ReadInt32();
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public override bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
-    {
-        var r = new DataRowBinaryReader(dataRowBytes.AsSpan(startIndex, length));
-        id = r.ReadInt32();
-        obj = r.ReadString();
-        avatar = r.ReadString();
-        icon = r.ReadString();
-        weight = r.ReadInt32();
-        price = r.ReadInt32();
-        pos = r.ReadVector3();
-        height = r.ReadSingle();
-        rotation = r.ReadVector3();
-        hp = r.ReadInt32();
-        hp_up = r.ReadInt32();
-        atk = r.ReadInt32();
-        atk_up = r.ReadInt32();
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public void GeneratePropertyArray()
-    {
-    }
-
-    void IBinaryDataRow.WriteDataRow(DataRowBinaryWriter writer)
-    {
-        writer.WriteInt32(id);
-        writer.WriteString(obj);
-        writer.WriteString(avatar);
-        writer.WriteString(icon);
-        writer.WriteInt32(weight);
-        writer.WriteInt32(price);
-        writer.WriteVector3(pos);
-        writer.WriteSingle(height);
-        writer.WriteVector3(rotation);
-        writer.WriteInt32(hp);
-        writer.WriteInt32(hp_up);
-        writer.WriteInt32(atk);
-        writer.WriteInt32(atk_up);
+        obj = c.String(obj);
+        avatar = c.String(avatar);
+        icon = c.String(icon);
+        weight = c.Int(weight);
+        price = c.Int(price);
+        pos = c.Vector(pos);
+        height = c.Float(height);
+        rotation = c.Vector(rotation);
+        hp = c.Int(hp);
+        hp_up = c.Int(hp_up);
+        atk = c.Int(atk);
+        atk_up = c.Int(atk_up);
     }
 }

@@ -4,12 +4,9 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Row of the table "level": the chances that a customer wants 1 to 8 goods.</summary>
-public sealed class DRlevel : DataRowBase, IBinaryDataRow
+public sealed class DRlevel : ColumnDataRow
 {
-    private int id;
     private KeyValuePair<int, int>[] weight = [];
-
-    public override int Id => id;
 
     public string name { get; private set; } = string.Empty;
 
@@ -59,51 +56,22 @@ public sealed class DRlevel : DataRowBase, IBinaryDataRow
         return weight[index].Value;
     }
 
-    public override bool ParseDataRow(string dataRowString, object? userData)
+    protected override void Columns<TColumns>(ref TColumns c)
     {
-        ArgumentNullException.ThrowIfNull(dataRowString);
-        return ParseDataRow(dataRowString.AsSpan(), userData);
-    }
-
-    public override bool ParseDataRow(ReadOnlySpan<char> dataRow, object? userData)
-    {
-        var r = new DataRowTextReader(dataRow);
-        r.SkipColumn();
-        id = r.ReadInt32();
-        name = r.ReadString();
-        cus_max = r.ReadInt32();
-        weight1 = r.ReadInt32();
-        weight2 = r.ReadInt32();
-        weight3 = r.ReadInt32();
-        weight4 = r.ReadInt32();
-        weight5 = r.ReadInt32();
-        weight6 = r.ReadInt32();
-        weight7 = r.ReadInt32();
-        weight8 = r.ReadInt32();
-        GeneratePropertyArray();
-        return true;
-    }
-
-    public override bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
-    {
-        var r = new DataRowBinaryReader(dataRowBytes.AsSpan(startIndex, length));
-        id = r.ReadInt32();
-        name = r.ReadString();
-        cus_max = r.ReadInt32();
-        weight1 = r.ReadInt32();
-        weight2 = r.ReadInt32();
-        weight3 = r.ReadInt32();
-        weight4 = r.ReadInt32();
-        weight5 = r.ReadInt32();
-        weight6 = r.ReadInt32();
-        weight7 = r.ReadInt32();
-        weight8 = r.ReadInt32();
-        GeneratePropertyArray();
-        return true;
+        name = c.String(name);
+        cus_max = c.Int(cus_max);
+        weight1 = c.Int(weight1);
+        weight2 = c.Int(weight2);
+        weight3 = c.Int(weight3);
+        weight4 = c.Int(weight4);
+        weight5 = c.Int(weight5);
+        weight6 = c.Int(weight6);
+        weight7 = c.Int(weight7);
+        weight8 = c.Int(weight8);
     }
 
     /// <summary>Builds the (count, weight) pairs 1 to 8 read by <see cref="Getweight"/> and <see cref="GetweightAt"/>.</summary>
-    public void GeneratePropertyArray()
+    public override void GeneratePropertyArray()
     {
         weight =
         [
@@ -116,20 +84,5 @@ public sealed class DRlevel : DataRowBase, IBinaryDataRow
             new(7, weight7),
             new(8, weight8),
         ];
-    }
-
-    void IBinaryDataRow.WriteDataRow(DataRowBinaryWriter writer)
-    {
-        writer.WriteInt32(id);
-        writer.WriteString(name);
-        writer.WriteInt32(cus_max);
-        writer.WriteInt32(weight1);
-        writer.WriteInt32(weight2);
-        writer.WriteInt32(weight3);
-        writer.WriteInt32(weight4);
-        writer.WriteInt32(weight5);
-        writer.WriteInt32(weight6);
-        writer.WriteInt32(weight7);
-        writer.WriteInt32(weight8);
     }
 }

@@ -15,8 +15,8 @@ public static class DataTableExtension
     public static readonly char[] DataSplitSeparators = ['\t'];
     public static readonly char[] DataTrimSeparators = ['"'];
 
-    /// <summary>Parser of a "x,y,z" column for <see cref="DataRowTextReader.Read{T}"/>.</summary>
-    public static readonly SpanParser<Vector3> Vector3Parser = ParseVector3;
+    /// <summary>Parser of a comma-separated id list column.</summary>
+    internal static readonly SpanParser<int[]> IdListParser = ParseIdList;
 
     // A fixed map rather than a type search by name: table names come from outside the code.
     private static readonly Dictionary<string, Type> RowClasses = new(StringComparer.Ordinal)
@@ -66,19 +66,10 @@ public static class DataTableExtension
     }
 
     /// <summary>"x,y,z": three decimal numbers separated by commas.</summary>
-    public static Vector3 ParseVector3(ReadOnlySpan<char> value)
-    {
-        Span<Range> parts = stackalloc Range[4];
-        if (value.Split(parts, ',') != 3)
-        {
-            throw new FormatException($"'{value}' is not three numbers x,y,z.");
-        }
-
-        return new Vector3(ParseFloat(value[parts[0]]), ParseFloat(value[parts[1]]), ParseFloat(value[parts[2]]));
-    }
+    public static Vector3 ParseVector3(ReadOnlySpan<char> value) => DataRowTextReader.ParseVector3(value);
 
     /// <summary>A comma-separated list of ids; the empty text is the empty list.</summary>
-    internal static int[] ParseIdList(ReadOnlySpan<char> text, int column)
+    internal static int[] ParseIdList(ReadOnlySpan<char> text)
     {
         if (text.IsEmpty)
         {
@@ -93,7 +84,7 @@ public static class DataTableExtension
             ReadOnlySpan<char> piece = comma < 0 ? rest : rest[..comma];
             if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i]))
             {
-                throw new DataRowException(column, $"'{piece}' in the id list '{text}' is not an int.");
+                throw new FormatException($"'{piece}' in the id list '{text}' is not an int.");
             }
 
             rest = comma < 0 ? [] : rest[(comma + 1)..];
@@ -101,7 +92,4 @@ public static class DataTableExtension
 
         return ids;
     }
-
-    private static float ParseFloat(ReadOnlySpan<char> text)
-        => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 }

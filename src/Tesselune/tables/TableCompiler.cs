@@ -36,13 +36,12 @@ public static class TableCompiler
         var writer = new DataRowBinaryWriter();
         for (int i = 0; i < table.Count; i++)
         {
-            if (table.GetDataRowAt(i) is not IBinaryDataRow row)
+            if (table.GetDataRowAt(i) is not ColumnDataRow row)
             {
                 throw new ArgumentException($"Rows of '{table.FullName}' cannot be written.", nameof(table));
             }
 
             row.WriteDataRow(writer);
-            writer.EndRow();
         }
 
         return writer.ToArray();

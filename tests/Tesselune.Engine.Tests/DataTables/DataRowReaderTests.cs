@@ -47,21 +47,6 @@ public class DataRowReaderTests
     }
 
     [Fact]
-    public void Text_parsers_of_the_caller_report_their_column()
-    {
-        SpanParser<int> strict = static s => s.SequenceEqual("ok") ? 1 : throw new FormatException("not ok");
-        var e = Assert.Throws<DataRowException>(() =>
-        {
-            var r = new DataRowTextReader("c\tok\tbad");
-            r.SkipColumn();
-            r.Read(strict);
-            r.Read(strict);
-        });
-        Assert.Equal(2, e.Column);
-        Assert.Contains("bad", e.Reason, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void Binary_columns_read_back_what_was_written()
     {
         var w = new DataRowBinaryWriter();

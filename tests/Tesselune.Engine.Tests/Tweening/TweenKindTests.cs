@@ -23,6 +23,57 @@ public class TweenKindTests
         AssertClose(new Vector3(10f, 8f, 0f), local.Position);
     }
 
+    [Theory]
+    [InlineData("Move", false)]
+    [InlineData("LocalMove", true)]
+    [InlineData("MoveY", false)]
+    [InlineData("LocalMoveY", true)]
+    [InlineData("Jump", false)]
+    [InlineData("LocalJump", true)]
+    [InlineData("RotateEuler", false)]
+    [InlineData("LocalRotateEuler", true)]
+    [InlineData("Rotate", false)]
+    [InlineData("LocalRotate", true)]
+    public void World_and_local_kinds_end_in_their_own_space(string kind, bool local)
+    {
+        var f = new TweenFixture();
+        var parent = f.Create("parent");
+        parent.Position = new Vector3(10f, 0f, 0f);
+        parent.LocalScale = new Vector3(2f);
+        parent.EulerAngles = new Vector3(0f, 90f, 0f);
+        var obj = f.World.CreateObject("obj", parent);
+        var to = new Vector3(1f, 2f, 3f);
+        var angles = new Vector3(0f, 45f, 0f);
+        _ = kind switch
+        {
+            "Move" => f.Tweens.Move(obj, to, 0.25f),
+            "LocalMove" => f.Tweens.LocalMove(obj, to, 0.25f),
+            "MoveY" => f.Tweens.MoveY(obj, to.Y, 0.25f),
+            "LocalMoveY" => f.Tweens.LocalMoveY(obj, to.Y, 0.25f),
+            "Jump" => f.Tweens.Jump(obj, to, 1f, 1, 0.25f),
+            "LocalJump" => f.Tweens.LocalJump(obj, to, 1f, 1, 0.25f),
+            "RotateEuler" => f.Tweens.Rotate(obj, angles, 0.25f),
+            "LocalRotateEuler" => f.Tweens.LocalRotate(obj, angles, 0.25f),
+            "Rotate" => f.Tweens.Rotate(obj, EulerMath.FromEuler(angles), 0.25f),
+            _ => f.Tweens.LocalRotate(obj, EulerMath.FromEuler(angles), 0.25f),
+        };
+        f.Run(0.25);
+
+        if (kind.Contains("Rotate", StringComparison.Ordinal))
+        {
+            Quaternion turned = local ? obj.LocalRotation : obj.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(EulerMath.FromEuler(angles), turned)) > 0.9999f, $"{kind} ended at {turned}");
+        }
+        else if (kind.EndsWith('Y'))
+        {
+            Assert.Equal(to.Y, (local ? obj.LocalPosition : obj.Position).Y, 4);
+        }
+        else
+        {
+            AssertClose(to, local ? obj.LocalPosition : obj.Position);
+        }
+    }
+
     [Fact]
     public void Single_axis_moves_leave_the_other_axes_to_others()
     {

@@ -28,14 +28,22 @@ public class CommittedTablesTests
         DataTableBase fromBytes = RepositoryTables.Load(true).GetDataTable(rowType)!;
 
         Assert.True(fromText.Count > 0);
-        Assert.Equal(fromText.Count, fromBytes.Count);
-        for (int i = 0; i < fromText.Count; i++)
-        {
-            Assert.Equal(fromText.GetDataRowAt(i).Id, fromBytes.GetDataRowAt(i).Id);
-        }
-
-        // every column is written back, so equal bytes mean equal rows
-        Assert.Equal(TableCompiler.ToBinary(fromText), TableCompiler.ToBinary(fromBytes));
-        Assert.Equal(File.ReadAllBytes(RepositoryTables.PathOf(tableName, true)), TableCompiler.ToBinary(fromBytes));
+        Assert.Equal(ColumnsOf(fromText), ColumnsOf(fromBytes));
     }
+
+    [Theory]
+    [MemberData(nameof(TableNames))]
+    public void A_row_written_and_read_back_is_equal(string tableName)
+    {
+        Type rowType = DataTableExtension.GetDataRowClass(tableName)!;
+        DataTableBase fromText = RepositoryTables.Load(false).GetDataTable(rowType)!;
+        DataTableBase readBack = new DataTableService().CreateDataTable(rowType);
+
+        readBack.ParseBinary(TableCompiler.ToBinary(fromText), null, null);
+
+        Assert.Equal(ColumnsOf(fromText), ColumnsOf(readBack));
+    }
+
+    private static List<IReadOnlyList<object?>> ColumnsOf(DataTableBase table)
+        => [.. Enumerable.Range(0, table.Count).Select(i => ((ColumnDataRow)table.GetDataRowAt(i)).ColumnValues())];
 }

@@ -15,15 +15,14 @@ public class RowDecodingTests
         return table.GetAllDataRows().Single();
     }
 
-    private static byte[] Encode(DataRowBase row)
+    private static byte[] Encode(ColumnDataRow row)
     {
         var w = new DataRowBinaryWriter();
-        ((IBinaryDataRow)row).WriteDataRow(w);
-        w.EndRow();
+        row.WriteDataRow(w);
         return w.ToArray();
     }
 
-    private static T DecodeBinary<T>(T row) where T : DataRowBase, new()
+    private static T DecodeBinary<T>(T row) where T : ColumnDataRow, new()
     {
         var table = new DataTable<T>();
         table.ParseBinary(Encode(row), null, null);
@@ -66,19 +65,25 @@ public class RowDecodingTests
     }
 
     [Theory]
-    [InlineData(typeof(DRitem), "\t1\tsword\tsword\ticon\t10\t5\t0,0,0\t0.1", 9)]
-    [InlineData(typeof(DRcraft), "\t101\t1\tsmelter\t11\t12\t2\t0\t0\t0", 10)]
-    [InlineData(typeof(DRlevel), "\t1\tlevel\t8\t1\t2\t3\t4\t5\t6\t7", 11)]
-    [InlineData(typeof(DRUIForm), "\t100\tnote\tMainForm\tDefault\tFalse", 6)]
-    [InlineData(typeof(DRitem), "\t1\tsword\tsword\ticon\t10\t5\t0,0\t0.1\t0,0,0\t0\t0\t0\t0", 7)]
-    [InlineData(typeof(DRcraft), "\t101\t1,x\tsmelter\t11\t12\t2\t0\t0\t0\tTrue", 2)]
-    [InlineData(typeof(DRchar), "\t1\tslime\t1\t1\t1\t1\t1\t1001_one_5", 8)]
-    public void A_missing_or_malformed_column_fails_naming_it(Type rowType, string row, int column)
+    [InlineData(typeof(DRitem), "\t1\tsword\tsword\ticon\t10\t5\t0,0,0\t0.1", 9, "no such column")]
+    [InlineData(typeof(DRcraft), "\t101\t1\tsmelter\t11\t12\t2\t0\t0\t0", 10, "no such column")]
+    [InlineData(typeof(DRlevel), "\t1\tlevel\t8\t1\t2\t3\t4\t5\t6\t7", 11, "no such column")]
+    [InlineData(typeof(DRUIForm), "\t100\tnote\tMainForm\tDefault\tFalse", 6, "no such column")]
+    [InlineData(typeof(DRitem), "\t1\tsword\tsword\ticon\t10\t5\t0,0\t0.1\t0,0,0\t0\t0\t0\t0", 7, "'0,0'")]
+    [InlineData(typeof(DRitem), "\t1\tsword\tsword\ticon\t10\t5\t0,0,0\t0.1\t0,a,0\t0\t0\t0\t0", 9, "'0,a,0'")]
+    [InlineData(typeof(DRcraft), "\t101\t1,x\tsmelter\t11\t12\t2\t0\t0\t0\tTrue", 2, "'x' in the id list '1,x'")]
+    [InlineData(typeof(DRcraft), "\t101\t1\tsmelter\t11\t12\tforge\t0\t0\t0\tTrue", 6, "'forge'")]
+    [InlineData(typeof(DRchar), "\t1\tslime\t1\t1\t1\t1\t1\t1001_one_5", 8, "'one' in the reward entry '1001_one_5'")]
+    [InlineData(typeof(DRchar_upgrade), "\t1\t1\t4\t5\tfast\t0\t10\tcarry\t2", 5, "'fast'")]
+    [InlineData(typeof(DRUIForm), "\t100\tnote\tMainForm\tDefault\tFalse\tmaybe", 6, "'maybe'")]
+    public void A_missing_or_malformed_column_fails_naming_it_and_its_text(Type rowType, string row, int column, string found)
     {
         DataTableBase table = new DataTableService().CreateDataTable(rowType);
         var e = Assert.Throws<DataTableException>(() => table.ParseText(row, "t.txt", null));
         Assert.Equal(column, e.Column);
         Assert.Equal("line 1", e.RowLocation);
+        Assert.Contains(found, e.Message, StringComparison.Ordinal);
+        Assert.Contains(rowType.FullName!, e.Message, StringComparison.Ordinal);
         Assert.Equal(0, table.Count);
     }
 

@@ -9,7 +9,7 @@ namespace Tesselune.Engine;
 /// bools 1 byte, strings a 7-bit byte length and UTF-8. Columns are numbered as in the text form,
 /// so the first one read is column 1. Bytes after the last column read are ignored.
 /// </summary>
-public ref struct DataRowBinaryReader
+public ref struct DataRowBinaryReader : IColumnVisitor
 {
     private readonly ReadOnlySpan<byte> data;
     private int position;
@@ -76,6 +76,25 @@ public ref struct DataRowBinaryReader
         float z = ReadFloat();
         return new Vector3(x, y, z);
     }
+
+    int IColumnVisitor.Int(int value) => ReadInt32();
+
+    float IColumnVisitor.Float(float value) => ReadSingle();
+
+    bool IColumnVisitor.Bool(bool value) => ReadBoolean();
+
+    string IColumnVisitor.String(string value) => ReadString();
+
+    string IColumnVisitor.String<T>(string value, ref T parsed, SpanParser<T> parse)
+    {
+        string text = ReadString();
+        parsed = DataRowException.Parse(parse, text, column);
+        return text;
+    }
+
+    Vector3 IColumnVisitor.Vector(Vector3 value) => ReadVector3();
+
+    void IColumnVisitor.TextOnly() => SkipAbsentColumn();
 
     private float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 

@@ -6,7 +6,7 @@ using System.Text;
 namespace Tesselune.Engine;
 
 /// <summary>Writes rows in the binary form that <see cref="DataRowBinaryReader"/> reads, each framed by its 7-bit length.</summary>
-public sealed class DataRowBinaryWriter
+public sealed class DataRowBinaryWriter : IColumnVisitor
 {
     private readonly ArrayBufferWriter<byte> output = new();
     private readonly ArrayBufferWriter<byte> row = new();
@@ -45,6 +45,48 @@ public sealed class DataRowBinaryWriter
         SevenBitInt.Write(output, row.WrittenCount);
         output.Write(row.WrittenSpan);
         row.ResetWrittenCount();
+    }
+
+    int IColumnVisitor.Column => 0;
+
+    int IColumnVisitor.Int(int value)
+    {
+        WriteInt32(value);
+        return value;
+    }
+
+    float IColumnVisitor.Float(float value)
+    {
+        WriteSingle(value);
+        return value;
+    }
+
+    bool IColumnVisitor.Bool(bool value)
+    {
+        WriteBoolean(value);
+        return value;
+    }
+
+    string IColumnVisitor.String(string value)
+    {
+        WriteString(value);
+        return value;
+    }
+
+    string IColumnVisitor.String<T>(string value, ref T parsed, SpanParser<T> parse)
+    {
+        WriteString(value);
+        return value;
+    }
+
+    Vector3 IColumnVisitor.Vector(Vector3 value)
+    {
+        WriteVector3(value);
+        return value;
+    }
+
+    void IColumnVisitor.TextOnly()
+    {
     }
 
     public byte[] ToArray() => output.WrittenSpan.ToArray();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tesselune.Engine;
 
@@ -6,7 +7,7 @@ namespace Tesselune.Engine;
 /// Reads the columns of one text row in order: columns are split at TAB (empty ones kept) and
 /// trimmed of double quotes at both ends. Failures throw <see cref="DataRowException"/> with the column.
 /// </summary>
-public ref struct DataRowTextReader
+public ref struct DataRowTextReader : IColumnVisitor
 {
     public const char Separator = '\t';
     public const char Trim = '"';
@@ -93,19 +94,54 @@ public ref struct DataRowTextReader
         return cell.IsEmpty ? string.Empty : new string(cell);
     }
 
-    /// <summary>Reads the next column with a parser of the caller; its format errors name this column.</summary>
-    public T Read<T>(SpanParser<T> parser)
+    /// <summary>"x,y,z": three decimal numbers separated by commas.</summary>
+    public Vector3 ReadVector3()
     {
         ReadOnlySpan<char> cell = ReadSpan();
         try
         {
-            return parser(cell);
+            return ParseVector3(cell);
         }
-        catch (Exception e) when (e is FormatException or OverflowException)
+        catch (FormatException e)
         {
-            throw new DataRowException(column, $"'{cell}': {e.Message}", e);
+            throw new DataRowException(column, e.Message, e);
         }
     }
+
+    /// <summary>"x,y,z": three decimal numbers separated by commas.</summary>
+    /// <exception cref="FormatException">the text is not three numbers</exception>
+    public static Vector3 ParseVector3(ReadOnlySpan<char> text)
+    {
+        Span<Range> parts = stackalloc Range[4];
+        if (text.Split(parts, ',') != 3
+            || !float.TryParse(text[parts[0]], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(text[parts[1]], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            || !float.TryParse(text[parts[2]], NumberStyles.Float, CultureInfo.InvariantCulture, out float z))
+        {
+            throw new FormatException($"'{text}' is not three numbers x,y,z.");
+        }
+
+        return new Vector3(x, y, z);
+    }
+
+    int IColumnVisitor.Int(int value) => ReadInt32();
+
+    float IColumnVisitor.Float(float value) => ReadSingle();
+
+    bool IColumnVisitor.Bool(bool value) => ReadBoolean();
+
+    string IColumnVisitor.String(string value) => ReadString();
+
+    string IColumnVisitor.String<T>(string value, ref T parsed, SpanParser<T> parse)
+    {
+        ReadOnlySpan<char> cell = ReadSpan();
+        parsed = DataRowException.Parse(parse, cell, column);
+        return cell.IsEmpty ? string.Empty : new string(cell);
+    }
+
+    Vector3 IColumnVisitor.Vector(Vector3 value) => ReadVector3();
+
+    void IColumnVisitor.TextOnly() => SkipColumn();
 
     private readonly DataRowException Invalid(ReadOnlySpan<char> cell, string expected)
         => new(column, $"'{cell}' is not {expected}.");

@@ -44,16 +44,8 @@ public sealed class DataTable<T> : DataTableBase where T : DataRowBase, new()
 
     public T[] GetDataRows(Predicate<T> condition)
     {
-        ArgumentNullException.ThrowIfNull(condition);
         List<T> result = [];
-        foreach (T row in rows)
-        {
-            if (condition(row))
-            {
-                result.Add(row);
-            }
-        }
-
+        GetDataRows(condition, result);
         return [.. result];
     }
 

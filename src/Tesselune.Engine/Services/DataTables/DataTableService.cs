@@ -74,37 +74,15 @@ public sealed class DataTableService
     /// <summary>Loads the text form.</summary>
     public DataTableLoadResult LoadText(DataTableBase table, string assetName, string text, object? userData)
     {
-        ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(text);
-        int before = table.Count;
-        try
-        {
-            table.ParseText(text, assetName, userData);
-        }
-        catch (Exception e)
-        {
-            return Report(DataTableLoadResult.Failed(table, assetName, e), userData);
-        }
-
-        return Report(DataTableLoadResult.Loaded(table, assetName, table.Count - before), userData);
+        return Parse(table, assetName, text, null, userData);
     }
 
     /// <summary>Loads the binary form.</summary>
     public DataTableLoadResult LoadBinary(DataTableBase table, string assetName, byte[] bytes, object? userData)
     {
-        ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(bytes);
-        int before = table.Count;
-        try
-        {
-            table.ParseBinary(bytes, assetName, userData);
-        }
-        catch (Exception e)
-        {
-            return Report(DataTableLoadResult.Failed(table, assetName, e), userData);
-        }
-
-        return Report(DataTableLoadResult.Loaded(table, assetName, table.Count - before), userData);
+        return Parse(table, assetName, null, bytes, userData);
     }
 
     /// <summary>Loads content whose form follows from the asset name (<see cref="BinaryExtension"/> or text).</summary>
@@ -136,6 +114,30 @@ public sealed class DataTableService
         }
 
         return Load(table, assetName, content, userData);
+    }
+
+    // Exactly one of text and bytes is given.
+    private DataTableLoadResult Parse(DataTableBase table, string assetName, string? text, byte[]? bytes, object? userData)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        int before = table.Count;
+        try
+        {
+            if (bytes is null)
+            {
+                table.ParseText(text, assetName, userData);
+            }
+            else
+            {
+                table.ParseBinary(bytes, assetName, userData);
+            }
+        }
+        catch (Exception e)
+        {
+            return Report(DataTableLoadResult.Failed(table, assetName, e), userData);
+        }
+
+        return Report(DataTableLoadResult.Loaded(table, assetName, table.Count - before), userData);
     }
 
     private static string DecodeText(byte[] content)
