@@ -24,7 +24,7 @@ public abstract class Stevedore : Civilian
     /// <summary>The machine whose wait position this porter holds, or null.</summary>
     public Machine? ReservedAt { get; private set; }
 
-    /// <summary>Game time of the last hand-over or change of target; the soak watches it.</summary>
+    /// <summary>Game time of the last item taken or handed over; the soak watches it.</summary>
     public double LastProgress { get; private set; }
 
     private readonly FsmState<Stevedore>[] stateScratch = new FsmState<Stevedore>[4];
@@ -86,6 +86,12 @@ public abstract class Stevedore : Civilian
         WorkerStateMachine.DestroyAndRelease(World, fsm);
     }
 
+    /// <summary>
+    /// Whether there is work for this porter now: somewhere takes what it carries, or, with empty
+    /// hands, a source holds what a destination has room for. Draws no chance.
+    /// </summary>
+    public virtual bool HasWork() => ProductsCount() > 0 ? FirstTaker(DeliveryType) > 0 : GetTargetMachineId() > 0;
+
     /// <summary>The machine to fetch from, or -1.</summary>
     public virtual int GetTargetMachineId() => -1;
 
@@ -137,7 +143,8 @@ public abstract class Stevedore : Civilian
     /// <summary>Holds a wait position at m, giving up any other first; answers where to walk.</summary>
     public Vector3 Reserve(Machine m)
     {
-        if (ReservedAt != m) Release();
+        // Always given up first: asking again while holding one would take a second place.
+        Release();
         ReservedAt = m;
         return m.ReserveWaitPosition(Object.InstanceId);
     }
@@ -152,7 +159,6 @@ public abstract class Stevedore : Civilian
     public void GoTo(Fsm<Stevedore> fsm, int id)
     {
         Release();
-        MarkProgress();
         if (id <= 0)
         {
             fsm.ChangeState<StevedoreLeaveState>();

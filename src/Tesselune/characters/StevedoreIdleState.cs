@@ -7,11 +7,7 @@ public sealed class StevedoreIdleState : FsmState<Stevedore>, IReference
 {
     public static StevedoreIdleState Create(ReferencePool pool) => pool.Acquire<StevedoreIdleState>();
 
-    protected override void OnEnter(Fsm<Stevedore> fsm)
-    {
-        fsm.Owner.PlayIdle();
-        fsm.Owner.MarkProgress();
-    }
+    protected override void OnEnter(Fsm<Stevedore> fsm) => fsm.Owner.PlayIdle();
 
     protected override void OnUpdate(Fsm<Stevedore> fsm, float elapsed, float realElapsed)
     {

@@ -42,7 +42,11 @@ public sealed class StevedoreMiner : Stevedore, IGatherController
     /// A deposit of the last deposit group that feeds a forge with room, drawn among its active
     /// members; a group with no active member is passed over.
     /// </summary>
-    public override int GetTargetMachineId()
+    public override int GetTargetMachineId() => ChosenGroup()?.GetRandomMachine() ?? -1;
+
+    public override bool HasWork() => ProductsCount() > 0 ? FirstTaker(MachineType.Forge) > 0 : ChosenGroup() != null;
+
+    private static MachineGroup? ChosenGroup()
     {
         var machines = MachineManager.Instance.MachineData.Machines;
         MachineGroup? chosen = null;
@@ -59,7 +63,7 @@ public sealed class StevedoreMiner : Stevedore, IGatherController
                 }
             }
         }
-        return chosen?.GetRandomMachine() ?? -1;
+        return chosen;
     }
 
     private static bool HasActiveMember(MachineGroup group)

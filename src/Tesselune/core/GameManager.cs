@@ -91,6 +91,18 @@ public sealed class GameManager : Behaviour
         MessageManager.Fire(MessageId.UpdateMoney);
     }
 
+    // The levels of a loaded record are checked against the upgrade table once the tables are in.
+    private bool levelsToCheck;
+
+    /// <summary>Clamps the loaded record's character levels to the upgrade table, once, before a level's stations come up.</summary>
+    public void MendLoadedLevels()
+    {
+        if (!levelsToCheck || GameEntry.DataTable.GetDataTable<DRchar_upgrade>() is not { } upgrades) return;
+        levelsToCheck = false;
+        foreach (var mend in SaveRecordCheck.MendLevels(GameData, SaveRecordCheck.HighestLevels(upgrades.Rows)))
+            Tool.Error("save record mended: " + mend);
+    }
+
     public void GameStart()
     {
         isGamePlaying = true;
@@ -279,6 +291,8 @@ public sealed class GameManager : Behaviour
             case SaveLoadResult.Loaded:
                 GameData = data!;
                 Tool.Log("load gameData!");
+                foreach (var mend in SaveRecordCheck.MendValues(GameData)) Tool.Error("save record mended: " + mend);
+                levelsToCheck = true;
                 return;
             case SaveLoadResult.Unopenable:
                 StopSaving("the save " + localDataPath + " cannot be read (" + error + "); it was left as it is. " +

@@ -1,4 +1,5 @@
 using CasualFramework.Nrbf;
+using Tesselune.Engine;
 
 namespace CasualFramework;
 
@@ -38,11 +39,13 @@ public static class SaveCommands
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
+            switch (FileKinds.Of(file))
             {
-                return Refuse(stderr, $"save dump: {file}: no such file");
+                case FileKind.Missing: return Refuse(stderr, $"save dump: {file}: no such file");
+                case FileKind.Directory: return Refuse(stderr, $"save dump: {file}: a folder, not a save file");
+                case FileKind.Other: return Refuse(stderr, $"save dump: {file}: not a regular file");
             }
+            var info = new FileInfo(file);
             if (info.Length > SaveFile.MaxFileSize)
             {
                 return Refuse(stderr, $"save dump: {file}: {info.Length} bytes is larger than any save");
@@ -88,12 +91,33 @@ public static class SaveCommands
         {
             return Refuse(stderr, $"save write: {jsonFile}: {e.Path}: {e.Message}");
         }
-        if (!SaveFile.Save(output, data))
+        // The checks a loaded record gets stand here too: what is written is what the game would play.
+        var mends = SaveRecordCheck.MendValues(data);
+        if (UpgradeLevels() is { } highest) mends.AddRange(SaveRecordCheck.MendLevels(data, highest));
+        foreach (var mend in mends) stderr.WriteLine($"save write: {jsonFile}: mended: {mend}");
+        if (!SaveFile.Save(output, data, out string? error))
         {
-            stderr.WriteLine($"save write: {output}: could not write the save file");
+            stderr.WriteLine($"save write: {output}: could not write the save file: {error}");
             return Failed;
         }
         return Ok;
+    }
+
+    /// <summary>The characters' highest levels from the shipped upgrade table, or null without one.</summary>
+    private static Func<int, int>? UpgradeLevels()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, AssetUtility.GetDataTableAsset("char_upgrade", true));
+        try
+        {
+            var table = new DataTable<DRchar_upgrade>();
+            return new DataTableService().Load(table, file, File.ReadAllBytes(file), null).Success && table.Count > 0
+                ? SaveRecordCheck.HighestLevels(table.Rows)
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static int Refuse(TextWriter stderr, string message)

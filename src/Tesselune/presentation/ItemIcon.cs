@@ -20,6 +20,12 @@ public static class ItemIcon
     public static void Show(UIImage? image, string path, Func<string, bool> stillWanted)
     {
         if (image == null) return;
+        // A reused panel often shows the same icon again: nothing to load.
+        if (image.Sprite == path)
+        {
+            image.Enabled = true;
+            return;
+        }
         ResourceManager.Load(path, typeof(Sprite), asset =>
         {
             if (asset is Sprite sprite && !image.IsDestroyed && stillWanted(path))

@@ -14,6 +14,7 @@ internal sealed class ShopInvariants
 {
     private const double StuckSeconds = 120;
     private const double LineSeconds = 30;
+    private const double WorkerStuckSeconds = 60;
 
     private readonly GameTestWorld game;
     private readonly List<Item> items = new();
@@ -21,10 +22,13 @@ internal sealed class ShopInvariants
     private readonly HashSet<SceneObject> stacks = new();
     private readonly Dictionary<Customer, (string state, int target, double there)> waits = new();
     private readonly List<Civilian> civilians = new();
+    private readonly Dictionary<Stevedore, double> workSince = new();
+    private readonly Dictionary<Machine, int> reservedBy = new();
 
     private double lastCheck = -1;
     private double lineServedSince = -1;
     private long salesAtLineStart;
+    private long salesSeen;
     private int poolAtHour = -1;
     private readonly double poolMark;
 
@@ -42,6 +46,8 @@ internal sealed class ShopInvariants
     public int MostCustomers { get; private set; }
     public int LongestWait { get; private set; }
     public int LowestMoney { get; private set; } = int.MaxValue;
+    public int LongestWorkerIdle { get; private set; }
+    public int SalesByCashierAlone { get; private set; }
 
     private double Now => game.World.Clock.Time;
 
@@ -61,6 +67,7 @@ internal sealed class ShopInvariants
         CheckItems();
         CheckCustomers(step);
         CheckLine();
+        CheckWorkers();
         CheckPool();
         CheckFight();
     }
@@ -227,7 +234,10 @@ internal sealed class ShopInvariants
     {
         if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine checkout) return;
         var head = checkout.QueueHead;
-        bool served = CivilianManager.Instance.CanAutoSettle() || PlayerInReceive(checkout);
+        bool byCashier = CivilianManager.Instance.CanAutoSettle();
+        bool served = byCashier || PlayerInReceive(checkout);
+        if (byCashier && !PlayerInReceive(checkout) && Customer.GoodsSold != salesSeen) SalesByCashierAlone += (int)(Customer.GoodsSold - salesSeen);
+        salesSeen = Customer.GoodsSold;
         bool owed = head != null && head.productNode != null && head.productNode.ChildCount > 0;
         bool timing = served && owed;
         if (!timing || Customer.GoodsSold != salesAtLineStart)
@@ -243,6 +253,49 @@ internal sealed class ShopInvariants
         {
             Fault("the checkout line has not moved for 30 s while served");
             lineServedSince = Now;
+        }
+    }
+
+    /// <summary>
+    /// A worker with work to do makes progress within 60 s; a wait position is held only by a worker
+    /// walking to or standing at that machine, and a machine holds no reservation nobody owns.
+    /// </summary>
+    private void CheckWorkers()
+    {
+        reservedBy.Clear();
+        foreach (var c in CivilianManager.Instance.characters.Values)
+        {
+            if (c is not Stevedore porter || porter.IsDestroyed) continue;
+            var fsm = porter.Fsm;
+            string state = fsm?.CurrentStateName ?? "";
+            if (porter.ReservedAt is { } at)
+            {
+                reservedBy[at] = reservedBy.GetValueOrDefault(at) + 1;
+                int target = fsm != null && fsm.TryGetData<int>(Stevedore.TargetMachineKey, out var t) ? t : 0;
+                bool needs = state is nameof(StevedoreTakeState) or nameof(StevedoreWaitState) && at.Id == target;
+                if (!needs) Fault(porter.CharacterType + " holds a wait position at " + at.Id + " while in " + state + " for " + target);
+            }
+            if (!porter.HasWork())
+            {
+                workSince.Remove(porter);
+                continue;
+            }
+            if (!workSince.TryGetValue(porter, out var since)) workSince[porter] = since = Now;
+            double idle = Now - Math.Max(since, porter.LastProgress);
+            LongestWorkerIdle = Math.Max(LongestWorkerIdle, (int)idle);
+            if (idle > WorkerStuckSeconds)
+            {
+                Fault(porter.CharacterType + " " + porter.characterID + " has work but made no progress for 60 s in " + state + " at " + porter.Object.Position);
+                workSince[porter] = Now;
+            }
+        }
+        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        {
+            // Shelves and the checkout hold the customers' places too.
+            if (m.WaitPoint == null || m.Type is MachineType.Shelf or MachineType.Checkout) continue;
+            int held = 0;
+            for (int i = 0; i < m.WaitPoint.ChildCount; i++) held += m.WaitPointReservations(i);
+            if (held != reservedBy.GetValueOrDefault(m)) Fault(m.Id + " holds " + held + " wait positions for " + reservedBy.GetValueOrDefault(m) + " workers");
         }
     }
 
@@ -273,7 +326,8 @@ internal sealed class ShopInvariants
         sb.AppendLine("  money never below 0 (lowest " + LowestMoney + ", now " + game.Game.GameData.Money + ")");
         sb.AppendLine("  every item object in one slot, stack, the pool or in flight (most seen " + MostItems + "); carried counts match the stacks");
         sb.AppendLine("  no customer walking or waiting at a stocked shelf for more than 120 s (longest " + LongestWait + " s, most in the shop " + MostCustomers + ")");
-        sb.AppendLine("  the checkout line moves within 30 s whenever it is served");
+        sb.AppendLine("  the checkout line moves within 30 s whenever it is served (" + SalesByCashierAlone + " goods settled by the cashier with the player away)");
+        sb.AppendLine("  no worker with work idle for more than 60 s (longest " + LongestWorkerIdle + " s); wait positions held only on the way or at the place");
         sb.AppendLine("  pool: " + PoolManager.CreatedCount + " objects made, " + PoolManager.IdleCount + " idle, " + (poolAtHour < 0 ? "n/a" : poolAtHour.ToString(CultureInfo.InvariantCulture)) + " at one hour");
         sb.Append("  faults: " + (Faults.Count == 0 ? "none" : string.Join("; ", Faults)));
         return sb.ToString();

@@ -11,7 +11,7 @@ namespace Tesselune.Tests.EndToEnd;
 [Collection("GameStatics")]
 public sealed class ShopInvariantsTests
 {
-    public enum Plant { MoneyBelowZero, ItemNowhere, TwoItemsInOneSlot, CustomerStuckAtShelf, CheckoutHeld, PoolGrows }
+    public enum Plant { MoneyBelowZero, ItemNowhere, TwoItemsInOneSlot, CustomerStuckAtShelf, CheckoutHeld, PoolGrows, WorkerStuck, ReservationLeft }
 
     private const double PoolMark = 60;
     private const int PoolSlack = 50;
@@ -27,6 +27,8 @@ public sealed class ShopInvariantsTests
     [InlineData(Plant.CustomerStuckAtShelf, "stuck in CustomerWaitState")]
     [InlineData(Plant.CheckoutHeld, "the checkout line has not moved")]
     [InlineData(Plant.PoolGrows, "the pool grew")]
+    [InlineData(Plant.WorkerStuck, "has work but made no progress")]
+    [InlineData(Plant.ReservationLeft, "wait positions for 0 workers")]
     public void A_planted_fault_is_named_by_the_checks(Plant plant, string named)
     {
         using var run = new AutoplayRun(seed: 1);
@@ -36,7 +38,7 @@ public sealed class ShopInvariantsTests
         int waited = 0;
         while (!Ready(plant, run))
         {
-            Assert.True(waited++ < 600, "no chance to plant " + plant + " in 10 minutes\n" + run.Report());
+            Assert.True(waited++ < 900, "no chance to plant " + plant + " in 10 minutes\n" + run.Report());
             Second(run, invariants);
         }
         if (plant == Plant.PoolGrows) invariants.CheckPoolBounded(PoolSlack);
@@ -71,6 +73,8 @@ public sealed class ShopInvariantsTests
         Plant.CustomerStuckAtShelf => WaitingAtShelf(run) != null,
         Plant.CheckoutHeld => Checkout() is { isSettleing: false, QueueHead: not null },
         Plant.PoolGrows => run.Time > PoolMark + 1,
+        Plant.WorkerStuck => Miner() is { } miner && miner.HasWork(),
+        Plant.ReservationLeft => Miner() != null,
         _ => throw new ArgumentOutOfRangeException(nameof(plant)),
     };
 
@@ -113,6 +117,14 @@ public sealed class ShopInvariantsTests
                 // Marked as settling with nobody settling: no good is ever sold again.
                 Checkout()!.isSettleing = true;
                 break;
+            case Plant.WorkerStuck:
+                // The miner's state machine is gone: it stands where it is with work waiting.
+                Miner()!.ClearFsm();
+                break;
+            case Plant.ReservationLeft:
+                // A place at the smelter held for a worker that does not exist.
+                MachineManager.Instance.GetMachine(101)!.ReserveWaitPosition(-7);
+                break;
             case Plant.PoolGrows:
                 {
                     // More new objects than the slack allows, made while the shop is steady, then given back.
@@ -129,6 +141,8 @@ public sealed class ShopInvariantsTests
                 }
         }
     }
+
+    private static StevedoreMiner? Miner() => CivilianManager.Instance.GetCharacter<StevedoreMiner>(5);
 
     private static CheckoutMachine? Checkout() => MachineManager.Instance.GetMachine(MachineData.CheckoutId) as CheckoutMachine;
 

@@ -110,6 +110,32 @@ public sealed class SaveFaultTests
         Assert.True(SaveFile.TryLoad(game.SavePath, out _, out _));
     }
 
+    [Fact]
+    public void A_loaded_record_is_mended_once_with_a_line_for_each_mend_and_unknown_ids_are_kept()
+    {
+        using var game = GameTestWorld.Create(prepare: dir =>
+        {
+            var data = new GameData { Money = -40, GuideIndex = (GuideType)57 };
+            data.characterLevels[1] = 0;
+            data.characterLevels[3] = 99;
+            data.UnlockedIds.AddRange([4242, 4242]);
+            data.Productes[4242] = new() { [777] = new() { [1] = 2 } };
+            SaveFile.Save(Path.Combine(dir, SaveFile.FileName), data);
+        });
+
+        game.StartLevel();
+        game.Run(1);
+
+        var data = game.Game.GameData;
+        Assert.Equal(0, data.Money);
+        Assert.Equal(GuideType.Finish, data.GuideIndex);
+        Assert.Equal(1, data.characterLevels[1]);
+        Assert.Equal(3, data.characterLevels[3]);
+        Assert.Equal([4242], data.UnlockedIds);
+        Assert.Equal(2, data.GetProductesCount(4242));
+        Assert.Equal(5, game.Log.Errors.Count(e => e.StartsWith("save record mended", StringComparison.Ordinal)));
+    }
+
     /// <summary>Each entry of the folder with its kind and contents.</summary>
     private static string Snapshot(string folder) =>
         string.Join("\n", Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal).Select(path =>

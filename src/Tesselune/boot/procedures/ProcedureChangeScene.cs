@@ -20,6 +20,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
 
     private void LoadLevelScene()
     {
+        GameManager.Instance?.MendLoadedLevels();
         string sceneName = AppConst.GetSceneName(PlayableLevel());
         if (SceneManager.Instance == null)
         {
