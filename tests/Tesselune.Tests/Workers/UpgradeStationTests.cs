@@ -57,6 +57,12 @@ public sealed class UpgradeStationTests
             game.Run(1f / 60f);
         }
         Assert.Equal(before, player.Object.Position);
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.characters.ContainsKey(Miner), 2), "the miner never came");
+        game.Run(0.2);
+        var miner = CivilianManager.Instance.characters[Miner].Object;
+        bool buff = false;
+        for (int i = 0; i < miner.ChildCount; i++) buff |= miner.GetChild(i).Name == "3D_Buff_01" && miner.GetChild(i).ActiveSelf;
+        Assert.True(buff, "the new worker shows no buff effect");
         Assert.True(game.RunUntil(() => !CameraManager.Instance.IsCameraAnimation, 6), "the camera never came back");
         Assert.Equal(1, game.Game.GameData.GetLevel(Miner));
         Assert.IsType<StevedoreMiner>(CivilianManager.Instance.characters[Miner]);
