@@ -264,12 +264,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void DrawStats(Font font)
+    private unsafe void DrawStats(Font font)
     {
-        string text = stats.OverlayText(Raylib.GetFPS());
-        var size = Raylib.MeasureTextEx(font, text, 18f, 0f);
-        Raylib.DrawRectangleRounded(new Rectangle(8f, Raylib.GetScreenHeight() - size.Y - 20f, size.X + 16f, size.Y + 12f), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
+        // The text changes four times a second; its UTF-8 copy is kept until then.
+        fixed (byte* utf8 = Renderer.Text.For(stats.OverlayText(Raylib.GetFPS())))
+        {
+            var text = (sbyte*)utf8;
+            var size = Raylib.MeasureTextEx(font, text, 18f, 0f);
+            Raylib.DrawRectangleRounded(new Rectangle(8f, Raylib.GetScreenHeight() - size.Y - 20f, size.X + 16f, size.Y + 12f), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 150));
+            Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
+        }
     }
 
     /// <summary>
