@@ -40,49 +40,44 @@ public static class ReportPlots
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>The money each run held, as a step line from sample to sample, and the median over the runs still playing.</summary>
-    private static Plot MoneyPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs)
+    /// <summary>The money each run held, from sample to sample, and the median over the runs still playing.</summary>
+    private static Plot MoneyPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs) => SeedsAndMedian(runs, events =>
     {
-        var plot = new Plot();
-        var series = new List<(double[] T, double[] Money)>();
-        foreach (var (_, events) in runs)
-        {
-            var samples = events.Where(e => e.Money.HasValue).ToArray();
-            if (samples.Length == 0) continue;
-            var t = samples.Select(e => e.Seconds / 60).ToArray();
-            var money = samples.Select(e => (double)e.Money!.Value).ToArray();
-            series.Add((t, money));
-            Line(plot, t, money, SeedColour, 1);
-        }
-        Median(plot, series, "median over the seeds");
-        plot.Title("Money over time");
-        plot.XLabel("game time (minutes)");
-        plot.YLabel("money");
-        return plot;
-    }
+        var samples = events.Where(e => e.Money.HasValue).ToArray();
+        if (samples.Length == 0) return null;
+        return (samples.Select(e => e.Seconds / 60).ToArray(), samples.Select(e => (double)e.Money!.Value).ToArray());
+    }, "Money over time", "money");
 
-    private static Plot SalesPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs)
+    private static Plot SalesPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs) => SeedsAndMedian(runs, events =>
+    {
+        double end = events.Length > 0 ? events.Max(e => e.Seconds) : 0;
+        int minutes = (int)Math.Floor(end / 60);
+        if (minutes == 0) return null;
+        var perMinute = new double[minutes];
+        foreach (var s in events)
+            if (s.Kind == AutoplayEventKind.Sale && s.Seconds / 60 < minutes) perMinute[(int)(s.Seconds / 60)]++;
+        // Each minute drawn at its middle.
+        return (Enumerable.Range(0, minutes).Select(m => m + 0.5).ToArray(), perMinute);
+    }, "Goods sold per minute", "goods sold in the minute");
+
+    /// <summary>A thin line per seed over game minutes and the median over the seeds drawn bold.</summary>
+    private static Plot SeedsAndMedian(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs,
+        Func<AutoplayEvent[], (double[] T, double[] Y)?> seriesOf, string title, string yLabel)
     {
         var plot = new Plot();
-        var series = new List<(double[] T, double[] Money)>();
+        var series = new List<(double[] T, double[] Y)>();
         foreach (var (_, events) in runs)
         {
-            var sales = events.Where(e => e.Kind == AutoplayEventKind.Sale).ToArray();
-            double end = events.Length > 0 ? events.Max(e => e.Seconds) : 0;
-            int minutes = (int)Math.Floor(end / 60);
-            if (minutes == 0) continue;
-            var perMinute = new double[minutes];
-            foreach (var s in sales)
-                if (s.Seconds / 60 < minutes) perMinute[(int)(s.Seconds / 60)]++;
-            // Each minute drawn at its middle.
-            var t = Enumerable.Range(0, minutes).Select(m => m + 0.5).ToArray();
-            series.Add((t, perMinute));
-            Line(plot, t, perMinute, SeedColour, 1);
+            if (seriesOf(events) is not { } one) continue;
+            series.Add(one);
+            var line = plot.Add.ScatterLine(one.T, one.Y);
+            line.Color = SeedColour;
+            line.LineWidth = 1;
         }
         Median(plot, series, "median over the seeds");
-        plot.Title("Goods sold per minute");
+        plot.Title(title);
         plot.XLabel("game time (minutes)");
-        plot.YLabel("goods sold in the minute");
+        plot.YLabel(yLabel);
         return plot;
     }
 
@@ -136,13 +131,6 @@ public static class ReportPlots
         plot.XLabel("seed");
         plot.YLabel("minutes without a purchase");
         return plot;
-    }
-
-    private static void Line(Plot plot, double[] x, double[] y, Color colour, float width)
-    {
-        var line = plot.Add.ScatterLine(x, y);
-        line.Color = colour;
-        line.LineWidth = width;
     }
 
     /// <summary>The median over the series at each step of the longest one, of the series that reach that far.</summary>
