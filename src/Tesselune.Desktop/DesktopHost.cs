@@ -264,19 +264,30 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void DrawStats(Font font)
+    private unsafe void DrawStats(Font font)
     {
-        string text = stats.OverlayText(Raylib.GetFPS());
-        var size = Raylib.MeasureTextEx(font, text, 18f, 0f);
-        Raylib.DrawRectangleRounded(new Rectangle(8f, Raylib.GetScreenHeight() - size.Y - 20f, size.X + 16f, size.Y + 12f), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
+        // The text changes four times a second; its UTF-8 copy is kept until then.
+        fixed (byte* utf8 = Renderer.Text.For(stats.OverlayText(Raylib.GetFPS())))
+        {
+            var text = (sbyte*)utf8;
+            var size = Raylib.MeasureTextEx(font, text, 18f, 0f);
+            Raylib.DrawRectangleRounded(new Rectangle(8f, Raylib.GetScreenHeight() - size.Y - 20f, size.X + 16f, size.Y + 12f), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 150));
+            Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
+        }
     }
 
-    /// <summary>Saves the window to a file and answers how many distinct colours a grid of samples found.</summary>
+    /// <summary>
+    /// Saves the window to a file and answers how many distinct colours a grid of samples found.
+    /// Throws IOException when the file could not be written.
+    /// </summary>
     public static unsafe int Screenshot(string path)
     {
         var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
+        if (!Raylib.ExportImage(image, path) || !File.Exists(path))
+        {
+            Raylib.UnloadImage(image);
+            throw new IOException("the picture could not be written to " + path);
+        }
         var colors = Raylib.LoadImageColors(image);
         var seen = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 8)

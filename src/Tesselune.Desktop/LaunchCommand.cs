@@ -37,7 +37,7 @@ public sealed class LaunchCommand
     private readonly Option<int?> width = new("--width") { HelpName = "N", Description = "window width in pixels, 200 to 8000 (default 1280)" };
     private readonly Option<int?> height = new("--height") { HelpName = "N", Description = "window height in pixels, 200 to 8000 (default 720)" };
     private readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "the window's target frame rate (default 60; 0 = uncapped); headless runs ignore it" };
-    private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start)" };
+    private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start, 1 if it cannot be written)" };
     private readonly Option<double?> after = new("--after") { HelpName = "S", Description = "with --screenshot: game seconds before the picture (default 5)" };
     private readonly Option<float?> renderScale = new("--render-scale")
     {
@@ -175,6 +175,9 @@ public sealed class LaunchCommand
 
     private void CheckCombinations(CommandResult command)
     {
+        // A second --data-dir (with or without a value) would otherwise win or vanish without a word.
+        foreach (var option in root.Options)
+            if (command.GetResult(option) is { IdentifierTokenCount: > 1 }) command.AddError($"{option.Name} is given more than once");
         bool isHeadless = command.GetValue(headless);
         if (command.GetValue(perf) && !isHeadless) command.AddError("--perf needs --headless");
         bool wantsPicture = command.GetResult(screenshot) != null;
@@ -239,8 +242,9 @@ public sealed class LaunchCommand
     private static string? ParseText(ArgumentResult r, string what)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (!string.IsNullOrWhiteSpace(text)) return text;
-        r.AddError($"{OptionName(r)} needs {what}");
+        // "--screenshot --data-dir X" forgot the file name; the next option is not one.
+        if (!string.IsNullOrWhiteSpace(text) && !text.StartsWith("--", StringComparison.Ordinal)) return text;
+        r.AddError($"{OptionName(r)} needs {what}" + (text.StartsWith("--", StringComparison.Ordinal) ? $", not the option {text}" : ""));
         return null;
     }
 

@@ -188,6 +188,8 @@ public static class Program
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         var wall = Stopwatch.StartNew();
         int colours = -1;
+        string shows = "";
+        string? screenshotError = null;
         var bench = options.BenchWindow ? new WindowBench() : null;
         if (bench != null)
         {
@@ -206,7 +208,17 @@ public static class Program
             if (bench != null) return bench.AfterFrame(host.Sections, host.Renderer.DrawCalls, host.Renderer.MeshesDrawn);
             if (options.Seconds is { } seconds && world.Clock.Time >= seconds) return false;
             if (options.Screenshot == null || world.Clock.Time < options.After) return true;
-            colours = DesktopHost.Screenshot(options.Screenshot);
+            // What the picture shows, told as it is taken: the level, the loading screen or a failed start.
+            shows = GameEntry.FatalError != null ? "a failed start"
+                : world.Procedures.CurrentProcedure is ProcedureMain ? "the level running" : "the loading screen";
+            try
+            {
+                colours = DesktopHost.Screenshot(options.Screenshot);
+            }
+            catch (IOException e)
+            {
+                screenshotError = e.Message;
+            }
             return false;
         };
         host.Paused = paused => GameManager.Instance?.OnApplicationPause(paused);
@@ -220,9 +232,14 @@ public static class Program
         Console.WriteLine(host.Stats.Summary(world.Clock.Time));
         if (bench != null && bench.Frames > WindowBench.WarmUpFrames + WindowBench.MeasuredFrames)
             Console.WriteLine(bench.Report(host.ScreenWidth, host.ScreenHeight, host.Stats.RenderScale, host.Renderer.SmoothEdges, host.GraphicsRenderer));
+        if (screenshotError != null)
+        {
+            Console.Error.WriteLine("screenshot: " + screenshotError);
+            return 1;
+        }
         if (options.Screenshot != null && colours >= 0)
         {
-            Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, level {(GameEntry.FatalError == null ? "running" : "failed")}");
+            Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, {shows}");
             // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.
             if (colours < 32 || GameEntry.FatalError != null) return 3;
         }

@@ -29,6 +29,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
     {
         this.root = root;
         this.log = log ?? new ConsoleLog();
+        // Opening audio with no device behind it fills the console with the sound library's errors.
+        if (!SoundDevicePresent())
+        {
+            Ready = false;
+            this.log.Error("no sound device found: the game runs silent");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -38,10 +45,28 @@ public sealed class RaylibAudio : IAudio, IDisposable
         {
             Ready = false;
         }
-        if (!Ready) this.log.Info("no audio device: the game runs silent");
+        if (!Ready) this.log.Error("no audio device could be opened: the game runs silent");
     }
 
     public bool Ready { get; }
+
+    /// <summary>
+    /// Whether Linux has anything to play through: a sound server's socket or an ALSA playback
+    /// device. Other systems always have a default device to try.
+    /// </summary>
+    public static bool SoundDevicePresent(Func<string, string?>? environment = null, Func<string, bool>? exists = null, Func<string, IEnumerable<string>>? list = null)
+    {
+        if (!OperatingSystem.IsLinux() && environment == null) return true;
+        environment ??= Environment.GetEnvironmentVariable;
+        exists ??= File.Exists;
+        list ??= folder => Directory.Exists(folder) ? Directory.EnumerateFileSystemEntries(folder) : [];
+        if (!string.IsNullOrEmpty(environment("PULSE_SERVER"))) return true;
+        if (environment("XDG_RUNTIME_DIR") is { Length: > 0 } runtime
+            && (exists(Path.Combine(runtime, "pulse", "native")) || exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        // ALSA playback devices are named pcmC<card>D<device>p.
+        return list("/dev/snd").Any(device => Path.GetFileName(device).StartsWith("pcm", StringComparison.Ordinal) && device.EndsWith('p'));
+    }
 
     public int Play(string assetPath, float volume, bool loop)
     {

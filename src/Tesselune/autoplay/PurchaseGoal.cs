@@ -17,7 +17,8 @@ public sealed class PurchaseGoal : IAutoplayGoal
     {
         if (best.Priority <= PayPriority) return;
         int money = context.Data.Money;
-        var pad = CheapestAffordablePad(context.World, money, context.PayGate, out int padMissing);
+        RefreshPads(context);
+        var pad = CheapestAffordablePad(money, context.PayGate, out int padMissing);
         // Once the level gate shows, the money goes to it; only a level that is cheap next to the
         // gate's price is bought on the way.
         int stationCap = gatePrice > 0 ? gatePrice / SavingShare : int.MaxValue;
@@ -74,23 +75,45 @@ public sealed class PurchaseGoal : IAutoplayGoal
     /// <summary>The price of the level gate's pad while it shows (and may be paid), else 0; set by the pad scan.</summary>
     private int gatePrice;
 
-    private PreMachine? CheapestAffordablePad(World world, int money, bool payGate, out int bestMissing)
+    // Walking every object for the pads is the dearest part of choosing, so the pads found are kept:
+    // looked for again a moment after each unlock (a new pad comes up a frame or so later) and
+    // every few seconds.
+    private const double RescanSeconds = 3, AfterUnlockSeconds = 0.5;
+    private double scannedAt = double.NegativeInfinity;
+    private double rescanAt = double.PositiveInfinity;
+    private int unlocksSeen = -1;
+
+    private void RefreshPads(AutoplayContext context)
     {
-        bestMissing = int.MaxValue;
-        gatePrice = 0;
-        if (money <= 0) return null;
+        double now = context.Time;
+        int unlocks = context.Data.UnlockedIds.Count;
+        if (unlocks != unlocksSeen)
+        {
+            unlocksSeen = unlocks;
+            rescanAt = now + AfterUnlockSeconds;
+        }
+        else if (now < rescanAt && now - scannedAt < RescanSeconds) return;
+        if (now >= rescanAt) rescanAt = double.PositiveInfinity;
+        scannedAt = now;
         pads.Clear();
-        var scenes = world.Scenes;
+        var scenes = context.World.Scenes;
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].Roots;
             for (int r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(pads);
         }
+    }
+
+    private PreMachine? CheapestAffordablePad(int money, bool payGate, out int bestMissing)
+    {
+        bestMissing = int.MaxValue;
+        gatePrice = 0;
+        if (money <= 0) return null;
         PreMachine? best = null;
         for (int i = 0; i < pads.Count; i++)
         {
             var p = pads[i];
-            if (!p.Object.ActiveInHierarchy) continue;
+            if (p.IsDestroyed || !p.Object.ActiveInHierarchy) continue;
             var m = MachineManager.Instance.GetMachine(p.Id);
             if (m?.Type == MachineType.PassLevel)
             {
@@ -104,7 +127,6 @@ public sealed class PurchaseGoal : IAutoplayGoal
                 bestMissing = missing;
             }
         }
-        pads.Clear();
         return best;
     }
 }

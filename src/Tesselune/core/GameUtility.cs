@@ -8,7 +8,8 @@ public static class GameUtility
 {
     public static string GetFormatMoneyString(float nNum)
     {
-        if (nNum < 100000f) return ((long)Math.Floor(nNum)).ToString(CultureInfo.InvariantCulture);
+        // The whole part, toward zero: -5.5 is "-5", as 5.5 is "5".
+        if (nNum < 100000f) return ((long)Math.Truncate(nNum)).ToString(CultureInfo.InvariantCulture);
         if (nNum < 1000000f) return Cut(nNum / 1000.0) + "K";
         if (nNum < 10000000f) return Cut(nNum / 10000.0) + "万";
         if (nNum < 100000000f) return Cut(nNum / 1000000.0) + "百万";

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -20,7 +19,6 @@ public sealed class RawStoneOre : Behaviour
     public int realCount;
 
     private readonly Queue<float> times = new();
-    private char[] line = new char[64];
     private Machine? machine;
     private bool regrowing;
     private double regrowAt;
@@ -42,7 +40,6 @@ public sealed class RawStoneOre : Behaviour
     {
         if (regrowing && Clock.Time >= regrowAt - 1e-9) Regrow();
         if (times.Count == 0 || Count >= realCount || times.Peek() > (float)Clock.Time) return;
-        LogPending();
         Count++;
         SetState(false);
         times.Dequeue();
@@ -50,21 +47,6 @@ public sealed class RawStoneOre : Behaviour
 
     // Deactivated with the machine: the pending refill stops, as a waiting routine would.
     protected override void OnDisable() => regrowing = false;
-
-    /// <summary>The pending times on one line, each followed by a blank, written without a new string.</summary>
-    private void LogPending()
-    {
-        int length = 0;
-        foreach (var t in times)
-        {
-            int written;
-            while (!t.TryFormat(line.AsSpan(length), out written, default, CultureInfo.InvariantCulture) || length + written >= line.Length)
-                Array.Resize(ref line, line.Length * 2);
-            length += written;
-            line[length++] = ' ';
-        }
-        Tool.Log(line.AsSpan(0, length));
-    }
 
     /// <summary>Shows the look that matches <see cref="Count"/>; an emptied deposit with <paramref name="toborn"/> starts growing back.</summary>
     public void SetState(bool toborn)

@@ -7,6 +7,8 @@ public class GameUtilityTests
     [Theory]
     [InlineData(0f, "0")]
     [InlineData(99999.9f, "99999")]
+    [InlineData(-5.5f, "-5")]
+    [InlineData(-0.5f, "0")]
     [InlineData(123456f, "123.45K")]
     [InlineData(100000f, "100K")]
     [InlineData(2500000f, "250万")]

@@ -90,34 +90,6 @@ public class RawProductionTests
     }
 
     [Fact]
-    public void The_regrowth_line_lists_the_pending_times_each_followed_by_a_blank()
-    {
-        using var f = MachineFixture.Start();
-        var (_, ore, area) = NewDeposit(f, 5);
-        var miner = f.Carrier(CharacterType.StevedoreMiner, 10);
-        float first = (float)f.World.Clock.Time + RawStoneOre.timerInterval;
-        area.AnimatonEventHappen(miner);
-        f.Host.Run(1.3);
-        float second = (float)f.World.Clock.Time + RawStoneOre.timerInterval;
-        area.AnimatonEventHappen(miner);
-        f.Host.Run(6);
-
-        Assert.Equal(5, ore.Count);
-        var infos = f.Game.Log.Infos;
-        string both = first.ToString(CultureInfo.InvariantCulture) + " " + second.ToString(CultureInfo.InvariantCulture) + " ";
-        string last = second.ToString(CultureInfo.InvariantCulture) + " ";
-        int i = IndexOf(infos, both);
-        Assert.True(i >= 0, "no line \"" + both + "\" in:\n" + string.Join("\n", infos));
-        Assert.True(IndexOf(infos, last) > i, "the second unit's line is missing or early");
-    }
-
-    private static int IndexOf(IReadOnlyList<string> lines, string line)
-    {
-        for (int i = 0; i < lines.Count; i++) if (lines[i] == line) return i;
-        return -1;
-    }
-
-    [Fact]
     public void Strokes_of_two_miners_while_the_ore_is_still_loading_each_hand_the_yield_to_their_own_miner()
     {
         using var f = MachineFixture.Start();

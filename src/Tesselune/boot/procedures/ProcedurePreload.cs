@@ -19,9 +19,16 @@ public sealed class ProcedurePreload : ProcedureBase
         LoadText(world, AssetUtility.GetConfigAsset("DefaultConfig", false), text => GameEntry.Config = text);
         foreach (var name in DataTableNames.Names) LoadDataTable(world, name, false, fromBytes);
         LoadDataTable(world, DataTableNames.UIForm, true, fromBytes);
-        LoadText(world, AssetUtility.GetDictionaryAsset("English", "Default", false), text => world.Localization.ParseDictionary(text));
+        LoadText(world, DictionaryAsset(world), text => world.Localization.ParseDictionary(text));
         // The music starts over the title: decoding it here hides the pause behind the splash.
         world.PlayMusic(ProcedureMain.MusicName);
+    }
+
+    /// <summary>The item names in the language of the settings, or in English when that language has no dictionary.</summary>
+    internal static string DictionaryAsset(World world)
+    {
+        string own = AssetUtility.GetDictionaryAsset(world.Localization.Language.ToString(), "Default", false);
+        return world.Assets.Exists(own) ? own : AssetUtility.GetDictionaryAsset(nameof(Language.English), "Default", false);
     }
 
     private void LoadDataTable(World world, string dataTableName, bool isManual, bool fromBytes)

@@ -1,0 +1,78 @@
+using CasualFramework;
+using Tesselune.Engine;
+
+namespace Tesselune.Tests.Workers;
+
+/// <summary>Each worker kind alone in a finished shop, with the player standing still.</summary>
+[Collection("GameStatics")]
+public sealed class WorkerPathTests
+{
+    private const int SwordAnvil = 102, SwordShelf = 201, ShieldForge = 104, Sawmill = 301;
+
+    /// <summary>Six swords waiting on the sword anvil's tray.</summary>
+    private static void Swords(GameData data) =>
+        data.Productes[SwordAnvil] = new Dictionary<int, Dictionary<int, int>> { [1] = new Dictionary<int, int> { [1] = 6 } };
+
+    public enum Kind { Miner, RawPorter, ForgePorter }
+
+    private static GameTestWorld Start(Kind kind) => kind switch
+    {
+        Kind.Miner => GameTestWorld.Create(prepare: WorkerSaves.Shop(0, (5, 1))).StartLevel(),
+        Kind.RawPorter => GameTestWorld.Create(prepare: WorkerSaves.Shop(0, (4, 1))).StartLevel(),
+        _ => GameTestWorld.Create(prepare: WorkerSaves.Shop(0, Swords, (3, 1))).StartLevel(),
+    };
+
+    private static int Held(Machine m)
+    {
+        int n = 0;
+        foreach (var c in m.ConsumableCount) n += c;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(Kind.Miner)]
+    [InlineData(Kind.RawPorter)]
+    [InlineData(Kind.ForgePorter)]
+    public void A_worker_brings_what_its_source_holds_to_the_machine_that_takes_it(Kind kind)
+    {
+        using var game = Start(kind);
+        Func<bool> delivered = kind switch
+        {
+            // Ore from the deposits reaches a smelter; wood from the sawmill the shield forge; swords the shelf.
+            Kind.Miner => () => Held(game.Machine<ForgeMachine>(101)!) + Held(game.Machine<ForgeMachine>(105)!) > 0,
+            Kind.RawPorter => () => game.Machine<ForgeMachine>(ShieldForge)!.ConsumableCount[1] > 0,
+            _ => () => Held(game.Machine<ShelfMachine>(SwordShelf)!) > 0,
+        };
+        Assert.True(game.RunUntil(delivered, 90), kind + " delivered nothing in 90 s");
+        Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
+    }
+
+    public enum DeadEnd { TargetGone, SourceEmptied }
+
+    [Theory]
+    [InlineData(DeadEnd.TargetGone)]
+    [InlineData(DeadEnd.SourceEmptied)]
+    public void A_forge_porter_whose_errand_vanishes_lets_its_place_go_and_rests(DeadEnd end)
+    {
+        using var game = Start(Kind.ForgePorter);
+        var registry = CivilianManager.Instance;
+        Assert.True(game.RunUntil(() => registry.GetCharacter<StevedoreManufactured>(3)?.ReservedAt != null, 5), "the porter never set off");
+        var porter = registry.GetCharacter<StevedoreManufactured>(3)!;
+        var anvil = game.Machine<ForgeMachine>(SwordAnvil)!;
+        Assert.Same(anvil, porter.ReservedAt);
+
+        if (end == DeadEnd.TargetGone) anvil.Object.Destroy();
+        else
+        {
+            // Someone else takes the swords while the porter walks there.
+            var player = registry.Player!;
+            player.Capacity = 10;
+            while (anvil.HaveProduct()) anvil.Give(player);
+        }
+        Assert.True(game.RunUntil(() => porter.Fsm?.CurrentState is StevedoreLeaveState or StevedoreIdleState, 2), "the porter kept walking to an errand that is gone");
+        Assert.Null(porter.ReservedAt);
+        if (end == DeadEnd.SourceEmptied)
+            for (int i = 0; i < anvil.WaitPoint!.ChildCount; i++) Assert.Equal(0, anvil.WaitPointReservations(i));
+        Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
+    }
+}
