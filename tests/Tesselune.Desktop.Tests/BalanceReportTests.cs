@@ -66,7 +66,7 @@ public sealed class BalanceReportTests
         Assert.All(Rows(Path.Combine(dir.Path, ReportFiles.Milestones)), r => Assert.Equal(9, r.Length));
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
         Assert.Contains("Stopped early", page);
-        Assert.Contains("not started: seed 3, 4", page);
+        Assert.True(page.Contains("not started: seed 3, 4", StringComparison.Ordinal), page);
         foreach (string plot in Plots) Assert.Equal((400, 300), PngSize(Path.Combine(dir.Path, plot)));
     }
 

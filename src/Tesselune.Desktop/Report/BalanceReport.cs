@@ -39,27 +39,35 @@ public static partial class BalanceReport
         var runs = settings.Seeds.Select(s => new SeedRun(s)).ToArray();
         var wall = Stopwatch.StartNew();
         using var slots = new SemaphoreSlim(Math.Max(1, settings.Parallel));
-        var tasks = runs.Select(run => Task.Run(async () =>
+        // Seeds start in their order, each once a slot is free.
+        var all = Task.Run(async () =>
         {
-            try
+            var playing = new List<Task>();
+            foreach (var run in runs)
             {
-                await slots.WaitAsync(stop).ConfigureAwait(false);
+                try
+                {
+                    await slots.WaitAsync(stop).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+                playing.Add(Task.Run(async () =>
+                {
+                    try
+                    {
+                        await PlayAsync(run, settings, stop).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        slots.Release();
+                    }
+                }));
             }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-            try
-            {
-                await PlayAsync(run, settings, stop).ConfigureAwait(false);
-            }
-            finally
-            {
-                slots.Release();
-            }
-        })).ToArray();
+            await Task.WhenAll(playing).ConfigureAwait(false);
+        });
 
-        var all = Task.WhenAll(tasks);
         int shownDone = -1;
         while (!all.Wait(redraw ? 250 : 1000))
             shownDone = Show(runs, settings, wall.Elapsed, progress, redraw, shownDone, last: false);
