@@ -1,6 +1,9 @@
 #!/usr/bin/env python3
 """Draws the upgrade stations' icons as white-on-clear 64 x 64 PNGs (the game tints them).
 
+The clear pixels carry the stations' blue, so the icon still reads where a renderer draws it
+without blending.
+
 Run from the repository root: python3 tools/make_station_icons.py
 Only the standard library is used, and the output is the same on every run.
 """
@@ -10,10 +13,14 @@ import zlib
 
 SIZE = 64
 OUT = "Assets/GameMain/Upgrade"
+PLATE = (0x2D, 0x7F, 0xD3)
 
 
 def png(path, alpha):
-    rows = b"".join(b"\x00" + bytes(v for a in row for v in (255, 255, 255, a)) for row in alpha)
+    def pixel(a):
+        return tuple(round(c + (255 - c) * a / 255) for c in PLATE) + (a,)
+
+    rows = b"".join(b"\x00" + bytes(v for a in row for v in pixel(a)) for row in alpha)
 
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
@@ -31,7 +38,8 @@ def draw(inside):
     for y in range(SIZE):
         row = []
         for x in range(SIZE):
-            hits = sum(inside((x + dx) / SIZE, (y + dy) / SIZE) for dx in (0.25, 0.75) for dy in (0.25, 0.75))
+            # Drawn upside down: a plane lying on the floor shows the image's first row nearest the camera.
+            hits = sum(inside((x + dx) / SIZE, 1 - (y + dy) / SIZE) for dx in (0.25, 0.75) for dy in (0.25, 0.75))
             row.append(hits * 255 // 4)
         out.append(row)
     return out
@@ -58,7 +66,7 @@ def chevron(x0):
 
 
 # Carry: three crates stacked, the way a worker's stack reads.
-CARRY = union(box(0.22, 0.66, 0.78, 0.9), box(0.28, 0.4, 0.72, 0.62), box(0.34, 0.14, 0.66, 0.36))
+CARRY = union(box(0.16, 0.66, 0.84, 0.97), box(0.24, 0.35, 0.76, 0.63), box(0.32, 0.04, 0.68, 0.32))
 # Speed: a double chevron pointing ahead.
 SPEED = union(chevron(0.18), chevron(0.46))
 # Hire: a figure with a plus beside it.

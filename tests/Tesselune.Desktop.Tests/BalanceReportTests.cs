@@ -38,7 +38,7 @@ public sealed class BalanceReportTests
         Assert.Equal(AutoplayBounds.FirstSale.Min.ToString(), firstSale[6]);
 
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
-        Assert.Contains("Seeds 1-2 (2)", page);
+        Assert.Contains("Seeds 1-2 (2), up to 1:40 of game time each", page);
         Assert.Contains("| first sale |", page);
         Assert.Matches(@"no purchase between \d+:\d\d and \d+:\d\d on seed [12], level 1", page);
         foreach (string plot in Plots)

@@ -80,7 +80,7 @@ public static partial class BalanceReport
         ReportFiles.Write(settings, runs, wall.Elapsed, stopped);
         int failed = runs.Count(r => r.State == SeedRunState.Failed);
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "report: {0} of {1} seeds played {2:0} s of game time each in {3:0.0} s wall{4}{5}; written to {6}",
+            "report: {0} of {1} seeds played (up to {2:0} s of game time each) in {3:0.0} s wall{4}{5}; written to {6}",
             runs.Count(r => r.State == SeedRunState.Completed), runs.Length, settings.Seconds, wall.Elapsed.TotalSeconds,
             stopped ? ", stopped early" : "", failed > 0 ? $", {failed} failed" : "", Path.Combine(settings.Directory, ReportFiles.Markdown)));
         foreach (var run in runs.Where(r => r.State == SeedRunState.Failed))
@@ -93,7 +93,8 @@ public static partial class BalanceReport
         int done = runs.Count(r => r.State is SeedRunState.Completed or SeedRunState.Failed);
         // Without a terminal to redraw on, one line per finished seed.
         if (!redraw && !last && done == shownDone) return shownDone;
-        double played = runs.Sum(r => Math.Min(ReportFiles.Played(settings, r), settings.Seconds));
+        // A run that finished the last level early counts as its whole time.
+        double played = runs.Sum(r => r.State == SeedRunState.Completed ? settings.Seconds : Math.Min(r.GameSeconds, settings.Seconds));
         string line = ReportProgress.Line(done, runs.Length, played, settings.Seconds * runs.Length, elapsed);
         if (redraw) progress.Write("\r" + line.PadRight(Console.IsErrorRedirected ? 0 : Math.Max(0, Console.BufferWidth - 1)));
         else progress.WriteLine(line);
@@ -113,7 +114,7 @@ public static partial class BalanceReport
         run.State = SeedRunState.Running;
         using var process = Process.Start(ChildProgram.For(run.Seed, settings.Seconds, folder))!;
         process.StandardInput.Close();
-        using var kill = stop.Register(() =>
+        void Kill()
         {
             try
             {
@@ -123,14 +124,24 @@ public static partial class BalanceReport
             {
                 // It had already exited.
             }
-        });
+        }
+        using var kill = stop.Register(Kill);
         var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
         await using (var lines = new StreamWriter(Path.Combine(folder, LinesFile)))
         {
             while (await process.StandardOutput.ReadLineAsync(CancellationToken.None).ConfigureAwait(false) is { } line)
             {
                 await lines.WriteLineAsync(line).ConfigureAwait(false);
-                if (AutoplayLine.TryParse(line, out var e)) run.Add(e);
+                if (AutoplayLine.TryParse(line, out var e))
+                {
+                    run.Add(e);
+                    // The last level is done: the rest of the time would only pile up money.
+                    if (e.Kind == AutoplayEventKind.Finish && !run.FinishedGame)
+                    {
+                        run.FinishedGame = true;
+                        Kill();
+                    }
+                }
                 else if (HeadlessEnd().Match(line) is { Success: true } end)
                     run.GameSeconds = double.Parse(end.Groups[1].Value, CultureInfo.InvariantCulture);
             }
@@ -138,8 +149,9 @@ public static partial class BalanceReport
         await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
         string stderr = await errors.ConfigureAwait(false);
         // A Ctrl+C at the terminal reaches the runs too, and they stop cleanly before their time is up.
-        bool fullTime = run.GameSeconds >= settings.Seconds - 0.5;
-        if (stop.IsCancellationRequested && (process.ExitCode != 0 || !fullTime)) run.State = SeedRunState.Interrupted;
+        bool fullTime = run.FinishedGame || run.GameSeconds >= settings.Seconds - 0.5;
+        if (run.FinishedGame) run.State = SeedRunState.Completed;
+        else if (stop.IsCancellationRequested && (process.ExitCode != 0 || !fullTime)) run.State = SeedRunState.Interrupted;
         else if (process.ExitCode != 0)
         {
             run.State = SeedRunState.Failed;

@@ -30,8 +30,9 @@ public static class ReportFiles
         WriteWhole(Path.Combine(dir, Markdown), Page(settings, runs, events, milestones, spreads, plots, wall, stopped));
     }
 
-    /// <summary>The game time a run played: all of it when it went through, else as far as it printed.</summary>
-    public static double Played(ReportSettings settings, SeedRun run) => run.State == SeedRunState.Completed ? settings.Seconds : run.GameSeconds;
+    /// <summary>The game time a run played: all of it when it went through, else as far as it printed or to the end of the last level.</summary>
+    public static double Played(ReportSettings settings, SeedRun run) =>
+        run.State == SeedRunState.Completed && !run.FinishedGame ? settings.Seconds : run.GameSeconds;
 
     /// <summary>Writes <paramref name="text"/> beside the file, then moves it over the file.</summary>
     public static void WriteWhole(string path, string text)
@@ -66,7 +67,7 @@ public static class ReportFiles
     {
         var md = new StringBuilder();
         string seeds = runs.Count == 1 ? runs[0].Seed.ToString(C) : $"{runs[0].Seed}-{runs[^1].Seed}";
-        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({runs.Count}), {ReportProgress.Clock(settings.Seconds)} of game time each")
+        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({runs.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level)")
           .Append(settings.FromSave != null ? $", from the save {Path.GetFileName(settings.FromSave)}" : ", from a new game")
           .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time.\n\n");
         if (stopped) md.Append("**Stopped early**: the figures cover what was played until then.\n\n");
@@ -102,7 +103,7 @@ public static class ReportFiles
         {
             var waits = AutoplayMilestones.Waits(list);
             var reached = AutoplayMilestones.Of(list);
-            md.Append(C, $"| {run.Seed} | {StateText(run.State)} | {ReportProgress.Clock(Played(settings, run))} | ")
+            md.Append(C, $"| {run.Seed} | {(run.FinishedGame ? "finished the last level" : StateText(run.State))} | {ReportProgress.Clock(Played(settings, run))} | ")
               .Append(C, $"{list.Count(e => e.Kind == AutoplayEventKind.Sale)} | {list.Count(e => e.IsPurchase)} | ")
               .Append(reached.Count > 0 ? $"{reached[^1].Name} at {ReportProgress.Clock(reached[^1].Seconds)}" : "–")
               .Append(waits.Count > 0 ? $" | {ReportProgress.Clock(waits[0].Seconds)} from {ReportProgress.Clock(waits[0].From)} |\n" : " | – |\n");

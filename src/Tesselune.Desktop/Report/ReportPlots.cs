@@ -26,7 +26,7 @@ public static class ReportPlots
             (Waits, "Longest wait between two purchases"),
         };
         Save(MoneyPlot(runs), dir, Money, width, height);
-        Save(TimelinePlot(milestones), dir, Timeline, width, height);
+        Save(TimelinePlot(OnTimeline(runs, milestones)), dir, Timeline, width, height);
         Save(SalesPlot(runs), dir, Sales, width, height);
         Save(WaitsPlot(runs), dir, Waits, width, height);
         return files;
@@ -81,6 +81,19 @@ public static class ReportPlots
         return plot;
     }
 
+    /// <summary>
+    /// The unlocks that cost money, the levels and the first sale and purchase: station levels and the
+    /// free pads that open with another would crowd the chart (they are in the tables).
+    /// </summary>
+    private static List<MilestoneSpread> OnTimeline(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs, IReadOnlyList<MilestoneSpread> milestones)
+    {
+        var free = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, events) in runs)
+            foreach (var e in events)
+                if (e.Kind == AutoplayEventKind.Unlock && e.Price == 0) free.Add(AutoplayMilestones.Unlocked(e.Id));
+        return milestones.Where(m => !free.Contains(m.Name) && !m.Name.Contains("hired ", StringComparison.Ordinal)).ToList();
+    }
+
     /// <summary>Each milestone's fastest to slowest time as a bar, its median as a dot; the earliest on top.</summary>
     private static Plot TimelinePlot(IReadOnlyList<MilestoneSpread> milestones)
     {
@@ -103,7 +116,7 @@ public static class ReportPlots
         }
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, labels);
         plot.Axes.Left.TickLabelStyle.FontSize = n > 40 ? 8 : n > 25 ? 10 : 12;
-        plot.Title("Unlock timeline: fastest to slowest seed, dot at the median");
+        plot.Title("Unlock timeline (paid unlocks and levels): fastest to slowest seed, dot at the median");
         plot.XLabel("game time (minutes)");
         return plot;
     }

@@ -3,8 +3,8 @@ namespace Tesselune.Desktop;
 /// <summary>What a balancing report plays: which seeds, how long each, from which save, and how big its plots are.</summary>
 public sealed record ReportSettings(string Directory, IReadOnlyList<int> Seeds, double Seconds, string? FromSave)
 {
-    /// <summary>Enough game time for the autoplay to play every level.</summary>
-    public const double DefaultSeconds = 5400;
+    /// <summary>Enough game time for the autoplay to play every level (about 87 minutes on seed 1) with room to spare.</summary>
+    public const double DefaultSeconds = 6600;
 
     public int PlotWidth { get; init; } = 1200;
     public int PlotHeight { get; init; } = 700;

@@ -11,6 +11,9 @@ public sealed class SeedRun(int seed)
     public int Seed { get; } = seed;
     public SeedRunState State { get; set; } = SeedRunState.NotStarted;
 
+    /// <summary>Whether the run finished the last level; it is ended there.</summary>
+    public bool FinishedGame { get; set; }
+
     /// <summary>Why a failed run failed: the end of what it wrote on stderr.</summary>
     public string? Error { get; set; }
 

@@ -14,7 +14,7 @@ public static class AutoplayMilestones
 
     public static string Unlocked(string machineId) => "unlocked " + machineId;
 
-    /// <summary>Workers are hired again on every level, so a later level's milestones carry its number.</summary>
+    /// <summary>Workers are hired again on every level, so a later level's station milestones carry its number.</summary>
     public static string OnLevel(int level, string name) => level <= 1 ? name : "level " + level.ToString(CultureInfo.InvariantCulture) + ": " + name;
 
     /// <summary>The first time of each milestone, in the order they were reached.</summary>
@@ -41,7 +41,8 @@ public static class AutoplayMilestones
                 case AutoplayEventKind.Hire:
                     // What the tutorial's free pads and the starting money pay for comes before any sale.
                     if (sold && e.Price != 0) Reach(FirstEarnedPurchase, e.Seconds);
-                    Reach(OnLevel(level, Name(e)), e.Seconds);
+                    // Machine ids differ from level to level; station levels start again on each.
+                    Reach(e.Kind == AutoplayEventKind.Unlock ? Unlocked(e.Id) : OnLevel(level, Hire(e)), e.Seconds);
                     break;
                 case AutoplayEventKind.Level:
                     level = e.Level;
@@ -65,30 +66,36 @@ public static class AutoplayMilestones
 
     /// <summary>
     /// The stretches between one purchase and the next on the same level, longest first. A level
-    /// change starts a new stretch: the money carried over is not a wait.
+    /// change starts a new stretch: the money carried over is not a wait. What is bought in the very
+    /// frame a level starts (the gate that led there, told after the new level) closes the old level's stretch.
     /// </summary>
     public static List<PurchaseWait> Waits(IEnumerable<AutoplayEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
         var waits = new List<PurchaseWait>();
-        int level = 1;
-        double? last = null;
+        int level = 1, previous = 1;
+        double? last = null, levelStarted = null, lastBefore = null;
         foreach (var e in events)
         {
             if (e.Kind == AutoplayEventKind.Level)
             {
+                previous = level;
                 level = e.Level;
-                last = e.Seconds;
+                lastBefore = last;
+                levelStarted = last = e.Seconds;
             }
             if (!e.IsPurchase) continue;
-            if (last is { } from && e.Seconds > from) waits.Add(new PurchaseWait(level, from, e.Seconds));
+            if (e.Seconds == levelStarted && lastBefore is { } before)
+            {
+                if (e.Seconds > before) waits.Add(new PurchaseWait(previous, before, e.Seconds));
+                lastBefore = null;
+            }
+            else if (last is { } from && e.Seconds > from) waits.Add(new PurchaseWait(level, from, e.Seconds));
             last = e.Seconds;
         }
         waits.Sort((a, b) => b.Seconds.CompareTo(a.Seconds));
         return waits;
     }
 
-    private static string Name(in AutoplayEvent e) => e.Kind == AutoplayEventKind.Unlock
-        ? Unlocked(e.Id)
-        : string.Format(CultureInfo.InvariantCulture, "hired {0} level {1}", e.Id, e.Level);
+    private static string Hire(in AutoplayEvent e) => string.Format(CultureInfo.InvariantCulture, "hired {0} level {1}", e.Id, e.Level);
 }

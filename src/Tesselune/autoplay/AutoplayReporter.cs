@@ -35,7 +35,7 @@ public sealed class AutoplayReporter
         double game = world.Clock.Time;
         double speed = wallSeconds > 0 ? game / wallSeconds : 0;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers in {5:0}s game time ({6:0.0}x real time)",
-            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, game, speed));
+            "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers, finished {5} levels in {6:0}s game time ({7:0.0}x real time)",
+            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, Driver.LevelsFinished, game, speed));
     }
 }

@@ -135,10 +135,16 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// <summary>Releases every soldier of the rally line.</summary>
     public void SoldierStartFight()
     {
-        int n = SoldierRallyList.Count;
-        if (n == 0) return;
-        for (int i = 0; i < n; i++) SoldierRallyList[i].StartFight = true;
-        SoldiersReleased?.Invoke(n);
+        // Soldiers already released (two colliders of one walker, in one frame) are not counted again.
+        int released = 0;
+        for (int i = 0; i < SoldierRallyList.Count; i++)
+        {
+            var soldier = SoldierRallyList[i];
+            if (soldier.StartFight) continue;
+            soldier.StartFight = true;
+            released++;
+        }
+        if (released > 0) SoldiersReleased?.Invoke(released);
     }
 
     public void CreateMonster(string modelName, MonsterController controller)

@@ -178,7 +178,7 @@ public sealed class MainForm : UGuiForm
         return moreForgeInputs[index - 2];
     }
 
-    /// <summary>A fighter's bar, on its change or from the per-frame feed of the monsters.</summary>
+    /// <summary>A fighter's bar, on its change or from the per-frame feed of the fighters.</summary>
     public void UpdateMilitaryBlood(Military fighter) => militatyBloodUIs?.ToUpdate(fighter);
 
     public void UpdateCivilianBubble(Customer customer) => civilianBubbleUIs?.ToUpdate(customer);

@@ -48,6 +48,11 @@ public sealed class AutoplayLineTests
             new(AutoplayEventKind.Unlock, 400, "1099", Price: 350, Money: 1),
             new(AutoplayEventKind.Level, 401, "2", 2, Money: 31),
             new(AutoplayEventKind.Hire, 450, "1", 2, 30, 1),
+            // The gate's unlock can be seen after the next level started.
+            new(AutoplayEventKind.Level, 900, "3", 3, Money: 31),
+            new(AutoplayEventKind.Unlock, 900, "11099", Price: 600, Money: 31),
+            new(AutoplayEventKind.Unlock, 900, "21001", Price: 0, Money: 31),
+            new(AutoplayEventKind.Unlock, 940, "21202", Price: 10, Money: 21),
         ];
         var milestones = AutoplayMilestones.Of(run);
         Assert.Equal(60, AutoplayMilestones.TimeOf(milestones, AutoplayMilestones.FirstSale));
@@ -55,10 +60,15 @@ public sealed class AutoplayLineTests
         Assert.Equal(100, AutoplayMilestones.TimeOf(milestones, "hired 1 level 2"));
         Assert.Equal(450, AutoplayMilestones.TimeOf(milestones, "level 2: hired 1 level 2"));
         Assert.Equal(401, AutoplayMilestones.TimeOf(milestones, "level 2"));
+        Assert.Equal(900, AutoplayMilestones.TimeOf(milestones, "unlocked 11099"));
 
         var waits = AutoplayMilestones.Waits(run);
-        Assert.Equal(new PurchaseWait(1, 100, 400), waits[0]);
-        Assert.Equal(new PurchaseWait(2, 401, 450), waits.Single(w => w.Level == 2));
+        Assert.Equal(new PurchaseWait(2, 450, 900), waits[0]);
+        Assert.Contains(new PurchaseWait(1, 100, 400), waits);
+        Assert.Contains(new PurchaseWait(2, 401, 450), waits);
         Assert.DoesNotContain(waits, w => w.From == 400);
+        // The gate told after its level started still ends level 2's stretch; level 3's starts there.
+        Assert.Contains(new PurchaseWait(2, 450, 900), waits);
+        Assert.Contains(new PurchaseWait(3, 900, 940), waits);
     }
 }
