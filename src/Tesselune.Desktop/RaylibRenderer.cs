@@ -61,6 +61,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The small font beside the main one that holds the glyphs it lacks (the money units).</summary>
     public const string FallbackFont = "DroidSansFallback-Money.ttf";
 
+    private EColor lightColor = new(-1f, -1f, -1f);
+
+    /// <summary>Gives the shaders the tint of the level's sun; only when it changes.</summary>
+    private void SetLightColor(EColor color)
+    {
+        if (color == lightColor) return;
+        lightColor = color;
+        var tint = new Vector3(color.R, color.G, color.B);
+        Raylib.SetShaderValue(litShader, Raylib.GetShaderLocation(litShader, "lightColor"), tint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(instancedShader, Raylib.GetShaderLocation(instancedShader, "lightColor"), tint, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The sky when the world has no <see cref="SceneLight"/>.</summary>
     public EColor Background { get; set; } = new(0.86f, 0.82f, 0.74f);
 
     /// <summary>Smooth the scene's edges in a pass of its own; for windows without multisampling.</summary>
@@ -111,7 +124,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         float scale = Math.Clamp(RenderScale, MinRenderScale, 1f);
         bool offscreen = (SmoothEdges || scale < 1f) && smoothing.Begin(width, height, scale);
-        Raylib.ClearBackground(ToRaylib(Background));
+        var sceneLight = world.Light;
+        SetLightColor(sceneLight?.Color ?? EColor.White);
+        Raylib.ClearBackground(ToRaylib(sceneLight?.Sky ?? Background));
         Raylib.BeginMode3D(camera);
         // The mirror through z turns every triangle's winding around, so the faces to drop are the front ones.
         Rlgl.SetCullFace(0);

@@ -39,9 +39,11 @@ public sealed class GameTestWorld : IDisposable
     /// A booted game; a save file written by <paramref name="prepare"/> into the folder is loaded.
     /// With <paramref name="analytics"/> the analytics record is kept in the folder, stamped with
     /// game time from <see cref="AnalyticsEpoch"/>, and the settings live in the folder too.
+    /// <paramref name="restartable"/> keeps the settings (the stored level among them) in the folder
+    /// and leaves the folder when the world is disposed, so a second world can start from it.
     /// </summary>
     public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null, float fixedDelta = 1f / 60f,
-        bool analytics = false, bool noAnalytics = false, string? assetRoot = null)
+        bool analytics = false, bool noAnalytics = false, string? assetRoot = null, bool restartable = false)
     {
         GameStatics.ResetForTests();
         var log = new MemoryLog();
@@ -53,12 +55,14 @@ public sealed class GameTestWorld : IDisposable
         {
             DataDirectory = dir,
             AssetRoot = assetRoot ?? AppContext.BaseDirectory,
-            PreferencesFile = analytics ? Path.Combine(dir, "settings.json") : null,
+            PreferencesFile = analytics || restartable ? Path.Combine(dir, "settings.json") : null,
             AnalyticsClock = analytics ? new GameTimeClock(host.World) : null,
             NoAnalytics = noAnalytics,
         });
-        return new GameTestWorld(host, log, dir);
+        return new GameTestWorld(host, log, dir) { keepFolder = restartable };
     }
+
+    private bool keepFolder;
 
     /// <summary>Runs the start-up chain until the level is playable; fails the test with the log otherwise.</summary>
     public GameTestWorld StartLevel(double maxSeconds = 15)
@@ -124,6 +128,7 @@ public sealed class GameTestWorld : IDisposable
     public void Dispose()
     {
         GameStatics.ResetForTests();
+        if (keepFolder) return;
         try
         {
             Directory.Delete(DataDirectory, true);

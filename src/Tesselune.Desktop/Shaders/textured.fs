@@ -1,6 +1,6 @@
 #version 330
 in vec2 fragTexCoord;
-in float fragLight;
+in vec3 fragLight;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;

@@ -5,7 +5,7 @@ in vec3 vertexNormal;
 uniform mat4 mvp;
 uniform mat4 matNormal;
 out vec2 fragTexCoord;
-out float fragLight;
+out vec3 fragLight;
 #include "lighting.glsl"
 void main()
 {

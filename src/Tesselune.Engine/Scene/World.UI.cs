@@ -40,6 +40,15 @@ public sealed partial class World
         set => mainCamera = value;
     }
 
+    private SceneLight? light;
+
+    /// <summary>The light of the scene shown: the last <see cref="SceneLight"/> enabled; null when none is.</summary>
+    public SceneLight? Light
+    {
+        get => light is { IsDestroyed: false } ? light : null;
+        internal set => light = value;
+    }
+
     internal void AddCamera(Camera camera)
     {
         if (!cameras.Contains(camera)) cameras.Add(camera);

@@ -236,10 +236,17 @@ public sealed class TweenSystem
             // Nested tweens leave the list: their sequence drives and recycles them.
             if (c.Parent != null) continue;
             if (c.State == TweenState.Alive) list[keep++] = c;
-            else Recycle(c);
+            else dead.Add(c);
         }
         list.RemoveRange(keep, list.Count - keep);
+        // Recycled only once the list is sorted: a dead sequence frees its children, which may still
+        // stand later in the list (made in the frame it was killed) and would otherwise look like
+        // dead top-level tweens and go into the pool a second time.
+        for (int i = 0; i < dead.Count; i++) Recycle(dead[i]);
+        dead.Clear();
     }
+
+    private readonly List<TweenCore> dead = new();
 
     private void Recycle(TweenCore c)
     {

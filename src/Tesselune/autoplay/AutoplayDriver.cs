@@ -35,6 +35,18 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Loot picked up: the item id, its level and the game time.</summary>
     public event Action<int, int, double>? Looted;
 
+    /// <summary>A level's play started: the level, the game time in seconds and the money.</summary>
+    public event Action<int, double, int>? LevelStarted;
+
+    /// <summary>The last level has nothing left to unlock: the level and the game time in seconds.</summary>
+    public event Action<int, double>? LevelFinished;
+
+    /// <summary>Levels left through their gate, and the last one once everything on it is unlocked.</summary>
+    public int LevelsFinished { get; private set; }
+
+    /// <summary>The level being played, as last reported; 0 before the first.</summary>
+    public int Level { get; private set; }
+
     /// <summary>Whether the player walks into the arena; off leaves the soldiers in their rally line.</summary>
     public bool WalkToArena
     {
@@ -75,7 +87,7 @@ public sealed class AutoplayDriver : Behaviour
     private int lastMoney = int.MinValue;
     private readonly Action<int, int> onSold;
 
-    private readonly Action<int> onReleased, onKilled;
+    private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished;
     private readonly Action<int, int> onLooted;
 
     public AutoplayDriver()
@@ -84,6 +96,12 @@ public sealed class AutoplayDriver : Behaviour
         onReleased = n => Armed?.Invoke(n, Clock.Time);
         onKilled = OnMonsterKilled;
         onLooted = (id, level) => Looted?.Invoke(id, level, Clock.Time);
+        onLevelStarted = OnLevelStarted;
+        onFinished = level =>
+        {
+            LevelsFinished++;
+            LevelFinished?.Invoke(level, Clock.Time);
+        };
     }
 
     protected override void OnEnable()
@@ -93,6 +111,9 @@ public sealed class AutoplayDriver : Behaviour
         registry.SoldiersReleased += onReleased;
         registry.MonsterKilled += onKilled;
         registry.LootPicked += onLooted;
+        var events = GameContext.Of(World).Events;
+        events.LevelStarted += onLevelStarted;
+        events.Finished += onFinished;
     }
 
     protected override void OnDisable()
@@ -102,6 +123,23 @@ public sealed class AutoplayDriver : Behaviour
         registry.SoldiersReleased -= onReleased;
         registry.MonsterKilled -= onKilled;
         registry.LootPicked -= onLooted;
+        var events = GameContext.Of(World).Events;
+        events.LevelStarted -= onLevelStarted;
+        events.Finished -= onFinished;
+    }
+
+    private void OnLevelStarted(int level)
+    {
+        var data = GameManager.Instance?.GameData;
+        if (data == null || level == Level) return;
+        if (Level > 0 && level > Level) LevelsFinished++;
+        // What the save held when the autoplay started was not bought by it.
+        if (Level == 0) seenUnlocks = data.UnlockedIds.Count;
+        Level = level;
+        // Hires start again on a new level, and a new game starts the unlocks again.
+        seenLevels.Clear();
+        if (data.UnlockedIds.Count < seenUnlocks) seenUnlocks = data.UnlockedIds.Count;
+        LevelStarted?.Invoke(level, Clock.Time, data.Money);
     }
 
     private void OnMonsterKilled(int charId)
@@ -122,6 +160,14 @@ public sealed class AutoplayDriver : Behaviour
         var game = GameManager.Instance;
         var player = CivilianManager.Instance.Player;
         if (game == null) return;
+        // The level a run starts on is reported as soon as the save is read.
+        if (Level == 0 && game.Loaded) OnLevelStarted(AppConst.Level);
+        // A level's own free pads open while its scene loads; they are told after the level's start.
+        if (World.Procedures.CurrentProcedure is not ProcedureMain || game.ToNewLevel)
+        {
+            Push(Vector2.Zero);
+            return;
+        }
         WatchProgress(game.GameData);
         if (player == null || !game.isGamePlaying || player.Capacity <= 0 || CameraManager.Instance.IsCameraAnimation)
         {

@@ -17,6 +17,10 @@ public sealed class AutoplayReporter
         this.world = world;
         this.output = output;
         Driver = driver;
+        driver.LevelStarted += (level, seconds, money) =>
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0} at {1:0.0}s money {2}", level, seconds, money));
+        driver.LevelFinished += (level, seconds) =>
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "finished level {0} at {1:0.0}s", level, seconds));
         driver.Unlocked += (id, seconds, money) =>
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "unlocked {0} at {1:0.0}s money {2}", id, seconds, money));
         driver.Hired += (id, level, seconds, money) =>
@@ -45,8 +49,8 @@ public sealed class AutoplayReporter
         double game = world.Clock.Time;
         double speed = wallSeconds > 0 ? game / wallSeconds : 0;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers in {5:0}s game time ({6:0.0}x real time)",
-            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, game, speed));
+            "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers, finished {5} levels in {6:0}s game time ({7:0.0}x real time)",
+            Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, Driver.LevelsFinished, game, speed));
     }
 
     private static string ItemName(int id) =>

@@ -14,7 +14,8 @@ public sealed class CarryGoal : IAutoplayGoal
     public const int MineWantedPriority = 42;
     public const int MinePriority = 45;
 
-    private const int Ore = 11, Bar = 12;
+    /// <summary>Item ids below this are goods (the equipment kinds); stock and money come above.</summary>
+    private const int FirstStockId = 11;
     private const int Deliver = 0, Dump = 1, Take = 2, Mine = 3;
 
     public void Offer(AutoplayContext context, ref AutoplayErrand best)
@@ -45,7 +46,8 @@ public sealed class CarryGoal : IAutoplayGoal
             best.ItemId = item;
             return;
         }
-        int priority = ShopSurvey.Wanted(Ore) ? MineWantedPriority : MinePriority;
+        int ore = ShopSurvey.DepositOre();
+        int priority = ore > 0 && ShopSurvey.Wanted(ore) ? MineWantedPriority : MinePriority;
         if (best.Priority > priority && FindDeposit(out var deposit))
         {
             best = AutoplayErrand.For(this, priority, "Mine", Mine, 25);
@@ -115,7 +117,7 @@ public sealed class CarryGoal : IAutoplayGoal
         return taker != null;
     }
 
-    /// <summary>A forge or raw machine whose output some other working machine is waiting for: goods first, then bars, then wood.</summary>
+    /// <summary>A forge or raw machine whose output some other working machine is waiting for: goods first, then bars (made from the level's ore), then wood or leather.</summary>
     private static bool FindSource(ShopSurvey survey, out Machine? source, out MachineTriggerArea? sourceArea, out int id)
     {
         source = null;
@@ -123,6 +125,7 @@ public sealed class CarryGoal : IAutoplayGoal
         id = 0;
         int bestRank = int.MaxValue;
         int bestCount = 0;
+        int ore = ShopSurvey.DepositOre();
         foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type is not (MachineType.Forge or MachineType.Raw) || ShopSurvey.IsDeposit(m)) continue;
@@ -131,7 +134,7 @@ public sealed class CarryGoal : IAutoplayGoal
                 int item = m.ProductIds[slot];
                 int count = m.ProductCount[slot];
                 if (count <= 0 || !ShopSurvey.Wanted(item)) continue;
-                int rank = item < Ore ? 0 : item == Bar ? 1 : 2;
+                int rank = item < FirstStockId ? 0 : ore > 0 && m.ConsumableIds.Contains(ore) ? 1 : 2;
                 if (rank < bestRank || rank == bestRank && count > bestCount)
                 {
                     var a = survey.AreaOf(m, m.Type == MachineType.Forge ? MachineTriggerArea.TriggerType.Give : MachineTriggerArea.TriggerType.Both);

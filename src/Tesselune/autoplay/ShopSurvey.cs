@@ -74,6 +74,14 @@ public sealed class ShopSurvey
         return false;
     }
 
+    /// <summary>The ore the level's deposits give (11 on level 1, 21 on level 2...), or 0 before any registered.</summary>
+    public static int DepositOre()
+    {
+        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+            if (IsDeposit(m) && m.ProductIds.Count > 0) return m.ProductIds[0];
+        return 0;
+    }
+
     /// <summary>An ore deposit is mined; other raw machines (the sawmill) are picked up from.</summary>
     public static bool IsDeposit(Machine m) => m.Type == MachineType.Raw && m.GetComponent<RawStoneOre>() != null;
 

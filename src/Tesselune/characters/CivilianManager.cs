@@ -124,6 +124,13 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     {
         if (!characters.TryGetValue(characterid, out var character) || character.IsDestroyed) return null;
         character.SetAbility(true);
+        ShowBuff(character);
+        return character.Object;
+    }
+
+    /// <summary>The buff effect around the character for two seconds.</summary>
+    private static void ShowBuff(Civilian character)
+    {
         var owner = character.Object;
         var key = AssetUtility.GetEntityAsset("Item/3D_Buff_01");
         PoolManager.Pop(key, effect =>
@@ -140,7 +147,6 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             effect.SetActive(true);
             TimerManager.StartTimer(new BuffReturn(key, effect).Return, BuffSeconds);
         });
-        return owner;
     }
 
     /// <summary>Keeps the buff's return bound to its own object for the timer service.</summary>
@@ -208,6 +214,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         {
             if (characters.TryGetValue(cid, out var c))
             {
+                ShowBuff(c);
                 CameraManager.Instance.FollowTarget(c.Object, FocusSeconds);
                 yield break;
             }

@@ -22,4 +22,21 @@ public sealed class GameEvents
     }
 
     internal void OnUnlocked(int machineId) => Unlocked?.Invoke(machineId);
+
+    /// <summary>Raised when a level's play starts (after a launch, a level change or a new game), with the level.</summary>
+    public event Action<int>? LevelStarted;
+
+    /// <summary>Raised once when the last level has nothing left to unlock, with the level.</summary>
+    public event Action<int>? Finished;
+
+    /// <summary>The level whose end was announced, or 0.</summary>
+    public int FinishedLevel { get; private set; }
+
+    internal void OnLevelStarted(int level) => LevelStarted?.Invoke(level);
+
+    internal void OnFinished(int level)
+    {
+        FinishedLevel = level;
+        Finished?.Invoke(level);
+    }
 }

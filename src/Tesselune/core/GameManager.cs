@@ -106,12 +106,48 @@ public sealed class GameManager : Behaviour
     public void GameStart()
     {
         isGamePlaying = true;
+        // The customers' wish weights are the row of the level being played.
+        SceneId = AppConst.Level;
+        finishedSaid = IsLastLevel() && IsLevelComplete();
         PlaceCameraAtPlayerStart();
         CreateDefaultCharacters();
         CustomerManager.Instance.CalculateCustomerCapacity();
         CustomerManager.Instance.TryStart();
         TimerManager.StartTimer(saveCallback, 10f, true);
         GameAnalytics.OnLevelStart();
+        GameContext.Of(World).Events.OnLevelStarted(SceneId);
+    }
+
+    // Whether the last level's end has been announced (or was already reached when it loaded).
+    private bool finishedSaid;
+
+    /// <summary>
+    /// The level a machine id belongs to: level 1's ids run below 11000 (its deposits are 10001 to
+    /// 10004), each later level's from (level − 1) × 10000 + 1000 to the next level's.
+    /// </summary>
+    public static int LevelOfMachine(int machineId) => Math.Max(0, machineId - 1000) / 10000 + 1;
+
+    /// <summary>Whether no level comes after the one being played.</summary>
+    public static bool IsLastLevel()
+    {
+        var levels = GameEntry.DataTable.GetDataTable<DRlevel>();
+        return levels != null && !levels.HasDataRow(AppConst.Level + 1);
+    }
+
+    /// <summary>Whether every machine of the level being played is unlocked.</summary>
+    public bool IsLevelComplete()
+    {
+        var craft = GameEntry.DataTable.GetDataTable<DRcraft>();
+        if (craft == null) return false;
+        int level = AppConst.Level;
+        bool any = false;
+        foreach (var row in craft.Rows)
+        {
+            if (LevelOfMachine(row.Id) != level) continue;
+            any = true;
+            if (!GameData.UnlockedIds.Contains(row.Id)) return false;
+        }
+        return any;
     }
 
     /// <summary>
@@ -143,7 +179,35 @@ public sealed class GameManager : Behaviour
         if (ToNewLevel) GameData.ResetForNewLevel();
     }
 
+    /// <summary>
+    /// Records a machine as unlocked and lets the registries react. A pad that comes from the pool at
+    /// once (an idle one, after a level change) and costs nothing unlocks while the registry is still
+    /// checking the machines; that unlock waits until the check in progress has finished.
+    /// </summary>
     public void UnlockMachine(int id, bool save)
+    {
+        if (unlocking)
+        {
+            pendingUnlocks.Enqueue((id, save));
+            return;
+        }
+        unlocking = true;
+        try
+        {
+            UnlockNow(id, save);
+            while (pendingUnlocks.TryDequeue(out var next)) UnlockNow(next.Id, next.Save);
+        }
+        finally
+        {
+            unlocking = false;
+            pendingUnlocks.Clear();
+        }
+    }
+
+    private bool unlocking;
+    private readonly Queue<(int Id, bool Save)> pendingUnlocks = new();
+
+    private void UnlockNow(int id, bool save)
     {
         if (!GameData.UnlockedIds.Contains(id))
         {
@@ -153,6 +217,11 @@ public sealed class GameManager : Behaviour
             CustomerManager.Instance.CalculateCustomerCapacity();
             CustomerManager.Instance.TryStart();
             CivilianManager.Instance.CheckUpgrade();
+            if (!finishedSaid && isGamePlaying && IsLastLevel() && IsLevelComplete())
+            {
+                finishedSaid = true;
+                GameContext.Of(World).Events.OnFinished(AppConst.Level);
+            }
         }
         if (save)
         {
@@ -170,14 +239,26 @@ public sealed class GameManager : Behaviour
     {
         if (savingOff) return;
         string? error;
+        // Once the gate has opened, the file holds the next level's start (only the player hired), so
+        // a quit before the next level's first save lands there; the ending level keeps its workers.
+        var kept = ToNewLevel ? new Dictionary<int, int>(GameData.characterLevels) : null;
         try
         {
             CollectRecord();
+            if (kept != null) GameData.ResetForNewLevel();
             SaveFile.Save(localDataPath, GameData, out error);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e.GetType().Name + ": " + e.Message;
+        }
+        finally
+        {
+            if (kept != null)
+            {
+                GameData.characterLevels.Clear();
+                foreach (var (id, level) in kept) GameData.characterLevels[id] = level;
+            }
         }
         if (error == null)
         {

@@ -36,8 +36,11 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         var table = GameEntry.DataTable.GetDataTable<DRcraft>();
         if (data != null && table != null)
         {
+            int level = AppConst.Level;
             for (int i = 0; i < data.UnlockedIds.Count; i++)
             {
+                // Only this level's machines count: a shelf of an earlier level sells nothing here.
+                if (GameManager.LevelOfMachine(data.UnlockedIds[i]) != level) continue;
                 var row = table.GetDataRow(data.UnlockedIds[i]);
                 if (row == null) continue;
                 if (row.MaxItem > bestItems) bestItems = row.MaxItem;

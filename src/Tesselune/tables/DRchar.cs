@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -37,44 +36,6 @@ public sealed class DRchar : ColumnDataRow
         cd = c.Float(cd);
         range = c.Int(range);
         reborntime = c.Int(reborntime);
-        reward = c.String(reward, ref rewards, ParseRewards);
-    }
-
-    private static RewardEntry[] ParseRewards(ReadOnlySpan<char> text)
-    {
-        if (text.IsEmpty)
-        {
-            return [];
-        }
-
-        var entries = new List<RewardEntry>();
-        Span<int> values = stackalloc int[3];
-        foreach (Range entryRange in text.Split(','))
-        {
-            ReadOnlySpan<char> entry = text[entryRange];
-            if (entry.Count('_') < 2)
-            {
-                continue;
-            }
-
-            int parts = 0;
-            foreach (Range partRange in entry.Split('_'))
-            {
-                ReadOnlySpan<char> part = entry[partRange];
-                if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out values[parts]))
-                {
-                    throw new FormatException($"'{part}' in the reward entry '{entry}' is not an int.");
-                }
-
-                if (++parts == 3)
-                {
-                    break;
-                }
-            }
-
-            entries.Add(new RewardEntry(values[0], values[1], values[2]));
-        }
-
-        return [.. entries];
+        reward = c.String(reward, ref rewards, default(RewardColumn));
     }
 }

@@ -40,10 +40,10 @@ public sealed class DRcraft : ColumnDataRow
 
     protected override void Columns<TColumns>(ref TColumns c)
     {
-        PreSys = c.String(PreSys, ref preSysIds, DataTableExtension.IdListParser);
+        PreSys = c.String(PreSys, ref preSysIds, default(IdListColumn));
         name = c.String(name);
-        consume = c.String(consume, ref consumeIds, DataTableExtension.IdListParser);
-        produce = c.String(produce, ref produceIds, DataTableExtension.IdListParser);
+        consume = c.String(consume, ref consumeIds, default(IdListColumn));
+        produce = c.String(produce, ref produceIds, default(IdListColumn));
         Type = c.Int(Type);
         price = c.Int(price);
         MaxItem = c.Int(MaxItem);

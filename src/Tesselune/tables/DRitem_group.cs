@@ -17,6 +17,6 @@ public sealed class DRitem_group : ColumnDataRow
     protected override void Columns<TColumns>(ref TColumns c)
     {
         weight = c.Int(weight);
-        item = c.String(item, ref itemIds, DataTableExtension.IdListParser);
+        item = c.String(item, ref itemIds, default(IdListColumn));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tesselune.Engine;
 
@@ -14,9 +13,6 @@ public static class DataTableExtension
 
     public static readonly char[] DataSplitSeparators = ['\t'];
     public static readonly char[] DataTrimSeparators = ['"'];
-
-    /// <summary>Parser of a comma-separated id list column.</summary>
-    internal static readonly SpanParser<int[]> IdListParser = ParseIdList;
 
     // A fixed map rather than a type search by name: table names come from outside the code.
     private static readonly Dictionary<string, Type> RowClasses = new(StringComparer.Ordinal)
@@ -67,29 +63,4 @@ public static class DataTableExtension
 
     /// <summary>"x,y,z": three decimal numbers separated by commas.</summary>
     public static Vector3 ParseVector3(ReadOnlySpan<char> value) => DataRowTextReader.ParseVector3(value);
-
-    /// <summary>A comma-separated list of ids; the empty text is the empty list.</summary>
-    internal static int[] ParseIdList(ReadOnlySpan<char> text)
-    {
-        if (text.IsEmpty)
-        {
-            return [];
-        }
-
-        int[] ids = new int[text.Count(',') + 1];
-        ReadOnlySpan<char> rest = text;
-        for (int i = 0; i < ids.Length; i++)
-        {
-            int comma = rest.IndexOf(',');
-            ReadOnlySpan<char> piece = comma < 0 ? rest : rest[..comma];
-            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i]))
-            {
-                throw new FormatException($"'{piece}' in the id list '{text}' is not an int.");
-            }
-
-            rest = comma < 0 ? [] : rest[(comma + 1)..];
-        }
-
-        return ids;
-    }
 }

@@ -29,6 +29,29 @@ public class SequenceTests
         Assert.Equal(scale, machine.LocalScale.X, 4);
     }
 
+    /// <summary>
+    /// A machine grown in twice in one frame (its first sequence killed before it ever ran): the
+    /// killed sequence's tweens go back to the pool once, so later sequences never share a tween.
+    /// </summary>
+    [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_frees_its_tweens_once()
+    {
+        var f = new TweenFixture();
+        var a = f.Create();
+        var b = f.Create();
+        GrowIn(f, a, () => { });
+        f.Tweens.KillAll(a);
+        GrowIn(f, a, () => { });
+        f.Run(0.1);
+        int done = 0;
+        GrowIn(f, a, () => done++);
+        GrowIn(f, b, () => done++);
+        f.Run(1);
+        Assert.Equal(2, done);
+        Assert.Equal(1f, a.LocalScale.X, 4);
+        Assert.Equal(1f, b.LocalScale.X, 4);
+    }
+
     [Fact]
     public void The_sequence_ends_once_when_its_last_tween_ends()
     {

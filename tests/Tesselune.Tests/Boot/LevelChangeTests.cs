@@ -38,6 +38,13 @@ public class LevelChangeTests
         Assert.Equal(2, AppConst.Level);
         Assert.True(game.Game.ToNewLevel);
         Assert.Equal(37, game.Game.GameData.Money);
+        // The file already holds the next level's start: a quit under the cover lands there. The
+        // ending level keeps its workers until it ends.
+        Assert.True(SaveFile.TryLoad(game.SavePath, out var saved, out _));
+        Assert.Equal(new Dictionary<int, int> { [1] = 1 }, saved!.characterLevels);
+        Assert.Equal(37, saved.Money);
+        Assert.Contains(1099, saved.UnlockedIds);
+        Assert.Equal(1, game.Game.GameData.GetLevel(3));
 
         Assert.True(game.RunUntil(() => game.World.Procedures.CurrentProcedure is ProcedureChangeScene, 1));
         Assert.True(game.RunUntil(() => game.World.Procedures.CurrentProcedure is ProcedureMain, 10));
@@ -48,11 +55,16 @@ public class LevelChangeTests
         Assert.False(game.Game.ToNewLevel);
         Assert.Equal(2, AppConst.Level);
         // Only the player is hired on a new level; the progress is kept.
-        Assert.Equal(new Dictionary<int, int> { [1] = 1 }, game.Game.GameData.characterLevels);
+        Assert.Equal(new Dictionary<int, int> { [1] = 1 }, game.Game.GameData.characterLevels.Where(e => e.Value > 0).ToDictionary());
         Assert.Contains(1099, game.Game.GameData.UnlockedIds);
         Assert.Equal(37, game.Game.GameData.Money);
         Assert.NotNull(CivilianManager.Instance.Player);
         Assert.Equal(0f, SplashUI.Instance!.image!.Alpha, 3);
+        // Level 2's own row and limits: level 1's shelves bring no customer into a level without one.
+        Assert.Equal(2, game.Game.SceneId);
+        game.Run(5);
+        Assert.Equal((0, 0), (CustomerManager.Instance.CustomerData.Capacity, CustomerManager.Instance.CustomerData.MaxCount));
+        Assert.Empty(CustomerManager.Instance.CustomerData.Customers);
     }
 
     [Fact]

@@ -17,11 +17,12 @@ public sealed class CustomerDemandTests : IDisposable
         return task.Result;
     }
 
+    /// <summary>The weights of the level in force (the fixture plays level 3); level 1's row wants one good only.</summary>
     private static void SetLevelWeights(params int[] w)
     {
         var table = GameEntry.DataTable.GetDataTable<DRlevel>()!;
         table.RemoveAllDataRows();
-        table.ParseText("\t1\tlevel 1\t8\t" + string.Join("\t", w) + "\n", null, null);
+        table.ParseText("\t1\tlevel 1\t8\t100\t0\t0\t0\t0\t0\t0\t0\n\t3\tlevel 3\t8\t" + string.Join("\t", w) + "\n", null, null);
     }
 
     private static void SetGroups(params string[] rows)
@@ -39,6 +40,7 @@ public sealed class CustomerDemandTests : IDisposable
     [InlineData(2, new[] { 50, 30, 15, 10, 5, 3, 2, 1 }, new[] { 1, 2 })]
     public void The_number_of_goods_follows_the_weights_up_to_the_capacity(int capacity, int[] weights, int[] possible)
     {
+        Assert.Equal(3, GameManager.Instance!.SceneId);
         SetLevelWeights(weights);
         shop.Spawner.CustomerData.Capacity = capacity;
         var customer = shop.SpawnDrawn();

@@ -5,8 +5,8 @@ using Tesselune.Engine;
 namespace Tesselune.Tests.Customers;
 
 /// <summary>
-/// The booted game on the third level's empty placeholder scene (checkout id 21010), with shelves,
-/// forges and a checkout built by hand, and customers from the real pooled figure.
+/// The booted game on the third level (checkout id 21010) with the level's own scene taken away, and
+/// shelves, forges and a checkout built by hand, and customers from the real pooled figure.
 /// </summary>
 internal sealed class ShopFixture : IDisposable
 {
@@ -21,6 +21,12 @@ internal sealed class ShopFixture : IDisposable
         Game.Host.StepFrame();
         AppConst.Level = 3;
         Game.StartLevel();
+        SceneManager.Instance!.UnloadAllLevelScenes();
+        Game.Run(0.1);
+        Game.Enter();
+        MachineManager.Instance.Reset();
+        // What the level's free pads unlocked at its start is forgotten with its machines.
+        Data.UnlockedIds.Clear();
         var source = World.CreateObject("TestSource");
         World.CreateObject("Customer", World.CreateObject("born", source)).Position = Born;
         World.CreateObject("Customer", World.CreateObject("leave", source)).Position = Exit;

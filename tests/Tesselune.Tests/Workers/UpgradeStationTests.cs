@@ -57,6 +57,12 @@ public sealed class UpgradeStationTests
             game.Run(1f / 60f);
         }
         Assert.Equal(before, player.Object.Position);
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.characters.ContainsKey(Miner), 2), "the miner never came");
+        game.Run(0.2);
+        var miner = CivilianManager.Instance.characters[Miner].Object;
+        bool buff = false;
+        for (int i = 0; i < miner.ChildCount; i++) buff |= miner.GetChild(i).Name == "3D_Buff_01" && miner.GetChild(i).ActiveSelf;
+        Assert.True(buff, "the new worker shows no buff effect");
         Assert.True(game.RunUntil(() => !CameraManager.Instance.IsCameraAnimation, 6), "the camera never came back");
         Assert.Equal(1, game.Game.GameData.GetLevel(Miner));
         Assert.IsType<StevedoreMiner>(CivilianManager.Instance.characters[Miner]);
@@ -78,5 +84,44 @@ public sealed class UpgradeStationTests
         extra.Destroy();
         game.Run(0.1);
         Assert.Same(first, Station(Miner));
+    }
+
+    [Fact]
+    public void Every_station_of_level_one_lies_on_open_floor_clear_of_machines_areas_pads_and_the_customers_places()
+    {
+        using var game = GameTestWorld.Create(prepare: MinerPaid(0)).StartLevel();
+        game.Run(1);
+        var stations = CivilianManager.Instance.UpgradeMachines;
+        Assert.Equal(new[] { 1, 3, 4, 5, 6, 9 }, stations.Keys.Order().ToArray());
+
+        // Footprints on the floor (x, z, half width, half depth) of what a station must not touch.
+        var blocked = new List<(string What, float X, float Z, float Hx, float Hz)>();
+        foreach (var (id, m) in MachineManager.Instance.MachineData.Machines)
+        {
+            foreach (var o in m.Object.GetComponentsInChildren<NavigationObstacle>(true))
+                blocked.Add(($"{id} body", o.Object.Position.X + o.Center.X, o.Object.Position.Z + o.Center.Z, o.Size.X / 2, o.Size.Z / 2));
+            foreach (var a in m.Object.GetComponentsInChildren<MachineTriggerArea>(true))
+                if (a.GetComponent<BoxCollider>() is { } box && m is not MachineGroup)
+                    blocked.Add(($"{id} area", a.Object.Position.X, a.Object.Position.Z, box.Size.X / 2, box.Size.Z / 2));
+            var pad = m.Object.Position + m.BuildOffset;
+            if (m is not MachineGroup && m.TableData?.price > 0) blocked.Add(($"{id} pad", pad.X, pad.Z, 1, 1));
+            // Where customers stand and queue.
+            if (m.Type is MachineType.Shelf or MachineType.Checkout && m.WaitPoint != null)
+                for (int i = 0; i < m.WaitPoint.ChildCount; i++)
+                {
+                    var w = m.WaitPoint.GetChild(i).Position;
+                    blocked.Add(($"{id} customer place", w.X, w.Z, 0.5f, 0.5f));
+                }
+        }
+        var problems = new List<string>();
+        foreach (var (id, station) in stations)
+        {
+            var p = station.Object.Position;
+            foreach (var b in blocked)
+                if (MathF.Abs(p.X - b.X) < 1 + b.Hx && MathF.Abs(p.Z - b.Z) < 1 + b.Hz) problems.Add($"station {id} at {p} touches {b.What}");
+            foreach (var (other, s) in stations)
+                if (other > id && Vector2.Distance(new(p.X, p.Z), new(s.Object.Position.X, s.Object.Position.Z)) < 2.5f) problems.Add($"stations {id} and {other} overlap");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -21,16 +21,14 @@ public abstract class ColumnDataRow : DataRowBase
     {
         var reader = new DataRowTextReader(dataRow);
         reader.SkipColumn();
-        Visit(ref reader);
-        GeneratePropertyArray();
+        Read(ref reader);
         return true;
     }
 
     public override bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
     {
         var reader = new DataRowBinaryReader(dataRowBytes.AsSpan(startIndex, length));
-        Visit(ref reader);
-        GeneratePropertyArray();
+        Read(ref reader);
         return true;
     }
 
@@ -58,6 +56,22 @@ public abstract class ColumnDataRow : DataRowBase
     /// <summary>The row's columns after the id, in column order, each a call of <paramref name="columns"/> whose answer is kept.</summary>
     protected abstract void Columns<TColumns>(ref TColumns columns)
         where TColumns : IColumnVisitor, allows ref struct;
+
+    private void Read<TReader>(ref TReader reader)
+        where TReader : IColumnVisitor, allows ref struct
+    {
+        try
+        {
+            Visit(ref reader);
+        }
+        catch (FormatException e)
+        {
+            // only the parsers of parsed forms throw this; the readers name their column themselves
+            throw new DataRowException(reader.Column, e.Message, e);
+        }
+
+        GeneratePropertyArray();
+    }
 
     private void Visit<TColumns>(ref TColumns columns)
         where TColumns : IColumnVisitor, allows ref struct

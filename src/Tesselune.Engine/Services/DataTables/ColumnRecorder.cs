@@ -17,7 +17,8 @@ internal struct ColumnRecorder(List<object?> values) : IColumnVisitor
 
     public readonly string String(string value) => Keep(value);
 
-    public readonly string String<T>(string value, ref T parsed, SpanParser<T> parse)
+    public readonly string String<T, TParser>(string value, ref T parsed, TParser parser)
+        where TParser : struct, IColumnParser<T>
     {
         Keep(value);
         Keep(parsed);

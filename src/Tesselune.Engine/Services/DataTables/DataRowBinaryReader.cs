@@ -30,18 +30,14 @@ public ref struct DataRowBinaryReader : IColumnVisitor
     public int ReadInt32()
     {
         column++;
-        try
+
+        // one-byte values (0 to 127: most ids, counts and string lengths) without the call
+        if ((uint)position < (uint)data.Length && data[position] < 0x80)
         {
-            return SevenBitInt.Read(data, ref position);
+            return data[position++];
         }
-        catch (FormatException e)
-        {
-            throw new DataRowException(column, e.Message, e);
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new DataRowException(column, e.Message, e);
-        }
+
+        return ReadLongInt32();
     }
 
     public float ReadSingle()
@@ -85,16 +81,32 @@ public ref struct DataRowBinaryReader : IColumnVisitor
 
     string IColumnVisitor.String(string value) => ReadString();
 
-    string IColumnVisitor.String<T>(string value, ref T parsed, SpanParser<T> parse)
+    string IColumnVisitor.String<T, TParser>(string value, ref T parsed, TParser parser)
     {
         string text = ReadString();
-        parsed = DataRowException.Parse(parse, text, column);
+        parsed = parser.Parse(text);
         return text;
     }
 
     Vector3 IColumnVisitor.Vector(Vector3 value) => ReadVector3();
 
     void IColumnVisitor.TextOnly() => SkipAbsentColumn();
+
+    private int ReadLongInt32()
+    {
+        try
+        {
+            return SevenBitInt.Read(data, ref position);
+        }
+        catch (FormatException e)
+        {
+            throw new DataRowException(column, e.Message, e);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new DataRowException(column, e.Message, e);
+        }
+    }
 
     private float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 

@@ -73,7 +73,7 @@ public sealed class DataRowBinaryWriter : IColumnVisitor
         return value;
     }
 
-    string IColumnVisitor.String<T>(string value, ref T parsed, SpanParser<T> parse)
+    string IColumnVisitor.String<T, TParser>(string value, ref T parsed, TParser parser)
     {
         WriteString(value);
         return value;

@@ -14,17 +14,4 @@ public sealed class DataRowException : Exception
     public int Column { get; }
 
     public string Reason { get; }
-
-    /// <summary>Runs a column's parser, reporting its format error against the column.</summary>
-    internal static T Parse<T>(SpanParser<T> parse, ReadOnlySpan<char> text, int column)
-    {
-        try
-        {
-            return parse(text);
-        }
-        catch (FormatException e)
-        {
-            throw new DataRowException(column, e.Message, e);
-        }
-    }
 }

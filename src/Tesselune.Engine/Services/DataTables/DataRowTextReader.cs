@@ -132,10 +132,10 @@ public ref struct DataRowTextReader : IColumnVisitor
 
     string IColumnVisitor.String(string value) => ReadString();
 
-    string IColumnVisitor.String<T>(string value, ref T parsed, SpanParser<T> parse)
+    string IColumnVisitor.String<T, TParser>(string value, ref T parsed, TParser parser)
     {
         ReadOnlySpan<char> cell = ReadSpan();
-        parsed = DataRowException.Parse(parse, cell, column);
+        parsed = parser.Parse(cell);
         return cell.IsEmpty ? string.Empty : new string(cell);
     }
 

@@ -21,8 +21,9 @@ public interface IColumnVisitor
     string String(string value);
 
     /// <summary>A string column with a form parsed from it; readers set <paramref name="parsed"/>, the writer leaves it.</summary>
-    /// <remarks>A <see cref="FormatException"/> from <paramref name="parse"/> is reported against this column.</remarks>
-    string String<T>(string value, ref T parsed, SpanParser<T> parse);
+    /// <remarks>A <see cref="FormatException"/> from <paramref name="parser"/> is reported against this column by the row.</remarks>
+    string String<T, TParser>(string value, ref T parsed, TParser parser)
+        where TParser : struct, IColumnParser<T>;
 
     /// <summary>Three floats x, y, z; "x,y,z" in the text form.</summary>
     Vector3 Vector(Vector3 value);
