@@ -7,7 +7,9 @@ namespace Tesselune.Tests.EndToEnd;
 
 /// <summary>
 /// The whole road on the headless host: a new game through both gates to level 3's last unlock,
-/// the game quit and started again from its folder on every level, once during the level change's cover.
+/// the game quit and started again from its folder on every level, once during the level change's
+/// cover. The play's time runs on across the restarts, so each level's length and the longest wait
+/// for something to buy are measured as one player would live them.
 /// </summary>
 [Collection("GameStatics")]
 public sealed class ThreeLevelsTests
@@ -16,30 +18,61 @@ public sealed class ThreeLevelsTests
 
     public ThreeLevelsTests(ITestOutputHelper output) => this.output = output;
 
+    /// <summary>Play time before the running session, purchase times and level starts on that clock.</summary>
+    private sealed class Road
+    {
+        public double Before;
+        public readonly List<double> Purchases = new();
+        public readonly Dictionary<int, double> LevelStart = new();
+        public double Finished = -1;
+    }
+
     private sealed class Session : IDisposable
     {
         private readonly ITestOutputHelper output;
+        private readonly double boot;
 
-        public Session(string dir, ITestOutputHelper output)
+        public Session(string dir, Road road, ITestOutputHelper output)
         {
             this.output = output;
+            // Steps of 1/30 s keep the hour and a half of play quick; the autoplay tests play at 1/60.
             Game = GameTestWorld.Create(1, dataDirectory: dir, restartable: true, fixedDelta: 1f / 30f).StartLevel();
+            boot = Game.World.Clock.Time;
             Driver = Game.World.CreateObject("Autoplay", GameEntry.PersistentScene).AddComponent<AutoplayDriver>();
-            string Time(double t) => t.ToString("0.0", CultureInfo.InvariantCulture);
-            Driver.LevelStarted += (level, t, money) => output.WriteLine($"level {level} at {Time(t)}s money {money}");
-            Driver.Unlocked += (id, t, money) => output.WriteLine($"unlocked {id} at {Time(t)}s money {money}");
-            Driver.Hired += (id, level, t, money) => output.WriteLine($"hired {id} level {level} at {Time(t)}s money {money}");
-            Driver.LevelFinished += (level, t) => output.WriteLine($"finished level {level} at {Time(t)}s");
+            double Play(double t) => road.Before + t - boot;
+            void Line(string text, double t) => output.WriteLine(text + " at " + Play(t).ToString("0.0", CultureInfo.InvariantCulture) + "s");
+            Driver.LevelStarted += (level, t, money) =>
+            {
+                road.LevelStart.TryAdd(level, Play(t));
+                Line($"level {level} (money {money})", t);
+            };
+            Driver.Unlocked += (id, t, money) =>
+            {
+                road.Purchases.Add(Play(t));
+                Line($"unlocked {id} (money {money})", t);
+            };
+            Driver.Hired += (id, level, t, money) =>
+            {
+                road.Purchases.Add(Play(t));
+                Line($"hired {id} level {level} (money {money})", t);
+            };
+            Driver.LevelFinished += (level, t) =>
+            {
+                road.Finished = Play(t);
+                Line($"finished level {level}", t);
+            };
+            End = () => road.Before = Play(Game.World.Clock.Time);
         }
 
         public GameTestWorld Game { get; }
         public AutoplayDriver Driver { get; }
         public GameData Data => Game.Game.GameData;
+        private Action End { get; }
 
         public bool Run(Func<bool> until, double minutes)
         {
             bool done = Game.RunUntil(until, minutes * 60);
-            if (!done) output.WriteLine($"stopped at {Game.World.Clock.Time:0}s doing {Driver.Doing} money {Data.Money}, errors: {string.Join("; ", Game.Log.Errors)} DBG {string.Join(",", CivilianManager.Instance.UpgradeMachines.Select(kv => kv.Key + ":" + kv.Value.Cost + "/" + kv.Value.price + "/" + kv.Value.curState))} pads {string.Join(",", MachineManager.Instance.MachineData.Machines.Where(kv => kv.Value.UnlockType == UnlockType.Process).Select(kv => kv.Key + ":" + kv.Value.UnlockCostMoney))}");
+            if (!done) output.WriteLine($"stopped after {Game.World.Clock.Time:0}s doing {Driver.Doing} with {Data.Money} money");
             return done;
         }
 
@@ -48,6 +81,7 @@ public sealed class ThreeLevelsTests
         {
             Game.Enter();
             GameLauncher.Quit();
+            End();
             return Data.Money;
         }
 
@@ -58,45 +92,46 @@ public sealed class ThreeLevelsTests
     public void A_new_game_reaches_the_last_unlock_of_level_3_restarting_on_every_level()
     {
         using var dir = new TempDirectory();
+        var road = new Road();
         int money;
 
-        using (var s = new Session(dir.Path, output))
+        using (var s = new Session(dir.Path, road, output))
         {
             Assert.Equal(1, AppConst.Level);
             Assert.True(s.Run(() => s.Data.UnlockedIds.Contains(1099), 40), "level 1's gate was not opened in 40 minutes");
-            // The level change runs and level 2's first pad is paid with the gate's bonus.
-            Assert.True(s.Run(() => s.Data.UnlockedIds.Contains(11001), 2), "level 2's deposits were not bought");
+            // The level change runs and level 2's first anvil is paid with the gate's bonus.
+            Assert.True(s.Run(() => s.Data.UnlockedIds.Contains(11202), 2), "level 2's first anvil was not bought");
             Assert.Equal(2, AppConst.Level);
             money = s.Quit();
         }
 
-        using (var s = new Session(dir.Path, output))
+        using (var s = new Session(dir.Path, road, output))
         {
             Assert.Equal(2, AppConst.Level);
             Assert.Equal(money, s.Data.Money);
-            Assert.Contains(11001, s.Data.UnlockedIds);
+            Assert.Contains(11202, s.Data.UnlockedIds);
             Assert.True(s.Run(() => s.Data.UnlockedIds.Contains(11099), 45), "level 2's gate was not opened in 45 minutes");
             // Quit while the cover hides the change: the next start is level 3 with only the player hired.
             Assert.True(s.Game.Game.ToNewLevel);
-            Assert.True(s.Data.characterLevels.Count > 1, "no worker was hired on level 2");
+            Assert.True(s.Data.characterLevels.Count(e => e.Value > 0) > 1, "no worker was hired on level 2");
             money = s.Quit();
         }
 
-        using (var s = new Session(dir.Path, output))
+        using (var s = new Session(dir.Path, road, output))
         {
             Assert.Equal(3, AppConst.Level);
             Assert.Equal(money, s.Data.Money);
             Assert.Equal(new Dictionary<int, int> { [1] = 1 }, s.Data.characterLevels.Where(e => e.Value > 0).ToDictionary());
             Assert.Contains(11099, s.Data.UnlockedIds);
-            Assert.True(s.Run(() => s.Data.UnlockedIds.Contains(21202), 5), "level 3's first anvil was not bought");
+            Assert.True(s.Run(() => s.Data.UnlockedIds.Contains(21203), 25), "level 3's second anvil was not bought");
             money = s.Quit();
         }
 
-        using (var s = new Session(dir.Path, output))
+        using (var s = new Session(dir.Path, road, output))
         {
             Assert.Equal(3, AppConst.Level);
             Assert.Equal(money, s.Data.Money);
-            Assert.True(s.Run(() => s.Game.Context.Events.FinishedLevel == 3, 60), "level 3 was not finished in an hour");
+            Assert.True(s.Run(() => s.Game.Context.Events.FinishedLevel == 3, 50), "level 3 was not finished");
             Assert.True(s.Game.Game.IsLevelComplete());
             Assert.Equal(1, s.Driver.LevelsFinished);
             // The banner shows once and the shop keeps running; nothing leads further.
@@ -110,6 +145,14 @@ public sealed class ThreeLevelsTests
             s.Game.Run(60);
             Assert.True(s.Game.Context.Events.GoodsSold > sold, "the shop stopped selling");
             Assert.Equal(3, AppConst.Level);
+            s.Quit();
         }
+
+        // The pace: level 2 between 20 and 40 minutes, level 3 between 25 and 50, and never three
+        // minutes without something to buy or unlock.
+        Assert.InRange(road.LevelStart[3] - road.LevelStart[2], 20 * 60, 40 * 60);
+        Assert.InRange(road.Finished - road.LevelStart[3], 25 * 60, 50 * 60);
+        for (int i = 1; i < road.Purchases.Count; i++)
+            Assert.True(road.Purchases[i] - road.Purchases[i - 1] <= 180, $"nothing bought between {road.Purchases[i - 1]:0}s and {road.Purchases[i]:0}s");
     }
 }

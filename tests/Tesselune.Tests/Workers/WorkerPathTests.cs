@@ -47,15 +47,28 @@ public sealed class WorkerPathTests
         Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
     }
 
-    public enum DeadEnd { TargetGone, SourceEmptied }
+    public enum DeadEnd { TargetGone, SourceEmptied, DestinationFull }
 
     [Theory]
     [InlineData(DeadEnd.TargetGone)]
     [InlineData(DeadEnd.SourceEmptied)]
-    public void A_forge_porter_whose_errand_vanishes_lets_its_place_go_and_rests(DeadEnd end)
+    [InlineData(DeadEnd.DestinationFull)]
+    public void A_forge_porter_whose_errand_vanishes_lets_its_place_go_and_turns_elsewhere(DeadEnd end)
     {
         using var game = Start(Kind.ForgePorter);
         var registry = CivilianManager.Instance;
+        if (end == DeadEnd.DestinationFull)
+        {
+            // On its way to the shelf with swords, the shelf fills up: with no other shelf for
+            // swords the porter turns to the bin (its place at the shelf given up with the turn).
+            Assert.True(game.RunUntil(() => registry.GetCharacter<StevedoreManufactured>(3) is { } p && p.ProductsCount() > 0
+                && p.ReservedAt?.Id == SwordShelf, 30), "the porter never set off to the shelf");
+            var carrier = registry.GetCharacter<StevedoreManufactured>(3)!;
+            var shelf = game.Machine<ShelfMachine>(SwordShelf)!;
+            for (int i = 0; i < shelf.ConsumableCount.Count; i++) shelf.ConsumableCount[i] = shelf.MaxConsumableCount[i];
+            Assert.True(game.RunUntil(() => carrier.ReservedAt?.Id == MachineData.GarbageId, 1), "the porter walked on to the full shelf");
+            return;
+        }
         Assert.True(game.RunUntil(() => registry.GetCharacter<StevedoreManufactured>(3)?.ReservedAt != null, 5), "the porter never set off");
         var porter = registry.GetCharacter<StevedoreManufactured>(3)!;
         var anvil = game.Machine<ForgeMachine>(SwordAnvil)!;
