@@ -134,10 +134,9 @@ internal static class ShapeMath
             float num = 0f, den = 0f;
             for (int i = 0; i < 3; i++)
             {
-                float bound;
-                if (p[i] > h[i]) bound = h[i];
-                else if (p[i] < -h[i]) bound = -h[i];
-                else continue;
+                // Only the axes on which the point lies outside the box pull it back to a face.
+                if (MathF.Abs(p[i]) <= h[i]) continue;
+                float bound = MathF.CopySign(h[i], p[i]);
                 num += (o[i] - bound) * d[i];
                 den += d[i] * d[i];
             }

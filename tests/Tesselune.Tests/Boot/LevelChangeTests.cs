@@ -6,12 +6,17 @@ namespace Tesselune.Tests.Boot;
 [Collection("GameStatics")]
 public class LevelChangeTests
 {
+    private const int SavedMoney = 7;
+    // Paid by the gate on top of the purse (docs/economy.md), with nothing spent on the next level yet.
+    private const int GateBonus = 30;
+    private const int NextLevelMoney = SavedMoney + GateBonus;
+
     private static readonly int[] Level1 = { 1, 10001, 10002, 10003, 10004, 101, 102, 201, 1010, 1021, 103, 202, 105, 301, 104, 203 };
 
     /// <summary>A save of level 1 with every machine but the gate unlocked (or the gate too).</summary>
     internal static Action<string> SaveWith(bool gateUnlocked) => dir =>
     {
-        var data = new GameData { Money = 7 };
+        var data = new GameData { Money = SavedMoney };
         data.AddLevel(1);
         data.AddLevel(3);
         data.UnlockedIds.AddRange(Level1);
@@ -37,12 +42,12 @@ public class LevelChangeTests
 
         Assert.Equal(2, AppConst.Level);
         Assert.True(game.Game.ToNewLevel);
-        Assert.Equal(37, game.Game.GameData.Money);
+        Assert.Equal(NextLevelMoney, game.Game.GameData.Money);
         // The file already holds the next level's start: a quit under the cover lands there. The
         // ending level keeps its workers until it ends.
         Assert.True(SaveFile.TryLoad(game.SavePath, out var saved, out _));
         Assert.Equal(new Dictionary<int, int> { [1] = 1 }, saved!.characterLevels);
-        Assert.Equal(37, saved.Money);
+        Assert.Equal(NextLevelMoney, saved.Money);
         Assert.Contains(1099, saved.UnlockedIds);
         Assert.Equal(1, game.Game.GameData.GetLevel(3));
 
@@ -57,7 +62,7 @@ public class LevelChangeTests
         // Only the player is hired on a new level; the progress is kept.
         Assert.Equal(new Dictionary<int, int> { [1] = 1 }, game.Game.GameData.characterLevels.Where(e => e.Value > 0).ToDictionary());
         Assert.Contains(1099, game.Game.GameData.UnlockedIds);
-        Assert.Equal(37, game.Game.GameData.Money);
+        Assert.Equal(NextLevelMoney, game.Game.GameData.Money);
         Assert.NotNull(CivilianManager.Instance.Player);
         Assert.Equal(0f, SplashUI.Instance!.image!.Alpha, 3);
         // Level 2's own row and limits: level 1's shelves bring no customer into a level without one.
@@ -75,6 +80,6 @@ public class LevelChangeTests
         Assert.Equal(UnlockType.Unlock, game.Machine<PassLevelMachine>(1099)!.UnlockType);
         Assert.Equal(1, AppConst.Level);
         Assert.False(game.Game.ToNewLevel);
-        Assert.Equal(7, game.Game.GameData.Money);
+        Assert.Equal(SavedMoney, game.Game.GameData.Money);
     }
 }

@@ -68,7 +68,9 @@ public class StartUpTests
         using var game = GameTestWorld.Create();
         game.World.Assets = new AssetLoader(game.World, Path.Combine(game.DataDirectory, "nowhere"));
         game.Host.RunUntil(() => GameEntry.FatalError != null, 5);
-        Assert.NotNull(GameEntry.FatalError);
+        // Says what is missing, and the log holds the same line.
+        Assert.StartsWith("the game's Assets folder is missing", GameEntry.FatalError);
+        Assert.Contains(game.Log.Errors, e => e.Contains(GameEntry.FatalError!));
         Assert.IsNotType<ProcedureMain>(game.World.Procedures.CurrentProcedure);
     }
 }

@@ -1,12 +1,12 @@
-using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Tesselune.Tests.EndToEnd;
 
 /// <summary>
-/// A headless run that prints how fast the busy shop plays and what a frame allocates. It measures
-/// and reports; it does not time anything against a limit.
+/// Ten minutes of the busy shop, counting what its frames allocate. The run steps a fixed frame
+/// time, so the counts are the same on any machine; the frame's speed is measured by
+/// <c>LevelBenchmarks</c>, not here.
 /// </summary>
 [Collection("GameStatics")]
 public sealed class AutoplayFiguresTests
@@ -16,7 +16,7 @@ public sealed class AutoplayFiguresTests
     public AutoplayFiguresTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public void The_busy_shop_prints_its_speed_and_allocation()
+    public void The_busy_shop_allocates_on_few_frames_and_little_per_frame()
     {
         using var run = new AutoplayRun(seed: 1);
         run.Driver.PayGate = false;
@@ -25,9 +25,8 @@ public sealed class AutoplayFiguresTests
         run.Game.Run(120);
 
         const int frames = 60 * 60 * 10;
+        int soldBefore = run.Driver.GoodsSold;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        var watch = Stopwatch.StartNew();
         int quiet = 0;
         long last = before;
         for (int i = 0; i < frames; i++)
@@ -37,12 +36,15 @@ public sealed class AutoplayFiguresTests
             if (now == last) quiet++;
             last = now;
         }
-        watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        double game = frames / 60.0;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0:0}s of game time in {1:0.00}s wall: {2:0}x real time; {3:0.0} bytes per frame ({4} bytes over {5} frames, {6} gen0 collections); {7} goods sold; {8:0.0}% of frames allocate nothing",
-            game, watch.Elapsed.TotalSeconds, game / watch.Elapsed.TotalSeconds, (double)bytes / frames, bytes, frames,
-            GC.CollectionCount(0) - gcBefore, run.Driver.GoodsSold, 100.0 * quiet / frames));
+            "{0:0.0} bytes per frame ({1} bytes over {2} frames); {3} goods sold; {4:0.0}% of frames allocate nothing",
+            (double)bytes / frames, bytes, frames, run.Driver.GoodsSold - soldBefore, 100.0 * quiet / frames));
+
+        // The shop is busy, and what allocates is the autosave and the odd customer, not the frame:
+        // about 29 bytes a frame and 97% of frames quiet when this was written.
+        Assert.True(run.Driver.GoodsSold - soldBefore > 100, $"{run.Driver.GoodsSold - soldBefore} goods sold");
+        Assert.True(quiet >= frames * 95 / 100, $"{quiet} of {frames} frames allocate nothing");
+        Assert.True(bytes <= 128L * frames, $"{bytes} bytes over {frames} frames");
     }
 }

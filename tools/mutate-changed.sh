@@ -1,0 +1,40 @@
+#!/usr/bin/env bash
+# Mutation testing (Stryker.NET) of the C# files a change touches, to find tests that miss faults.
+# Usage: tools/mutate-changed.sh [base-commit]   (default: main; uncommitted edits count too)
+# Env:   STRYKER_CONCURRENCY (default 2), STRYKER_OUTPUT (default /tmp/stryker-<branch>)
+# A tool for finding holes, not a gate: no score is a target, and CI does not run it.
+set -euo pipefail
+cd "$(git rev-parse --show-toplevel)"
+base="${1:-main}"
+concurrency="${STRYKER_CONCURRENCY:-2}"
+branch="$(git rev-parse --abbrev-ref HEAD | tr '/' '-')"
+output="${STRYKER_OUTPUT:-/tmp/stryker-$branch}"
+dotnet tool restore >/dev/null
+
+mapfile -t changed < <({ git diff --name-only --diff-filter=AMR "$base"...HEAD; git diff --name-only --diff-filter=AMR HEAD; } \
+    | grep -E '^src/[^/]+/.*\.cs$' | sort -u)
+if [ ${#changed[@]} -eq 0 ]; then
+    echo "no changed source files since $base"
+    exit 0
+fi
+
+for project in $(printf '%s\n' "${changed[@]}" | cut -d/ -f2 | sort -u); do
+    tests="tests/$project.Tests"
+    if [ ! -d "$tests" ]; then
+        echo "skipping $project: no $tests"
+        continue
+    fi
+    args=()
+    for file in "${changed[@]}"; do
+        case "$file" in
+            "src/$project/"*) args+=(--mutate "**/${file#src/$project/}") ;;
+        esac
+    done
+    echo "== $project: $(( ${#args[@]} / 2 )) file(s)"
+    # The end-to-end tests play whole levels; they are too slow to run once per mutant.
+    (cd "$tests" && dotnet stryker --project "$project.csproj" "${args[@]}" \
+        --test-case-filter 'FullyQualifiedName!~.EndToEnd.' \
+        --concurrency "$concurrency" --reporter html --reporter json --reporter cleartext \
+        --output "$output/$project" --skip-version-check)
+done
+echo "reports under $output"
