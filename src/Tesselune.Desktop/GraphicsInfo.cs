@@ -13,8 +13,15 @@ public static class GraphicsInfo
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void FinishDelegate();
 
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void BlitDelegate(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    private const uint ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
+
     private static FinishDelegate? finish;
     private static bool finishLooked;
+    private static BlitDelegate? blit;
+    private static bool blitLooked;
 
     private static IntPtr Export(string name)
     {
@@ -44,6 +51,25 @@ public static class GraphicsInfo
             if (address != IntPtr.Zero) finish = Marshal.GetDelegateForFunctionPointer<FinishDelegate>(address);
         }
         finish?.Invoke();
+    }
+
+    /// <summary>
+    /// Copies the bound read framebuffer's colour onto the bound draw framebuffer, stretched
+    /// (filtered) to the given size (glBlitFramebuffer). False, having done nothing, where the
+    /// driver does not offer it.
+    /// </summary>
+    public static bool Blit(int sourceWidth, int sourceHeight, int width, int height)
+    {
+        if (!blitLooked)
+        {
+            blitLooked = true;
+            var address = Export("glBlitFramebuffer");
+            if (address != IntPtr.Zero) blit = Marshal.GetDelegateForFunctionPointer<BlitDelegate>(address);
+        }
+        if (blit == null) return false;
+        bool same = sourceWidth == width && sourceHeight == height;
+        blit(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, ColorBufferBit, same ? Nearest : Linear);
+        return true;
     }
 
     /// <summary>Whether the picture is drawn by the processor (Mesa's llvmpipe and its kin).</summary>

@@ -16,7 +16,7 @@ public sealed class LaunchCommand
 
     private const int HelpWidth = 100;
 
-    public const string UsageLine = "Usage: Tesselune.Desktop [options] | save dump FILE | save write JSON OUT | tables build [ROOT] | stats [--data-dir DIR] [--json]";
+    public const string UsageLine = "Usage: Tesselune.Desktop [options] | save dump FILE | save write JSON OUT | tables build [ROOT] | stats [--data-dir DIR] [--json] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE]";
 
     private readonly RootCommand root = new("Tesselune: mine ore, forge goods, stock the shelves and sell to customers, level after level.");
 
@@ -172,6 +172,7 @@ public sealed class LaunchCommand
         root.Subcommands.Add(new Command("save", "save dump FILE prints a save file as JSON; save write JSON OUT writes one from such JSON") { dump, write });
         root.Subcommands.Add(new Command("tables", "tables build [ROOT] compiles the text tables under Assets/DataTables into their binary twins") { build });
         root.Subcommands.Add(stats);
+        root.Subcommands.Add(ReportCommand.Build(stdout, stderr, ParseSeconds));
     }
 
     private void ShapeHelp(HelpOption help)
@@ -219,7 +220,7 @@ public sealed class LaunchCommand
         NoAway = result.GetValue(noAway),
     };
 
-    private static double? ParseSeconds(ArgumentResult r, bool allowZero)
+    internal static double? ParseSeconds(ArgumentResult r, bool allowZero)
     {
         string option = OptionName(r);
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";

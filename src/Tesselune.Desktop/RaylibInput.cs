@@ -22,6 +22,10 @@ public sealed class RaylibInput : IInput
     public Vector2 MoveAxis { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
+    public float ZoomDelta { get; private set; }
+
+    // Held shoulder buttons zoom this many wheel notches a second.
+    private const float ShoulderNotchesPerSecond = 5f;
 
     public bool IsKeyDown(string key) => Keys.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
     public bool WasKeyPressed(string key)
@@ -59,5 +63,14 @@ public sealed class RaylibInput : IInput
             if (stick.Length() > 0.15f) axis = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
         }
         MoveAxis = axis;
+
+        float zoom = Raylib.GetMouseWheelMove();
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            float held = (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) ? 1f : 0f)
+                - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) ? 1f : 0f);
+            zoom += held * ShoulderNotchesPerSecond * Raylib.GetFrameTime();
+        }
+        ZoomDelta = zoom;
     }
 }

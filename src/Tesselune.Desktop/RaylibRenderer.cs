@@ -51,12 +51,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetLight(instancedShader);
         smoothing = new SmoothingPass(message => log?.Error(message));
         labels = new LabelPainter(Text);
-        font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 64, null, 0) : Raylib.GetFontDefault();
+        font = FontAtlas.Load(fontPath, Path.Combine(Path.GetDirectoryName(fontPath) ?? "", FallbackFont));
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
     private static void SetLight(Shader shader) =>
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Light, ShaderUniformDataType.Vec3);
+
+    /// <summary>The small font beside the main one that holds the glyphs it lacks (the money units).</summary>
+    public const string FallbackFont = "DroidSansFallback-Money.ttf";
 
     private EColor lightColor = new(-1f, -1f, -1f);
 

@@ -13,9 +13,14 @@ public sealed class SmoothingPass : IDisposable
     private readonly Shader exact;
     private readonly Shader stretched;
     private readonly int exactTexel = -1, stretchedTexel = -1;
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+
     private RenderTexture2D target;
     private bool hasTarget;
     private int targetWidth, targetHeight;
+    private RenderTexture2D output;
+    private bool hasOutput;
+    private bool noBlit;
 
     public SmoothingPass(Action<string>? reportFailure = null)
     {
@@ -62,20 +67,58 @@ public sealed class SmoothingPass : IDisposable
     /// <summary>Stops drawing into the texture.</summary>
     public void EndScene() => Raylib.EndTextureMode();
 
-    /// <summary>Puts the scene on the screen, smoothed when asked and able.</summary>
+    /// <summary>
+    /// Puts the scene on the screen, smoothed when asked and able. A scene drawn smaller than the
+    /// window is smoothed at its own size into a second texture and then stretched onto the window
+    /// by a framebuffer copy, so the smoothing costs what the smaller picture costs.
+    /// </summary>
     public void Present(bool smooth, int screenWidth, int screenHeight)
     {
         smooth &= CanSmooth;
-        if (smooth) Raylib.BeginShaderMode(targetWidth == screenWidth && targetHeight == screenHeight ? exact : stretched);
+        bool scaled = targetWidth != screenWidth || targetHeight != screenHeight;
+        if (scaled && !noBlit)
+        {
+            uint source = target.Id;
+            if (smooth)
+            {
+                EnsureOutput(targetWidth, targetHeight);
+                Raylib.BeginTextureMode(output);
+                Draw(exact, targetWidth, targetHeight);
+                Raylib.EndTextureMode();
+                source = output.Id;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, source);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            bool copied = GraphicsInfo.Blit(targetWidth, targetHeight, screenWidth, screenHeight);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            if (copied) return;
+            noBlit = true;
+        }
+        Draw(smooth ? scaled ? stretched : exact : null, screenWidth, screenHeight);
+    }
+
+    private void EnsureOutput(int width, int height)
+    {
+        if (hasOutput && output.Texture.Width == width && output.Texture.Height == height) return;
+        if (hasOutput) Raylib.UnloadRenderTexture(output);
+        output = Raylib.LoadRenderTexture(width, height);
+        hasOutput = true;
+    }
+
+    /// <summary>Draws the scene texture over the whole of what is being drawn to, through a shader or none.</summary>
+    private void Draw(Shader? shader, int width, int height)
+    {
+        if (shader is { } s) Raylib.BeginShaderMode(s);
         // Every pixel is replaced, so blending would only cost.
         Rlgl.DisableColorBlend();
         var texture = target.Texture;
         // Render textures are stored upside down.
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (smooth) Raylib.EndShaderMode();
+        if (shader != null) Raylib.EndShaderMode();
     }
 
     public void Dispose()
@@ -83,6 +126,7 @@ public sealed class SmoothingPass : IDisposable
         if (exactTexel >= 0) Raylib.UnloadShader(exact);
         if (stretchedTexel >= 0) Raylib.UnloadShader(stretched);
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
+        if (hasOutput) Raylib.UnloadRenderTexture(output);
+        hasTarget = hasOutput = false;
     }
 }

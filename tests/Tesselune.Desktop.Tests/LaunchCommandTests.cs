@@ -81,6 +81,13 @@ public sealed class LaunchCommandTests
     [InlineData("stats extra", "'extra'")]
     [InlineData("stats --data-dir", "--data-dir")]
     [InlineData("stats --no-analytics", "'--no-analytics'")]
+    [InlineData("report", "DIR")]
+    [InlineData("report out --seeds 5-3", "--seeds 5-3: the range runs backwards")]
+    [InlineData("report out --seeds 1-x", "--seeds needs N or A-B")]
+    [InlineData("report out --seeds -4", "--seeds needs N or A-B")]
+    [InlineData("report out --seeds 0-20000", "at most 10000 seeds")]
+    [InlineData("report out --seconds 0", "--seconds needs a positive number")]
+    [InlineData("report out --from-save", "--from-save")]
     public void Rejected_command_lines_exit_2_with_the_error_and_the_usage_on_stderr(string line, string error)
     {
         var run = Run(line);

@@ -11,4 +11,7 @@ public interface IInput
     bool PointerDown { get; }
     bool IsKeyDown(string key);
     bool WasKeyPressed(string key);
+
+    /// <summary>Zoom steps this frame toward the view's subject (mouse-wheel notches, shoulder buttons); negative is away.</summary>
+    float ZoomDelta => 0f;
 }

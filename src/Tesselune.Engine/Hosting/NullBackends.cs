@@ -10,6 +10,7 @@ public sealed class NullInput : IInput
     public Vector2 MoveAxis { get; set; }
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
+    public float ZoomDelta { get; set; }
     public bool IsKeyDown(string key) => down.Contains(key);
     public bool WasKeyPressed(string key) => pressed.Contains(key);
     public void SetKey(string key, bool isDown)

@@ -35,6 +35,12 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Loot picked up: the item id, its level and the game time.</summary>
     public event Action<int, int, double>? Looted;
 
+    /// <summary>The money and the game time, every <see cref="MoneySampleSeconds"/> of game time from the first frame.</summary>
+    public event Action<int, double>? MoneySampled;
+
+    /// <summary>How often the money is sampled for a money-over-time chart.</summary>
+    public const double MoneySampleSeconds = 10;
+
     /// <summary>A level's play started: the level, the game time in seconds and the money.</summary>
     public event Action<int, double, int>? LevelStarted;
 
@@ -85,6 +91,7 @@ public sealed class AutoplayDriver : Behaviour
     private int seenUnlocks;
     private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
+    private double nextMoneySample;
     private readonly Action<int, int> onSold;
 
     private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished;
@@ -184,6 +191,11 @@ public sealed class AutoplayDriver : Behaviour
         int money = data.Money;
         if (lastMoney != int.MinValue && money > lastMoney) Earned += money - lastMoney;
         lastMoney = money;
+        if (Clock.Time >= nextMoneySample)
+        {
+            nextMoneySample = Clock.Time + MoneySampleSeconds;
+            MoneySampled?.Invoke(money, Clock.Time);
+        }
         var ids = data.UnlockedIds;
         while (seenUnlocks < ids.Count)
         {

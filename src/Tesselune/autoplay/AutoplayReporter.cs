@@ -4,8 +4,8 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>
-/// Adds the autoplay to a running game and writes its progress: one line per unlock, one per sale,
-/// and a summary at the end. The host gives the wall time it measured.
+/// Adds the autoplay to a running game and writes its progress: one line per unlock, hire, sale, fight event and
+/// money sample (<see cref="AutoplayLine"/>), and a summary at the end. The host gives the wall time it measured.
 /// </summary>
 public sealed class AutoplayReporter
 {
@@ -17,22 +17,8 @@ public sealed class AutoplayReporter
         this.world = world;
         this.output = output;
         Driver = driver;
-        driver.LevelStarted += (level, seconds, money) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0} at {1:0.0}s money {2}", level, seconds, money));
-        driver.LevelFinished += (level, seconds) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "finished level {0} at {1:0.0}s", level, seconds));
-        driver.Unlocked += (id, seconds, money) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "unlocked {0} at {1:0.0}s money {2}", id, seconds, money));
-        driver.Hired += (id, level, seconds, money) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "hired {0} level {1} at {2:0.0}s money {3}", id, level, seconds, money));
-        driver.Sold += (item, price, seconds) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "sold {0} for {1} at {2:0.0}s", ItemName(item), price, seconds));
-        driver.Armed += (count, seconds) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "armed {0} soldiers at {1:0.0}s", count, seconds));
-        driver.Killed += (charId, seconds) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "killed monster {0} at {1:0.0}s", charId, seconds));
-        driver.Looted += (item, level, seconds) =>
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "looted {0} level {1} at {2:0.0}s", ItemName(item), level, seconds));
+        // The lines are written from the recorded events, so a reader of them sees what the tests see.
+        new AutoplayRecorder(driver, keep: false).Recorded += e => output.WriteLine(AutoplayLine.Format(e));
     }
 
     public AutoplayDriver Driver { get; }
@@ -52,7 +38,4 @@ public sealed class AutoplayReporter
             "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers, finished {5} levels in {6:0}s game time ({7:0.0}x real time)",
             Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, Driver.LevelsFinished, game, speed));
     }
-
-    private static string ItemName(int id) =>
-        GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? id.ToString(CultureInfo.InvariantCulture);
 }

@@ -126,14 +126,14 @@ public sealed class PlayerController : Behaviour, IGatherController
         else Object.Position += delta;
     }
 
-    /// <summary>Puts the main camera at the player plus the level's camera offset, unsmoothed.</summary>
+    /// <summary>Puts the main camera at the player plus the level's camera offset at the player's zoom, unsmoothed.</summary>
     public void CameraFollow()
     {
         if (CameraManager.Instance.IsCameraAnimation) return;
         var cam = World.MainCamera;
         var gm = GameManager.Instance;
         if (cam == null || gm == null) return;
-        cam.Object.Position = Object.Position + gm.CameraOffset;
+        cam.Object.Position = Object.Position + gm.ViewOffset;
     }
 
     private float CameraYaw() => World.MainCamera?.Object.EulerAngles.Y ?? 0f;

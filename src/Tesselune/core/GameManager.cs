@@ -31,6 +31,12 @@ public sealed class GameManager : Behaviour
     public GameData GameData { get; private set; } = new();
     public bool isGamePlaying;
     public Vector3 CameraOffset = new(0f, 9f, -6.5f);
+
+    /// <summary>The player's zoom, a share of <see cref="CameraOffset"/>; kept in the settings.</summary>
+    public float CameraZoom = CasualFramework.CameraZoom.Default;
+
+    /// <summary>Where the camera stands from what it looks at: the level's offset at the player's zoom.</summary>
+    public Vector3 ViewOffset => CameraOffset * CameraZoom;
     public int session_count;
     public bool ToNewLevel;
 
@@ -50,6 +56,20 @@ public sealed class GameManager : Behaviour
         SceneId = 1;
         GameData = new GameData();
         saveCallback = SaveData;
+        CameraZoom = World.Preferences.GetFloat(CasualFramework.CameraZoom.PreferenceKey, CasualFramework.CameraZoom.Default, CasualFramework.CameraZoom.Near, CasualFramework.CameraZoom.Far);
+    }
+
+    protected override void OnUpdate()
+    {
+        float notches = World.Input.ZoomDelta;
+        if (notches == 0f || !isGamePlaying) return;
+        float zoom = CasualFramework.CameraZoom.Step(CameraZoom, notches);
+        if (zoom == CameraZoom) return;
+        // A standing player's camera follows no movement: move it along the offset now.
+        if (World.MainCamera is { } cam && !CameraManager.Instance.IsCameraAnimation)
+            cam.Object.Position += CameraOffset * (zoom - CameraZoom);
+        CameraZoom = zoom;
+        World.Preferences.SetFloat(CasualFramework.CameraZoom.PreferenceKey, zoom);
     }
 
     protected override void OnStart()
@@ -158,7 +178,7 @@ public sealed class GameManager : Behaviour
     {
         var cam = World.MainCamera;
         if (cam == null || SceneLoadSource.instance == null) return;
-        cam.Object.Position = SceneLoadSource.instance.GetBornPos(CharacterType.Player) + CameraOffset;
+        cam.Object.Position = SceneLoadSource.instance.GetBornPos(CharacterType.Player) + ViewOffset;
     }
 
     public void CreateDefaultCharacters()

@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// <summary>
 /// Takes the main camera from the player for short scripted shots: a pan to each machine that comes
 /// up for unlocking (queued, one after another), a look at a worker being upgraded, a follow of a
-/// character. Every position is a target plus the game manager's camera offset.
+/// character. Every position is a target plus the game manager's view offset (the level's offset at the player's zoom).
 /// </summary>
 public sealed class CameraManager : Singleton<CameraManager>
 {
@@ -40,7 +40,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     private static SceneObject? CameraObject =>
         GameEntry.HasWorld ? GameEntry.World.MainCamera is { IsDestroyed: false } cam ? cam.Object : null : null;
 
-    private static Vector3 Offset => GameManager.Instance?.CameraOffset ?? Vector3.Zero;
+    private static Vector3 Offset => GameManager.Instance?.ViewOffset ?? Vector3.Zero;
 
     private static Vector3? PlayerPosition
     {

@@ -15,7 +15,8 @@ public sealed class FirstCameraShotTests
         var born = SceneLoadSource.instance!.GetBornPos(CharacterType.Player);
         // The level sets its own offset, unlike the launcher's default.
         Assert.NotEqual(new GameManager().CameraOffset, offset);
-        Assert.Equal(born + offset, cam.Position);
+        var view = w.Game.ViewOffset;
+        Assert.Equal(born + view, cam.Position);
         Assert.True(CameraManager.Instance.IsCameraAnimation, "a new game pans to its first pad");
 
         // The pan holds still at its target for 0.8 s after a 1 s pause and a 0.8 s flight.
@@ -26,6 +27,6 @@ public sealed class FirstCameraShotTests
         var pads = new List<Vector3>();
         foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
             if (m.UnlockType == UnlockType.Process && w.Game.GameData.CameraAnimIds.Contains(m.Id)) pads.Add(m.Object.Position + m.BuildOffset);
-        Assert.Contains(pads, p => Vector3.Distance(p + offset, held) < 1e-3f);
+        Assert.Contains(pads, p => Vector3.Distance(p + view, held) < 1e-3f);
     }
 }

@@ -10,19 +10,23 @@ internal sealed class AutoplayRun : IDisposable
     {
         Game = GameTestWorld.Create(seed).StartLevel();
         Driver = Game.World.CreateObject("Autoplay", GameEntry.PersistentScene).AddComponent<AutoplayDriver>();
-        Driver.Unlocked += (id, t, money) => Line(string.Format(CultureInfo.InvariantCulture, "unlocked {0} at {1:0.0}s money {2}", id, t, money));
-        Driver.Hired += (id, level, t, money) => Line(string.Format(CultureInfo.InvariantCulture, "hired {0} level {1} at {2:0.0}s money {3}", id, level, t, money));
-        Driver.Sold += (item, price, t) => { if (Sales++ < 3) Line(string.Format(CultureInfo.InvariantCulture, "sold {0} for {1} at {2:0.0}s", item, price, t)); };
+        Recorder = new AutoplayRecorder(Driver, keep: true);
     }
 
     public GameTestWorld Game { get; }
     public AutoplayDriver Driver { get; }
-    public List<string> Timeline { get; } = new();
-    public int Sales { get; private set; }
+    public AutoplayRecorder Recorder { get; }
+    /// <summary>The purchases and fights as printed lines, with the first few sales; written when asked, not while the run plays.</summary>
+    public IEnumerable<string> Timeline => Recorder.Events
+        .Where(e => e.Kind is not (AutoplayEventKind.Money or AutoplayEventKind.Kill or AutoplayEventKind.Sale))
+        .Concat(Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Sale).Take(3))
+        .OrderBy(e => e.Seconds)
+        .Select(e => AutoplayLine.Format(e));
     public GameData Data => Game.Game.GameData;
     public double Time => Game.World.Clock.Time;
 
-    private void Line(string text) => Timeline.Add(text);
+    /// <summary>The milestones reached so far, as the balancing report reads them.</summary>
+    public List<Milestone> Milestones() => AutoplayMilestones.Of(Recorder.Events);
 
     public bool RunUntil(Func<bool> condition, double gameSeconds) => Game.RunUntil(condition, gameSeconds);
 

@@ -17,13 +17,13 @@ public sealed class AutoplayTests
         bool sold = run.RunUntil(() => run.Driver.FirstSaleTime >= 0, 4 * 60);
         output.WriteLine(run.Report());
         Assert.True(sold, "no sale within 4 minutes");
-        Assert.InRange(run.Driver.FirstSaleTime, 40, 240);
+        AssertWithin(AutoplayBounds.FirstSale, run);
 
         // The coins reach the money; the first thing paid with them is a station, and the miner is
         // hired before the hammer anvil is bought.
         Assert.True(run.RunUntil(() => run.Driver.Earned > 0, 60), "the coins were never collected");
         Assert.True(run.RunUntil(() => run.Driver.StationPurchases > 0, 6 * 60 - run.Time), "nothing was bought at a station within 6 minutes");
-        Assert.InRange(run.Time, 90, 360);
+        AssertWithin(AutoplayBounds.FirstEarnedPurchase, run);
         bool bought = run.RunUntil(() => run.Data.UnlockedIds.Contains(103), 10 * 60 - run.Time);
         output.WriteLine(run.Report());
         Assert.True(bought, "the hammer anvil was not bought within 10 minutes");
@@ -36,15 +36,22 @@ public sealed class AutoplayTests
     public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_three_minutes_without_a_purchase()
     {
         using var run = new AutoplayRun(seed: 1);
-        var purchases = new List<double>();
-        run.Driver.Unlocked += (_, t, _) => purchases.Add(t);
-        run.Driver.Hired += (_, _, t, _) => purchases.Add(t);
-        bool gate = run.RunUntil(() => run.Data.UnlockedIds.Contains(1099), 30 * 60);
+        bool gate = run.RunUntil(() => run.Data.UnlockedIds.Contains(1099), AutoplayBounds.Gate.Max);
         output.WriteLine(run.Report());
         Assert.True(gate, "the gate was not opened within 30 minutes");
-        Assert.InRange(run.Time, 15 * 60, 30 * 60);
+        AssertWithin(AutoplayBounds.Gate, run);
         Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
-        for (int i = 1; i < purchases.Count; i++)
-            Assert.True(purchases[i] - purchases[i - 1] <= 180, $"nothing bought between {purchases[i - 1]:0}s and {purchases[i]:0}s");
+        var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
+        Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
+    }
+
+    /// <summary>The milestone's time, read the way the balancing report reads it, within its bounds.</summary>
+    private static void AssertWithin(AutoplayBound bound, AutoplayRun run)
+    {
+        // The driver reports what it sees on its next frame.
+        run.RunUntil(() => AutoplayMilestones.TimeOf(run.Milestones(), bound.Milestone) != null, 1);
+        double? seconds = AutoplayMilestones.TimeOf(run.Milestones(), bound.Milestone);
+        Assert.True(seconds.HasValue, bound.Milestone + " was not reached\n" + run.Report());
+        Assert.InRange(seconds.Value, bound.Min, bound.Max);
     }
 }

@@ -13,7 +13,7 @@ public sealed class CameraAndArrowTests
         using var w = new PlayerWorld();
         var player = w.CreatePlayer(new Vector3(0f, 0.25f, 0f));
         w.Host.StepFrame();
-        var offset = w.Game.CameraOffset;
+        var offset = w.Game.ViewOffset;
         var home = player.Object.Position + offset;
         Assert.Equal(home, w.Camera.Object.Position);
         var machines = new[] { new Vector3(5f, 0f, 0f), new Vector3(0f, 0f, 8f), new Vector3(-6f, 0f, 4f) };

@@ -54,7 +54,7 @@ public sealed class MovementTests
         Assert.Equal(MathF.Cos(135f * MathF.PI / 180f), Vector3.Normalize(step).Z, 3);
         Assert.InRange(player.Object.EulerAngles.Y, 1f, 134f);
         // The camera follows unsmoothed.
-        Assert.Equal(player.Object.Position + w.Game.CameraOffset, w.Camera.Object.Position);
+        Assert.Equal(player.Object.Position + w.Game.ViewOffset, w.Camera.Object.Position);
 
         Send(Vector2.Zero);
         Assert.False(controller.isJoyStickControll);

@@ -74,10 +74,7 @@ public sealed class NrbfSaveReaderCostTests
             case "a map referred to many times":
                 {
                     // n entries of one map, each naming the same inner map of n members.
-                    file.Root(SystemClass("Consumables", NrbfTypeNames.Map3)).Ref(3);
-                    file.ClassRecord(3, NrbfTypeNames.Map3, null, MapMembers(NrbfTypeNames.Pair3)).Int(n).Ref(4).Int(89).Ref(5);
-                    file.Comparer(4);
-                    Pairs(file, 5, n, NrbfTypeNames.Pair3, NrbfTypeNames.Map2, 6);
+                    OuterMap(file, n);
                     var members = Enumerable.Range(0, n).Select(i => Int32("m" + i)).Concat([Int32("Version"), Int32("HashSize")]).ToArray();
                     file.ClassRecord(6, NrbfTypeNames.Map2, null, members);
                     for (int i = 0; i < members.Length; i++)
@@ -89,10 +86,7 @@ public sealed class NrbfSaveReaderCostTests
             case "deep fan-out":
                 {
                     int fan = (int)Math.Cbrt(n) * 4;
-                    file.Root(SystemClass("Consumables", NrbfTypeNames.Map3)).Ref(3);
-                    file.ClassRecord(3, NrbfTypeNames.Map3, null, MapMembers(NrbfTypeNames.Pair3)).Int(fan).Ref(4).Int(89).Ref(5);
-                    file.Comparer(4);
-                    Pairs(file, 5, fan, NrbfTypeNames.Pair3, NrbfTypeNames.Map2, 6);
+                    OuterMap(file, fan);
                     file.ClassRecord(6, NrbfTypeNames.Map2, null, MapMembers(NrbfTypeNames.Pair2)).Int(fan).Ref(4).Int(89).Ref(7);
                     Pairs(file, 7, fan, NrbfTypeNames.Pair2, NrbfTypeNames.Map1, 8);
                     file.Map(8, fan, 89, 4, 9).PairArray(9, fan).Pair(-900_000, 0, 1);
@@ -105,10 +99,7 @@ public sealed class NrbfSaveReaderCostTests
             case "empty maps fanned out":
                 {
                     // Every entry of the outer map names one map whose n entries are all empty maps.
-                    file.Root(SystemClass("Consumables", NrbfTypeNames.Map3)).Ref(3);
-                    file.ClassRecord(3, NrbfTypeNames.Map3, null, MapMembers(NrbfTypeNames.Pair3)).Int(n).Ref(4).Int(89).Ref(5);
-                    file.Comparer(4);
-                    Pairs(file, 5, n, NrbfTypeNames.Pair3, NrbfTypeNames.Map2, 6);
+                    OuterMap(file, n);
                     file.ClassRecord(6, NrbfTypeNames.Map2, null, MapMembers(NrbfTypeNames.Pair2)).Int(n).Ref(4).Int(89).Ref(7);
                     Pairs(file, 7, n, NrbfTypeNames.Pair2, NrbfTypeNames.Map1, 8);
                     file.Map(8, 0, 0, 4, null);
@@ -137,6 +128,15 @@ public sealed class NrbfSaveReaderCostTests
                 throw new ArgumentOutOfRangeException(nameof(shape));
         }
         return file.End().ToArray();
+    }
+
+    /// <summary>The root's Consumables: a map of <paramref name="count"/> entries, each naming the map of id 6.</summary>
+    private static void OuterMap(NrbfStreamBuilder file, int count)
+    {
+        file.Root(SystemClass("Consumables", NrbfTypeNames.Map3)).Ref(3);
+        file.ClassRecord(3, NrbfTypeNames.Map3, null, MapMembers(NrbfTypeNames.Pair3)).Int(count).Ref(4).Int(89).Ref(5);
+        file.Comparer(4);
+        Pairs(file, 5, count, NrbfTypeNames.Pair3, NrbfTypeNames.Map2, 6);
     }
 
     /// <summary>An array of <paramref name="count"/> pairs with keys 0, 1, 2... each naming object <paramref name="valueId"/>.</summary>

@@ -1,0 +1,103 @@
+using System.Buffers.Binary;
+using CasualFramework;
+
+namespace Tesselune.Desktop.Tests;
+
+public sealed class BalanceReportTests
+{
+    private static readonly string[] Plots = [ReportPlots.Money, ReportPlots.Timeline, ReportPlots.Sales, ReportPlots.Waits];
+
+    [Fact]
+    public void A_report_over_two_seeds_writes_every_file_with_the_rows_the_runs_printed()
+    {
+        using var dir = new TempFolder();
+        var settings = new ReportSettings(dir.Path, [1, 2], 100, null) { PlotWidth = 640, PlotHeight = 360, Parallel = 2 };
+        var output = new StringWriter();
+        var progress = new StringWriter();
+
+        int status = BalanceReport.Run(settings, output, progress, redraw: false, CancellationToken.None);
+
+        Assert.True(status == 0, output + "\n" + progress);
+        Assert.Contains("2/2 seeds", progress.ToString());
+        var rows = Rows(Path.Combine(dir.Path, ReportFiles.Events));
+        foreach (int seed in settings.Seeds)
+        {
+            var printed = File.ReadAllLines(Path.Combine(dir.Path, BalanceReport.RunsFolder, "seed-" + seed, BalanceReport.LinesFile))
+                .Select(l => AutoplayLine.TryParse(l, out var e) ? e : (AutoplayEvent?)null).OfType<AutoplayEvent>()
+                .Select(e => $"{e.Seconds:0.0},{AutoplayLine.KindName(e.Kind)},{e.Id}").ToArray();
+            var written = rows.Where(r => r[0] == seed.ToString()).Select(r => $"{r[1]},{r[2]},{r[3]}").ToArray();
+            Assert.Contains(printed, p => p.EndsWith(",sale,sword", StringComparison.Ordinal));
+            Assert.Contains(printed, p => p.Contains(",unlock,", StringComparison.Ordinal));
+            Assert.Equal(printed, written);
+        }
+
+        var milestones = Rows(Path.Combine(dir.Path, ReportFiles.Milestones));
+        var firstSale = milestones.Single(r => r[0] == AutoplayMilestones.FirstSale);
+        Assert.Equal(["2", "2"], firstSale[4..6]);
+        Assert.True(double.Parse(firstSale[1]) <= double.Parse(firstSale[2]) && double.Parse(firstSale[2]) <= double.Parse(firstSale[3]));
+        Assert.Equal(AutoplayBounds.FirstSale.Min.ToString(), firstSale[6]);
+
+        string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
+        Assert.Contains("Seeds 1-2 (2), up to 1:40 of game time each", page);
+        Assert.Contains("| first sale |", page);
+        Assert.Matches(@"no purchase between \d+:\d\d and \d+:\d\d on seed [12], level 1", page);
+        foreach (string plot in Plots)
+        {
+            Assert.Contains($"]({plot})", page);
+            Assert.Equal((640, 360), PngSize(Path.Combine(dir.Path, plot)));
+        }
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp*"));
+    }
+
+    [Fact]
+    public void A_stopped_report_leaves_readable_files_of_what_was_played()
+    {
+        using var dir = new TempFolder();
+        var settings = new ReportSettings(dir.Path, [1, 2, 3, 4], 3000, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2 };
+        using var stop = new CancellationTokenSource();
+        // Long enough for the runs to start printing, far too short for any to finish.
+        stop.CancelAfter(TimeSpan.FromSeconds(3));
+
+        int status = BalanceReport.Run(settings, new StringWriter(), new StringWriter(), redraw: false, stop.Token);
+
+        Assert.Equal(BalanceReport.Interrupted, status);
+        var rows = Rows(Path.Combine(dir.Path, ReportFiles.Events));
+        Assert.All(rows, r => Assert.Equal(7, r.Length));
+        Assert.All(Rows(Path.Combine(dir.Path, ReportFiles.Milestones)), r => Assert.Equal(9, r.Length));
+        string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
+        Assert.Contains("Stopped early", page);
+        Assert.True(page.Contains("not started: seed 3, 4", StringComparison.Ordinal), page);
+        foreach (string plot in Plots) Assert.Equal((400, 300), PngSize(Path.Combine(dir.Path, plot)));
+    }
+
+    [Fact]
+    public void A_missing_save_is_named_and_nothing_is_played()
+    {
+        using var dir = new TempFolder();
+        var progress = new StringWriter();
+        var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, Path.Combine(dir.Path, "nope.dat"));
+
+        Assert.Equal(1, BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None));
+        Assert.Contains("nope.dat does not exist", progress.ToString());
+        Assert.False(Directory.Exists(settings.Directory));
+    }
+
+    /// <summary>The data rows of a CSV file whose header has no quoted cells; cells here hold no commas.</summary>
+    private static string[][] Rows(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        Assert.NotEmpty(lines);
+        return lines.Skip(1).Select(l => l.Split(',')).ToArray();
+    }
+
+    /// <summary>The size in a PNG's header, after checking its signature and first chunk.</summary>
+    private static (int, int) PngSize(string path)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 33, path + " is too short");
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(bytes, 12, 4));
+        Assert.Equal("IEND", System.Text.Encoding.ASCII.GetString(bytes, bytes.Length - 8, 4));
+        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+}
