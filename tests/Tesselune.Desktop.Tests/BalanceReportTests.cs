@@ -40,7 +40,7 @@ public sealed class BalanceReportTests
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
         Assert.Contains("Seeds 1-2 (2), up to 1:40 of game time each", page);
         Assert.Contains("| first sale |", page);
-        Assert.Matches(@"no purchase between \d+:\d\d and \d+:\d\d on seed [12], level 1", page);
+        Assert.Matches(@"no purchase (between|from) \d+:\d\d (and|to the end of the run at) \d+:\d\d on seed [12], level 1", page);
         foreach (string plot in Plots)
         {
             Assert.Contains($"]({plot})", page);

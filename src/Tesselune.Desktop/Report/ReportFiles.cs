@@ -19,14 +19,21 @@ public static class ReportFiles
     public static void Write(ReportSettings settings, IReadOnlyList<SeedRun> runs, TimeSpan wall, bool stopped)
     {
         var played = runs.Where(r => r.State != SeedRunState.NotStarted).ToArray();
-        var events = played.Select(r => (Run: r, Events: r.Events())).ToArray();
+        var events = played.Select(r =>
+        {
+            var list = r.Events();
+            // A run that used all its time without finishing the game may have been stuck since its
+            // last purchase; one stopped by hand was cut short, not stuck.
+            double? end = r.State == SeedRunState.Completed && !r.FinishedGame ? Played(settings, r) : null;
+            return (Run: r, Events: list, Waits: AutoplayMilestones.Waits(list, end));
+        }).ToArray();
         var milestones = events.Select(r => ((IReadOnlyList<Milestone>)AutoplayMilestones.Of(r.Events), Played(settings, r.Run))).ToArray();
         var spreads = MilestoneSpread.Over(milestones);
         string dir = settings.Directory;
 
         WriteWhole(Path.Combine(dir, Events), EventsCsv(events));
         WriteWhole(Path.Combine(dir, Milestones), MilestonesCsv(spreads, played.Length));
-        var plots = ReportPlots.Write(dir, events.Select(r => (r.Run.Seed, r.Events)).ToArray(), spreads, settings.PlotWidth, settings.PlotHeight);
+        var plots = ReportPlots.Write(dir, events.Select(r => (r.Run.Seed, r.Events, r.Waits)).ToArray(), spreads, settings.PlotWidth, settings.PlotHeight);
         WriteWhole(Path.Combine(dir, Markdown), Page(settings, runs, events, milestones, spreads, plots, wall, stopped));
     }
 
@@ -42,10 +49,10 @@ public static class ReportFiles
         File.Move(temp, path, overwrite: true);
     }
 
-    private static string EventsCsv((SeedRun Run, AutoplayEvent[] Events)[] runs)
+    private static string EventsCsv((SeedRun Run, AutoplayEvent[] Events, List<PurchaseWait> Waits)[] runs)
     {
         var csv = new StringBuilder("seed,seconds,kind,id,level,price,money\n");
-        foreach (var (run, list) in runs)
+        foreach (var (run, list, _) in runs)
             foreach (var e in list)
                 csv.Append(C, $"{run.Seed},{e.Seconds:0.0},{AutoplayLine.KindName(e.Kind)},{Cell(e.Id)},{(e.Level > 0 ? e.Level.ToString(C) : "")},{e.Price?.ToString(C)},{e.Money?.ToString(C)}\n");
         return csv.ToString();
@@ -62,7 +69,7 @@ public static class ReportFiles
     private static string Cell(string text) =>
         text.AsSpan().IndexOfAny(",\"\n") < 0 ? text : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
-    private static string Page(ReportSettings settings, IReadOnlyList<SeedRun> runs, (SeedRun Run, AutoplayEvent[] Events)[] events,
+    private static string Page(ReportSettings settings, IReadOnlyList<SeedRun> runs, (SeedRun Run, AutoplayEvent[] Events, List<PurchaseWait> Waits)[] events,
         (IReadOnlyList<Milestone> Milestones, double Played)[] milestones, List<MilestoneSpread> spreads, IReadOnlyList<(string File, string Title)> plots, TimeSpan wall, bool stopped)
     {
         var md = new StringBuilder();
@@ -80,12 +87,14 @@ public static class ReportFiles
 
         md.Append("## Slowest stretch of each level\n\n");
         var slowest = events
-            .SelectMany(r => AutoplayMilestones.Waits(r.Events).Select(w => (r.Run.Seed, Wait: w)))
+            .SelectMany(r => r.Waits.Select(w => (r.Run.Seed, Wait: w)))
             .GroupBy(x => x.Wait.Level).OrderBy(g => g.Key)
             .Select(g => g.OrderByDescending(x => x.Wait.Seconds).First()).ToArray();
         if (slowest.Length == 0) md.Append("No two purchases were made on any level.\n");
         foreach (var (seed, wait) in slowest)
-            md.Append(C, $"- no purchase between {ReportProgress.Clock(wait.From)} and {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n");
+            md.Append(wait.ToEnd
+                ? string.Create(C, $"- no purchase from {ReportProgress.Clock(wait.From)} to the end of the run at {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n")
+                : string.Create(C, $"- no purchase between {ReportProgress.Clock(wait.From)} and {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n"));
         md.Append('\n');
 
         md.Append("## Bounds the end-to-end tests check\n\n| Milestone | Bounds | Fastest | Median | Slowest | Seeds outside |\n|---|---|---|---|---|---|\n");
@@ -95,18 +104,17 @@ public static class ReportFiles
             md.Append(C, $"| {bound.Milestone} | {ReportProgress.Clock(bound.Min)} – {ReportProgress.Clock(bound.Max)} | ")
               .Append(m == null ? $"– | – | – | {MilestoneSpread.MissedBy(milestones, bound.Milestone, bound.Max)} (none reached it) |\n" : $"{ReportProgress.Clock(m.Min)} | {ReportProgress.Clock(m.Median)} | {ReportProgress.Clock(m.Max)} | {m.Outside} |\n");
         }
-        var longWaits = events.Where(r => AutoplayMilestones.Waits(r.Events).Any(w => w.Level == 1 && w.Seconds > AutoplayBounds.LongestWait)).Select(r => r.Run.Seed.ToString(C)).ToArray();
+        var longWaits = events.Where(r => r.Waits.Any(w => w.Level == 1 && w.Seconds > AutoplayBounds.LongestWait)).Select(r => r.Run.Seed.ToString(C)).ToArray();
         md.Append(C, $"| longest level-1 wait between purchases | at most {ReportProgress.Clock(AutoplayBounds.LongestWait)} | | | | {longWaits.Length}{(longWaits.Length > 0 ? " (seed " + string.Join(", ", longWaits) + ")" : "")} |\n\n");
 
         md.Append("## Per seed\n\n| Seed | Run | Game time | Goods sold | Purchases | Last milestone | Longest wait |\n|---|---|---|---|---|---|---|\n");
-        foreach (var (run, list) in events)
+        foreach (var (run, list, waits) in events)
         {
-            var waits = AutoplayMilestones.Waits(list);
             var reached = AutoplayMilestones.Of(list);
             md.Append(C, $"| {run.Seed} | {(run.FinishedGame ? "finished the last level" : StateText(run.State))} | {ReportProgress.Clock(Played(settings, run))} | ")
               .Append(C, $"{list.Count(e => e.Kind == AutoplayEventKind.Sale)} | {list.Count(e => e.IsPurchase)} | ")
               .Append(reached.Count > 0 ? $"{reached[^1].Name} at {ReportProgress.Clock(reached[^1].Seconds)}" : "–")
-              .Append(waits.Count > 0 ? $" | {ReportProgress.Clock(waits[0].Seconds)} from {ReportProgress.Clock(waits[0].From)} |\n" : " | – |\n");
+              .Append(waits.Count > 0 ? $" | {ReportProgress.Clock(waits[0].Seconds)} from {ReportProgress.Clock(waits[0].From)}{(waits[0].ToEnd ? " to the end" : "")} |\n" : " | – |\n");
         }
         md.Append('\n');
 

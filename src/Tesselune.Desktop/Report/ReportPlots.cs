@@ -15,7 +15,7 @@ public static class ReportPlots
     private static readonly Color MedianColour = Colors.DarkBlue;
 
     /// <summary>Draws every chart into <paramref name="dir"/>; answers each file with its title.</summary>
-    public static IReadOnlyList<(string File, string Title)> Write(string dir, IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs,
+    public static IReadOnlyList<(string File, string Title)> Write(string dir, IReadOnlyList<(int Seed, AutoplayEvent[] Events, List<PurchaseWait> Waits)> runs,
         IReadOnlyList<MilestoneSpread> milestones, int width, int height)
     {
         var files = new List<(string, string)>
@@ -25,9 +25,10 @@ public static class ReportPlots
             (Sales, "Goods sold per minute"),
             (Waits, "Longest wait between two purchases"),
         };
-        Save(MoneyPlot(runs), dir, Money, width, height);
-        Save(TimelinePlot(OnTimeline(runs, milestones)), dir, Timeline, width, height);
-        Save(SalesPlot(runs), dir, Sales, width, height);
+        var events = runs.Select(r => (r.Seed, r.Events)).ToArray();
+        Save(MoneyPlot(events), dir, Money, width, height);
+        Save(TimelinePlot(OnTimeline(events, milestones)), dir, Timeline, width, height);
+        Save(SalesPlot(events), dir, Sales, width, height);
         Save(WaitsPlot(runs), dir, Waits, width, height);
         return files;
     }
@@ -121,26 +122,34 @@ public static class ReportPlots
         return plot;
     }
 
-    private static Plot WaitsPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs)
+    /// <summary>Per seed, one bar per level: the longest stretch without a purchase on it.</summary>
+    private static Plot WaitsPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events, List<PurchaseWait> Waits)> runs)
     {
         var plot = new Plot();
+        var longest = runs.Select(r => (r.Seed, Waits: r.Waits
+            .GroupBy(w => w.Level).ToDictionary(g => g.Key, g => g.Max(w => w.Seconds)))).ToArray();
+        var levels = longest.SelectMany(r => r.Waits.Keys).Distinct().Order().ToArray();
+        var palette = new ScottPlot.Palettes.Category10();
+        double width = 0.8 / Math.Max(1, levels.Length);
         var bars = new List<Bar>();
-        foreach (var (seed, events) in runs)
+        for (int i = 0; i < levels.Length; i++)
         {
-            var waits = AutoplayMilestones.Waits(events);
-            double longest = waits.Count > 0 ? waits[0].Seconds / 60 : 0;
-            bars.Add(new Bar { Position = seed, Value = longest, FillColor = Colors.SteelBlue });
+            var colour = palette.GetColor(i);
+            foreach (var (seed, waits) in longest)
+                if (waits.TryGetValue(levels[i], out double seconds))
+                    bars.Add(new Bar { Position = seed + (i - (levels.Length - 1) / 2.0) * width, Size = width, Value = seconds / 60, FillColor = colour });
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = "level " + levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), FillColor = colour });
         }
         plot.Add.Bars(bars);
         var limit = plot.Add.HorizontalLine(AutoplayBounds.LongestWait / 60);
         limit.LinePattern = LinePattern.Dashed;
         limit.Color = Colors.DarkRed;
-        limit.LegendText = "the end-to-end tests' limit on level 1";
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "the end-to-end tests' limit on level 1", LineColor = Colors.DarkRed, LineWidth = 2 });
         plot.ShowLegend(Alignment.UpperRight);
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
             runs.Select(r => (double)r.Seed).ToArray(), runs.Select(r => r.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         plot.Axes.Margins(bottom: 0);
-        plot.Title("Longest wait between two purchases");
+        plot.Title("Longest wait between two purchases, per seed and level");
         plot.XLabel("seed");
         plot.YLabel("minutes without a purchase");
         return plot;

@@ -69,7 +69,8 @@ public static class AutoplayMilestones
     /// change starts a new stretch: the money carried over is not a wait. What is bought in the very
     /// frame a level starts (the gate that led there, told after the new level) closes the old level's stretch.
     /// </summary>
-    public static List<PurchaseWait> Waits(IEnumerable<AutoplayEvent> events)
+    /// <param name="runEnd">When the run stopped before finishing the game: the stretch from the last purchase to then counts too.</param>
+    public static List<PurchaseWait> Waits(IEnumerable<AutoplayEvent> events, double? runEnd = null)
     {
         ArgumentNullException.ThrowIfNull(events);
         var waits = new List<PurchaseWait>();
@@ -93,6 +94,7 @@ public static class AutoplayMilestones
             else if (last is { } from && e.Seconds > from) waits.Add(new PurchaseWait(level, from, e.Seconds));
             last = e.Seconds;
         }
+        if (runEnd is { } end && last is { } after && end > after) waits.Add(new PurchaseWait(level, after, end, ToEnd: true));
         waits.Sort((a, b) => b.Seconds.CompareTo(a.Seconds));
         return waits;
     }

@@ -70,5 +70,8 @@ public sealed class AutoplayLineTests
         // The gate told after its level started still ends level 2's stretch; level 3's starts there.
         Assert.Contains(new PurchaseWait(2, 450, 900), waits);
         Assert.Contains(new PurchaseWait(3, 900, 940), waits);
+        Assert.DoesNotContain(waits, w => w.ToEnd);
+        // A run that used its time up counts the stretch from its last purchase to its end.
+        Assert.Equal(new PurchaseWait(3, 940, 2000, ToEnd: true), AutoplayMilestones.Waits(run, runEnd: 2000)[0]);
     }
 }

@@ -79,6 +79,8 @@ public sealed class ThreeLevelsTests
         /// <summary>Closes the game as the window's close button does; what it saves is what the next start finds.</summary>
         public int Quit()
         {
+            // One more frame, so the autoplay has told the purchase the run stopped on.
+            Game.Host.StepFrame();
             Game.Enter();
             GameLauncher.Quit();
             End();
@@ -148,11 +150,12 @@ public sealed class ThreeLevelsTests
             s.Quit();
         }
 
-        // The pace: level 2 between 20 and 40 minutes, level 3 between 25 and 50, and never three
-        // minutes without something to buy or unlock.
+        // The pace of the later levels (level 1's is the autoplay tests'): level 2 between 20 and 40
+        // minutes, level 3 between 25 and 50, and never three minutes without something to buy.
         Assert.InRange(road.LevelStart[3] - road.LevelStart[2], 20 * 60, 40 * 60);
         Assert.InRange(road.Finished - road.LevelStart[3], 25 * 60, 50 * 60);
-        for (int i = 1; i < road.Purchases.Count; i++)
-            Assert.True(road.Purchases[i] - road.Purchases[i - 1] <= 180, $"nothing bought between {road.Purchases[i - 1]:0}s and {road.Purchases[i]:0}s");
+        var later = road.Purchases.FindAll(t => t >= road.LevelStart[2]);
+        for (int i = 1; i < later.Count; i++)
+            Assert.True(later[i] - later[i - 1] <= 180, $"nothing bought between {later[i - 1]:0}s and {later[i]:0}s");
     }
 }
