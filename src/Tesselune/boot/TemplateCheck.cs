@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>
-/// The object templates the tables and the game's fixed figures need, read once before the first
+/// The object templates the tables, the workers and the game's fixed figures need, read once before the first
 /// level: a missing or unreadable one stops the start with its name instead of a level that plays
 /// on without it (a shelf never filled, goods never sold).
 /// </summary>
@@ -14,15 +14,13 @@ public static class TemplateCheck
         "Item/dollar", "Item/3D_Buff_01", "scene/level", CustomerData.ModelName, MilitaryManager.SoldierModel,
     ];
 
-    /// <summary>The workers' figures, loaded only when one is hired; the start checks that they are there.</summary>
-    public static IEnumerable<string> Workers() =>
-        Enum.GetValues<CharacterType>().Select(type => CivilianManager.GetCharacterMsg(type).AssetName).OfType<string>()
-            .Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).Select(AssetUtility.GetEntityAsset);
-
     /// <summary>Every template asset read at the start, each once, in a stable order.</summary>
     public static IEnumerable<string> Needed()
     {
         var names = new SortedSet<string>(Fixed, StringComparer.Ordinal);
+        // The workers' figures load only when one is hired; a broken one would surface only then.
+        foreach (CharacterType type in Enum.GetValues<CharacterType>())
+            if (CivilianManager.GetCharacterMsg(type).AssetName is { } model) names.Add(model);
         if (GameEntry.DataTable.GetDataTable<DRitem>() is { } items)
             foreach (var row in items.Rows)
                 if (row.obj.Length > 0) names.Add("Item/" + row.obj);
@@ -35,8 +33,6 @@ public static class TemplateCheck
     /// <summary>The first needed template that does not load, with why; null when all do.</summary>
     public static (string Asset, string Reason)? FirstBroken(AssetLoader assets)
     {
-        foreach (var asset in Workers())
-            if (!assets.Exists(asset)) return (asset, "no such file");
         foreach (var asset in Needed())
         {
             try

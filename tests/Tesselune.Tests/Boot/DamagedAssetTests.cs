@@ -11,6 +11,7 @@ public sealed class DamagedAssetTests
     [InlineData("unreadable", "Entities/Item/ore.json")]
     [InlineData("missing", "Entities/Character/monster_slime.json")]
     [InlineData("missing", "Entities/Character/employee.json")]
+    [InlineData("unreadable", "Entities/Character/Cashier.json")]
     [InlineData("empty", "DataTables/item.bytes")]
     public void A_damaged_template_or_table_stops_the_start_naming_the_file(string damage, string file)
     {

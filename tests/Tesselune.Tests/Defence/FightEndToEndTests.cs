@@ -80,4 +80,39 @@ public sealed class FightEndToEndTests
         game.Run(0.05);
         Assert.False(bars.ContainsKey(monster.Object.InstanceId), "the dead monster kept its bar");
     }
+
+    [Fact]
+    public void A_level_two_good_from_a_monster_is_picked_up_with_its_look_and_goes_onto_the_shelf()
+    {
+        using var game = BusyShop();
+        ArenaFixture.AddCharRow(950, 10, 1, 1f, 2, 0, "1_2_1");
+        var registry = MilitaryManager.Instance;
+        var spot = game.World.CreateObject("TestSpot");
+        spot.Position = new Vector3(12f, 0f, -6.5f);
+        spot.AddComponent<MonsterController>().Id = 950;
+        Monster? monster = null;
+        Assert.True(game.RunUntil(() => (monster = registry.MonsterList.Find(m => m.CharId == 950)) != null, 5));
+        monster!.BeAttack(100);
+        Assert.True(game.RunUntil(() => registry.Loot.Count > 0, 5));
+        game.Run(0.5);
+        var sword = registry.Loot[0];
+        Assert.Equal("sword2", sword.Name);
+
+        var player = CivilianManager.Instance.Player!;
+        player.DropAllProduct(player.Object.Position);
+        game.Run(0.5);
+        player.Object.Position = new Vector3(sword.Position.X, 0.25f, sword.Position.Z);
+        game.Run(0.5);
+        Assert.Empty(registry.Loot);
+        Assert.Equal(2, sword.GetComponent<Item>()!.Level);
+        Assert.Same(player.productNode, sword.Parent);
+
+        // The shelf of swords takes it like any other sword, and it keeps its look there.
+        var shelf = MachineManager.Instance.GetMachine(201)!;
+        var area = shelf.Object.Find("triggerArea")!;
+        player.Object.Position = new Vector3(area.Position.X, 0.25f, area.Position.Z);
+        Assert.True(game.RunUntil(() => sword.Parent != player.productNode && !game.World.Tweens.IsTweening(sword), 5), "the shelf did not take it");
+        Assert.True(sword.GetComponentInParent<ShelfMachine>() != null, "it went to " + sword.Parent?.Name);
+        Assert.Equal("sword2", sword.Name);
+    }
 }
