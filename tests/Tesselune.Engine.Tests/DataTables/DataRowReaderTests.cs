@@ -29,6 +29,20 @@ public class DataRowReaderTests
     }
 
     [Theory]
+    [InlineData("0", 0)]
+    [InlineData("007", 7)]
+    [InlineData("999999999", 999999999)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("-2147483648", int.MinValue)]
+    [InlineData("+12", 12)]
+    [InlineData(" 42 ", 42)]
+    public void Text_ints_are_signed_decimals(string text, int expected)
+    {
+        var r = new DataRowTextReader(text);
+        Assert.Equal(expected, r.ReadInt32());
+    }
+
+    [Theory]
     [InlineData("x\t1\tabc", 2, "int")]
     [InlineData("x\t1", 2, "column")]
     [InlineData("x\t1\t", 2, "int")]

@@ -49,10 +49,13 @@ public class CharacterBodyTests
     [InlineData("sphere", 0f)]
     [InlineData("capsule", 0f)]
     [InlineData("lying capsule", 0f)]
+    [InlineData("low box", 30f)]
     public void NeverEndsAFrameInsideASolidAndGetsRoundIt(string kind, float yaw)
     {
         Collider obstacle = kind switch
         {
+            // Lower than the body's middle: its feet still meet it.
+            "low box" => Shapes.Box(world, "Kerb", new Vector3(3f, 0.3f, 0.3f), new Vector3(1.5f, 0.6f, 1.5f), yaw: yaw),
             "box" => Shapes.Box(world, "Block", new Vector3(3f, 1f, 0.3f), new Vector3(1.5f, 2f, 1.5f), yaw: yaw),
             "sphere" => Shapes.Sphere(world, "Ball", new Vector3(3f, 1f, 0.3f), 1f),
             "capsule" => Shapes.Capsule(world, "Pillar", new Vector3(3f, 1f, 0.3f), 0.8f, 4f),
@@ -63,6 +66,27 @@ public class CharacterBodyTests
         RunWatching(body, obstacle, 4.0);
 
         Assert.True(body.Object.Position.X > 5f, $"stuck at {body.Object.Position}");
+    }
+
+    [Theory]
+    [InlineData("ball", 1.5f)]
+    [InlineData("pillar", 1.7f)]
+    [InlineData("ball above the head", 1.882f)] // touches the top of the body's segment: 3 - sqrt(1.5^2 - 1^2)
+    public void WalkingHeadOnIntoARoundSolidStopsWhereTheyTouch(string kind, float stopX)
+    {
+        Collider obstacle = kind switch
+        {
+            "ball" => Shapes.Sphere(world, "Ball", new Vector3(3f, 1f, 0f), 1f),
+            "pillar" => Shapes.Capsule(world, "Pillar", new Vector3(3f, 1f, 0f), 0.8f, 4f),
+            _ => Shapes.Sphere(world, "Lamp", new Vector3(3f, 2.5f, 0f), 1f),
+        };
+        var body = Walking(Vector3.Zero, new Vector3(3f, 0f, 0f));
+
+        RunWatching(body, obstacle, 2.0);
+
+        var p = body.Object.Position;
+        Assert.InRange(p.X, stopX - 0.005f, stopX + 0.001f);
+        Assert.Equal(0f, p.Z, 4);
     }
 
     [Fact]

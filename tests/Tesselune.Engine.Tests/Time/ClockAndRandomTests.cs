@@ -22,6 +22,42 @@ public class ClockAndRandomTests
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Step(-0.1f));
     }
 
+    [Theory]
+    [InlineData(42, 3749754535u, 2683687517u, 4067701126u, 719927031u)]
+    [InlineData(0, 3499586496u, 3022923865u, 2887467878u, 2854565586u)]
+    [InlineData(-1, 4123860281u, 846031533u, 883406432u, 1168828372u)]
+    public void A_seed_gives_the_same_numbers_on_every_machine(int seed, uint first, uint second, uint third, uint fourth)
+    {
+        var random = new GameRandom(seed);
+        Assert.Equal([first, second, third, fourth], new[] { random.NextUInt(), random.NextUInt(), random.NextUInt(), random.NextUInt() });
+        random.Reseed(seed);
+        Assert.Equal(first, random.NextUInt());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(2f, 5f)]
+    [InlineData(-10f, -9.5f)]
+    [InlineData(3f, 3f)]
+    public void Floats_stay_in_their_range_and_spread_over_it(float min, float max)
+    {
+        var random = new GameRandom(7);
+        float low = float.MaxValue, high = float.MinValue, valueLow = 1f, valueHigh = 0f;
+        for (int i = 0; i < 4000; i++)
+        {
+            float f = random.Range(min, max);
+            Assert.InRange(f, min, max);
+            low = Math.Min(low, f);
+            high = Math.Max(high, f);
+            float v = random.Value;
+            Assert.True(v >= 0f && v < 1f, $"Value {v}");
+            valueLow = Math.Min(valueLow, v);
+            valueHigh = Math.Max(valueHigh, v);
+        }
+        Assert.True(low - min <= (max - min) * 0.01f && max - high <= (max - min) * 0.01f, $"{low}..{high}");
+        Assert.True(valueLow < 0.01f && valueHigh > 0.99f, $"Value {valueLow}..{valueHigh}");
+    }
+
     [Fact]
     public void Same_seed_gives_the_same_sequence_and_ranges_hold()
     {

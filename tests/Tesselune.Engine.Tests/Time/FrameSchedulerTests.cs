@@ -96,5 +96,8 @@ public class FrameSchedulerTests
         world.Step(0.1f);
         var e = Assert.Throws<AggregateException>(() => world.Step(0.1f));
         Assert.Contains(e.InnerExceptions, x => x.Message == "boom");
+        // Reported once: the next frames run.
+        world.Step(0.1f);
+        world.Step(0.1f);
     }
 }

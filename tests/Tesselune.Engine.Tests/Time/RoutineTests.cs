@@ -69,25 +69,32 @@ public class RoutineTests
 
     [Theory]
     [InlineData("stop")]
+    [InlineData("stop all")]
+    [InlineData("stop all before the first frame")]
     [InlineData("deactivate")]
     [InlineData("destroy")]
-    public void Routines_stop_with_their_owner(string how)
+    public void Routines_stop_with_their_owner_and_others_run_on(string how)
     {
         var (world, owner) = Make();
-        int ticks = 0;
+        var other = world.CreateObject("other").AddComponent<Host>();
+        int ticks = 0, otherTicks = 0;
         IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        IEnumerator OtherForever() { while (true) { otherTicks++; yield return null; } }
+        other.StartRoutine(OtherForever());
         var r = owner.StartRoutine(Forever());
-        world.Step(0.1f);
+        if (how != "stop all before the first frame") world.Step(0.1f);
         switch (how)
         {
             case "stop": r.Stop(); break;
+            case "stop all" or "stop all before the first frame": owner.StopAllRoutines(); break;
             case "deactivate": owner.Object.SetActive(false); break;
             default: owner.Object.Destroy(); break;
         }
-        int before = ticks;
+        int before = ticks, otherBefore = otherTicks;
         for (int i = 0; i < 5; i++) world.Step(0.1f);
         Assert.Equal(before, ticks);
         Assert.False(r.IsRunning);
+        Assert.Equal(otherBefore + 5, otherTicks);
     }
 
     [Fact]

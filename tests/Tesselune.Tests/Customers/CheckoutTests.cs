@@ -95,6 +95,22 @@ public sealed class CheckoutTests : IDisposable
         for (int i = 0; i < 20; i++) Assert.Equal(1, pile.GetChild(i).ChildCount);
     }
 
+    [Theory]
+    [InlineData(3, 4, 30, 7)]
+    [InlineData(0, 1, 30, 1)]
+    [InlineData(15, 10, 20, 20)] // more than the pile holds: the pile is full
+    public void Coins_left_on_the_counter_come_back_after_a_reload(int atOneLevel, int atAnother, int pile, int expected)
+    {
+        shop.Data.Productes[ShopFixture.CheckoutId] = new Dictionary<int, Dictionary<int, int>>
+        {
+            [21301] = new Dictionary<int, int> { [1] = atOneLevel, [2] = atAnother },
+        };
+        var checkout = shop.AddCheckout(Till, pile: pile);
+        Assert.True(shop.Game.RunUntil(() => checkout.ProductCount[0] == expected, 3));
+        shop.Game.Run(0.5);
+        Assert.Equal(expected, checkout.ProductCount[0]);
+    }
+
     [Fact]
     public void The_player_takes_the_whole_pile_in_one_visit()
     {

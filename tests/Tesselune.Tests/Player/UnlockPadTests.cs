@@ -135,4 +135,40 @@ public sealed class UnlockPadTests
         Assert.True(again[0].time - back > 0.3);
         Assert.InRange(pad.Machine.UnlockCostMoney - paid, 5, 25);
     }
+    [Theory]
+    [InlineData(5000, 3)] // the purse runs out while each payment is large
+    [InlineData(2000, 100_000)] // the price is reached while each payment is large
+    public void A_fast_payment_takes_no_more_than_the_purse_or_the_price_left(int price, int purse)
+    {
+        using var w = new PlayerWorld();
+        var pad = Build(w, price, 100_000);
+
+        pad.StepOn();
+        pad.Run(8);
+        int paid = pad.Machine.UnlockCostMoney;
+        w.Data.Money = Math.Min(w.Data.Money, purse);
+        int left = w.Data.Money;
+        pad.Run(4);
+
+        int expected = Math.Min(price, paid + left);
+        Assert.Equal(expected, pad.Machine.UnlockCostMoney);
+        Assert.Equal(left - (expected - paid), w.Data.Money);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void An_empty_or_negative_purse_pays_nothing_and_throws_no_coins(int money)
+    {
+        using var w = new PlayerWorld();
+        var pad = Build(w, 50, money);
+        int idleCoins = PoolManager.IdleCount;
+
+        pad.StepOn();
+        pad.Run(3);
+
+        Assert.Equal(money, w.Data.Money);
+        Assert.Equal(0, pad.Machine.UnlockCostMoney);
+        Assert.Equal(idleCoins, PoolManager.IdleCount);
+    }
 }

@@ -75,6 +75,53 @@ public sealed class NrbfSaveReaderTests
     }
 
     [Theory]
+    [InlineData(1, 1)] // Boolean
+    [InlineData(2, 1)] // Byte
+    [InlineData(6, 8)] // Double
+    [InlineData(7, 2)] // Int16
+    [InlineData(9, 8)] // Int64
+    [InlineData(10, 1)] // SByte
+    [InlineData(11, 4)] // Single
+    [InlineData(12, 8)] // TimeSpan
+    [InlineData(13, 8)] // DateTime
+    [InlineData(14, 2)] // UInt16
+    [InlineData(15, 4)] // UInt32
+    [InlineData(16, 8)] // UInt64
+    public void Extra_members_of_other_primitive_types_are_stepped_over(byte primitive, int size)
+    {
+        byte[] file = new NrbfStreamBuilder()
+            .Root(new NrbfMember("AddedLater", 0, primitive), Int32("Money"))
+            .Byte(Enumerable.Repeat((byte)0xA5, size).ToArray()).Int(500)
+            .End()
+            .ToArray();
+
+        Assert.Equal(500, NrbfSaveReader.Read(file).Money);
+    }
+
+    [Theory]
+    [InlineData(16, false)]
+    [InlineData(17, true)]
+    [InlineData(40, true)]
+    public void Records_nested_beyond_the_limit_are_refused(int depth, bool refused)
+    {
+        var file = new NrbfStreamBuilder().Root(SystemClass("AddedLater", "Deep"), Int32("Money"));
+        for (int i = 0; i < depth; i++)
+        {
+            file.ClassRecord(10 + i, "Deep", null, SystemClass("Inner", "Deep"));
+        }
+        byte[] bytes = file.Null().Int(500).End().ToArray();
+
+        if (refused)
+        {
+            Assert.Contains("nested too deeply", Assert.Throws<SaveFileFormatException>(() => NrbfSaveReader.Read(bytes)).Reason);
+        }
+        else
+        {
+            Assert.Equal(500, NrbfSaveReader.Read(bytes).Money);
+        }
+    }
+
+    [Theory]
     [InlineData("no header", "not a serialization stream header")]
     [InlineData("format version 2", "unsupported format version")]
     [InlineData("root of another class", "not a save record")]

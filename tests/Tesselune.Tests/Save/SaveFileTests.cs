@@ -62,6 +62,18 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, "larger than any save")]
+    [InlineData(0, "offset")]
+    public void A_file_over_the_size_cap_is_refused_before_it_is_read(int overCap, string reason)
+    {
+        using (var file = File.Create(path)) file.SetLength(SaveFile.MaxFileSize + overCap);
+
+        Assert.Equal(SaveLoadResult.Damaged, SaveFile.Load(path, out GameData? data, out string? error));
+        Assert.Null(data);
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
     [InlineData("a folder")]
     [InlineData("a pipe")]
     public void What_is_not_a_regular_file_is_never_opened(string what)

@@ -55,7 +55,7 @@ internal static class SaveRecords
         return data;
     }
 
-    public static IEnumerable<string> Names => ["empty", "small", "sample", "large", "finished tutorial", "only later maps filled", "shared instances"];
+    public static IEnumerable<string> Names => ["empty", "small", "sample", "large", "finished tutorial", "only later maps filled", "shared instances", "long lists"];
 
     public static GameData ByName(string name) => name switch
     {
@@ -73,6 +73,8 @@ internal static class SaveRecords
             Productes = new() { [1] = new(), [2] = new() { [1001] = new() } },
         },
         "shared instances" => SharedInstances(),
+        // Items arrays beyond the writer's first buffer.
+        "long lists" => new GameData { UnlockedIds = [.. Enumerable.Range(1, 513)], CameraAnimIds = [.. Enumerable.Range(-700, 1500)] },
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 

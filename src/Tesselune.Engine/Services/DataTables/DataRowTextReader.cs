@@ -58,7 +58,12 @@ public ref struct DataRowTextReader : IColumnVisitor
     public int ReadInt32()
     {
         ReadOnlySpan<char> cell = ReadSpan();
-        if (!int.TryParse(cell, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int value))
+        if (TryReadDigits(cell, out int value))
+        {
+            return value;
+        }
+
+        if (!int.TryParse(cell, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out value))
         {
             throw Invalid(cell, "an int");
         }
@@ -142,6 +147,29 @@ public ref struct DataRowTextReader : IColumnVisitor
     Vector3 IColumnVisitor.Vector(Vector3 value) => ReadVector3();
 
     void IColumnVisitor.TextOnly() => SkipColumn();
+
+    // Plain digits, nine at most (no overflow), as nearly every int cell is; anything else takes the full parser.
+    private static bool TryReadDigits(ReadOnlySpan<char> cell, out int value)
+    {
+        value = 0;
+        if (cell.IsEmpty || cell.Length > 9)
+        {
+            return false;
+        }
+
+        foreach (char ch in cell)
+        {
+            uint digit = (uint)(ch - '0');
+            if (digit > 9)
+            {
+                return false;
+            }
+
+            value = (value * 10) + (int)digit;
+        }
+
+        return true;
+    }
 
     private readonly DataRowException Invalid(ReadOnlySpan<char> cell, string expected)
         => new(column, $"'{cell}' is not {expected}.");
