@@ -44,6 +44,12 @@ public sealed class CheckoutMachine : Machine
 
     private SceneObject? Pile => productNode.Count > 0 ? productNode[0] : null;
 
+    /// <summary>Where the coins of sales wait for the player.</summary>
+    public SceneObject? CoinPile => Pile;
+
+    /// <summary>Coins on the pile, waiting to be picked up.</summary>
+    public int WaitingCoins => ProductCount.Count > 0 ? ProductCount[0] : 0;
+
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -32,6 +32,13 @@ public sealed class PreMachine : Behaviour
 
     public int MachineId => Id;
 
+    /// <summary>The money still missing for the unlock.</summary>
+    public int Missing => done ? 0 : price - (machine?.UnlockCostMoney ?? 0);
+
+    protected override void OnEnable() => NextGoal.Instance.AddPad(this);
+
+    protected override void OnDisable() => NextGoal.Instance.RemovePad(this);
+
     public void Init(int id)
     {
         isTriggering = false;

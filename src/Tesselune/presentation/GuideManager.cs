@@ -123,11 +123,19 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// </summary>
     public void SetArrowPos()
     {
-        var arrow = guideArrow;
-        if (arrow == null || arrow.IsDestroyed || guideArrowParent == null) return;
+        if (guideArrow != null && guideArrowParent != null) PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos);
+    }
+
+    /// <summary>
+    /// Places an arrow of the HUD over a point of the world, or on the screen's edge turned towards it;
+    /// its <paramref name="bob"/> child moves back from the point by <paramref name="bobShare"/> of its reach.
+    /// </summary>
+    public static void PlaceArrow(UIRect arrow, UIRect parent, UIRect? bob, float bobShare, Vector3 target)
+    {
+        if (arrow.IsDestroyed) return;
         var cam = arrow.World.MainCamera;
         if (cam == null) return;
-        var screen = cam.WorldToScreenPoint(targetPos);
+        var screen = cam.WorldToScreenPoint(target);
         float x = screen.X, y = screen.Y;
         int width = (int)cam.PixelWidth, height = (int)cam.PixelHeight;
         bool inside = x > 0f && x < width && y > 0f && y < height;
@@ -136,7 +144,7 @@ public sealed class GuideManager : Singleton<GuideManager>
             x = Math.Clamp(x, 0f, width);
             y = Math.Clamp(y, 0f, height);
         }
-        if (guideArrowParent.ScreenToLocalPoint(new Vector2(x, y), out var local))
+        if (parent.ScreenToLocalPoint(new Vector2(x, y), out var local))
             arrow.Object.LocalPosition = new Vector3(local.X, local.Y, 0f);
         float angle = 0f;
         if (inside)
@@ -152,8 +160,8 @@ public sealed class GuideManager : Singleton<GuideManager>
             arrow.Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
         }
         // The picture bobs back from the target along the way it points.
-        if (arrowBob != null && !arrowBob.IsDestroyed)
-            arrowBob.AnchoredPosition = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (ArrowBob * BobReach * arrow.Size.Y);
+        if (bob != null && !bob.IsDestroyed)
+            bob.AnchoredPosition = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (bobShare * BobReach * arrow.Size.Y);
         if (!arrow.Object.ActiveSelf) arrow.Object.SetActive(true);
     }
 

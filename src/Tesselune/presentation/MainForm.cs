@@ -14,6 +14,7 @@ public sealed class MainForm : UGuiForm
 
     public UIText? money;
     public UIRect? guideArrow;
+    public UIRect? goalArrow;
     public UIButton? settingButton;
 
     public UIRect? militaryBloodNode;
@@ -65,6 +66,7 @@ public sealed class MainForm : UGuiForm
         upgradeUIs = new ItemUIMgr(characterUIMsgNode?.Object, upgradeUI, UpgradeHeight,
             new List<WhatCharacterHappen> { WhatCharacterHappen.carry, WhatCharacterHappen.speed }, -1);
         GuideManager.Instance.Init(guideArrow);
+        NextGoal.Instance.Init(goalArrow);
     }
 
     protected override void OnOpen(object? userData)
@@ -107,7 +109,9 @@ public sealed class MainForm : UGuiForm
 
     protected override void OnLateUpdate()
     {
-        if (feeding && IsOpen) UpdatePanels();
+        if (!feeding || !IsOpen) return;
+        UpdatePanels();
+        NextGoal.Instance.Update(World);
     }
 
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>

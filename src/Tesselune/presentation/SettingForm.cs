@@ -23,6 +23,7 @@ public sealed class SettingForm : UGuiForm
     public UISlider? m_SoundVolumeSlider;
     public UISlider? m_MusicVolumeSlider;
     public UIToggle? m_FullscreenToggle;
+    public UIToggle? m_NextGoalToggle;
     public UIButton? m_CloseButton;
     public UIButton? m_PrivacyButton;
     public UIButton? m_AboutButton;
@@ -39,6 +40,7 @@ public sealed class SettingForm : UGuiForm
         if (m_SoundVolumeSlider != null) m_SoundVolumeSlider.OnValueChanged += OnSoundVolumeChanged;
         if (m_MusicVolumeSlider != null) m_MusicVolumeSlider.OnValueChanged += OnMusicVolumeChanged;
         if (m_FullscreenToggle != null) m_FullscreenToggle.OnValueChanged += OnFullscreenChanged;
+        if (m_NextGoalToggle != null) m_NextGoalToggle.OnValueChanged += OnNextGoalChanged;
         if (m_CloseButton != null) m_CloseButton.OnClick += OnCloseClick;
         if (m_PrivacyButton != null) m_PrivacyButton.OnClick += OnPrivacyClick;
         if (m_AboutButton != null) m_AboutButton.OnClick += OnAboutClick;
@@ -57,6 +59,19 @@ public sealed class SettingForm : UGuiForm
             m_FullscreenToggle.SetIsOnWithoutNotify(World.Platform.Fullscreen);
             ShowSwitch(m_FullscreenToggle);
         }
+        if (m_NextGoalToggle != null)
+        {
+            m_NextGoalToggle.SetIsOnWithoutNotify(NextGoal.IsOn(World));
+            ShowSwitch(m_NextGoalToggle);
+        }
+    }
+
+    /// <summary>The pointer to the next goal after the tutorial, on or off; stored with the settings.</summary>
+    public void OnNextGoalChanged(bool isOn)
+    {
+        NextGoal.SetOn(World, isOn);
+        if (m_NextGoalToggle != null) ShowSwitch(m_NextGoalToggle);
+        World.PlayUISound(ConfirmSound);
     }
 
     /// <summary>The switch, its background and the sliders as the stored settings are: the sliders read 0 while sound is off.</summary>

@@ -1,0 +1,54 @@
+using System.Numerics;
+using CasualFramework;
+
+namespace Tesselune.Tests.Hud;
+
+[Collection("GameStatics")]
+public sealed class NextGoalTests
+{
+    private static GameTestWorld AfterTutorial(int money)
+    {
+        var w = GameTestWorld.Create().StartLevel();
+        Assert.True(w.RunUntil(() => !CameraManager.Instance.IsCameraAnimation, 30));
+        w.Game.GameData.GuideIndex = GuideType.Finish;
+        GuideManager.Instance.FinishCurrentGuide();
+        GuideManager.Instance.isGuiding = false;
+        w.Game.GameData.Money = money;
+        w.Run(0.1);
+        return w;
+    }
+
+    private static List<PreMachine> ShownPads() =>
+        NextGoal.Instance.Pads.Where(p => p.Object.ActiveInHierarchy && p.Missing > 0).OrderBy(p => p.Missing).ToList();
+
+    private static bool Over(Vector3? target, PreMachine pad) =>
+        target is { } t && MathF.Abs(t.X - pad.Object.Position.X) < 1e-3f && MathF.Abs(t.Z - pad.Object.Position.Z) < 1e-3f;
+
+    [Theory]
+    [InlineData(0)]       // saving for the cheapest
+    [InlineData(100000)]  // can pay every pad: still the cheapest
+    public void After_the_tutorial_the_pointer_shows_the_cheapest_pad(int money)
+    {
+        using var w = AfterTutorial(money);
+        var pads = ShownPads();
+        Assert.NotEmpty(pads);
+        Assert.True(Over(NextGoal.Instance.Target, pads[0]), "the pointer is over the cheapest pad");
+    }
+
+    [Fact]
+    public void The_pointer_waits_for_the_tutorial_and_follows_the_setting()
+    {
+        using var w = GameTestWorld.Create().StartLevel();
+        w.Run(0.5);
+        Assert.Null(NextGoal.Instance.Target);
+
+        w.Game.GameData.GuideIndex = GuideType.Finish;
+        GuideManager.Instance.FinishCurrentGuide();
+        GuideManager.Instance.isGuiding = false;
+        Assert.True(w.RunUntil(() => NextGoal.Instance.Target != null, 30), "on once the tutorial is over");
+
+        NextGoal.SetOn(w.World, false);
+        w.Run(0.1);
+        Assert.Null(NextGoal.Instance.Target);
+    }
+}
