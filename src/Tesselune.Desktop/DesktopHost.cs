@@ -181,6 +181,22 @@ public sealed class DesktopHost : IDisposable
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 
+    /// <summary>
+    /// While it answers true the world is stepped at the fixed 1/60 s as often as fits in a share of
+    /// a frame, and then one frame is drawn (the game plays its time away behind the splash).
+    /// </summary>
+    public Func<bool>? CatchingUp { get; set; }
+
+    /// <summary>Wall time of steps per drawn frame while catching up: the bar moves and the keys answer.</summary>
+    private static readonly long CatchUpBurst = Stopwatch.Frequency / 50;
+
+    private void StepCatchingUp()
+    {
+        long until = Stopwatch.GetTimestamp() + CatchUpBurst;
+        do World.Step(1f / 60f);
+        while (CatchingUp!() && Stopwatch.GetTimestamp() < until && !World.Platform.QuitRequested);
+    }
+
     /// <summary>Game seconds stepped without drawing before the first frame (the benchmark's, so the level is built and busy).</summary>
     public double FastForwardSeconds { get; set; }
 
@@ -212,7 +228,8 @@ public sealed class DesktopHost : IDisposable
             float dt = FixedStep ?? (frames == 0 ? 1f / 60f : (float)Math.Min(now - lastFrameStart, 0.1));
             lastFrameStart = now;
             sections.Start();
-            World.Step(dt);
+            if (CatchingUp?.Invoke() == true) StepCatchingUp();
+            else World.Step(dt);
             audio.Update();
             sections.Lap(FrameSection.Game);
             Raylib.BeginDrawing();

@@ -49,6 +49,12 @@ public sealed class LaunchCommand
     {
         Description = "measure the window: a fixed camera path over the loaded save for a fixed number of frames at a fixed game step, then print the median and 95th-percentile frame time, the fps, the draw calls, the meshes and where the frame goes (tools/bench-window.sh runs it on the busiest level-1 save)",
     };
+    private readonly Option<double?> away = new("--away")
+    {
+        HelpName = "S",
+        Description = "start as if away S seconds (at most 7200): the shop runs on behind the splash first; headless, prints 'away <S>s: sold <n> goods, earned <m>' before the rest",
+    };
+    private readonly Option<bool> noAway = new("--no-away") { Description = "play no time away at the start, however long since the last quit" };
     private readonly Option<bool> verbose = new("--verbose") { Description = "also show the game's log on standard error (it is always written to tesselune.log in the data folder)" };
 
     private readonly Func<LaunchOptions, int> play;
@@ -105,6 +111,7 @@ public sealed class LaunchCommand
         seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "an integer");
         seconds.CustomParser = r => ParseSeconds(r, allowZero: false);
         after.CustomParser = r => ParseSeconds(r, allowZero: true);
+        away.CustomParser = r => ParseSeconds(r, allowZero: false);
         width.CustomParser = r => ParseInt(r, 200, 8000, "a size between 200 and 8000 pixels");
         height.CustomParser = r => ParseInt(r, 200, 8000, "a size between 200 and 8000 pixels");
         fps.CustomParser = r => ParseInt(r, 0, 1000, "a frame rate between 0 (uncapped) and 1000");
@@ -127,6 +134,8 @@ public sealed class LaunchCommand
         root.Options.Add(renderScale);
         root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
+        root.Options.Add(away);
+        root.Options.Add(noAway);
         root.Options.Add(verbose);
         root.Validators.Add(CheckCombinations);
         root.SetAction(result => play(ToOptions(result)));
@@ -184,6 +193,7 @@ public sealed class LaunchCommand
         if (command.GetResult(after) != null && !wantsPicture) command.AddError("--after needs --screenshot");
         if (wantsPicture && isHeadless) command.AddError("--screenshot needs a window, not --headless");
         if (command.GetValue(benchWindow) && isHeadless) command.AddError("--bench-window needs a window, not --headless");
+        if (command.GetResult(away) != null && command.GetValue(noAway)) command.AddError("--away and --no-away do not go together");
         if (command.GetValue(benchWindow) && wantsPicture) command.AddError("--bench-window and --screenshot do not go together");
     }
 
@@ -206,6 +216,8 @@ public sealed class LaunchCommand
         After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,
         BenchWindow = result.GetValue(benchWindow),
         RenderScale = result.GetValue(renderScale),
+        Away = result.GetValue(away),
+        NoAway = result.GetValue(noAway),
     };
 
     internal static double? ParseSeconds(ArgumentResult r, bool allowZero)

@@ -44,6 +44,12 @@ public sealed class LaunchOptions
     /// <summary>--render-scale: 0 for automatic, 0.5 to 1 fixed, or null to follow the stored setting.</summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>--away: seconds to play as time away at the start, or null to measure it (a window) or play none (headless).</summary>
+    public double? Away { get; init; }
+
+    /// <summary>--no-away: no time away is played.</summary>
+    public bool NoAway { get; init; }
+
     /// <summary>Game seconds a headless run lasts.</summary>
     public double HeadlessSeconds => Seconds ?? DefaultHeadlessSeconds;
 

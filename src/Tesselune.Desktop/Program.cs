@@ -21,6 +21,10 @@ public static class Program
             PreferencesFile = ownFolder ? Path.Combine(dataDirectory, "settings.json") : LaunchSettings.DefaultPreferencesFile(),
             AssetRoot = AppContext.BaseDirectory,
             AnalyticsClock = TimeProvider.System,
+            WallClock = TimeProvider.System,
+            AwaySeconds = options.Away,
+            // A headless run plays time away only when asked, so its results do not hang on when it last ran.
+            NoAway = options.NoAway || (options.Headless && options.Away == null),
             NoAnalytics = options.NoAnalytics,
             Collector = HttpCollector.Create,
         };
@@ -69,19 +73,20 @@ public static class Program
     {
         var host = new HeadlessHost(world, 1f / 60f);
         GameLauncher.Boot(world, settings);
+        var stop = new StopRequest();
+        using var signals = stop.Listen();
+        Func<bool> quit = () => stop.Requested;
+        if (options.Away != null) CatchUpHeadless(host, quit);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
         // A measured run stays on its level: the next one is not the busy shop being measured.
         if (autoplay != null && options.Perf) autoplay.Driver.PayGate = false;
 
-        var stop = new StopRequest();
-        using var signals = stop.Listen();
-        Func<bool> quit = () => stop.Requested;
-
-        double seconds = options.HeadlessSeconds;
         long firstFrame = world.Clock.FrameCount;
         double gameStart = world.Clock.Time;
+        // --seconds counts from the end of the time away.
+        double seconds = gameStart + options.HeadlessSeconds;
         var wall = Stopwatch.StartNew();
-        if (options.Perf) RunMeasured(host, seconds, quit);
+        if (options.Perf) RunMeasured(host, gameStart, seconds, quit);
         else
             while (!stop.Requested && !world.Platform.QuitRequested && world.Clock.Time < seconds && GameEntry.FatalError == null) host.StepFrame();
         wall.Stop();
@@ -106,14 +111,31 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Steps into play and through the time away, then prints what it did and how long it took.</summary>
+    private static void CatchUpHeadless(HeadlessHost host, Func<bool> quit)
+    {
+        var world = host.World;
+        var wall = Stopwatch.StartNew();
+        while (!quit() && !world.Platform.QuitRequested && GameEntry.FatalError == null
+            && (world.Procedures.CurrentProcedure is not ProcedureMain || AwayCatchUp.IsRunning))
+            host.StepFrame();
+        wall.Stop();
+        if (AwayCatchUp.Instance?.Report is not { } report) return;
+        Console.WriteLine(report.Line());
+        double speed = wall.Elapsed.TotalSeconds > 0 ? report.Simulated / wall.Elapsed.TotalSeconds : 0;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "away: {0:0} s of game time played in {1:0.00} s wall from the start ({2:0}x real time)",
+            report.Simulated, wall.Elapsed.TotalSeconds, speed));
+        foreach (string line in report.Stoppers) Console.WriteLine("away: " + line);
+    }
+
     /// <summary>
     /// Runs the warm-up unmeasured, then times every frame and counts what it allocates, and prints
     /// the figures. The buffers are made before the measured frames so they do not count.
     /// </summary>
-    private static void RunMeasured(HeadlessHost host, double seconds, Func<bool> quit)
+    private static void RunMeasured(HeadlessHost host, double runStart, double seconds, Func<bool> quit)
     {
         var world = host.World;
-        double warmUp = LaunchOptions.PerfWarmUp(seconds);
+        double warmUp = runStart + LaunchOptions.PerfWarmUp(seconds - runStart);
         while (!quit() && world.Clock.Time < warmUp && GameEntry.FatalError == null) host.StepFrame();
 
         var ticks = new long[(int)Math.Ceiling((seconds - world.Clock.Time) / host.FixedDelta) + 16];
@@ -150,7 +172,7 @@ public static class Program
         double p99 = timed > 0 ? ticks[Math.Min(timed - 1, (int)(timed * 0.99))] * toMicroseconds : 0;
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "perf: {0:0}s of game time after a {1:0}s warm-up in {2:0.00}s wall: {3:0} game seconds per wall second",
-            gameSeconds, gameStart, wallSeconds, wallSeconds > 0 ? gameSeconds / wallSeconds : 0));
+            gameSeconds, gameStart - runStart, wallSeconds, wallSeconds > 0 ? gameSeconds / wallSeconds : 0));
         Console.WriteLine(string.Format(c, "perf: {0} frames, frame time median {1:0.0} us, 99th percentile {2:0.0} us",
             frames, median, p99));
         Console.WriteLine(string.Format(c, "perf: {0:0.00} bytes allocated per frame on average, {1:0.00}% of frames allocated",
@@ -206,8 +228,11 @@ public static class Program
         {
             if (stop.Requested) return false;
             if (bench != null) return bench.AfterFrame(host.Sections, host.Renderer.DrawCalls, host.Renderer.MeshesDrawn);
-            if (options.Seconds is { } seconds && world.Clock.Time >= seconds) return false;
-            if (options.Screenshot == null || world.Clock.Time < options.After) return true;
+            // Game time played as time away does not count towards --seconds or --after.
+            if (AwayCatchUp.IsRunning) return true;
+            double played = world.Clock.Time - (AwayCatchUp.Instance?.Report?.Simulated ?? 0);
+            if (options.Seconds is { } seconds && played >= seconds) return false;
+            if (options.Screenshot == null || played < options.After) return true;
             // What the picture shows, told as it is taken: the level, the loading screen or a failed start.
             shows = GameEntry.FatalError != null ? "a failed start"
                 : world.Procedures.CurrentProcedure is ProcedureMain ? "the level running" : "the loading screen";
@@ -221,6 +246,7 @@ public static class Program
             }
             return false;
         };
+        host.CatchingUp = () => AwayCatchUp.IsRunning;
         host.Paused = paused => GameManager.Instance?.OnApplicationPause(paused);
         host.Closing = () =>
         {

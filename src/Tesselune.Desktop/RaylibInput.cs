@@ -30,13 +30,20 @@ public sealed class RaylibInput : IInput
     public bool IsKeyDown(string key) => Keys.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
     public bool WasKeyPressed(string key)
     {
+        if (key == "Any") return anyKeyPressed;
+        if (key == "GamepadA") return Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
         if (Keys.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k)) return true;
         // A gamepad's start button does what Escape does.
         return key == "Escape" && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
     }
 
+    private bool anyKeyPressed;
+
     public void Poll()
     {
+        // Drains the frame's queue of pressed keys: only whether there was one is asked.
+        anyKeyPressed = false;
+        while (Raylib.GetKeyPressed() != 0) anyKeyPressed = true;
         PointerPosition = Raylib.GetMousePosition();
         PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
 

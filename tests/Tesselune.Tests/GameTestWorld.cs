@@ -43,7 +43,8 @@ public sealed class GameTestWorld : IDisposable
     /// and leaves the folder when the world is disposed, so a second world can start from it.
     /// </summary>
     public static GameTestWorld Create(int seed = 1, Action<string>? prepare = null, string? dataDirectory = null, float fixedDelta = 1f / 60f,
-        bool analytics = false, bool noAnalytics = false, string? assetRoot = null, bool restartable = false)
+        bool analytics = false, bool noAnalytics = false, string? assetRoot = null, bool restartable = false,
+        TimeProvider? wallClock = null, double? away = null)
     {
         GameStatics.ResetForTests();
         var log = new MemoryLog();
@@ -58,6 +59,8 @@ public sealed class GameTestWorld : IDisposable
             PreferencesFile = analytics || restartable ? Path.Combine(dir, "settings.json") : null,
             AnalyticsClock = analytics ? new GameTimeClock(host.World) : null,
             NoAnalytics = noAnalytics,
+            WallClock = wallClock,
+            AwaySeconds = away,
         });
         return new GameTestWorld(host, log, dir) { keepFolder = restartable };
     }

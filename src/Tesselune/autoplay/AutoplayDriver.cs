@@ -170,7 +170,7 @@ public sealed class AutoplayDriver : Behaviour
         // The level a run starts on is reported as soon as the save is read.
         if (Level == 0 && game.Loaded) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
-        if (World.Procedures.CurrentProcedure is not ProcedureMain)
+        if (World.Procedures.CurrentProcedure is not ProcedureMain || AwayCatchUp.IsRunning)
         {
             Push(Vector2.Zero);
             return;

@@ -36,6 +36,10 @@ public static class GameLauncher
         framework.AddComponent<Vibrator>();
         framework.AddComponent<GameManager>();
         framework.AddComponent<UIManager>();
+        var away = framework.AddComponent<AwayCatchUp>();
+        away.WallClock = settings.WallClock;
+        away.Requested = settings.AwaySeconds;
+        away.Disabled = settings.NoAway;
 
         var pool = world.CreateObject("PoolManager");
         world.CreateObject("tempNode", pool);
@@ -71,12 +75,16 @@ public static class GameLauncher
     /// </summary>
     public static void Quit()
     {
+        // Closing during the catch-up keeps what was played; the quit's time is stamped after the save.
+        var away = AwayCatchUp.Instance;
+        away?.Stop();
         var manager = GameManager.Instance;
         if (manager != null)
         {
             manager.OnApplicationQuit();
             GameAnalytics.OnLastSeen();
         }
+        away?.Quitting();
         GameEntry.Analytics.Close();
     }
 

@@ -22,6 +22,18 @@ public sealed class LaunchSettings
     /// </summary>
     public TimeProvider? AnalyticsClock { get; init; }
 
+    /// <summary>
+    /// The wall clock the time away is measured and stamped with; the host gives it. Without one
+    /// (tests) no time away is played unless <see cref="AwaySeconds"/> asks for it.
+    /// </summary>
+    public TimeProvider? WallClock { get; init; }
+
+    /// <summary>Play this many seconds away at the start, whatever the stored times say (--away).</summary>
+    public double? AwaySeconds { get; init; }
+
+    /// <summary>Measure no time away from the stored times (--no-away).</summary>
+    public bool NoAway { get; init; }
+
     /// <summary>Analytics switched off for this run, whatever the settings say.</summary>
     public bool NoAnalytics { get; init; }
 

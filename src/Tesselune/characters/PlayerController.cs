@@ -57,7 +57,8 @@ public sealed class PlayerController : Behaviour, IGatherController
     public void JoystickInput(Vector2 input)
     {
         if (IsDestroyed || !IsActiveAndEnabled) return;
-        if (CameraManager.Instance.IsCameraAnimation) return;
+        // While the time away is played the player's character stands where it was.
+        if (CameraManager.Instance.IsCameraAnimation || AwayCatchUp.IsRunning) return;
         if (input.LengthSquared() < 1e-10f)
         {
             if (actionGatherKuang == null || actionGatherKuang.IsIDle)

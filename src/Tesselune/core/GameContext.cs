@@ -113,6 +113,7 @@ public sealed class GameContext
     public UIManager? UIManager { get; set; }
     public SceneLoadSource? SceneLoadSource { get; set; }
     public Vibrator? Vibrator { get; set; }
+    public AwayCatchUp? AwayCatchUp { get; set; }
 
     // ---------------------------------------------------------------- services' tables
 

@@ -257,7 +257,8 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public void SaveData()
     {
-        if (savingOff) return;
+        // The time away is saved once, when it has been played.
+        if (savingOff || AwayCatchUp.IsRunning) return;
         string? error;
         // Once the gate has opened, the file holds the next level's start (only the player hired), so
         // a quit before the next level's first save lands there; the ending level keeps its workers.
@@ -283,6 +284,7 @@ public sealed class GameManager : Behaviour
         if (error == null)
         {
             SaveCount++;
+            AwayCatchUp.Instance?.Saved();
             if (SaveError != null) Tool.Log("saving works again: " + localDataPath);
             SaveError = null;
             failuresSinceReport = 0;

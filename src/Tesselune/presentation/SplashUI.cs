@@ -66,8 +66,22 @@ public sealed class SplashUI : Behaviour
         World.Tweens.Fade(image, 0f, 0.15f);
     }
 
+    /// <summary>The bar starts again for the time away being played, with a line saying so and how to skip.</summary>
+    public void ShowCatchUp(string away)
+    {
+        Progress = 0f;
+        if (loadingBar != null) loadingBar.FillAmount = 0f;
+        if (message == null) return;
+        message.Color = CatchUpColor;
+        message.Text = "While you were away (" + away + ") the shop ran on...\n\nPress any key to skip";
+    }
+
+    private static readonly Color ErrorColor = new(1f, 0.55f, 0.5f);
+    private static readonly Color CatchUpColor = new(0.93f, 0.87f, 0.76f);
+
     public void EnterGame()
     {
+        if (message != null && GameEntry.FatalError == null) message.Text = "";
         if (loadingImage != null && !loadingImage.IsDestroyed) loadingImage.Destroy();
         loadingImage = null;
         if (image != null && !IsFadeOutEnd) image.Alpha = 0f;
@@ -80,6 +94,7 @@ public sealed class SplashUI : Behaviour
     {
         if (message != null)
         {
+            message.Color = ErrorColor;
             string where = GameEntry.LogFile is { } log ? "\n\nMore in the log: " + Wrap(log, 90) : "";
             message.Text = "The game could not start.\n\n" + Wrap(text, 90) + where;
         }

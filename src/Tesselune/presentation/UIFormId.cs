@@ -8,4 +8,5 @@ public enum UIFormId : byte
     MenuForm = 100,
     SettingForm = 101,
     AboutForm = 102,
+    AwayForm = 103,
 }

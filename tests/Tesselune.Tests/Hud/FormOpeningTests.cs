@@ -18,6 +18,7 @@ public sealed class FormOpeningTests
             [UIFormId.MenuForm] = typeof(MainForm),
             [UIFormId.SettingForm] = typeof(SettingForm),
             [UIFormId.AboutForm] = typeof(AboutForm),
+            [UIFormId.AwayForm] = typeof(AwayForm),
         };
         var rows = GameEntry.DataTable.GetDataTable<DRUIForm>()!.GetAllDataRows().Where(r => !NeverOpened.Contains(r.Id)).ToList();
         Assert.Equal(kinds.Keys.Select(k => (int)k).Order(), rows.Select(r => r.Id).Order());

@@ -10,9 +10,10 @@ public sealed class ProcedureMain : ProcedureBase
     protected override void OnEnter(Fsm<ProcedureService> fsm)
     {
         if (fsm.RemoveData(ProcedureChangeScene.FadedForLevelChangeKey)) SplashUI.Instance?.FadeIn();
-        SplashUI.Instance?.EnterGame();
         UIManager.Instance?.OpenUIForm(UIFormId.MenuForm);
         GameManager.Instance?.GameStart();
+        // The first level of a launch may first play the time away behind the splash, which then stays up.
+        if (AwayCatchUp.Instance?.Begin() != true) SplashUI.Instance?.EnterGame();
         // Music still playing from the last level goes on; after a scene load stopped every sound it starts again.
         fsm.Owner.World.PlayMusic(MusicName);
     }

@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace CasualFramework;
+
+/// <summary>What a catch-up played: the time, the goods sold, the money earned and what stopped the shop.</summary>
+public sealed class AwayReport
+{
+    /// <summary>Seconds the player was away (capped), and the seconds actually played (less when skipped).</summary>
+    public double Requested { get; init; }
+    public double Simulated { get; init; }
+    public bool Skipped => Simulated + 0.5 < Requested;
+    public long GoodsSold { get; init; }
+
+    /// <summary>Money collected plus the coins that reached the checkout's pile, where they wait for the player.</summary>
+    public int Earned { get; init; }
+    public bool AnyWorker { get; init; }
+
+    /// <summary>Sentences for the panel: "the sword shelf ran empty after 14 minutes" ...</summary>
+    public IReadOnlyList<string> Stoppers { get; init; } = [];
+
+    /// <summary>The line a headless run prints first.</summary>
+    public string Line() => string.Format(CultureInfo.InvariantCulture, "away {0:0}s: sold {1} goods, earned {2}", Simulated, GoodsSold, Earned);
+
+    /// <summary>"1 h 05 min", "14 min", "40 s".</summary>
+    public static string Duration(double seconds)
+    {
+        int s = (int)Math.Round(seconds);
+        if (s < 60) return s.ToString(CultureInfo.InvariantCulture) + " s";
+        int minutes = s / 60;
+        if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
+        return string.Format(CultureInfo.InvariantCulture, "{0} h {1:00} min", minutes / 60, minutes % 60);
+    }
+
+    /// <summary>"14 minutes", "1 minute", "under a minute": for sentences.</summary>
+    public static string Minutes(double seconds)
+    {
+        int m = (int)(seconds / 60);
+        return m switch
+        {
+            0 => "under a minute",
+            1 => "1 minute",
+            _ => m.ToString(CultureInfo.InvariantCulture) + " minutes",
+        };
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>"While you were away": what the catch-up played, sold and earned, and what stopped the shop.</summary>
+public sealed class AwayForm : UGuiForm
+{
+    private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
+
+    public UIText? m_Time;
+    public UIText? m_Sold;
+    public UIText? m_Earned;
+    public UIText? m_Stoppers;
+    public UIButton? m_CloseButton;
+
+    protected override void OnCreate()
+    {
+        if (m_CloseButton != null) m_CloseButton.OnClick += OnCloseClick;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        if (userData is not AwayReport report) return;
+        if (m_Time != null) m_Time.Text = TimeLine(report);
+        if (m_Sold != null) m_Sold.Text = "Goods sold: " + report.GoodsSold.ToString(CultureInfo.InvariantCulture);
+        if (m_Earned != null) m_Earned.Text = "Money earned: " + report.Earned.ToString(CultureInfo.InvariantCulture) + (report.Earned > 0 ? " (waiting on the checkout's coin tray)" : "");
+        if (m_Stoppers != null) m_Stoppers.Text = StoppersText(report);
+    }
+
+    public static string TimeLine(AwayReport report) => report.Skipped
+        ? "Time played: " + AwayReport.Duration(report.Simulated) + " of " + AwayReport.Duration(report.Requested) + " (skipped)"
+        : "Time played: " + AwayReport.Duration(report.Simulated);
+
+    /// <summary>What stopped the shop, one line each, and an honest word when no worker kept it going.</summary>
+    public static string StoppersText(AwayReport report)
+    {
+        var text = new StringBuilder();
+        if (report.Stoppers.Count == 0) text.Append("Nothing stopped the shop.");
+        else
+        {
+            text.Append("What stopped the shop:");
+            foreach (string line in report.Stoppers) text.Append("\n- ").Append(char.ToUpperInvariant(line[0])).Append(line, 1, line.Length - 1);
+        }
+        if (!report.AnyWorker) text.Append("\n\nNo worker was hired, so only the customers were at work. Hire workers at the upgrade stations to keep the shop going.");
+        return text.ToString();
+    }
+
+    public void OnCloseClick()
+    {
+        World.PlayUISound(ConfirmSound);
+        UIManager.Instance?.CloseUIForm(this, null);
+    }
+}
