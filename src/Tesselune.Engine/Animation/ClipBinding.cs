@@ -11,6 +11,11 @@ internal sealed class ClipBinding
     private readonly CurveProperty[] properties;
     private readonly float[][] keyTimes;
     private readonly Vector3[][] keyValues;
+    // Per curve, the value last applied, to which object, and that object's transform version just
+    // after: when all three still match, the target holds that value and a held key costs no work.
+    private readonly Vector3[] appliedValue;
+    private readonly SceneObject?[] appliedTarget;
+    private readonly int[] appliedVersion;
     private bool missingTargets;
 
     internal ClipBinding(AnimationClip clip, SceneObject root, ILog log)
@@ -45,6 +50,9 @@ internal sealed class ClipBinding
         properties = new CurveProperty[curves.Count];
         keyTimes = new float[curves.Count][];
         keyValues = new Vector3[curves.Count][];
+        appliedValue = new Vector3[curves.Count];
+        appliedTarget = new SceneObject?[curves.Count];
+        appliedVersion = new int[curves.Count];
         for (int i = 0; i < curves.Count; i++)
         {
             var curve = curves[i];
@@ -115,12 +123,16 @@ internal sealed class ClipBinding
             var times = keyTimes[i];
             if (target == null || target.IsDestroyed || times.Length == 0) continue;
             var value = Evaluate(times, keyValues[i], t);
+            if (ReferenceEquals(appliedTarget[i], target) && appliedVersion[i] == target.TransformVersion && appliedValue[i] == value) continue;
             switch (properties[i])
             {
                 case CurveProperty.LocalPosition: target.LocalPosition = value; break;
                 case CurveProperty.LocalEulerAngles: target.LocalRotation = EulerMath.FromEuler(value); break;
                 case CurveProperty.LocalScale: target.LocalScale = value; break;
             }
+            appliedValue[i] = value;
+            appliedTarget[i] = target;
+            appliedVersion[i] = target.TransformVersion;
         }
     }
 

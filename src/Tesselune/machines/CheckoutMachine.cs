@@ -44,6 +44,13 @@ public sealed class CheckoutMachine : Machine
 
     private SceneObject? Pile => productNode.Count > 0 ? productNode[0] : null;
 
+    // "+N" over the till on each sale.
+    private readonly RisingText gains = new();
+    private static readonly Vector3 GainLift = new(0f, 2.2f, 0f);
+
+    /// <summary>The "+N" labels of sales shown so far.</summary>
+    public RisingText Gains => gains;
+
     /// <summary>Where the coins of sales wait for the player.</summary>
     public SceneObject? CoinPile => Pile;
 
@@ -186,6 +193,7 @@ public sealed class CheckoutMachine : Machine
                 int price = payment.Result;
                 payment = default;
                 for (int i = 0; i < price; i++) CreateProcuct();
+                gains.ShowGain(Object, Object.Position + GainLift, price);
                 var guide = GuideManager.Instance;
                 if (guide.IsGuideTarget(Id)) guide.FinishCurrentGuide();
             }

@@ -210,6 +210,24 @@ public sealed class CheckoutTests : IDisposable
     }
 
     [Fact]
+    public void A_sale_shows_its_gain_rising_over_the_till_and_fading()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = HeadWithGoods(checkout, 2);
+        var sale = checkout.Sell(c);
+        Assert.True(shop.Game.RunUntil(() => sale.IsCompleted, 2));
+
+        var label = Assert.Single(checkout.Gains.Labels);
+        Assert.Matches(@"^\+[1-9][0-9]*$", label.Text);
+        Assert.True(label.Alpha > 0.5f);
+        float startY = label.Object.Position.Y;
+        Assert.True(startY > checkout.Object.Position.Y + 1f, "over the till");
+        shop.Game.Run(RisingText.RiseTime + 0.1);
+        Assert.Equal(0f, label.Alpha);
+        Assert.True(label.Object.Position.Y > startY + 1f, "it rose");
+    }
+
+    [Fact]
     public void Nobody_pays_unless_the_player_stands_there()
     {
         var checkout = shop.AddCheckout(Till);
