@@ -126,14 +126,14 @@ def mark(look):
 
 
 def transform(level1, level):
-    spec = LEVELS[level]
-    ids, items, colours = spec["ids"], spec["items"], spec["colours"]
+    level_def = LEVELS[level]
+    ids, items, colours = level_def["ids"], level_def["items"], level_def["colours"]
     heights = item_heights()
     objects = json.loads(json.dumps(level1["objects"]))
-    if spec["gate"] is None:
+    if level_def["gate"] is None:
         objects = [o for o in objects if o["name"] not in ("Gate1099", "GateIcon")]
 
-    monster_spots = iter(spec["monsters"])
+    monster_spots = iter(level_def["monsters"])
 
     def visit(node, parent, machine):
         name = node["name"]
@@ -149,12 +149,12 @@ def transform(level1, level):
                 colour = fields.get("Color", "").upper()
                 if colour in palette:
                     fields["Color"] = palette[colour]
-            if kind == "WorldLabel" and fields.get("Text") == "LEVEL 2" and spec["gate"]:
-                fields["Text"] = spec["gate"]
+            if kind == "WorldLabel" and fields.get("Text") == "LEVEL 2" and level_def["gate"]:
+                fields["Text"] = level_def["gate"]
         # Machines are named after their id: Forge101 -> Forge11201, Sawmill301 -> Tannery11401.
         m = re.fullmatch(r"([A-Za-z]+)(\d+)", name)
         if m and int(m.group(2)) in ids and any("Id" in c.get("fields", {}) for c in node.get("components", [])):
-            prefix = spec["raw"] if m.group(1) == "Sawmill" else m.group(1)
+            prefix = level_def["raw"] if m.group(1) == "Sawmill" else m.group(1)
             node["name"] = prefix + str(ids[int(m.group(2))])
         # The flat item in an area shows what the machine takes or gives.
         if name in ("icon", "icon0", "icon1"):
@@ -186,7 +186,7 @@ def transform(level1, level):
 
     for obj in objects:
         walk(obj, visit)
-    set_light(objects, spec["light"])
+    set_light(objects, level_def["light"])
     return {"objects": objects}
 
 
@@ -245,9 +245,9 @@ def main():
     check = "--check" in sys.argv[1:]
     level1 = load_jsonc(SCENES / "scene.json")
     stale = []
-    for level, spec in LEVELS.items():
+    for level, level_def in LEVELS.items():
         text = render(transform(level1, level), level)
-        path = SCENES / (spec["scene"] + ".json")
+        path = SCENES / (level_def["scene"] + ".json")
         if check:
             if not path.exists() or path.read_text(encoding="utf-8") != text:
                 stale.append(path.name)

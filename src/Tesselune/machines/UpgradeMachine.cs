@@ -67,12 +67,13 @@ public sealed class UpgradeMachine : Behaviour
 
     public void SetVisibility()
     {
-        var data = GameManager.Instance?.GameData;
-        if (data == null) return;
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        var data = gm.GameData;
         int level = data.GetLevel(characterID);
         var row = NextRow();
         EState state;
-        if (row == null || row.unlock > 0 && !data.UnlockedIds.Contains(row.unlock)) state = EState.Hide;
+        if (row == null || row.unlock > 0 && !data.UnlockedIds.Contains(row.unlock) || !LevelSells(gm)) state = EState.Hide;
         else state = level != 0 ? EState.Upgrade : EState.Buy;
         curState = state;
         if (state == preState) return;
@@ -87,6 +88,14 @@ public sealed class UpgradeMachine : Behaviour
         price = row!.price;
         SetValue(Cost);
     }
+
+    /// <summary>
+    /// The unlocks of earlier levels stay in the save, so a later level's stations would show before
+    /// its first shelf; money paid into one there could leave nothing for the first anvil, with no
+    /// sale to earn more. They wait for the level's checkout, which comes up with its first shelf.
+    /// </summary>
+    private static bool LevelSells(GameManager gm) =>
+        gm.SceneId <= 1 || gm.GameData.UnlockedIds.Contains(MachineData.CheckoutOf(gm.SceneId));
 
     /// <summary>The icon of what the next level improves; a hire shows the hire icon.</summary>
     public void SetAttrIcon(DRchar_upgrade? row)

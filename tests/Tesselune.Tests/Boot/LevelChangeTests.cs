@@ -77,4 +77,32 @@ public class LevelChangeTests
         Assert.False(game.Game.ToNewLevel);
         Assert.Equal(7, game.Game.GameData.Money);
     }
+
+    [Fact]
+    public void Money_brought_into_a_later_level_cannot_go_into_a_station_before_its_first_sale()
+    {
+        using var game = GameTestWorld.Create(prepare: SaveWith(gateUnlocked: false)).StartLevel();
+        game.Game.UnlockMachine(1099, save: true);
+        Assert.True(game.RunUntil(() => game.World.Procedures.CurrentProcedure is ProcedureMain && !game.Game.ToNewLevel, 15));
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Player != null, 5));
+        game.Run(2);
+        Assert.Equal(2, game.Game.SceneId);
+
+        // The miner's hire (40) costs more than the 37 brought: paying into it would leave nothing
+        // for the anvil (10), and nothing sells before the anvil.
+        var player = CivilianManager.Instance.Player!;
+        var miner = CivilianManager.Instance.UpgradeMachines[5];
+        player.Object.Position = miner.Object.Position;
+        game.Run(6);
+        Assert.Equal(37, game.Game.GameData.Money);
+        Assert.Equal(0, miner.Cost);
+
+        // Once the level's first line can sell, the stations are back.
+        player.Object.Position = CasualFramework.SceneLoadSource.instance!.GetBornPos(CharacterType.Player);
+        game.Game.UnlockMachine(11202, save: false);
+        Assert.True(game.RunUntil(() => game.Game.GameData.UnlockedIds.Contains(11010), 5));
+        game.Run(1);
+        Assert.True(miner.Object.ActiveSelf);
+        Assert.Equal(UpgradeMachine.EState.Buy, miner.curState);
+    }
 }

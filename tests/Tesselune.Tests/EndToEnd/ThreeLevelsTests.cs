@@ -23,6 +23,8 @@ public sealed class ThreeLevelsTests
     {
         public double Before;
         public readonly List<double> Purchases = new();
+        /// <summary>Unlocks already in Purchases: a gate is heard from the game and again from the autoplay.</summary>
+        public readonly HashSet<int> Counted = new();
         public readonly Dictionary<int, double> LevelStart = new();
         public double Finished = -1;
     }
@@ -48,8 +50,16 @@ public sealed class ThreeLevelsTests
             };
             Driver.Unlocked += (id, t, money) =>
             {
-                road.Purchases.Add(Play(t));
+                if (road.Counted.Add(id)) road.Purchases.Add(Play(t));
                 Line($"unlocked {id} (money {money})", t);
+            };
+            // The autoplay tells a gate's unlock only after the level change it starts, so a session
+            // quit under the cover would miss it; the game tells it the moment it is paid.
+            Game.Context.Events.Unlocked += id =>
+            {
+                if (id % 10000 != 1099 || !road.Counted.Add(id)) return;
+                road.Purchases.Add(Play(Game.World.Clock.Time));
+                Line($"gate {id} paid", Game.World.Clock.Time);
             };
             Driver.Hired += (id, level, t, money) =>
             {
@@ -154,7 +164,9 @@ public sealed class ThreeLevelsTests
         // minutes, level 3 between 25 and 50, and never three minutes without something to buy.
         Assert.InRange(road.LevelStart[3] - road.LevelStart[2], 20 * 60, 40 * 60);
         Assert.InRange(road.Finished - road.LevelStart[3], 25 * 60, 50 * 60);
+        Assert.Contains(11099, road.Counted);
         var later = road.Purchases.FindAll(t => t >= road.LevelStart[2]);
+        later.Sort();
         for (int i = 1; i < later.Count; i++)
             Assert.True(later[i] - later[i - 1] <= 180, $"nothing bought between {later[i - 1]:0}s and {later[i]:0}s");
     }
