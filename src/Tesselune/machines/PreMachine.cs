@@ -17,6 +17,10 @@ public sealed class PreMachine : Behaviour
 
     /// <summary>Shows the money still missing.</summary>
     public WorldLabel? priceLabel;
+    /// <summary>The picture of what the machine puts out (or takes in, for one that puts nothing out).</summary>
+    public MeshRenderer? Icon;
+    /// <summary>The coin mark, shown only where there is no icon.</summary>
+    public SceneObject? coinMark;
     public int Id;
     public bool isTriggering;
     public float triggerTime;
@@ -49,7 +53,26 @@ public sealed class PreMachine : Behaviour
         machine = MachineManager.Instance.GetMachine(id);
         var row = GameEntry.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id);
         if (row != null) price = row.price;
+        SetIcon(row);
         SetValue(machine?.UnlockCostMoney ?? 0, false);
+    }
+
+    /// <summary>The icon path of what a machine unlocks, or null when its items have none.</summary>
+    public static string? IconPath(DRcraft? row)
+    {
+        if (row == null) return null;
+        var ids = row.ProduceIds.Length > 0 ? row.ProduceIds : row.ConsumeIds;
+        return ids.Length > 0 ? ItemIcon.SpritePath(ids[0]) : null;
+    }
+
+    private void SetIcon(DRcraft? row)
+    {
+        if (Icon == null) return;
+        var path = IconPath(row);
+        bool shown = path != null && World.Assets.Exists(path);
+        if (shown) Icon.Texture = path;
+        Icon.Object.SetActive(shown);
+        coinMark?.SetActive(!shown);
     }
 
     /// <summary>Shows price minus consumable, and unlocks the machine once nothing is missing.</summary>

@@ -46,7 +46,7 @@ public class ItemUI : Behaviour
     public void SetPosForTarget(SceneObject? parent, float yOffset)
     {
         var cam = World.MainCamera;
-        var parentRect = parent?.GetComponent<UIRect>();
+        var parentRect = ParentRect(parent);
         if (cam == null || parentRect == null || target == null || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             Show(false);
@@ -62,6 +62,21 @@ public class ItemUI : Behaviour
         }
         Object.LocalPosition = new Vector3(local.X, local.Y, 0f);
         Show(true);
+    }
+
+    // Panels are placed every frame under the same parent: its rectangle is looked up once.
+    private SceneObject? rectParent;
+    private UIRect? rectOfParent;
+
+    private UIRect? ParentRect(SceneObject? parent)
+    {
+        if (parent == null) return null;
+        if (parent != rectParent || rectOfParent == null || rectOfParent.IsDestroyed)
+        {
+            rectParent = parent;
+            rectOfParent = parent.GetComponent<UIRect>();
+        }
+        return rectOfParent;
     }
 
     // A panel partly inside the screen still shows; the margin is its own size.

@@ -24,6 +24,28 @@ public sealed class NextGoalTests
     private static bool Over(Vector3? target, PreMachine pad) =>
         target is { } t && MathF.Abs(t.X - pad.Object.Position.X) < 1e-3f && MathF.Abs(t.Z - pad.Object.Position.Z) < 1e-3f;
 
+    [Fact]
+    public void Every_shown_pad_shows_the_icon_of_what_it_unlocks()
+    {
+        using var w = AfterTutorial(0);
+        var pads = ShownPads();
+        Assert.NotEmpty(pads);
+        int withIcon = 0;
+        foreach (var pad in pads)
+        {
+            var row = GameEntry.DataTable.GetDataTable<DRcraft>()!.GetDataRow(pad.MachineId);
+            var path = PreMachine.IconPath(row);
+            bool shown = pad.Icon!.Object.ActiveSelf;
+            Assert.Equal(path != null, shown);
+            Assert.Equal(!shown, pad.coinMark!.ActiveSelf);
+            if (!shown) continue;
+            withIcon++;
+            Assert.Equal(path, pad.Icon.Texture);
+            Assert.True(w.World.Assets.Exists(path!), path);
+        }
+        Assert.True(withIcon > 0, "forges and shelves show their item");
+    }
+
     [Theory]
     [InlineData(0)]       // saving for the cheapest
     [InlineData(100000)]  // can pay every pad: still the cheapest
