@@ -188,7 +188,7 @@ public sealed class DesktopHost : IDisposable
     public Func<bool>? CatchingUp { get; set; }
 
     /// <summary>Wall time of steps per drawn frame while catching up: the bar moves and the keys answer.</summary>
-    private static readonly long CatchUpBurst = Stopwatch.Frequency / 50;
+    private static readonly long CatchUpBurst = Stopwatch.Frequency / 20;
 
     private void StepCatchingUp()
     {

@@ -228,8 +228,8 @@ public static class Program
         {
             if (stop.Requested) return false;
             if (bench != null) return bench.AfterFrame(host.Sections, host.Renderer.DrawCalls, host.Renderer.MeshesDrawn);
-            // Game time played as time away does not count towards --seconds or --after.
-            if (AwayCatchUp.IsRunning) return true;
+            // Game time played as time away does not count towards --seconds or --after, which wait for it.
+            if (AwayCatchUp.IsRunning || (options.Away != null && AwayCatchUp.Instance is { Report: null } && GameEntry.FatalError == null)) return true;
             double played = world.Clock.Time - (AwayCatchUp.Instance?.Report?.Simulated ?? 0);
             if (options.Seconds is { } seconds && played >= seconds) return false;
             if (options.Screenshot == null || played < options.After) return true;

@@ -22,6 +22,8 @@ public sealed class LaunchCommandTests
     [InlineData("--bench-window --fps 0 --width 1920 --height 1080", "sized width=1920 height=1080 fps=0 bench-window")]
     [InlineData("--render-scale 0.75", "render-scale=0.75")]
     [InlineData("--render-scale AUTO", "render-scale=0")]
+    [InlineData("--headless --away 3600", "headless away=3600")]
+    [InlineData("--no-away", "no-away")]
     public void Accepted_command_lines_start_the_game_with_what_they_set(string line, string expected)
     {
         var run = Run(line);
@@ -54,6 +56,9 @@ public sealed class LaunchCommandTests
     [InlineData("--seconds 0", "--seconds needs a positive number")]
     [InlineData("--seconds NaN", "--seconds needs a positive number")]
     [InlineData("--seconds 1,5", "--seconds needs a positive number")]
+    [InlineData("--away 0", "--away needs a positive number")]
+    [InlineData("--away soon", "--away needs a positive number")]
+    [InlineData("--away 60 --no-away", "--away and --no-away do not go together")]
     [InlineData("--after 3", "--after needs --screenshot")]
     [InlineData("--screenshot a.png --after -1", "--after needs a number of seconds")]
     [InlineData("--screenshot --data-dir /tmp/x", "--screenshot needs a file name, not the option --data-dir")]
@@ -188,6 +193,8 @@ public sealed class LaunchCommandTests
         else Assert.Equal(fresh.After, o.After);
         if (o.BenchWindow) parts.Add("bench-window");
         if (o.RenderScale is { } scale) parts.Add("render-scale=" + scale.ToString(c));
+        if (o.Away is { } away) parts.Add("away=" + away.ToString(c));
+        if (o.NoAway) parts.Add("no-away");
         return string.Join(' ', parts);
     }
 

@@ -239,9 +239,9 @@ public sealed class AwayCatchUp : Behaviour
             if (stall == OutputFull)
             {
                 string made = forge.ProductIds.Count > 0 ? ItemName(forge.ProductIds[0]) : "goods";
-                told.Add((since, "the " + MachineName(forge) + " was full" + when + ": nobody took its " + made + " away"));
+                told.Add((since, "the " + MachineName(forge) + " was full" + when + ": nobody took its " + Plural(made) + " away"));
             }
-            else told.Add((since, "the " + MachineName(forge) + " had no " + ItemName(forge.ConsumableIds[stall]) + " left" + when));
+            else told.Add((since, "the " + MachineName(forge) + " had no " + Plural(ItemName(forge.ConsumableIds[stall])) + " left" + when));
         }
         if (lineFullSeconds >= LineFullWorthTelling)
             told.Add((0, "the checkout line was full for " + AwayReport.Minutes(lineFullSeconds)
@@ -259,6 +259,11 @@ public sealed class AwayCatchUp : Behaviour
     }
 
     private static string MachineName(Machine machine) => machine.TableData?.name is { Length: > 0 } name ? name : machine.Type.ToString().ToLowerInvariant();
+
+    /// <summary>"bars", but "ore" and "wood": the stock names that take no plural.</summary>
+    private static string Plural(string name) =>
+        name.EndsWith("ore", StringComparison.Ordinal) || name.EndsWith("wood", StringComparison.Ordinal) || name.EndsWith("leather", StringComparison.Ordinal) || name.EndsWith('s')
+            ? name : name + "s";
 
     private static string ItemName(int id) =>
         (GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? "goods").Replace('_', ' ');

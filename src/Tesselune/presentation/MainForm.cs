@@ -109,7 +109,8 @@ public sealed class MainForm : UGuiForm
 
     protected override void OnLateUpdate()
     {
-        if (!feeding || !IsOpen) return;
+        // Nobody sees the panels behind the splash while the time away is played.
+        if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
         UpdatePanels();
         NextGoal.Instance.Update(World);
     }

@@ -73,7 +73,8 @@ public sealed class SplashUI : Behaviour
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         if (message == null) return;
         message.Color = CatchUpColor;
-        message.Text = "While you were away (" + away + ") the shop ran on...\n\nPress any key to skip";
+        // One line: the cover's text centres a block, not each of its lines.
+        message.Text = "While you were away (" + away + ") the shop ran on. Any key skips.";
     }
 
     private static readonly Color ErrorColor = new(1f, 0.55f, 0.5f);

@@ -23,9 +23,10 @@ public sealed class AwayCatchUpTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
+    /// <summary>Level 1 with every worker hired and every anvil, forge and shelf full: the busiest shop.</summary>
     private static void WorkersSave(string dir)
     {
-        var json = File.ReadAllText(Path.Combine(Tables.RepositoryTables.Root, "tools", "saves", "level1-workers.json"));
+        var json = File.ReadAllText(Path.Combine(Tables.RepositoryTables.Root, "tools", "saves", "level1-stocked.json"));
         Assert.True(SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(json)));
     }
 
@@ -68,7 +69,7 @@ public sealed class AwayCatchUpTests
             Assert.True(checks.Faults.Count == 0, checks.Report());
             Assert.Equal(3600, report.Simulated, 0);
             Assert.False(report.Skipped);
-            Assert.True(report.GoodsSold > 0 && report.Earned > 0, report.Line());
+            Assert.True(report.GoodsSold >= 20 && report.Earned > 0, report.Line());
             Assert.True(report.AnyWorker);
             Assert.NotEmpty(report.Stoppers);
             Assert.Equal(0, savesDuring);
