@@ -32,6 +32,7 @@ public sealed class PreMachine : Behaviour
     // Coins of an earlier use of this pooled pad must not count for the next machine.
     private int generation;
     private bool done;
+    private bool isGate;
     private readonly Stack<CoinFlight> idleFlights = new();
 
     public int MachineId => Id;
@@ -53,6 +54,7 @@ public sealed class PreMachine : Behaviour
         machine = MachineManager.Instance.GetMachine(id);
         var row = GameEntry.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id);
         if (row != null) price = row.price;
+        isGate = row?.Type == (int)MachineType.PassLevel;
         SetIcon(row);
         SetValue(machine?.UnlockCostMoney ?? 0, false);
     }
@@ -85,6 +87,8 @@ public sealed class PreMachine : Behaviour
         done = true;
         isTriggering = false;
         GameManager.Instance?.UnlockMachine(Id, save);
+        // Only a paid unlock bursts; the free ones at a level's start stay quiet.
+        if (save) UnlockBurst.Instance.Play(World, Object.Position, isGate);
         PoolManager.Push(poolKey ?? AssetUtility.GetEntityAsset("scene/" + Object.Name), Object);
     }
 

@@ -124,6 +124,7 @@ public sealed class UpgradeMachine : Behaviour
         if (gm == null) return;
         LevelPending = true;
         isTriggering = false;
+        UnlockBurst.Instance.Play(World, Object.Position, big: false);
         bool self = CharacterType == CharacterType.Player;
         var routine = CivilianManager.Instance.UpGradeRountine(!self && gm.Object.ActiveInHierarchy, CharacterType, characterID, this);
         if (gm.Object.ActiveInHierarchy) gm.StartRoutine(routine);

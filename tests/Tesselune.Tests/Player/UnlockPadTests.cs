@@ -91,6 +91,32 @@ public sealed class UnlockPadTests
     }
 
     [Fact]
+    public void A_paid_unlock_ends_in_a_burst_that_clears_and_reuses_its_pieces()
+    {
+        using var w = new PlayerWorld();
+        var pad = Build(w, 20, 1000);
+        var burst = UnlockBurst.Instance;
+        Assert.Equal(0, burst.Made);
+
+        pad.StepOn();
+        pad.Run(4);
+        Assert.NotNull(pad.UnlockedAt);
+        Assert.Equal(UnlockBurst.SmallCount, burst.Made);
+        pad.Run(UnlockBurst.FlyTime + 0.2);
+        Assert.Equal(0, burst.Flying);
+
+        // A second burst before the first ends takes pieces from the same pool.
+        burst.Play(w.World, Vector3.Zero, big: true);
+        burst.Play(w.World, Vector3.Zero, big: true);
+        Assert.Equal(2 * UnlockBurst.BigCount, burst.Made);
+        Assert.Equal(2 * UnlockBurst.BigCount, burst.Flying);
+        burst.Play(w.World, Vector3.Zero, big: false);
+        Assert.Equal(2 * UnlockBurst.BigCount, burst.Made);
+        pad.Run(UnlockBurst.FlyTime + 0.2);
+        Assert.Equal(0, burst.Flying);
+    }
+
+    [Fact]
     public void A_short_visit_pays_nothing_and_a_small_purse_pays_what_it_has()
     {
         using var w = new PlayerWorld();
