@@ -118,6 +118,7 @@ public sealed class ActionGatherKuang : Behaviour
         }
         if (player.ProductsCount() >= player.Capacity)
         {
+            if (gatherState != GatherState.gatherOver) player.OfferedWhileFull();
             gatherState = GatherState.gatherOver;
             controller.PlayAnimation(0);
             tomove = false;

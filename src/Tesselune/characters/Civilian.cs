@@ -84,6 +84,23 @@ public abstract class Civilian : Character, IUpdateUI
 
     public void SetEventEnd() => happen = WhatCharacterHappen.None;
 
+    /// <summary>Counts the times more was offered to a full stack; a steady offer counts once.</summary>
+    public int RefusedCount { get; private set; }
+
+    private double lastRefused = double.NegativeInfinity;
+
+    /// <summary>Called while something is offered that the full stack cannot take; the MAX sign shakes on a new offer.</summary>
+    public void OfferedWhileFull()
+    {
+        if (Capacity <= 0 || ProductsCount() < Capacity) return;
+        double now = Clock.Time;
+        if (now - lastRefused > RefuseGap) RefusedCount++;
+        lastRefused = now;
+    }
+
+    /// <summary>An offer this long after the last one is a new one.</summary>
+    public const double RefuseGap = 0.5;
+
     // ---------------------------------------------------------------- abilities
 
     public void SetAbility(bool showUIEffect)

@@ -196,6 +196,7 @@ public sealed class ForgeMachine : Machine
                 Give(character);
                 carried++;
             }
+            if (HaveProduct()) character.OfferedWhileFull();
         }
     }
 

@@ -47,7 +47,11 @@ public sealed class ItemPickupTrigger : Behaviour
         if (Id == ItemData.GoldId) player.ReceiveGold(Object);
         else
         {
-            if (player.ProductsCount() >= player.Capacity) return;
+            if (player.ProductsCount() >= player.Capacity)
+            {
+                player.OfferedWhileFull();
+                return;
+            }
             player.ReceiveProduct(Id, Object);
         }
         MilitaryManager.Instance.OnLootPicked(Object, Id, Level);

@@ -119,6 +119,7 @@ public class RawMachine : Machine
             Give(character);
             carried++;
         }
+        if (HaveProduct()) character.OfferedWhileFull();
     }
 
     public override void CheckGuide() => GuideManager.Instance.CheckGuide(Id, UnlockType, Object.Position);

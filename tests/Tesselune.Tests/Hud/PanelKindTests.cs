@@ -1,3 +1,4 @@
+using System.Numerics;
 using CasualFramework;
 using Tesselune.Engine;
 
@@ -94,6 +95,40 @@ public sealed class PanelKindTests
         w.Frame();
 
         Assert.Empty(w.Hud.maxUIs.All);
+    }
+
+    [Fact]
+    public void The_full_stack_sign_shakes_briefly_once_per_new_offer()
+    {
+        using var w = HudWorld.NewGame();
+        var player = FullPlayer(w);
+        w.Frame();
+        var sign = Assert.IsType<ItemCivilianMax>(Assert.Single(w.Hud.maxUIs!.All).Value);
+        Assert.Equal(Quaternion.Identity, sign.Object.LocalRotation);
+
+        // A steady offer (every frame, as at a machine's output) counts once.
+        double end = w.World.Clock.Time + 0.2;
+        float most = 0f;
+        while (w.World.Clock.Time < end)
+        {
+            player.OfferedWhileFull();
+            w.Frame();
+            most = MathF.Max(most, MathF.Abs(sign.Object.LocalRotation.Z));
+        }
+        Assert.Equal(1, player.RefusedCount);
+        Assert.True(most > 0.01f, "the sign shook");
+
+        end = w.World.Clock.Time + Math.Max(ItemCivilianMax.ShakeTime, Civilian.RefuseGap) + 0.1;
+        while (w.World.Clock.Time < end) w.Frame();
+        Assert.Equal(Quaternion.Identity, sign.Object.LocalRotation);
+
+        player.OfferedWhileFull();
+        Assert.Equal(2, player.RefusedCount);
+
+        // Nothing is refused while there is room.
+        player.Products!.Clear();
+        player.OfferedWhileFull();
+        Assert.Equal(2, player.RefusedCount);
     }
 
     [Fact]
