@@ -18,6 +18,8 @@ public sealed class AboutForm : UGuiForm
         if (m_CloseButton != null) m_CloseButton.OnClick += OnCloseClick;
     }
 
+    protected override bool HoldsWalking => true;
+
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);

@@ -49,6 +49,8 @@ public sealed class SettingForm : UGuiForm
         if (m_NewGameNo != null) m_NewGameNo.OnClick += OnNewGameCancelled;
     }
 
+    protected override bool HoldsWalking => true;
+
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);

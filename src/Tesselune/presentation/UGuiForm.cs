@@ -15,13 +15,32 @@ public abstract class UGuiForm : UIFormLogic
 
     private UIAlphaGroup? alphaGroup;
     private bool closing;
+    private UIManager? holding;
+
+    /// <summary>Whether the walking keys and sticks leave the player alone while this form is up.</summary>
+    protected virtual bool HoldsWalking => false;
 
     protected UIAlphaGroup AlphaGroup => alphaGroup ??= GetComponent<UIAlphaGroup>() ?? AddComponent<UIAlphaGroup>();
 
     protected override void OnOpen(object? userData)
     {
         closing = false;
+        if (HoldsWalking && holding == null && UIManager.Instance is { } manager)
+        {
+            holding = manager;
+            manager.WalkingHolds++;
+        }
         FadeIn();
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        if (holding != null)
+        {
+            holding.WalkingHolds--;
+            holding = null;
+        }
+        base.OnClose(isShutdown, userData);
     }
 
     protected override void OnResume()

@@ -18,6 +18,9 @@ public sealed class UIManager : Behaviour
     private Action<int, string, string, object?>? onFailure;
     private UIFormService? subscribed;
 
+    /// <summary>Forms up that keep the walking keys from the player (the settings, About).</summary>
+    public int WalkingHolds { get; internal set; }
+
     protected override void OnCreate()
     {
         GameContext.Of(World).UIManager = this;

@@ -117,28 +117,45 @@ public sealed class SettingFormTests
         Assert.Equal("https://tesselune.example/privacy", SettingForm.PrivacyPolicyUrl(g.World));
     }
 
-    [Fact]
-    public void While_the_form_is_open_a_press_under_it_never_walks_the_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_form_is_open_neither_a_press_under_it_nor_the_walking_keys_move_the_player(bool keys)
     {
         var (g, _) = Start();
         using var _g = g;
-        Open(g);
+        // Past the level's opening camera shot, which holds the player by itself.
+        g.Run(6);
+        var form = Open(g);
         g.Run(0.5);
         var player = CivilianManager.Instance.Player!;
         var before = player.Object.Position;
         var input = (NullInput)g.World.Input;
         var centre = g.World.ScreenSize / 2f;
 
-        input.PointerPosition = centre;
-        input.PointerDown = true;
-        g.Run(0.2);
-        input.PointerPosition = centre + new Vector2(0f, -150f);
-        g.Run(0.5);
-        input.PointerDown = false;
+        if (keys)
+        {
+            input.MoveAxis = new Vector2(0f, 1f);
+            g.Run(0.7);
+        }
+        else
+        {
+            input.PointerPosition = centre;
+            input.PointerDown = true;
+            g.Run(0.2);
+            input.PointerPosition = centre + new Vector2(0f, -150f);
+            g.Run(0.5);
+            input.PointerDown = false;
+        }
         g.Run(0.1);
 
         Assert.Equal(before.X, player.Object.Position.X, 1e-3f);
         Assert.Equal(before.Z, player.Object.Position.Z, 1e-3f);
+        if (!keys) return;
+        // Closed, the keys held all along walk again.
+        form.Close(ignoreFade: true);
+        g.Run(0.5);
+        Assert.True(Vector3.Distance(before, player.Object.Position) > 0.5f);
     }
 
     [Fact]
