@@ -39,6 +39,7 @@ public sealed class LaunchCommand
     private readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "the window's target frame rate (default 60; 0 = uncapped); headless runs ignore it" };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "save a picture of the window after --after seconds of game time, then quit (status 3 if the picture is blank or the game failed to start, 1 if it cannot be written)" };
     private readonly Option<double?> after = new("--after") { HelpName = "S", Description = "with --screenshot: game seconds before the picture (default 5)" };
+    private readonly Option<double?> screenshotEvery = new("--screenshot-every") { HelpName = "S", Description = "with --screenshot FILE: a picture every S seconds of game time, FILE with the second before its extension (x-0060s.png), until --seconds ends the run" };
     private readonly Option<float?> renderScale = new("--render-scale")
     {
         HelpName = "S",
@@ -111,6 +112,7 @@ public sealed class LaunchCommand
         seed.CustomParser = r => ParseInt(r, int.MinValue, int.MaxValue, "an integer");
         seconds.CustomParser = r => ParseSeconds(r, allowZero: false);
         after.CustomParser = r => ParseSeconds(r, allowZero: true);
+        screenshotEvery.CustomParser = r => ParseSeconds(r, allowZero: false);
         away.CustomParser = r => ParseSeconds(r, allowZero: false);
         width.CustomParser = r => ParseInt(r, 200, 8000, "a size between 200 and 8000 pixels");
         height.CustomParser = r => ParseInt(r, 200, 8000, "a size between 200 and 8000 pixels");
@@ -131,6 +133,7 @@ public sealed class LaunchCommand
         root.Options.Add(fps);
         root.Options.Add(screenshot);
         root.Options.Add(after);
+        root.Options.Add(screenshotEvery);
         root.Options.Add(renderScale);
         root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
@@ -191,6 +194,8 @@ public sealed class LaunchCommand
         if (command.GetValue(perf) && !isHeadless) command.AddError("--perf needs --headless");
         bool wantsPicture = command.GetResult(screenshot) != null;
         if (command.GetResult(after) != null && !wantsPicture) command.AddError("--after needs --screenshot");
+        if (command.GetResult(screenshotEvery) != null && !wantsPicture) command.AddError("--screenshot-every needs --screenshot");
+        if (command.GetResult(screenshotEvery) != null && command.GetResult(after) != null) command.AddError("--screenshot-every and --after do not go together");
         if (wantsPicture && isHeadless) command.AddError("--screenshot needs a window, not --headless");
         if (command.GetValue(benchWindow) && isHeadless) command.AddError("--bench-window needs a window, not --headless");
         if (command.GetResult(away) != null && command.GetValue(noAway)) command.AddError("--away and --no-away do not go together");
@@ -214,6 +219,7 @@ public sealed class LaunchCommand
         Fps = result.GetValue(fps) ?? 60,
         Screenshot = result.GetValue(screenshot),
         After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,
+        ScreenshotEvery = result.GetValue(screenshotEvery),
         BenchWindow = result.GetValue(benchWindow),
         RenderScale = result.GetValue(renderScale),
         Away = result.GetValue(away),

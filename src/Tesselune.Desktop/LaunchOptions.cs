@@ -38,6 +38,16 @@ public sealed class LaunchOptions
     /// <summary>Game seconds before the screenshot is taken.</summary>
     public double After { get; init; } = DefaultScreenshotAfter;
 
+    /// <summary>--screenshot-every: game seconds between pictures (each named after its second), or null for one picture.</summary>
+    public double? ScreenshotEvery { get; init; }
+
+    /// <summary>The picture taken at a game second of a --screenshot-every run: FILE with the second before its extension.</summary>
+    public static string NumberedShot(string file, double second)
+    {
+        string stem = Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file));
+        return stem + "-" + ((int)Math.Round(second)).ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + "s" + Path.GetExtension(file);
+    }
+
     /// <summary>--bench-window: draw a fixed camera path for a fixed number of frames and print the frame figures.</summary>
     public bool BenchWindow { get; init; }
 

@@ -213,6 +213,7 @@ public static class Program
         string shows = "";
         string? screenshotError = null;
         var bench = options.BenchWindow ? new WindowBench() : null;
+        double nextShot = options.ScreenshotEvery ?? 0;
         if (bench != null)
         {
             host.FixedStep = 1f / 60f;
@@ -232,7 +233,25 @@ public static class Program
             if (AwayCatchUp.IsRunning || (options.Away != null && AwayCatchUp.Instance is { Report: null } && GameEntry.FatalError == null)) return true;
             double played = world.Clock.Time - (AwayCatchUp.Instance?.Report?.Simulated ?? 0);
             if (options.Seconds is { } seconds && played >= seconds) return false;
-            if (options.Screenshot == null || played < options.After) return true;
+            if (options.Screenshot == null) return true;
+            if (options.ScreenshotEvery is { } every)
+            {
+                if (played < nextShot) return true;
+                string path = LaunchOptions.NumberedShot(options.Screenshot, nextShot);
+                nextShot += every;
+                try
+                {
+                    colours = DesktopHost.Screenshot(path);
+                    Console.WriteLine($"screenshot {path}: {colours} distinct colours");
+                    return true;
+                }
+                catch (IOException e)
+                {
+                    screenshotError = e.Message;
+                    return false;
+                }
+            }
+            if (played < options.After) return true;
             // What the picture shows, told as it is taken: the level, the loading screen or a failed start.
             shows = GameEntry.FatalError != null ? "a failed start"
                 : world.Procedures.CurrentProcedure is ProcedureMain ? "the level running" : "the loading screen";
@@ -263,7 +282,7 @@ public static class Program
             Console.Error.WriteLine("screenshot: " + screenshotError);
             return 1;
         }
-        if (options.Screenshot != null && colours >= 0)
+        if (options.Screenshot != null && options.ScreenshotEvery == null && colours >= 0)
         {
             Console.WriteLine($"screenshot {options.Screenshot}: {colours} distinct colours, {shows}");
             // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.

@@ -19,6 +19,7 @@ public sealed class LaunchCommandTests
     [InlineData("--screenshot shot.png", "screenshot=shot.png after=5")]
     [InlineData("--after 12.5 --screenshot shot.png --seconds 20", "seconds=20 screenshot=shot.png after=12.5")]
     [InlineData("--screenshot shot.png --after 0", "screenshot=shot.png after=0")]
+    [InlineData("--screenshot shots/run.png --screenshot-every 60 --seconds 1200", "seconds=1200 screenshot=shots/run.png after=5 every=60 first=shots/run-0060s.png")]
     [InlineData("--bench-window --fps 0 --width 1920 --height 1080", "sized width=1920 height=1080 fps=0 bench-window")]
     [InlineData("--render-scale 0.75", "render-scale=0.75")]
     [InlineData("--render-scale AUTO", "render-scale=0")]
@@ -60,6 +61,9 @@ public sealed class LaunchCommandTests
     [InlineData("--away soon", "--away needs a positive number")]
     [InlineData("--away 60 --no-away", "--away and --no-away do not go together")]
     [InlineData("--after 3", "--after needs --screenshot")]
+    [InlineData("--screenshot-every 60", "--screenshot-every needs --screenshot")]
+    [InlineData("--screenshot a.png --screenshot-every 0", "--screenshot-every needs a positive number")]
+    [InlineData("--screenshot a.png --screenshot-every 60 --after 3", "--screenshot-every and --after do not go together")]
     [InlineData("--screenshot a.png --after -1", "--after needs a number of seconds")]
     [InlineData("--screenshot --data-dir /tmp/x", "--screenshot needs a file name, not the option --data-dir")]
     [InlineData("--data-dir /tmp/a --data-dir", "--data-dir is given more than once")]
@@ -118,7 +122,7 @@ public sealed class LaunchCommandTests
         string[] names =
         [
             "--data-dir <DIR>", "--seed <N>", "--headless", "--seconds <S>", "--autoplay", "--perf", "--new-game",
-            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--render-scale <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
+            "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--screenshot-every <S>", "--render-scale <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
             "save dump FILE", "save write JSON OUT", "tables build [ROOT]", "stats",
         ];
         foreach (var name in names) Assert.Contains(name, run.Output);
@@ -191,6 +195,7 @@ public sealed class LaunchCommandTests
         if (o.Fps != fresh.Fps) parts.Add("fps=" + o.Fps.ToString(c));
         if (o.Screenshot != null) parts.Add("screenshot=" + o.Screenshot + " after=" + o.After.ToString(c));
         else Assert.Equal(fresh.After, o.After);
+        if (o.ScreenshotEvery is { } every) parts.Add("every=" + every.ToString(c) + " first=" + LaunchOptions.NumberedShot(o.Screenshot!, every));
         if (o.BenchWindow) parts.Add("bench-window");
         if (o.RenderScale is { } scale) parts.Add("render-scale=" + scale.ToString(c));
         if (o.Away is { } away) parts.Add("away=" + away.ToString(c));

@@ -83,9 +83,11 @@ public sealed class Player : Civilian
         if (controller != null) controller.isHold = hold;
     }
 
-    /// <summary>One coin: a money at once, the coin flying to the player and back to the pool.</summary>
+    /// <summary>One coin: a money at once (the pill shows it when its sprite lands), the coin flying to the player and back to the pool.</summary>
     public void ReceiveGold(SceneObject coin)
     {
+        // Held back from the pill until its sprite lands there.
+        if (!AwayCatchUp.IsRunning) CoinFlight.Instance.Collect(coin.Position, 1);
         GameManager.Instance?.ChangeMoney(1);
         coin.SetParent(Object, true);
         World.Tweens.KillAll(coin);

@@ -39,6 +39,9 @@ public sealed class CustomerWaitState : FsmState<Customer>, IReference
             customer.World.Tweens.LookAt(customer.Object, look, 0.2f).SetEase(Ease.InOutCirc).OnComplete(joinQueue, fsm);
             return;
         }
+        // Waiting beside the shelf's zone, it turns to the shelf it takes from.
+        var m = machine.Object.Position;
+        customer.World.Tweens.LookAt(customer.Object, new Vector3(m.X, customer.Object.Position.Y, m.Z), 0.2f).SetEase(Ease.InOutCirc);
         machine.AddCustomer(customer);
     }
 

@@ -56,7 +56,12 @@ public abstract class Military : Character, IUpdateUI
 
     protected float Now => (float)Clock.Time;
 
-    public virtual void PlayAttack() => LookAtTarget();
+    /// <summary>Turns to the target and starts the attack's animation; its hit frame calls <see cref="OnAnimatorAttack"/>.</summary>
+    public virtual void PlayAttack()
+    {
+        LookAtTarget();
+        PlayState(AttackState);
+    }
 
     public virtual void LookAtTarget()
     {
@@ -73,6 +78,7 @@ public abstract class Military : Character, IUpdateUI
 
     public virtual bool Attack()
     {
+        World.PlaySound(AttackSound, Object.Position, GameManager.MaxSoundDistance);
         Cooldown = Now + CD;
         return TargetOfAttack != null && TargetOfAttack.BeAttack(ATK);
     }
@@ -94,7 +100,24 @@ public abstract class Military : Character, IUpdateUI
     /// <summary>True when the next attack is allowed.</summary>
     public bool IsCooldown() => Now >= Cooldown;
 
-    public virtual void Death() { }
+    /// <summary>
+    /// Leaves the fight: out of every list, its health bar told, and kept among the dying until its
+    /// death animation ends (at once without one).
+    /// </summary>
+    public virtual void Death()
+    {
+        var registry = MilitaryManager.Instance;
+        bool animated = PlayState(DeathState);
+        Clear();
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
+        OnLeftFight(registry);
+        Dying = true;
+        registry.Dying.Add(this);
+        if (!animated) OnAnimatorDeath();
+    }
+
+    /// <summary>Told once the fighter is out of the fight, before its death animation plays.</summary>
+    protected virtual void OnLeftFight(MilitaryManager registry) { }
 
     /// <summary>Called by the death animation when it ends.</summary>
     public virtual void OnAnimatorDeath() => Recycle();
@@ -167,6 +190,12 @@ public abstract class Military : Character, IUpdateUI
 
     /// <summary>The animator state of the attack.</summary>
     protected abstract string AttackState { get; }
+
+    /// <summary>The animator state of the death.</summary>
+    protected abstract string DeathState { get; }
+
+    /// <summary>The sound of each blow.</summary>
+    protected abstract string AttackSound { get; }
 
     /// <summary>A short pop of the figure, so that every blow shows.</summary>
     private void Pop()

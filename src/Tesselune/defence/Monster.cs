@@ -11,7 +11,7 @@ namespace CasualFramework;
 public sealed class Monster : Military
 {
     private const float DropSeconds = 0.2f;
-    private static readonly string AttackSound = AssetUtility.GetSoundAsset("attack_monster");
+    private static readonly string AttackSoundAsset = AssetUtility.GetSoundAsset("attack_monster");
 
     public Fsm<Monster>? Fsm { get; private set; }
 
@@ -24,6 +24,8 @@ public sealed class Monster : Military
     public override CharacterSide CharacterSide => CharacterSide.Enemy;
 
     protected override string AttackState => "Attack";
+    protected override string DeathState => "Die";
+    protected override string AttackSound => AttackSoundAsset;
 
     /// <summary>The char row the monster was made from; 0 before Init.</summary>
     public int CharId => controller?.TableData?.Id ?? 0;
@@ -57,31 +59,7 @@ public sealed class Monster : Military
         Fsm.Start<MonsterIdleState>();
     }
 
-    public override void PlayAttack()
-    {
-        base.PlayAttack();
-        PlayState(AttackState);
-    }
-
-    public override void OnAnimatorAttack() => Attack();
-
-    public override bool Attack()
-    {
-        World.PlaySound(AttackSound, Object.Position, GameManager.MaxSoundDistance);
-        return base.Attack();
-    }
-
-    public override void Death()
-    {
-        var registry = MilitaryManager.Instance;
-        bool animated = PlayState("Die");
-        Clear();
-        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
-        registry.OnMonsterDied(this);
-        Dying = true;
-        registry.Dying.Add(this);
-        if (!animated) OnAnimatorDeath();
-    }
+    protected override void OnLeftFight(MilitaryManager registry) => registry.OnMonsterDied(this);
 
     /// <summary>The end of the death animation: the rewards drop, the controller's timer starts, the figure goes.</summary>
     public override void OnAnimatorDeath()

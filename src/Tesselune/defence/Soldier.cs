@@ -16,7 +16,7 @@ public sealed class Soldier : Military
     public const float Speed = 2f;
     private const float MaxFirstOffset = 2f;
 
-    private static readonly string AttackSound = AssetUtility.GetSoundAsset("attack_soldier");
+    private static readonly string AttackSoundAsset = AssetUtility.GetSoundAsset("attack_soldier");
     private static readonly string Key = AssetUtility.GetEntityAsset(MilitaryManager.SoldierModel);
 
     public Fsm<Soldier>? Fsm { get; private set; }
@@ -35,6 +35,8 @@ public sealed class Soldier : Military
     public override CharacterSide CharacterSide => CharacterSide.Player;
 
     protected override string AttackState => "attack_A";
+    protected override string DeathState => "death";
+    protected override string AttackSound => AttackSoundAsset;
 
     protected override void OnCreate()
     {
@@ -179,28 +181,6 @@ public sealed class Soldier : Military
         return best;
     }
 
-    public override void PlayAttack()
-    {
-        base.PlayAttack();
-        PlayState(AttackState);
-    }
-
-    public override bool Attack()
-    {
-        World.PlaySound(AttackSound, Object.Position, GameManager.MaxSoundDistance);
-        return base.Attack();
-    }
-
-    public override void Death()
-    {
-        var registry = MilitaryManager.Instance;
-        bool animated = PlayState("death");
-        Clear();
-        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
-        Dying = true;
-        registry.Dying.Add(this);
-        if (!animated) OnAnimatorDeath();
-    }
 
     public override void OnAnimatorDeath()
     {

@@ -18,6 +18,9 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// <summary>How far the arrow bobs back from its target, as a share of its height.</summary>
     public const float BobReach = 0.15f;
 
+    /// <summary>Pixels kept between an arrow at the screen's edge and the edge.</summary>
+    public const float EdgeGap = 6f;
+
     public bool isGuiding;
     public UIRect? guideArrow;
     public UIRect? guideArrowParent;
@@ -127,8 +130,10 @@ public sealed class GuideManager : Singleton<GuideManager>
     }
 
     /// <summary>
-    /// Places an arrow of the HUD over a point of the world, or on the screen's edge turned towards it;
+    /// Places an arrow of the HUD over a point of the world, or near the screen's edge turned towards it;
     /// its <paramref name="bob"/> child moves back from the point by <paramref name="bobShare"/> of its reach.
+    /// The whole arrow stays on the screen: a point too near the edge for it, or behind the camera,
+    /// counts as off screen.
     /// </summary>
     public static void PlaceArrow(UIRect arrow, UIRect parent, UIRect? bob, float bobShare, Vector3 target)
     {
@@ -138,11 +143,25 @@ public sealed class GuideManager : Singleton<GuideManager>
         var screen = cam.WorldToScreenPoint(target);
         float x = screen.X, y = screen.Y;
         int width = (int)cam.PixelWidth, height = (int)cam.PixelHeight;
-        bool inside = x > 0f && x < width && y > 0f && y < height;
+        var size = arrow.ScreenRect.Size;
+        float side = 0.5f * size.X + EdgeGap, length = size.Y * (1f + BobReach) + EdgeGap;
+        if (screen.Z <= 0f)
+        {
+            // Behind the camera the projection is mirrored through the centre: turn it back and push
+            // it far out, so the arrow sits on the edge on the target's side (below, when straight behind).
+            float cx = width * 0.5f, cy = height * 0.5f;
+            var away = new Vector2(cx - x, cy - y);
+            if (away.LengthSquared() < 1f) away = Vector2.UnitY;
+            away = Vector2.Normalize(away) * (width + height);
+            x = cx + away.X;
+            y = cy + away.Y;
+        }
+        // The arrow hangs above its point, so a point near the top leaves no room for it.
+        bool inside = screen.Z > 0f && x > side && x < width - side && y > length && y < height - EdgeGap;
         if (!inside)
         {
-            x = Math.Clamp(x, 0f, width);
-            y = Math.Clamp(y, 0f, height);
+            x = Math.Clamp(x, side, MathF.Max(side, width - side));
+            y = Math.Clamp(y, side, MathF.Max(side, height - side));
         }
         if (parent.ScreenToLocalPoint(new Vector2(x, y), out var local))
             arrow.Object.LocalPosition = new Vector3(local.X, local.Y, 0f);

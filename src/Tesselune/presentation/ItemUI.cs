@@ -21,7 +21,10 @@ public class ItemUI : Behaviour
     public IUpdateUI? Owner { get; private set; }
 
     /// <summary>Whether the last placing found the target on screen.</summary>
-    public bool IsShown => visibility == null || visibility.Alpha > 0f;
+    public bool IsShown { get; private set; } = true;
+
+    /// <summary>The panel's alpha after the last placing: 0 when hidden, less than 1 under a HUD pill.</summary>
+    public float Visibility => visibility?.Alpha ?? 1f;
 
     protected override void OnCreate()
     {
@@ -89,6 +92,9 @@ public class ItemUI : Behaviour
 
     internal void Show(bool shown)
     {
-        if (visibility != null) visibility.Alpha = shown ? 1f : 0f;
+        IsShown = shown;
+        if (visibility == null) return;
+        // A panel that would slide under the HUD's pills fades there instead.
+        visibility.Alpha = !shown ? 0f : ownRect != null ? HudClearance.Instance.AlphaAt(ownRect.ScreenRect) : 1f;
     }
 }

@@ -13,6 +13,11 @@ public sealed class MainForm : UGuiForm
     private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
 
     public UIText? money;
+    public UIRect? pillCoin;
+    public UIRect? moneyPill;
+    public UIRect? saveSign;
+    public UIRect? finishSign;
+    public UIRect? coinFlights;
     public UIRect? guideArrow;
     public UIRect? goalArrow;
     public UIButton? settingButton;
@@ -67,6 +72,8 @@ public sealed class MainForm : UGuiForm
             new List<WhatCharacterHappen> { WhatCharacterHappen.carry, WhatCharacterHappen.speed }, -1);
         GuideManager.Instance.Init(guideArrow);
         NextGoal.Instance.Init(goalArrow);
+        CoinFlight.Instance.Init(coinFlights, pillCoin, updateMoney);
+        HudClearance.Instance.Init(moneyPill, settingButton?.GetComponent<UIRect>(), saveSign, finishSign);
     }
 
     protected override void OnOpen(object? userData)
@@ -76,6 +83,7 @@ public sealed class MainForm : UGuiForm
         MessageManager<Military>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
         MessageManager<Customer>.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
         feeding = true;
+        CoinFlight.Instance.SetOpen(true);
         shownMoney = int.MinValue;
         UpdateMoney();
     }
@@ -84,6 +92,7 @@ public sealed class MainForm : UGuiForm
     {
         Unregister();
         feeding = false;
+        CoinFlight.Instance.SetOpen(false);
         militatyBloodUIs?.ResetSource();
         civilianBubbleUIs?.ResetSource();
         forgeMachineUIs?.ResetSource();
@@ -112,7 +121,9 @@ public sealed class MainForm : UGuiForm
         // Nobody sees the panels behind the splash while the time away is played.
         if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
         UpdatePanels();
+        HudClearance.Instance.Update(World);
         NextGoal.Instance.Update(World);
+        CoinFlight.Instance.Update(World);
     }
 
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
@@ -194,12 +205,12 @@ public sealed class MainForm : UGuiForm
         UIManager.Instance?.OpenUIForm(UIFormId.SettingForm);
     }
 
-    /// <summary>The record's money as a plain decimal integer.</summary>
+    /// <summary>The record's money as a plain decimal integer, less the coins still flying to the pill.</summary>
     public void UpdateMoney()
     {
         var gm = GameManager.Instance;
         if (money == null || gm == null) return;
-        int value = gm.GameData.Money;
+        int value = CoinFlight.Instance.Shown(gm.GameData.Money);
         // Coins arrive many to a frame; only a changed value makes a new text.
         if (value == shownMoney) return;
         shownMoney = value;

@@ -62,7 +62,8 @@ public sealed class NextGoal : Singleton<NextGoal>
     {
         var gm = GameManager.Instance;
         if (gm == null || !gm.isGamePlaying || gm.GameData.GuideIndex < GuideType.Finish) return false;
-        if (GuideManager.Instance.IsGuiding || CameraManager.Instance.IsCameraAnimation) return false;
+        // It stays through the camera's tours of new machines, which often show the goal itself.
+        if (GuideManager.Instance.IsGuiding) return false;
         return IsOn(world);
     }
 

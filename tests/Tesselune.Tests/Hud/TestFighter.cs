@@ -6,4 +6,6 @@ namespace Tesselune.Tests.Hud;
 public sealed class TestFighter : Military
 {
     protected override string AttackState => "attack";
+    protected override string DeathState => "death";
+    protected override string AttackSound => "";
 }

@@ -117,7 +117,10 @@ public sealed class TemplateCatalogueTests
             var player = root.Component("Player");
             if (player == null || player.Refs("backBag").Count != 1 || root.Resolve(player.Refs("backBag")[0]) == null) problems.Add("no backBag");
             if (root.Component("PlayerController") == null || root.Component("CharacterBody") == null) problems.Add("no PlayerController and CharacterBody");
-            if (root.Component("CapsuleCollider") == null) problems.Add("no collider for the trigger areas");
+            // A second collider would enter and leave every trigger area on its own, at another distance.
+            foreach (var other in new[] { "CapsuleCollider", "SphereCollider", "BoxCollider" })
+                if (root.All().Any(n => n.Component(other) is { } c && !(c.Get("IsTrigger") is { ValueKind: System.Text.Json.JsonValueKind.True })))
+                    problems.Add($"a {other} beside the CharacterBody");
         }
         Assert.True(problems.Count == 0, entity + ": " + string.Join("; ", problems));
     }

@@ -96,9 +96,45 @@ public sealed class CameraAndArrowTests
         guide.SetArrowPos();
 
         Assert.True(arrow.Object.ActiveSelf);
-        var expected = new Vector2(Math.Clamp(screenX, 0f, 1280f), 360f);
+        // The arrow stays wholly on the screen: its tip half its width and a gap in from the edge.
+        float side = arrow.ScreenRect.Width / 2f + GuideManager.EdgeGap;
+        var expected = new Vector2(Math.Clamp(screenX, side, 1280f - side), 360f);
         Assert.True(Vector2.Distance(expected, arrow.ScreenPosition) < 0.5f, $"arrow at {arrow.ScreenPosition}, expected {expected}");
         Assert.Equal(degrees, guide.ArrowDegrees, 1);
+    }
+
+    [Theory]
+    // Just inside the top edge: no room to hang above it, so it points up from near the edge.
+    [InlineData(false, 640f, 10f, 180f)]
+    // Behind the camera and below it: at the bottom edge pointing down, not mirrored to the top.
+    [InlineData(true, 640f, 360f, 0f)]
+    public void The_arrow_near_the_top_edge_or_for_a_point_behind_the_camera_is_wholly_on_screen(bool behind, float screenX, float screenY, float degrees)
+    {
+        using var w = new PlayerWorld();
+        var (arrow, _) = Hud(w);
+        w.Camera.Object.Position = new Vector3(0f, 9f, -6.5f);
+        var guide = GuideManager.Instance;
+        guide.Init(arrow);
+        var target = behind
+            ? w.Camera.Object.Position - w.Camera.Object.Forward * 5f - w.Camera.Object.Up * 2f
+            : w.Camera.ScreenToWorldRay(new Vector2(screenX, screenY)).GetPoint(10f);
+        guide.StartGuide(target - guide.currentGuide!.guidePotOffsets);
+
+        guide.SetArrowPos();
+
+        Assert.Equal(degrees, MathF.Abs(guide.ArrowDegrees), 1);
+        if (behind) Assert.True(arrow.ScreenPosition.Y > 600f, $"at the bottom edge, not {arrow.ScreenPosition}");
+        else Assert.True(arrow.ScreenPosition.Y < 100f, $"at the top edge, not {arrow.ScreenPosition}");
+        // The corners of the picture, hanging above its tip and turned with it.
+        var rect = arrow.ScreenRect;
+        var tip = arrow.ScreenPosition;
+        float a = guide.ArrowDegrees * MathF.PI / 180f;
+        foreach (var corner in new[] { new Vector2(-rect.Width / 2f, 0f), new Vector2(rect.Width / 2f, 0f), new Vector2(-rect.Width / 2f, -rect.Height), new Vector2(rect.Width / 2f, -rect.Height) })
+        {
+            var p = tip + new Vector2(corner.X * MathF.Cos(a) - corner.Y * MathF.Sin(a), corner.X * MathF.Sin(a) + corner.Y * MathF.Cos(a));
+            Assert.InRange(p.X, -0.5f, 1280.5f);
+            Assert.InRange(p.Y, -0.5f, 720.5f);
+        }
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tesselune.Engine;
+
+namespace CasualFramework;
+
+/// <summary>
+/// Keeps what the world shows on the HUD (pad prices, panels over machines and characters) from
+/// sliding under the HUD's own pills: such a label fades as it goes under one and is gone once half
+/// under. The pills are the main form's fixed panels; a hidden one covers nothing.
+/// </summary>
+public sealed class HudClearance : Singleton<HudClearance>
+{
+    /// <summary>A label starts fading this many pixels before it reaches a pill.</summary>
+    public const float Margin = 4f;
+
+    /// <summary>Letter advance of the HUD font's digits and capitals, as a share of the letter height.</summary>
+    private const float Advance = 0.62f;
+
+    private readonly List<UIRect> covers = new();
+
+    public IReadOnlyList<UIRect> Covers => covers;
+
+    public void Init(params UIRect?[] pills)
+    {
+        covers.Clear();
+        foreach (var pill in pills)
+            if (pill != null) covers.Add(pill);
+    }
+
+    /// <summary>
+    /// The alpha of a label at <paramref name="label"/> beside a pill at <paramref name="cover"/>:
+    /// 1 apart, falling with how deep the label has gone under, 0 once half of its smaller side is.
+    /// </summary>
+    public static float Fade(ScreenRect label, ScreenRect cover)
+    {
+        float overlapX = MathF.Min(label.Right, cover.Right + Margin) - MathF.Max(label.Left, cover.Left - Margin);
+        float overlapY = MathF.Min(label.Bottom, cover.Bottom + Margin) - MathF.Max(label.Top, cover.Top - Margin);
+        if (overlapX <= 0f || overlapY <= 0f) return 1f;
+        float depth = MathF.Min(overlapX, overlapY);
+        float reach = MathF.Max(6f, 0.5f * MathF.Min(label.Width, label.Height));
+        return Math.Clamp(1f - depth / reach, 0f, 1f);
+    }
+
+    /// <summary>The alpha a label at <paramref name="label"/> gets from every pill shown now.</summary>
+    public float AlphaAt(ScreenRect label)
+    {
+        float alpha = 1f;
+        for (int i = 0; i < covers.Count; i++)
+        {
+            var cover = covers[i];
+            if (cover.IsDestroyed || !cover.Object.ActiveInHierarchy) continue;
+            alpha = MathF.Min(alpha, Fade(label, cover.ScreenRect));
+        }
+        return alpha;
+    }
+
+    /// <summary>Once a frame from the HUD: fades the price labels of the pads and stations on show.</summary>
+    public void Update(World world)
+    {
+        var cam = world.MainCamera;
+        if (cam == null) return;
+        var pads = NextGoal.Instance.Pads;
+        for (int i = 0; i < pads.Count; i++)
+            if (!pads[i].IsDestroyed) Clear(cam, pads[i].priceLabel);
+        foreach (var station in CivilianManager.Instance.UpgradeMachines.Values)
+            if (!station.IsDestroyed) Clear(cam, station.priceLabel);
+    }
+
+    private void Clear(Camera cam, WorldLabel? label)
+    {
+        if (label == null || label.IsDestroyed || !label.Object.ActiveInHierarchy) return;
+        label.Alpha = ScreenBounds(cam, label) is { } rect ? AlphaAt(rect) : 1f;
+    }
+
+    /// <summary>
+    /// Where a label's text lies on the screen, from its letter height and length (the HUD font's
+    /// advance), or null when any of it is behind the camera.
+    /// </summary>
+    public static ScreenRect? ScreenBounds(Camera cam, WorldLabel label)
+    {
+        int letters = label.Text.Length;
+        if (letters == 0) return null;
+        float halfWidth = 0.5f * Advance * label.Size * letters, halfHeight = 0.5f * label.Size;
+        var centre = label.Object.TransformPoint(label.Offset);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float sx = (corner & 1) == 0 ? -1f : 1f, sy = (corner & 2) == 0 ? -1f : 1f;
+            Vector3 world;
+            if (label.Flat)
+            {
+                // Lying on the object's xz plane, the letters' height along its z.
+                world = label.Object.TransformPoint(label.Offset + new Vector3(sx * halfWidth, 0f, sy * halfHeight));
+            }
+            else
+            {
+                // Facing the camera: its width along the camera's right, its height along its up.
+                var o = cam.Object;
+                world = centre + o.Right * (sx * halfWidth) + o.Up * (sy * halfHeight);
+            }
+            var s = cam.WorldToScreenPoint(world);
+            if (s.Z <= cam.Near) return null;
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
