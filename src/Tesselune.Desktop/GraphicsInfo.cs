@@ -16,12 +16,18 @@ public static class GraphicsInfo
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void BlitDelegate(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void ReadPixelsDelegate(int x, int y, int width, int height, uint format, uint type, IntPtr pixels);
+
     private const uint ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
 
     private static FinishDelegate? finish;
     private static bool finishLooked;
     private static BlitDelegate? blit;
     private static bool blitLooked;
+    private static ReadPixelsDelegate? readPixels;
+    private static bool readLooked;
+    private const uint Rgba = 0x1908, UnsignedByte = 0x1401;
 
     private static IntPtr Export(string name)
     {
@@ -69,6 +75,23 @@ public static class GraphicsInfo
         if (blit == null) return false;
         bool same = sourceWidth == width && sourceHeight == height;
         blit(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, ColorBufferBit, same ? Nearest : Linear);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the bound read framebuffer's pixels, bottom row first, four bytes each (RGBA), into
+    /// <paramref name="pixels"/> (glReadPixels); waits for the drawing. False where the driver does not offer it.
+    /// </summary>
+    public static unsafe bool ReadPixels(int width, int height, byte[] pixels)
+    {
+        if (!readLooked)
+        {
+            readLooked = true;
+            var address = Export("glReadPixels");
+            if (address != IntPtr.Zero) readPixels = Marshal.GetDelegateForFunctionPointer<ReadPixelsDelegate>(address);
+        }
+        if (readPixels == null || pixels.Length < width * height * 4) return false;
+        fixed (byte* p = pixels) readPixels(0, 0, width, height, Rgba, UnsignedByte, (IntPtr)p);
         return true;
     }
 

@@ -50,6 +50,10 @@ public sealed class LaunchCommand
     {
         Description = "measure the window: a fixed camera path over the loaded save for a fixed number of frames at a fixed game step, then print the median and 95th-percentile frame time, the fps, the draw calls, the meshes and where the frame goes (tools/bench-window.sh runs it on the busiest level-1 save)",
     };
+    private readonly Option<bool> bare = new("--bare")
+    {
+        Description = "with --bench-window: draw the same scene bare, straight to the window at full size without the edge-smoothing pass, to measure what the meshes alone cost",
+    };
     private readonly Option<double?> away = new("--away")
     {
         HelpName = "S",
@@ -137,6 +141,7 @@ public sealed class LaunchCommand
         root.Options.Add(renderScale);
         root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
+        root.Options.Add(bare);
         root.Options.Add(away);
         root.Options.Add(noAway);
         root.Options.Add(verbose);
@@ -199,6 +204,7 @@ public sealed class LaunchCommand
         if (wantsPicture && isHeadless) command.AddError("--screenshot needs a window, not --headless");
         if (command.GetValue(benchWindow) && isHeadless) command.AddError("--bench-window needs a window, not --headless");
         if (command.GetResult(away) != null && command.GetValue(noAway)) command.AddError("--away and --no-away do not go together");
+        if (command.GetValue(bare) && !command.GetValue(benchWindow)) command.AddError("--bare needs --bench-window");
         if (command.GetValue(benchWindow) && wantsPicture) command.AddError("--bench-window and --screenshot do not go together");
     }
 
@@ -221,6 +227,7 @@ public sealed class LaunchCommand
         After = result.GetValue(after) ?? LaunchOptions.DefaultScreenshotAfter,
         ScreenshotEvery = result.GetValue(screenshotEvery),
         BenchWindow = result.GetValue(benchWindow),
+        Bare = result.GetValue(bare),
         RenderScale = result.GetValue(renderScale),
         Away = result.GetValue(away),
         NoAway = result.GetValue(noAway),

@@ -53,6 +53,9 @@ public sealed class LaunchOptions
     /// <summary>--bench-window: draw a fixed camera path for a fixed number of frames and print the frame figures.</summary>
     public bool BenchWindow { get; init; }
 
+    /// <summary>--bare: with --bench-window, the scene straight to the window, unsmoothed and at full size.</summary>
+    public bool Bare { get; init; }
+
     /// <summary>--render-scale: 0 for automatic, 0.5 to 1 fixed, or null to follow the stored setting.</summary>
     public float? RenderScale { get; init; }
 

@@ -219,6 +219,11 @@ public static class Program
             host.FixedStep = 1f / 60f;
             host.FastForwardSeconds = WindowBench.FastForwardSeconds;
             host.Sections.Sync = true;
+            if (options.Bare)
+            {
+                host.Renderer.SmoothEdges = false;
+                host.UseRenderScale(1f);
+            }
             var view = host.Renderer.CameraSource;
             host.Renderer.CameraSource = w => bench.Camera(view!(w));
         }

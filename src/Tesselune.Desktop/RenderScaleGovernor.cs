@@ -8,7 +8,10 @@ namespace Tesselune.Desktop;
 /// frames: when they average over nine tenths of the budget the scene is drawn an eighth smaller
 /// (down to half), and when they average under six tenths it grows back an eighth, since an eighth
 /// more each way costs about a third more pixels. After a change it waits a second before judging,
-/// and the first two seconds (start-up) are not judged at all.
+/// and the first two seconds (start-up) are not judged at all. A smaller scene must pay: when the
+/// second judged after a drop is not a twentieth cheaper than the one before it (stretching the
+/// picture onto the window can cost a software renderer more than the pixels saved), the scale goes
+/// back and never drops below that again.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -18,13 +21,15 @@ public sealed class RenderScaleGovernor
     public const float Step = 0.125f;
     public const int WindowFrames = 60;
     private const int StartFrames = 120;
-    private const double LowerAbove = 0.9, RaiseBelow = 0.6;
+    private const double LowerAbove = 0.9, RaiseBelow = 0.6, MustCostAtMost = 0.95;
 
     private readonly double budget;
     private readonly bool automatic;
     private double sum;
     private int count;
     private int skip = StartFrames;
+    private float lowest = RaylibRenderer.MinRenderScale;
+    private double costBeforeDrop;
 
     /// <param name="fixedScale">A scale to keep, or null to choose.</param>
     /// <param name="software">Whether the picture is drawn by the processor.</param>
@@ -65,8 +70,10 @@ public sealed class RenderScaleGovernor
         sum = 0;
         count = 0;
         float next = Scale;
-        if (average > budget * LowerAbove) next = Clamp(Scale - Step);
+        if (costBeforeDrop > 0 && average > costBeforeDrop * MustCostAtMost) next = lowest = Clamp(Scale + Step);
+        else if (average > budget * LowerAbove) next = Math.Max(lowest, Clamp(Scale - Step));
         else if (average < budget * RaiseBelow) next = Clamp(Scale + Step);
+        costBeforeDrop = next < Scale ? average : 0;
         if (next == Scale) return;
         Scale = next;
         skip = WindowFrames;

@@ -6,7 +6,8 @@ namespace Tesselune.Desktop;
 /// <summary>
 /// Draws the 3D scene into a texture of its own and then onto the screen: through the edge-smoothing
 /// shader (for windows without multisampling), and at a share of the window's size when the render
-/// scale is below 1 (the copy stretches it to the window; the HUD is drawn after it, sharp).
+/// scale is below 1 (the copy stretches it to the window; the HUD is drawn after it, sharp). The
+/// picture is copied whole and the shader runs only over the squares <see cref="EdgeBlocks"/> marks.
 /// </summary>
 public sealed class SmoothingPass : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class SmoothingPass : IDisposable
     private RenderTexture2D output;
     private bool hasOutput;
     private bool noBlit;
+    private readonly EdgeBlocks edges = new();
 
     public SmoothingPass(Action<string>? reportFailure = null)
     {
@@ -82,9 +84,12 @@ public sealed class SmoothingPass : IDisposable
             if (smooth)
             {
                 EnsureOutput(targetWidth, targetHeight);
-                Raylib.BeginTextureMode(output);
-                Draw(exact, targetWidth, targetHeight);
-                Raylib.EndTextureMode();
+                if (!SmoothOnto(output.Id))
+                {
+                    Raylib.BeginTextureMode(output);
+                    Draw(exact, targetWidth, targetHeight);
+                    Raylib.EndTextureMode();
+                }
                 source = output.Id;
             }
             Rlgl.DrawRenderBatchActive();
@@ -95,7 +100,31 @@ public sealed class SmoothingPass : IDisposable
             if (copied) return;
             noBlit = true;
         }
+        if (smooth && !scaled && SmoothOnto(0)) return;
         Draw(smooth ? scaled ? stretched : exact : null, screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// Copies the scene unchanged onto a framebuffer of its size (0: the window), then smooths only
+    /// the squares that may hold an edge: the same picture for a share of the shading. False, having
+    /// drawn nothing, where the driver cannot mark, copy or read back.
+    /// </summary>
+    private bool SmoothOnto(uint framebuffer)
+    {
+        if (noBlit || !edges.Mark(target.Texture)) return false;
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
+        bool copied = GraphicsInfo.Blit(targetWidth, targetHeight, targetWidth, targetHeight);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        if (!copied)
+        {
+            noBlit = true;
+            return false;
+        }
+        if (framebuffer != 0) Raylib.BeginTextureMode(output);
+        edges.DrawMarked(target.Texture, exact);
+        if (framebuffer != 0) Raylib.EndTextureMode();
+        return true;
     }
 
     private void EnsureOutput(int width, int height)
@@ -123,6 +152,7 @@ public sealed class SmoothingPass : IDisposable
 
     public void Dispose()
     {
+        edges.Dispose();
         if (exactTexel >= 0) Raylib.UnloadShader(exact);
         if (stretchedTexel >= 0) Raylib.UnloadShader(stretched);
         if (hasTarget) Raylib.UnloadRenderTexture(target);

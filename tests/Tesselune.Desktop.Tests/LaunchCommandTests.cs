@@ -77,6 +77,7 @@ public sealed class LaunchCommandTests
     [InlineData("--fps -1", "--fps needs a frame rate")]
     [InlineData("--bench-window --headless", "--bench-window needs a window")]
     [InlineData("--bench-window --screenshot a.png", "--bench-window and --screenshot")]
+    [InlineData("--bare", "--bare needs --bench-window")]
     [InlineData("--render-scale 0.4", "--render-scale needs a scale from 0.5 to 1 or 'auto'")]
     [InlineData("--render-scale 1.5", "--render-scale needs a scale")]
     [InlineData("--render-scale half", "--render-scale needs a scale")]

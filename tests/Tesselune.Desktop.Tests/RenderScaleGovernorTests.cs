@@ -19,13 +19,16 @@ public sealed class RenderScaleGovernorTests
 
     [Theory]
     // Over budget: an eighth smaller, wait a second, judge again; never below half.
-    [InlineData(new[] { 20.0, 20, 20, 20, 20, 20, 20, 20, 20, 20 }, "0.875 0.875 0.75 0.75 0.625 0.625 0.5 0.5 0.5 0.5")]
+    [InlineData(new[] { 20.0, 20, 18, 18, 17, 17, 16, 16, 15, 15 }, "0.875 0.875 0.75 0.75 0.625 0.625 0.5 0.5 0.5 0.5")]
+    // A smaller scene that costs as much: back up, and no lower again however late the frames.
+    [InlineData(new[] { 20.0, 20, 20, 20, 20, 20 }, "0.875 0.875 1 1 1 1")]
+    [InlineData(new[] { 20.0, 20, 18, 18, 18, 18, 18 }, "0.875 0.875 0.75 0.75 0.875 0.875 0.875")]
     // Comfortably inside the budget at full size: stays.
     [InlineData(new[] { 8.0, 8, 8 }, "1 1 1")]
     // Between six and nine tenths: holds where it is.
     [InlineData(new[] { 16.0, 12, 12, 12 }, "0.875 0.875 0.875 0.875")]
     // The frame gets cheap again: grows back an eighth at a time, up to full size.
-    [InlineData(new[] { 16.0, 16, 16, 5, 5, 5, 5, 5 }, "0.875 0.875 0.75 0.75 0.875 0.875 1 1")]
+    [InlineData(new[] { 16.0, 16, 15.1, 15.1, 5, 5, 5, 5 }, "0.875 0.875 0.75 0.75 0.875 0.875 1 1")]
     public void An_automatic_scale_follows_the_frame_time_an_eighth_at_a_time(double[] seconds, string expected)
     {
         Assert.Equal(expected, Run(new RenderScaleGovernor(null, software: true, Budget), seconds));

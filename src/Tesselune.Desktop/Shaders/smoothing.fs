@@ -7,7 +7,7 @@ in vec2 fragTexCoord;
 uniform sampler2D texture0;
 uniform vec2 texel;
 out vec4 finalColor;
-float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+#include "luma.glsl"
 void main()
 {
     vec2 uv = fragTexCoord;
@@ -26,6 +26,7 @@ void main()
     float lo = min(lm, min(min(nw, ne), min(sw, se)));
     float hi = max(lm, max(max(nw, ne), max(sw, se)));
     finalColor = vec4(m, 1.0);
+    // edge-blocks.fs leaves out squares by this same test: change both together.
     if (hi - lo < max(0.04, hi * 0.12)) return;
     // The edge runs across the steepest change; sample along it.
     vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));

@@ -169,7 +169,7 @@ public abstract class Civilian : Character, IUpdateUI
             first = false;
             previous = row.height;
             World.Tweens.KillAll(child);
-            child.LocalPosition = new Vector3(row.pos.X, h + row.pos.Y, row.pos.Z);
+            child.LocalPosition = StackOffset(row) + new Vector3(0f, h, 0f);
         }
     }
 
@@ -184,7 +184,17 @@ public abstract class Civilian : Character, IUpdateUI
             if (row != null) h += row.height;
         }
         var r = item.TableData;
-        return new Vector3(r.pos.X, h + r.pos.Y + r.height * 0.5f, r.pos.Z);
+        return StackOffset(r) + new Vector3(0f, h + r.height * 0.5f, 0f);
+    }
+
+    /// <summary>
+    /// An item's offset in the stack. Its depth offset points away from the body, so a deep good
+    /// clears the chest and the head whether the stack is carried in front or on the back.
+    /// </summary>
+    private Vector3 StackOffset(DRitem row)
+    {
+        float away = productNode != null && productNode.LocalPosition.Z < 0f ? -1f : 1f;
+        return new Vector3(row.pos.X, row.pos.Y, row.pos.Z * away);
     }
 
     /// <summary>The stacking receipt shared by the player and the porters; answers the started flight.</summary>

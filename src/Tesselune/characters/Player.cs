@@ -26,6 +26,14 @@ public sealed class Player : Civilian
     public Vector3 frontPoint = new(0f, 0.4f, 0.3f);
     public Vector3 backPoint = new(0f, 0.165f, -0.57f);
 
+    // Turned towards the camera within about 50 degrees, the stack goes on the back, so it never
+    // hides the face; it comes to the front again once turned more than about 70 degrees away.
+    private const float BackWhenFacing = 0.65f;
+    private const float FrontWhenFacing = 0.35f;
+
+    /// <summary>The stack rides on the back: in the mining zone, or while the player faces the camera.</summary>
+    public bool StackOnBack { get; private set; }
+
     public override CharacterType CharacterType => CharacterType.Player;
 
     private static string[] NumberedSounds(string prefix)
@@ -48,6 +56,7 @@ public sealed class Player : Civilian
         chracterEquip?.HideTools();
         backBag?.SetActive(false);
         if (productNode != null) productOrignPos = productNode.LocalPosition;
+        StackOnBack = productNode != null && productNode.LocalPosition.Z < 0f;
         actionGatherKuang = GetComponent<ActionGatherKuang>();
         actionGatherKuang?.Init(this);
     }
@@ -111,10 +120,9 @@ public sealed class Player : Civilian
                 actionGatherKuang?.RegisterTarget(area, false);
                 break;
             case AreType.KuangQu:
-                if (productNode != null) productNode.LocalPosition = backPoint;
-                backBag?.SetActive(true);
                 chracterEquip?.ShowTool(ChracterEquip.Pickaxe);
                 if (controller != null) controller.inKuangqu = true;
+                PlaceStack();
                 break;
         }
     }
@@ -128,11 +136,10 @@ public sealed class Player : Civilian
                 actionGatherKuang?.LevelKuang(area);
                 break;
             case AreType.KuangQu:
-                if (productNode != null) productNode.LocalPosition = frontPoint;
-                backBag?.SetActive(false);
                 chracterEquip?.HideTools();
                 actionGatherKuang?.LeaveKuangqu();
                 if (controller != null) controller.inKuangqu = false;
+                PlaceStack();
                 break;
         }
     }
@@ -141,6 +148,38 @@ public sealed class Player : Civilian
     {
         if (area != null && area.areaType == AreType.Kuang && actionGatherKuang is { HasTarget: false })
             actionGatherKuang.RegisterTarget(area, false);
+    }
+
+    // Whatever turned the player (walking, the mining action), the stack follows on the next frame.
+    protected override void OnUpdate() => PlaceStack();
+
+    /// <summary>
+    /// Puts the stack in front or on the back: on the back in the mining zone and while the player
+    /// faces the camera. The bag shows whenever the stack rides on the back with something in it,
+    /// and always in the mining zone.
+    /// </summary>
+    public void PlaceStack()
+    {
+        bool inZone = controller != null && controller.inKuangqu;
+        bool back = inZone || FacesCamera();
+        backBag?.SetActive(back && (inZone || ProductsCount() > 0));
+        if (back == StackOnBack || productNode == null) return;
+        StackOnBack = back;
+        productNode.LocalPosition = back ? backPoint : frontPoint;
+        SortProduct();
+    }
+
+    private bool FacesCamera()
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return false;
+        var view = Vector3.Transform(Vector3.UnitZ, cam.Object.Rotation);
+        var facing = Vector3.Transform(Vector3.UnitZ, Object.Rotation);
+        var flatView = new Vector2(view.X, view.Z);
+        if (flatView.LengthSquared() < 1e-6f) return false;
+        // Towards the camera is against its view.
+        float toward = -Vector2.Dot(Vector2.Normalize(flatView), new Vector2(facing.X, facing.Z));
+        return toward > (StackOnBack ? FrontWhenFacing : BackWhenFacing);
     }
 
     private void PlaySound(string asset) => World.PlaySound(asset);

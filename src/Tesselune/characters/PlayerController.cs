@@ -29,6 +29,7 @@ public sealed class PlayerController : Behaviour, IGatherController
     public bool inKuangqu;
     public ActionGatherKuang? actionGatherKuang;
     public bool keyBoardControll = true;
+    private Player? player;
 
     private Action<Vector2>? joystickHandler;
 
@@ -41,6 +42,7 @@ public sealed class PlayerController : Behaviour, IGatherController
         CameraFollow();
         isJoyStickControll = false;
         actionGatherKuang = GetComponent<ActionGatherKuang>();
+        player = GetComponent<Player>();
     }
 
     protected override void OnDestroyed()
@@ -107,7 +109,7 @@ public sealed class PlayerController : Behaviour, IGatherController
     public void PlayAnimation(int index)
     {
         if (animator == null) return;
-        bool hug = isHold && !inKuangqu;
+        bool hug = isHold && !inKuangqu && player is not { StackOnBack: true };
         string? state = index switch
         {
             0 => hug ? "Idle_hug" : "Idle",

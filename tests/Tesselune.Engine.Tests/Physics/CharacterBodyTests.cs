@@ -68,6 +68,29 @@ public class CharacterBodyTests
         Assert.True(body.Object.Position.X > 5f, $"stuck at {body.Object.Position}");
     }
 
+    // A box 3 wide (x) and 2 deep (z) around (10, 1, 5); the body (radius 0.5) starts with its centre
+    // inside the footprint, as when a machine appears where the player stands.
+    [Theory]
+    [InlineData(0f, 0f, 0.9f, 0.1f, 2f, 0.1f)]
+    [InlineData(0f, 0f, -0.9f, -0.1f, -2f, -0.1f)]
+    [InlineData(0f, 0f, 0.2f, 0.6f, 0.2f, 1.5f)]
+    [InlineData(0f, 0f, -0.2f, -0.6f, -0.2f, -1.5f)]
+    [InlineData(90f, 0f, 0.6f, 0.1f, 1.5f, 0.1f)] // turned: 2 wide, 3 deep
+    [InlineData(0f, 90f, 0.9f, 0.1f, 2f, 0.1f)] // tipped over: taken by its bounds, the same footprint
+    public void ABodyInsideABoxLeavesItByTheNearestSide(float yaw, float pitch, float x, float z, float endX, float endZ)
+    {
+        var centre = new Vector3(10f, 1f, 5f);
+        Shapes.Box(world, "Crate", centre, new Vector3(3f, 2f, 2f), yaw: yaw, pitch: pitch);
+        var body = Shapes.Body(world, "Hero", new Vector3(centre.X + x, 0f, centre.Z + z));
+
+        var moved = body.Move(Vector3.Zero);
+
+        Assert.Equal(endX - x, moved.X, 3);
+        Assert.Equal(endZ - z, moved.Z, 3);
+        Assert.Equal(centre.X + endX, body.Object.Position.X, 3);
+        Assert.Equal(centre.Z + endZ, body.Object.Position.Z, 3);
+    }
+
     [Theory]
     [InlineData("ball", 1.5f)]
     [InlineData("pillar", 1.7f)]

@@ -26,17 +26,31 @@ public class PhysicsQueryTests
         Assert.DoesNotContain(far, results);
     }
 
-    [Fact]
-    public void OverlapSphereSeesCollidersMovedSinceTheLastFrame()
+    // A capsule at x = 3, out of reach of a ball of 0.5 at the origin until the change brings it in.
+    [Theory]
+    [InlineData("moved", CapsuleAxis.Y, 6f)]
+    [InlineData("radius", CapsuleAxis.Y, 6f)]
+    [InlineData("axis", CapsuleAxis.Y, 6f)]
+    [InlineData("centre", CapsuleAxis.Y, 6f)]
+    [InlineData("height", CapsuleAxis.X, 1f)]
+    public void OverlapSphereSeesCollidersChangedSinceTheLastFrame(string change, CapsuleAxis axis, float height)
     {
-        var crate = Shapes.Box(world, "Crate", new Vector3(20f, 0f, 0f), Vector3.One);
+        var log = Shapes.Capsule(world, "Log", new Vector3(3f, 0f, 0f), 0.5f, height, axis);
         world.Step(0.1f);
+        Assert.Equal(0, world.Physics.OverlapSphere(Vector3.Zero, 0.5f, results));
 
-        crate.Object.Position = Vector3.Zero;
+        switch (change)
+        {
+            case "moved": log.Object.Position = new Vector3(0.5f, 0f, 0f); break;
+            case "radius": log.Radius = 2.6f; break;
+            case "axis": log.Axis = CapsuleAxis.X; break;
+            case "centre": log.Center = new Vector3(-3f, 0f, 0f); break;
+            default: log.Height = 6f; break;
+        }
         world.Step(0.1f);
 
         Assert.Equal(1, world.Physics.OverlapSphere(Vector3.Zero, 0.5f, results));
-        Assert.Same(crate, results[0]);
+        Assert.Same(log, results[0]);
     }
 
     [Theory]

@@ -6,11 +6,12 @@ namespace Tesselune.Engine.Tests.Physics;
 /// <summary>Builds collider objects in one line for the physics tests.</summary>
 internal static class Shapes
 {
-    public static BoxCollider Box(World world, string name, Vector3 position, Vector3 size, bool trigger = false, float yaw = 0f)
+    public static BoxCollider Box(World world, string name, Vector3 position, Vector3 size, bool trigger = false, float yaw = 0f,
+        float pitch = 0f)
     {
         var obj = world.CreateObject(name);
         obj.Position = position;
-        obj.EulerAngles = new Vector3(0f, yaw, 0f);
+        obj.EulerAngles = new Vector3(pitch, yaw, 0f);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = trigger;

@@ -17,7 +17,8 @@ public class ClockAndRandomTests
         Assert.Equal(0.5f, world.Clock.UnscaledDeltaTime);
         Assert.Equal(1.5, world.Clock.Time, 6);
         Assert.Equal(1.5, world.Clock.UnscaledTime, 6);
-        Assert.Equal(3, world.Clock.FrameCount);
+        world.Step(0f); // a frame that took no time is still a frame
+        Assert.Equal(4, world.Clock.FrameCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Clock.TimeScale = -1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Step(-0.1f));
     }

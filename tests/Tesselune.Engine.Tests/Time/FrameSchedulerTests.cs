@@ -42,8 +42,10 @@ public class FrameSchedulerTests
         Assert.True(starter.Running!.IsCompletedSuccessfully);
     }
 
-    [Fact]
-    public void A_destroyed_owner_abandons_the_awaiting_method()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destroyed_owner_abandons_the_awaiting_method(bool wholeObject)
     {
         var world = new World();
         var owner = world.CreateObject("o").AddComponent<Owner>();
@@ -55,11 +57,40 @@ public class FrameSchedulerTests
         }
         var task = Pay();
         world.Step(0.1f);
-        owner.Object.Destroy();
+        if (wholeObject) owner.Object.Destroy();
+        else owner.DestroySelf();
         for (int i = 0; i < 10; i++) world.Step(0.1f);
         Assert.False(resumed);
         Assert.False(task.IsCompleted);
         Assert.Equal(0, world.Frames.PendingCount);
+    }
+
+    // Started in frame 1 (0.1 s in) with the game paused.
+    [Theory]
+    [InlineData("delay", -1)] // game time stands still
+    [InlineData("realtime", 6)] // 0.5 s of real time later
+    [InlineData("until", 4)] // the first frame the condition holds
+    [InlineData("next frame", 2)]
+    public void While_paused_each_wait_resumes_on_its_own_clock(string kind, long frame)
+    {
+        var world = new World();
+        var owner = world.CreateObject("o").AddComponent<Owner>();
+        var starter = owner.Object.AddComponent<Starter>();
+        long resumedAt = -1;
+        starter.Body = async () =>
+        {
+            await (kind switch
+            {
+                "delay" => world.Frames.Delay(0.5f, owner),
+                "realtime" => world.Frames.DelayRealtime(0.5f, owner),
+                "until" => world.Frames.Until(() => world.Clock.FrameCount >= 4, owner),
+                _ => world.Frames.NextFrame(owner),
+            });
+            resumedAt = world.Clock.FrameCount;
+        };
+        world.Clock.TimeScale = 0f;
+        for (int i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.Equal(frame, resumedAt);
     }
 
     [Fact]

@@ -191,6 +191,27 @@ public sealed class CheckoutTests : IDisposable
         Assert.Equal(2, Customer.GoodsSold);
     }
 
+    [Theory]
+    [InlineData(0)] // the head
+    [InlineData(1)]
+    [InlineData(2)] // the last
+    public void A_customer_walking_out_of_the_line_leaves_the_others_in_their_order(int leaving)
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var line = new[] { HeadWithGoods(checkout, 1), HeadWithGoods(checkout, 1), HeadWithGoods(checkout, 1) };
+
+        checkout.LeaveLine(line[leaving]);
+
+        var rest = line.Where((_, i) => i != leaving).ToArray();
+        Assert.Equal(rest.Select(c => c.Object.InstanceId), checkout.waitCustomers);
+        foreach (var c in rest)
+        {
+            Assert.Same(c, checkout.QueueHead);
+            checkout.LeaveLine(c);
+        }
+        Assert.Null(checkout.QueueHead);
+    }
+
     [Fact]
     public void Goods_are_paid_for_one_at_a_time()
     {

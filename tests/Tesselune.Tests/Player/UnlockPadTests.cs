@@ -172,6 +172,7 @@ public sealed class UnlockPadTests
         pad.StepOn();
         pad.Run(8);
         int paid = pad.Machine.UnlockCostMoney;
+        Assert.Equal(price - paid, pad.Logic.Missing);
         w.Data.Money = Math.Min(w.Data.Money, purse);
         int left = w.Data.Money;
         pad.Run(4);
@@ -179,6 +180,7 @@ public sealed class UnlockPadTests
         int expected = Math.Min(price, paid + left);
         Assert.Equal(expected, pad.Machine.UnlockCostMoney);
         Assert.Equal(left - (expected - paid), w.Data.Money);
+        Assert.Equal(price - expected, pad.Logic.Missing);
     }
 
     [Theory]

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tesselune.Desktop;
+
+/// <summary>
+/// Finds the squares of the scene picture where the edge-smoothing shader could change a pixel, so
+/// it runs over those alone. A software renderer shades every pixel a shader covers through all of
+/// its branches, so smoothing the whole window costs its edge taps on every pixel; the rest of the
+/// picture is copied unchanged instead, which is what the shader would have written there.
+/// </summary>
+public sealed class EdgeBlocks : IDisposable
+{
+    /// <summary>The side of a square in scene pixels: small enough that the marked squares stay few, large enough that marking them is cheap.</summary>
+    public const int Block = 4;
+
+    private const uint ReadFramebuffer = 0x8CA8, Framebuffer = 0x8D40;
+
+    private readonly Shader marker;
+    private bool works;
+    private RenderTexture2D mask;
+    private bool hasMask;
+    private int columns, rows;
+    private byte[] marks = [];
+
+    public EdgeBlocks()
+    {
+        marker = ShaderSource.Load(null, "edge-blocks.fs", "BLOCK " + Block);
+        works = !ShaderSource.Failed(marker);
+    }
+
+    /// <summary>Squares marked by the last <see cref="Mark"/>.</summary>
+    public int Marked { get; private set; }
+
+    /// <summary>Marks the squares of the scene that may hold an edge; false when it cannot, and the whole picture is to be smoothed.</summary>
+    public bool Mark(Texture2D scene)
+    {
+        if (!works) return false;
+        int c = (scene.Width + Block - 1) / Block, r = (scene.Height + Block - 1) / Block;
+        if (!hasMask || c != columns || r != rows)
+        {
+            if (hasMask) Raylib.UnloadRenderTexture(mask);
+            mask = Raylib.LoadRenderTexture(c, r);
+            hasMask = true;
+            (columns, rows) = (c, r);
+            if (marks.Length < c * r * 4) marks = new byte[c * r * 4];
+        }
+        Raylib.BeginTextureMode(mask);
+        Raylib.BeginShaderMode(marker);
+        Rlgl.DisableColorBlend();
+        // The shader finds its square from the pixel it draws; the quad only has to cover the mask.
+        Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, scene.Height), new Rectangle(0, 0, c, r), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, mask.Id);
+        works = GraphicsInfo.ReadPixels(c, r, marks);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        int marked = 0;
+        for (int i = 0; i < c * r; i++) if (marks[i * 4] > 127) marked++;
+        Marked = marked;
+        return works;
+    }
+
+    /// <summary>
+    /// Draws the marked squares of the scene through <paramref name="smoothing"/> onto what is being
+    /// drawn to (the scene's size), a run of marked squares in a row as one quad; answers the quads.
+    /// </summary>
+    public int DrawMarked(Texture2D scene, Shader smoothing)
+    {
+        int width = scene.Width, height = scene.Height, quads = 0;
+        Raylib.BeginShaderMode(smoothing);
+        Rlgl.DisableColorBlend();
+        // Rows of the mask and of the texture count from the bottom of the picture.
+        for (int row = 0; row < rows; row++)
+        {
+            int start = -1;
+            for (int column = 0; column <= columns; column++)
+            {
+                bool marked = column < columns && marks[(row * columns + column) * 4] > 127;
+                if (marked && start < 0) start = column;
+                if (marked || start < 0) continue;
+                var (source, target) = Quad(row, start, column, width, height);
+                Raylib.DrawTexturePro(scene, source, target, Vector2.Zero, 0f, Color.White);
+                quads++;
+                start = -1;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+        return quads;
+    }
+
+    /// <summary>
+    /// The texture rectangle (rows from the bottom, drawn flipped as render textures are) and the
+    /// screen rectangle (rows from the top) of the squares <paramref name="start"/> to
+    /// <paramref name="end"/> (exclusive) of a mask row, cut to a picture of the given size.
+    /// </summary>
+    public static (Rectangle Source, Rectangle Target) Quad(int row, int start, int end, int width, int height)
+    {
+        int x = start * Block, y = row * Block;
+        int w = Math.Min(end * Block, width) - x, h = Math.Min(Block, height - y);
+        return (new Rectangle(x, y, w, -h), new Rectangle(x, height - y - h, w, h));
+    }
+
+    public void Dispose()
+    {
+        if (works && !ShaderSource.Failed(marker)) Raylib.UnloadShader(marker);
+        if (hasMask) Raylib.UnloadRenderTexture(mask);
+        hasMask = false;
+    }
+}

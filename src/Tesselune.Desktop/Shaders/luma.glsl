@@ -1,0 +1,1 @@
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
