@@ -137,6 +137,14 @@ public sealed class NrbfSaveReaderTests
     [InlineData("unsupported record kind", "unsupported record type 6")]
     [InlineData("no message end", "unexpected end of file")]
     [InlineData("data after message end", "data after the end")]
+    [InlineData("root id 0", "root id 0")]
+    [InlineData("member repeated", "member \"Money\" repeated")]
+    [InlineData("member repeated in a long list", "member \"m0\" repeated")]
+    [InlineData("member of an unknown primitive type", "unknown primitive type 4")]
+    [InlineData("array of two dimensions", "only single-dimensional arrays")]
+    [InlineData("array of Int64", "only Int32 primitive arrays")]
+    [InlineData("array of strings", "unsupported array element type")]
+    [InlineData("string length beyond 31 bits", "string length out of range")]
     public void Malformed_files_are_refused(string fault, string reason)
     {
         byte[] file = Malformed(fault);
@@ -252,8 +260,33 @@ public sealed class NrbfSaveReaderTests
             .Root(SystemClass("characterLevels", Map1)).Byte(6).Int(3).Str("text").End().ToArray(),
         "no message end" => Valid().ToArray(),
         "data after message end" => Valid().End().Byte(0).ToArray(),
+        "root id 0" => new NrbfStreamBuilder().Header(rootId: 0).Library(2)
+            .ClassRecord(1, NrbfTypeNames.GameData, 2, Int32("Money")).Int(1).End().ToArray(),
+        "member repeated" => new NrbfStreamBuilder().Root(Int32("Money"), Int32("Money")).Int(1).Int(2).End().ToArray(),
+        // Past 16 names the check is hashed rather than searched.
+        "member repeated in a long list" => RepeatedLastMember(17),
+        "member of an unknown primitive type" => new NrbfStreamBuilder()
+            .Root(Int32("Money"), new NrbfMember("Extra", 0, 4)).Int(1).Int(2).End().ToArray(),
+        "array of two dimensions" => InPairsPlace(f => f.Byte(7).Int(5).Byte(0).Int(2).Int(1).Int(1).Byte(0).Byte(8)),
+        "array of Int64" => InPairsPlace(f => f.Byte(7).Int(5).Byte(0).Int(1).Int(1).Byte(0).Byte(9).Int(0).Int(0)),
+        "array of strings" => InPairsPlace(f => f.Byte(7).Int(5).Byte(0).Int(1).Int(1).Byte(1)),
+        "string length beyond 31 bits" => new NrbfStreamBuilder().Header()
+            .Byte(12).Int(2).Byte(0x80, 0x80, 0x80, 0x80, 0x08).End().ToArray(),
         _ => throw new ArgumentOutOfRangeException(nameof(fault)),
     };
+
+    private static byte[] InPairsPlace(Func<NrbfStreamBuilder, NrbfStreamBuilder> array) =>
+        array(new NrbfStreamBuilder().Root(SystemClass("characterLevels", Map1)).Ref(3).Map(3, 1, 3, 4, 5).Comparer(4))
+            .End().ToArray();
+
+    private static byte[] RepeatedLastMember(int count)
+    {
+        var members = new NrbfMember[count];
+        for (int i = 0; i < count; i++) members[i] = Int32(i == count - 1 ? "m0" : "m" + i);
+        var file = new NrbfStreamBuilder().Root(members);
+        for (int i = 0; i < count; i++) file.Int(i);
+        return file.End().ToArray();
+    }
 
     private static byte[] Huge(string field) => field switch
     {
