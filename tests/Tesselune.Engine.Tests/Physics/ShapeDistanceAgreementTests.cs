@@ -4,8 +4,8 @@ using Tesselune.Engine;
 namespace Tesselune.Engine.Tests.Physics;
 
 /// <summary>
-/// The closed-form distances against a brute force: the nearest of many points along the first
-/// segment, each measured exactly to the box or the other segment.
+/// The closed-form distances and ray hits against a brute force: the nearest of many points along
+/// the first segment, each measured exactly to the box or the other segment, and a march along the ray.
 /// </summary>
 public class ShapeDistanceAgreementTests
 {
@@ -56,6 +56,55 @@ public class ShapeDistanceAgreementTests
             Assert.True(PointSegmentDistanceSquared(c1, p1, q1) < 1e-6f, $"round {round}: the first point is off its segment");
             Assert.True(PointSegmentDistanceSquared(c2, p2, q2) < 1e-6f, $"round {round}: the second point is off its segment");
         }
+    }
+
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(13, false)]
+    [InlineData(31, true)]
+    public void RaycastAgreesWithMarchingAlongTheRay(int seed, bool axisAligned)
+    {
+        const float Reach = 20f, Step = 0.005f;
+        var random = new GameRandom(seed);
+        for (int round = 0; round < 200; round++)
+        {
+            var shape = default(WorldShape);
+            if (round % 2 == 0)
+                shape.SetBox(RandomPoint(random, 2f), axisAligned ? Quaternion.Identity : RandomRotation(random),
+                    new Vector3(random.Range(0.1f, 2f), random.Range(0.1f, 2f), random.Range(0.1f, 2f)));
+            else
+            {
+                var (a, b) = RandomSegment(random, axisAligned, round);
+                shape.SetRounded(a, b, random.Range(0.2f, 1.5f));
+            }
+            var origin = RandomPoint(random, 7f);
+            if (Depth(origin, in shape) > -0.01f) continue;
+            // Half the rays are aimed near the shape, so that many of them hit.
+            var toward = round % 4 < 2 ? shape.Center + RandomPoint(random, 0.5f) - origin : RandomPoint(random, 1f);
+            if (axisAligned && round % 4 == 3) toward = Vector3.UnitY;
+            var direction = Vector3.Normalize(toward);
+
+            bool hit = ShapeMath.Raycast(in shape, origin, direction, Reach, out float distance, out var normal);
+
+            float end = hit ? distance - 0.01f : Reach;
+            for (float t = 0f; t < end; t += Step)
+                Assert.True(Depth(origin + direction * t, in shape) < 1e-3f, $"round {round}: inside at {t}, hit {hit} at {distance}");
+            if (!hit) continue;
+            Assert.InRange(distance, 0f, Reach);
+            Assert.True(MathF.Abs(Depth(origin + direction * distance, in shape)) < 1e-3f, $"round {round}: {distance} is not on the surface");
+            Assert.Equal(1f, normal.Length(), 3);
+            Assert.True(Vector3.Dot(normal, direction) <= 1e-4f, $"round {round}: the normal {normal} faces along the ray");
+        }
+    }
+
+    /// <summary>How far a point lies inside the shape; negative outside.</summary>
+    private static float Depth(Vector3 p, in WorldShape shape)
+    {
+        if (shape.Kind == ShapeKind.Rounded) return shape.Radius - MathF.Sqrt(PointSegmentDistanceSquared(p, shape.A, shape.B));
+        var rel = p - shape.Center;
+        var local = new Vector3(Vector3.Dot(rel, shape.AxisX), Vector3.Dot(rel, shape.AxisY), Vector3.Dot(rel, shape.AxisZ));
+        var inside = shape.HalfExtents - Vector3.Abs(local);
+        return MathF.Min(inside.X, MathF.Min(inside.Y, inside.Z));
     }
 
     // Sampling can only overshoot the true minimum, by at most the spacing of the samples.
