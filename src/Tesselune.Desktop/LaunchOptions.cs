@@ -45,7 +45,9 @@ public sealed class LaunchOptions
     public static string NumberedShot(string file, double second)
     {
         string stem = Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file));
-        return stem + "-" + ((int)Math.Round(second)).ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + "s" + Path.GetExtension(file);
+        // Whole seconds as 0060; a fraction is kept (0012.25), so shots less than a second apart differ.
+        double kept = Math.Round(second, 2);
+        return stem + "-" + kept.ToString("0000.##", System.Globalization.CultureInfo.InvariantCulture) + "s" + Path.GetExtension(file);
     }
 
     /// <summary>--bench-window: draw a fixed camera path for a fixed number of frames and print the frame figures.</summary>

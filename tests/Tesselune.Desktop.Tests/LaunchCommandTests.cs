@@ -20,6 +20,7 @@ public sealed class LaunchCommandTests
     [InlineData("--after 12.5 --screenshot shot.png --seconds 20", "seconds=20 screenshot=shot.png after=12.5")]
     [InlineData("--screenshot shot.png --after 0", "screenshot=shot.png after=0")]
     [InlineData("--screenshot shots/run.png --screenshot-every 60 --seconds 1200", "seconds=1200 screenshot=shots/run.png after=5 every=60 first=shots/run-0060s.png")]
+    [InlineData("--screenshot run.png --screenshot-every 0.25", "screenshot=run.png after=5 every=0.25 first=run-0000.25s.png")]
     [InlineData("--bench-window --fps 0 --width 1920 --height 1080", "sized width=1920 height=1080 fps=0 bench-window")]
     [InlineData("--render-scale 0.75", "render-scale=0.75")]
     [InlineData("--render-scale AUTO", "render-scale=0")]

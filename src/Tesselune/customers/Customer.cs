@@ -330,8 +330,8 @@ public sealed class Customer : Civilian
     }
 
     /// <summary>
-    /// Pays for the topmost good of the stack: it rises, shrinks and goes back to the pool after half
-    /// a second; answers its price. With the last good the task is done. One payment at a time: the
+    /// Pays for the topmost good of the stack: it is put down on the counter, shrinks and goes back to
+    /// the pool after half a second; answers its price. With the last good the task is done. One payment at a time: the
     /// checkout settles single file.
     /// </summary>
     public ValueTask<int> BuyProducts()
@@ -368,8 +368,12 @@ public sealed class Customer : Civilian
             return task;
         }
         World.Tweens.KillAll(sold);
+        // The good is put down on the counter, away from the customer's face and clear of the cashier.
+        var putDown = MachineManager.Instance.GetMachine(MachineData.CheckoutId) is CheckoutMachine till
+            ? till.CounterTop
+            : sold.Position + new Vector3(0f, 0.8f, 0f);
         World.Tweens.Sequence()
-            .Append(World.Tweens.Move(sold, sold.Position + new Vector3(0f, 0.8f, 0f), 0.4f))
+            .Append(World.Tweens.Move(sold, putDown, 0.4f))
             .Append(World.Tweens.Scale(sold, Vector3.Zero, 0.1f));
         paying = sold;
         payingId = soldId;

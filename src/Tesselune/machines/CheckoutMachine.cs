@@ -54,6 +54,17 @@ public sealed class CheckoutMachine : Machine
     /// <summary>Where the coins of sales wait for the player.</summary>
     public SceneObject? CoinPile => Pile;
 
+    /// <summary>Where a paid good is put down: the middle of the counter, at the height of the coin pile.</summary>
+    public Vector3 CounterTop
+    {
+        get
+        {
+            var p = Object.Position;
+            var pile = Pile;
+            return pile != null && pile.ChildCount > 0 ? new Vector3(p.X, pile.GetChild(0).Position.Y, p.Z) : p;
+        }
+    }
+
     /// <summary>Coins on the pile, waiting to be picked up.</summary>
     public int WaitingCoins => ProductCount.Count > 0 ? ProductCount[0] : 0;
 

@@ -169,6 +169,10 @@ public sealed class CoinFlight : Singleton<CoinFlight>
                 obj.Name = "FlyingCoin";
                 obj.LocalRotation = Quaternion.Identity;
                 obj.LocalScale = Vector3.One;
+                // A copy keeps the images but not their drawn shapes (the pill's coin is two circles).
+                var shapes = pillCoin.Object.GetComponentsInChildren<UIImage>(includeInactive: true);
+                var copies = obj.GetComponentsInChildren<UIImage>(includeInactive: true);
+                for (int c = 0; c < copies.Count && c < shapes.Count; c++) copies[c].Shape = shapes[c].Shape;
                 var rect = obj.GetComponent<UIRect>()!;
                 rect.SetAnchors(new Vector2(0.5f));
                 rect.Pivot = new Vector2(0.5f);

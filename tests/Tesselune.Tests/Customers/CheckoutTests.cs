@@ -231,6 +231,22 @@ public sealed class CheckoutTests : IDisposable
     }
 
     [Fact]
+    public void A_paid_good_is_put_down_on_the_counter_away_from_the_customer()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = HeadWithGoods(checkout, 2);
+        var good = c.productNode!.GetChild(c.productNode.ChildCount - 1);
+        float before = Vector3.Distance(good.Position, c.Object.Position);
+
+        var pay = c.BuyProducts();
+        shop.Game.Run(0.38);
+
+        Assert.True(Vector3.Distance(good.Position, checkout.CounterTop) < 0.1f, $"the good is at {good.Position}, the counter at {checkout.CounterTop}");
+        Assert.True(Vector3.Distance(good.Position, c.Object.Position) > before, "it moved towards the customer");
+        Assert.True(shop.Game.RunUntil(() => pay.IsCompleted, 2));
+    }
+
+    [Fact]
     public void A_sale_shows_its_gain_rising_over_the_till_and_fading()
     {
         var checkout = shop.AddCheckout(Till, pile: 100);

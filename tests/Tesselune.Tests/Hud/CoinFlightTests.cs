@@ -1,5 +1,6 @@
 using System.Globalization;
 using CasualFramework;
+using Tesselune.Engine;
 
 namespace Tesselune.Tests.Hud;
 
@@ -35,6 +36,10 @@ public sealed class CoinFlightTests
         w.Frame();
         Assert.Equal(CoinFlight.MostPerPickup, flight.Flying);
         Assert.Equal(CoinFlight.MostPerPickup, flight.Made);
+        // Each sprite is drawn as the pill's coin is, round.
+        var sprites = w.Hud.coinFlights!.Object.GetComponentsInChildren<UIImage>(includeInactive: true);
+        Assert.Equal(2 * CoinFlight.MostPerPickup, sprites.Count);
+        Assert.All(sprites, image => Assert.Equal(UIShape.Circle, image.Shape));
 
         var seen = new List<int> { Pill(w) };
         float longest = CoinFlight.FlyTime + CoinFlight.MostPerPickup * CoinFlight.Stagger + 0.1f;
