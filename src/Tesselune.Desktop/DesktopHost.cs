@@ -236,8 +236,9 @@ public sealed class DesktopHost : IDisposable
             Renderer.Draw(World);
             Raylib.EndDrawing();
             sections.Lap(FrameSection.Swap);
-            pacer.Wait();
+            // The first picture is on the screen once swapped; the wait for the next frame is not part of it.
             if (frames == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            pacer.Wait();
             frames++;
             stats.Add(sections, Renderer.MeshesDrawn, Renderer.DrawCalls, wall.Elapsed);
             renderScale.Add(sections.TotalSeconds);

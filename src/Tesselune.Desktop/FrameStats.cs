@@ -39,6 +39,11 @@ public sealed class FrameStats
     /// first build (the runtime compiling its code) are over by then.
     /// </summary>
     public long SteadyFrames { get; private set; }
+
+    /// <summary>Garbage collections after the first five seconds (-1 until then).</summary>
+    public int SteadyCollections => collectionsAtSteady < 0 ? -1 : GC.CollectionCount(0) - collectionsAtSteady;
+
+    private int collectionsAtSteady = -1;
     public TimeSpan SteadyWall { get; private set; }
 
     /// <summary>Draw calls of the last frame.</summary>
@@ -65,6 +70,7 @@ public sealed class FrameStats
         double frame = (wall - lastWall).TotalSeconds;
         if (Frames > 0 && lastWall.TotalSeconds >= SteadyAfterSeconds)
         {
+            if (collectionsAtSteady < 0) collectionsAtSteady = GC.CollectionCount(0);
             SteadyFrames++;
             SteadyWall += wall - lastWall;
         }
@@ -119,8 +125,8 @@ public sealed class FrameStats
     }
 
     public string Summary(double gameSeconds) => string.Format(CultureInfo.InvariantCulture,
-        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps {9}, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s",
+        "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps {9}, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s; {10} collections after the first five seconds",
         Frames, gameSeconds, Wall.TotalSeconds, AverageFps, FirstFrame.TotalMilliseconds, MostMeshesDrawn,
         Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0, SlowFrames,
-        SteadyWall.TotalSeconds > 0 ? "after the first five seconds" : "over the whole run");
+        SteadyWall.TotalSeconds > 0 ? "after the first five seconds" : "over the whole run", Math.Max(0, SteadyCollections));
 }

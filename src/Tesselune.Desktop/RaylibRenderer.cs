@@ -123,7 +123,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Sections.Lap(FrameSection.Walk);
 
         float scale = Math.Clamp(RenderScale, MinRenderScale, 1f);
-        bool offscreen = (SmoothEdges || scale < 1f) && smoothing.Begin(width, height, scale);
+        // An empty scene (the loading screen) has nothing to smooth or scale: the sky goes straight to the window.
+        bool offscreen = drawList.Count > 0 && (SmoothEdges || scale < 1f) && smoothing.Begin(width, height, scale);
         var sceneLight = world.Light;
         SetLightColor(sceneLight?.Color ?? EColor.White);
         Raylib.ClearBackground(ToRaylib(sceneLight?.Sky ?? Background));
