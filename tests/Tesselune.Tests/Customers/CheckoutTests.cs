@@ -92,7 +92,14 @@ public sealed class CheckoutTests : IDisposable
         Assert.Equal(20, checkout.ProductCount[0]);
         Assert.Equal(3, checkout.CoinsLost);
         var pile = checkout.productNode[0]!;
-        for (int i = 0; i < 20; i++) Assert.Equal(1, pile.GetChild(i).ChildCount);
+        for (int i = 0; i < 20; i++)
+        {
+            var slot = pile.GetChild(i);
+            Assert.Equal(1, slot.ChildCount);
+            var coin = slot.GetChild(0);
+            Assert.True(coin.ActiveSelf, $"coin {i} is hidden");
+            Assert.Equal(ItemData.GoldId, coin.GetComponent<Item>()!.Id);
+        }
     }
 
     [Theory]
