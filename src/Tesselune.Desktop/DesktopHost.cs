@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     {
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        string fonts = Path.Combine(assetRoot, "Assets/GameMain/Fonts");
+        var glyphs = FontAtlas.Prepare(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), Path.Combine(fonts, RaylibRenderer.FallbackFont));
         var opening = Stopwatch.StartNew();
         // The window opens hidden, without multisampling or vsync, to learn what draws it. A software
         // renderer keeps it: multisampling would halve its frame rate (a smoothing pass costs it a
@@ -52,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         this.targetFps = targetFps;
         renderScale = new RenderScaleGovernor(null, GraphicsInfo.IsSoftware(GraphicsRenderer), targetFps > 0 ? 1.0 / targetFps : 0);
         audio = new RaylibAudio(assetRoot, world.Log);
-        Renderer = new RaylibRenderer(Path.Combine(assetRoot, "Assets/GameMain/Fonts/DejaVuSans-Bold.ttf"), assetRoot, world.Log)
+        Renderer = new RaylibRenderer(glyphs, assetRoot, world.Log)
         {
             SmoothEdges = GraphicsInfo.IsSoftware(GraphicsRenderer),
             Sections = sections,

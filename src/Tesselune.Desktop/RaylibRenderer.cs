@@ -32,7 +32,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Font font;
     private Camera3D camera;
 
-    public RaylibRenderer(string fontPath, string assetRoot, ILog? log = null)
+    /// <param name="glyphs">The font's glyphs, drawn meanwhile by <see cref="FontAtlas.Prepare"/>.</param>
+    public RaylibRenderer(Task<GlyphImage?> glyphs, string assetRoot, ILog? log = null)
     {
         textures = new TextureCache(assetRoot);
         litShader = ShaderSource.Load("textured.vs", "textured.fs");
@@ -51,7 +52,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetLight(instancedShader);
         smoothing = new SmoothingPass(message => log?.Error(message));
         labels = new LabelPainter(Text);
-        font = FontAtlas.Load(fontPath, Path.Combine(Path.GetDirectoryName(fontPath) ?? "", FallbackFont));
+        font = FontAtlas.Finish(glyphs);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
