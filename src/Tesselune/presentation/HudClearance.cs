@@ -6,7 +6,9 @@ namespace CasualFramework;
 /// <summary>
 /// Keeps what the world shows on the HUD (pad prices, panels over machines and characters) from
 /// sliding under the HUD's own pills: such a label fades as it goes under one and is gone once half
-/// under. The pills are the main form's fixed panels; a hidden one covers nothing.
+/// under. The pills are the main form's fixed panels; a hidden one covers nothing. A pad's or
+/// station's price outranks the panels too: a panel over one fades by the same rule, so the next
+/// goal's price can always be read.
 /// </summary>
 public sealed class HudClearance : Singleton<HudClearance>
 {
@@ -17,6 +19,9 @@ public sealed class HudClearance : Singleton<HudClearance>
     private const float Advance = 0.62f;
 
     private readonly List<UIRect> covers = new();
+
+    // The price labels' screen boxes of this frame, kept for the panels placed after them.
+    private readonly List<ScreenRect> prices = new(32);
 
     public IReadOnlyList<UIRect> Covers => covers;
 
@@ -54,9 +59,22 @@ public sealed class HudClearance : Singleton<HudClearance>
         return alpha;
     }
 
-    /// <summary>Once a frame from the HUD: fades the price labels of the pads and stations on show.</summary>
+    /// <summary>The alpha a panel at <paramref name="panel"/> gets from the pills and the prices on show.</summary>
+    public float PanelAlphaAt(ScreenRect panel)
+    {
+        float alpha = AlphaAt(panel);
+        for (int i = 0; i < prices.Count && alpha > 0f; i++)
+            alpha = MathF.Min(alpha, Fade(panel, prices[i]));
+        return alpha;
+    }
+
+    /// <summary>
+    /// Once a frame from the HUD, before the panels are placed: fades the price labels of the pads and
+    /// stations on show under the pills and keeps where the visible ones lie.
+    /// </summary>
     public void Update(World world)
     {
+        prices.Clear();
         var cam = world.MainCamera;
         if (cam == null) return;
         var pads = NextGoal.Instance.Pads;
@@ -69,7 +87,13 @@ public sealed class HudClearance : Singleton<HudClearance>
     private void Clear(Camera cam, WorldLabel? label)
     {
         if (label == null || label.IsDestroyed || !label.Object.ActiveInHierarchy) return;
-        label.Alpha = ScreenBounds(cam, label) is { } rect ? AlphaAt(rect) : 1f;
+        if (ScreenBounds(cam, label) is not { } rect)
+        {
+            label.Alpha = 1f;
+            return;
+        }
+        label.Alpha = AlphaAt(rect);
+        if (label.Alpha > 0f) prices.Add(rect);
     }
 
     /// <summary>

@@ -94,7 +94,7 @@ public class ItemUI : Behaviour
     {
         IsShown = shown;
         if (visibility == null) return;
-        // A panel that would slide under the HUD's pills fades there instead.
-        visibility.Alpha = !shown ? 0f : ownRect != null ? HudClearance.Instance.AlphaAt(ownRect.ScreenRect) : 1f;
+        // A panel that would slide under the HUD's pills, or hide a price, fades there instead.
+        visibility.Alpha = !shown ? 0f : ownRect != null ? HudClearance.Instance.PanelAlphaAt(ownRect.ScreenRect) : 1f;
     }
 }

@@ -67,4 +67,34 @@ public sealed class HudClearanceTests
         w.Frame();
         Assert.Equal(1f, label.Alpha);
     }
+
+    [Fact]
+    public void A_panel_over_a_pads_price_fades_and_the_price_stays()
+    {
+        using var w = HudWorld.NewGame();
+        var mgr = new ItemUIMgr(w.Hud.forgeNode!.Object, w.Hud.forgeUIItem, 1f, null, -1);
+        var cam = w.World.MainCamera!;
+        var pad = Assert.Single(NextGoal.Instance.Pads, p => p.Object.ActiveInHierarchy && p.priceLabel != null);
+        var label = pad.priceLabel!;
+        w.Frame();
+        var price = Assert.NotNull(HudClearance.ScreenBounds(cam, label));
+        var over = w.Owner();
+        over.Object.Position = cam.ScreenToWorldRay(price.Center).GetPoint(8f) - new Vector3(0f, 1f, 0f);
+        var beside = w.Owner();
+        beside.Object.Position = cam.ScreenToWorldRay(price.Center + new Vector2(0f, 200f)).GetPoint(8f) - new Vector3(0f, 1f, 0f);
+
+        mgr.ToUpdate(over);
+        mgr.ToUpdate(beside);
+
+        Assert.True(mgr.All[over.Object.InstanceId].IsShown);
+        Assert.Equal(0f, mgr.All[over.Object.InstanceId].Visibility);
+        Assert.Equal(1f, mgr.All[beside.Object.InstanceId].Visibility);
+        Assert.Equal(1f, label.Alpha);
+
+        // A price hidden with its pad covers nothing.
+        pad.Object.SetActive(false);
+        w.Frame();
+        mgr.ToUpdate(over);
+        Assert.Equal(1f, mgr.All[over.Object.InstanceId].Visibility);
+    }
 }
