@@ -107,7 +107,8 @@ public sealed class EdgeBlocks : IDisposable
 
     public void Dispose()
     {
-        if (works && !ShaderSource.Failed(marker)) Raylib.UnloadShader(marker);
+        // A failed read-back turns the marks off but the shader is still loaded.
+        if (!ShaderSource.Failed(marker)) Raylib.UnloadShader(marker);
         if (hasMask) Raylib.UnloadRenderTexture(mask);
         hasMask = false;
     }
