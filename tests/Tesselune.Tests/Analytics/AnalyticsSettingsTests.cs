@@ -41,5 +41,4 @@ public sealed class AnalyticsSettingsTests
             Directory.Delete(dir, true);
         }
     }
-
 }
