@@ -32,6 +32,7 @@ public sealed class AutoplayTests
         Assert.True(run.Data.GetLevel(5) >= 1, "the hammer anvil came before the miner");
         Assert.True(run.Driver.Earned >= 90);
         Assert.True(run.Data.Money >= 0);
+        run.AssertNoStall();
     }
 
     [Fact]
@@ -45,6 +46,7 @@ public sealed class AutoplayTests
         Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
         var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
         Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
+        run.AssertNoStall();
     }
 
     /// <summary>
