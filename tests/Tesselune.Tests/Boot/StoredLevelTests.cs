@@ -2,7 +2,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Boot;
 
-[Collection("GameStatics")]
 public sealed class StoredLevelTests
 {
     [Theory]
