@@ -12,4 +12,6 @@ public enum AutoplayEventKind
     Kill,
     Loot,
     Money,
+    /// <summary>Coins of sales that found no room on the checkout's pile, since the last such line.</summary>
+    Lost,
 }

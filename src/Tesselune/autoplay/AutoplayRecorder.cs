@@ -26,6 +26,7 @@ public sealed class AutoplayRecorder
         driver.Killed += (charId, seconds) => Record(new(AutoplayEventKind.Kill, seconds, Text(charId)));
         driver.Looted += (item, level, seconds) => Record(new(AutoplayEventKind.Loot, seconds, ItemName(item), level));
         driver.MoneySampled += (money, seconds) => Record(new(AutoplayEventKind.Money, seconds, "", Money: money));
+        driver.CoinsLost += (coins, seconds) => Record(new(AutoplayEventKind.Lost, seconds, "", Price: coins));
     }
 
     public event Action<AutoplayEvent>? Recorded;

@@ -16,6 +16,7 @@ public sealed class AutoplayLineTests
         { "killed monster 201 at 119.7s", new(AutoplayEventKind.Kill, 119.7, "201") },
         { "looted sword2 level 2 at 144.0s", new(AutoplayEventKind.Loot, 144.0, "sword2", 2) },
         { "money 120 at 30.0s", new(AutoplayEventKind.Money, 30.0, "", Money: 120) },
+        { "lost 14 coins at 1250.0s", new(AutoplayEventKind.Lost, 1250.0, "", Price: 14) },
     };
 
     [Theory]
