@@ -38,6 +38,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The money and the game time, every <see cref="MoneySampleSeconds"/> of game time from the first frame.</summary>
     public event Action<int, double>? MoneySampled;
 
+    /// <summary>The shop stalled (<see cref="StallWatch"/>): the game time and what stands still.</summary>
+    public event Action<double, string>? Stalled;
+
     /// <summary>Coins of sales that found no room on the checkout's pile since the last sample, and the game time; told with the samples.</summary>
     public event Action<int, double>? CoinsLost;
 
@@ -89,6 +92,7 @@ public sealed class AutoplayDriver : Behaviour
     private readonly AutoplayContext context = new(new ShopSurvey());
     private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new FightGoal(), new CarryGoal() };
     private readonly AutoplayWalker walker = new();
+    private readonly StallWatch stalls = new();
     private AutoplayErrand errand = AutoplayErrand.None;
 
     private int seenUnlocks;
@@ -111,9 +115,12 @@ public sealed class AutoplayDriver : Behaviour
         onLevelStarted = OnLevelStarted;
         onFinished = level =>
         {
+            // The game tells the finish in the frame of the unlock that made it: that unlock comes first.
+            if (GameManager.Instance?.GameData is { } data) WatchProgress(data);
             LevelsFinished++;
             LevelFinished?.Invoke(level, Clock.Time);
         };
+        stalls.Doing = () => errand.Name;
     }
 
     protected override void OnEnable()
@@ -175,7 +182,9 @@ public sealed class AutoplayDriver : Behaviour
         // The level a run starts on is reported as soon as the save is read.
         if (Level == 0 && game.Loaded) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
-        if (World.Procedures.CurrentProcedure is not ProcedureMain || AwayCatchUp.IsRunning)
+        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
+        if (stalls.Check(Clock.Time, GameContext.Of(World).Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
+        if (!playing)
         {
             Push(Vector2.Zero);
             return;
