@@ -179,8 +179,9 @@ public sealed class AutoplayDriver : Behaviour
         var game = GameManager.Instance;
         var player = CivilianManager.Instance.Player;
         if (game == null) return;
-        // The level a run starts on is reported as soon as the save is read.
-        if (Level == 0 && game.Loaded) OnLevelStarted(AppConst.Level);
+        // The level a run starts on is reported as soon as it is known (the settings' level may be
+        // missing or not a level of the game until the save has been read).
+        if (Level == 0 && game.LevelSettled) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
         bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
         if (stalls.Check(Clock.Time, GameContext.Of(World).Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
