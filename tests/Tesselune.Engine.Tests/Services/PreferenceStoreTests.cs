@@ -1,3 +1,5 @@
+using Tesselune.TestSupport;
+
 namespace Tesselune.Engine.Tests.Services;
 
 public class PreferenceStoreTests
@@ -167,16 +169,16 @@ public class PreferenceStoreTests
         Assert.Equal(damaged.Order(), kept);
     }
 
-    public static TheoryData<string> SpecialFiles => new() { "a pipe", "a link to /dev/zero", "a folder" };
+    public static TheoryData<string> InPlaceOfTheFile => new() { "a pipe", "a link to /dev/zero", "a folder" };
 
     [Theory]
-    [MemberData(nameof(SpecialFiles))]
+    [MemberData(nameof(InPlaceOfTheFile))]
     public void A_pipe_or_device_in_place_of_the_file_is_neither_read_nor_written_over(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();
         var file = folder.File("settings.json");
-        if (what == "a pipe") Assert.True(Special.MakePipe(file));
+        if (what == "a pipe") Assert.True(SpecialFiles.MakePipe(file));
         else if (what == "a folder") Directory.CreateDirectory(file);
         else File.CreateSymbolicLink(file, "/dev/zero");
         var log = new MemoryLog();
@@ -198,7 +200,7 @@ public class PreferenceStoreTests
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();
         var file = folder.File("settings.json");
-        Assert.True(Special.MakePipe(file + ".tmp"));
+        Assert.True(SpecialFiles.MakePipe(file + ".tmp"));
 
         var store = new PreferenceStore(file, new MemoryLog());
         store.SetInt("level", 3);

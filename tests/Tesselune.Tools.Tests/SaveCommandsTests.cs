@@ -1,7 +1,9 @@
 using CasualFramework;
 using Tesselune.Engine;
+using Tesselune.Tests.Save;
+using Tesselune.TestSupport;
 
-namespace Tesselune.Tests.Save;
+namespace Tesselune.Tools.Tests;
 
 public sealed class SaveCommandsTests : IDisposable
 {
@@ -149,7 +151,7 @@ public sealed class SaveCommandsTests : IDisposable
     {
         switch (what)
         {
-            case "a pipe": Assert.True(SaveFileTests.MakePipe(path)); break;
+            case "a pipe": Assert.True(SpecialFiles.MakePipe(path)); break;
             case "a folder": Directory.CreateDirectory(path); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             default:
