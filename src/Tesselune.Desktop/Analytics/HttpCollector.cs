@@ -76,7 +76,8 @@ public sealed class HttpCollector : IAnalyticsUplink, IDisposable
             ConnectTimeout = TimeSpan.FromSeconds(5),
             AllowAutoRedirect = false,
             MaxResponseHeadersLength = 64,
-        }) { Timeout = Timeout.InfiniteTimeSpan };
+        })
+        { Timeout = Timeout.InfiniteTimeSpan };
         sender = new Thread(Run) { IsBackground = true, Name = "analytics collector" };
         sender.Start();
         log.Info("analytics: sending the record to the collector at " + where);
