@@ -134,6 +134,8 @@ public sealed class UpgradeMachine : Behaviour
         {
             if (gm.Object.ActiveInHierarchy) gm.StartRoutine(routine);
             else while (routine.MoveNext()) { }
+            // The player's level is raised at once; its station reports the purchase a second time.
+            if (self) OnLevelUp();
         }
         finally
         {
