@@ -35,13 +35,14 @@ public static class Program
             return 1;
         }
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
-        GameEntry.LogFile = log.Path;
+        GameContext.BeforeWorld.LogFile = log.Path;
         if (options.NewGame && !StartNewGame(settings, log)) return 1;
         var world = new World(seed, log);
         // A crash is recorded before the program goes down.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception error) GameEntry.Analytics.ReportCrash(error);
+            // The world's own game: the crash may come on a thread where no game is current.
+            if (e.ExceptionObject is Exception error) GameContext.Of(world).Analytics.ReportCrash(error);
         };
         return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);
     }

@@ -37,6 +37,6 @@ public sealed class SaveRecordCheckTests : IDisposable
         var stderr = new StringWriter();
 
         Assert.Equal(SaveCommands.BadInput, SaveCommands.Run(["save", "dump", directory.Path], new StringWriter(), stderr));
-        Assert.Contains("a folder, not a save file", stderr.ToString());
+        Assert.Contains("it is a folder", stderr.ToString());
     }
 }

@@ -9,10 +9,10 @@ namespace CasualFramework;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public static UIManager? Instance => GameContext.Current.UIManager;
+    public static UIManager? Instance => GameContext.Reach("UIManager.Instance").UIManager;
 
     // The forms of the running game still loading, with whoever asked for them.
-    private static List<UIOpeningInfo> openingFormList => GameContext.Current.OpeningForms;
+    private static List<UIOpeningInfo> openingFormList => GameContext.Reach("UIManager's opening forms").OpeningForms;
 
     private Action<int, string, UIFormLogic, object?>? onSuccess;
     private Action<int, string, string, object?>? onFailure;

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Tesselune.Tests.EndToEnd;
 
-[Collection("GameStatics")]
 public sealed class AutoplayTests
 {
     private readonly ITestOutputHelper output;

@@ -5,7 +5,6 @@ using Tesselune.Tests.Sound;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class SettingFormTests
 {
     private static SettingForm Open(GameTestWorld g)

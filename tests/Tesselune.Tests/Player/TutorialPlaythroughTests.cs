@@ -8,7 +8,6 @@ namespace Tesselune.Tests.Player;
 /// A new game on the real level 1, played only through the joystick message as the on-screen
 /// joystick sends it: every tutorial step from the first pad to goods on the first shelf.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class TutorialPlaythroughTests
 {
     private sealed class Driver
