@@ -55,7 +55,11 @@ public sealed partial class TextFitTests
     {
         var late = new AwayReport
         {
-            Requested = 7200, Simulated = 5400, GoodsSold = 123456, Earned = 1234567, AnyWorker = false,
+            Requested = 7200,
+            Simulated = 5400,
+            GoodsSold = 123456,
+            Earned = 1234567,
+            AnyWorker = false,
             Stoppers =
             [
                 "the war hammer shelf ran empty after 14 minutes",
