@@ -25,9 +25,37 @@ public sealed class HudClearance : Singleton<HudClearance>
 
     public IReadOnlyList<UIRect> Covers => covers;
 
+    // The arrows on the screen's edge pointing at a goal off it: they lie over the labels there.
+    private readonly List<(UIRect Arrow, ScreenRect At)> pointers = new(2);
+
+    /// <summary>
+    /// Records where an arrow stands while it points from the screen's edge (<paramref name="onEdge"/>),
+    /// so the labels and panels under it fade as under a pill; an arrow over its target covers nothing.
+    /// </summary>
+    public void SetPointer(UIRect arrow, bool onEdge)
+    {
+        int at = -1;
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].Arrow == arrow) at = i;
+        if (!onEdge || arrow.IsDestroyed || !arrow.Object.ActiveInHierarchy)
+        {
+            if (at >= 0) pointers.RemoveAt(at);
+            return;
+        }
+        var centre = arrow.ScreenPosition;
+        float reach = GuideManager.EdgeReach(arrow.ScreenRect.Size);
+        var square = new ScreenRect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+        if (at >= 0) pointers[at] = (arrow, square);
+        else pointers.Add((arrow, square));
+    }
+
+    /// <summary>Where the arrows on the edge stand now.</summary>
+    public IEnumerable<ScreenRect> Pointers => pointers.Select(p => p.At);
+
     public void Init(params UIRect?[] pills)
     {
         covers.Clear();
+        pointers.Clear();
         foreach (var pill in pills)
             if (pill != null) covers.Add(pill);
     }
@@ -56,6 +84,7 @@ public sealed class HudClearance : Singleton<HudClearance>
             if (cover.IsDestroyed || !cover.Object.ActiveInHierarchy) continue;
             alpha = MathF.Min(alpha, Fade(label, cover.ScreenRect));
         }
+        for (int i = 0; i < pointers.Count; i++) alpha = MathF.Min(alpha, Fade(label, pointers[i].At));
         return alpha;
     }
 
