@@ -72,4 +72,44 @@ public sealed class PanelLayoutTests
         Assert.True(looked >= 3);
         if (save.StartsWith("level3")) Assert.True(twoInputs > 0, "level 3 has forges of two inputs");
     }
+
+    [Fact]
+    public void A_machine_between_the_camera_and_the_player_turns_see_through_until_the_player_steps_out()
+    {
+        using var w = HudWorld.BusyShop();
+        var player = CivilianManager.Instance.Player!;
+        var anvil = MachineManager.Instance.GetMachine(102)!;
+        var cam = w.World.MainCamera!.Object;
+        // Just beyond the anvil as the camera looks at it.
+        var away = Vector3.Normalize(new Vector3(cam.Forward.X, 0f, cam.Forward.Z));
+        player.Object.Position = anvil.Object.Position + away * 0.9f;
+        w.Game.Run(0.3);
+        Assert.Contains(anvil, OccluderFade.Instance.Faded);
+        var parts = anvil.Object.GetComponentsInChildren<MeshRenderer>().Where(r => r.Object.GetComponentInParent<Item>() == null).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, r => Assert.Equal(OccluderFade.FadedAlpha, r.Alpha));
+        Assert.All(anvil.Object.GetComponentsInChildren<Item>().SelectMany(i => i.Object.GetComponentsInChildren<MeshRenderer>()), r => Assert.Equal(1f, r.Alpha));
+
+        player.Object.Position = anvil.Object.Position - away * 3f;
+        w.Game.Run(0.3);
+        Assert.DoesNotContain(anvil, OccluderFade.Instance.Faded);
+        Assert.All(parts, r => Assert.Equal(1f, r.Alpha));
+    }
+
+    [Fact]
+    public void A_price_under_the_player_lets_the_player_show_through_and_is_whole_again_once_they_leave()
+    {
+        using var w = HudWorld.NewGame();
+        var player = CivilianManager.Instance.Player!;
+        var pad = NextGoal.Instance.Pads.First(p => p.Object.ActiveInHierarchy && p.priceLabel != null);
+        var label = pad.priceLabel!;
+        // The player stands on the price's spot, between it and the camera.
+        player.Object.Position = label.Object.TransformPoint(label.Offset) with { Y = pad.Object.Position.Y };
+        w.Frame();
+        Assert.True(label.Alpha <= HudClearance.UnderPlayer, "the price is drawn at " + label.Alpha + " over the player");
+
+        player.Object.Position = pad.Object.Position + new Vector3(6f, 0f, 0f);
+        w.Frame();
+        Assert.Equal(1f, label.Alpha);
+    }
 }
