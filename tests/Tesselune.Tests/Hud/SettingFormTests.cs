@@ -295,4 +295,26 @@ public sealed class SettingFormTests
 
         Assert.Equal(0.75f, slider.Value, 2);
     }
+
+    [Fact]
+    public void The_game_stands_still_behind_the_settings_and_goes_on_once_they_close()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        g.Run(6);
+        var form = Open(g);
+        double time = g.World.Clock.Time;
+        g.Run(2);
+        Assert.Equal(time, g.World.Clock.Time);
+        // About over the settings keeps it paused; closing only About does too.
+        form.m_AboutButton!.Click();
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.AboutForm), 2));
+        UIManager.Instance!.CloseUIForm(UIManager.Instance.GetOpenUIForm(UIFormId.AboutForm)!, null);
+        g.Run(1);
+        Assert.Equal(time, g.World.Clock.Time);
+
+        form.Close(ignoreFade: true);
+        g.Run(1);
+        Assert.True(g.World.Clock.Time > time + 0.9);
+    }
 }
