@@ -24,7 +24,7 @@ public static partial class BalanceReport
 
     public const int BadInput = 2;
 
-    /// <summary>Runs the report and answers the exit status: 0, 1 when a run failed, 2 for bad compared tables, 4 out of bounds when checking, 130 when stopped.</summary>
+    /// <summary>Runs the report and answers the exit status: 0, 1 when a run failed, 2 for bad compared tables, 3 when a run stalled, 4 out of bounds when checking, 130 when stopped.</summary>
     public static int Run(ReportSettings settings, TextWriter stdout, TextWriter progress, bool redraw, CancellationToken stop)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -103,12 +103,19 @@ public static partial class BalanceReport
             Path.Combine(settings.Directory, ReportFiles.Markdown)));
         foreach (var run in runs.Where(r => r.State == SeedRunState.Failed))
             progress.WriteLine($"report: seed {run.Seed}{(run.Side.Key.Length > 0 ? " (" + run.Side.Label + ")" : "")} failed: {run.Error}");
+        var stalled = runs.Where(Stalled).Select(r => r.Seed).Distinct().ToArray();
+        if (stalled.Length > 0) progress.WriteLine("report: seed " + string.Join(", ", stalled) + " stalled (see the top of report.md)");
         foreach (string line in written.OutOfBounds) progress.WriteLine("report: out of bounds: " + line);
         foreach (string line in written.OverTheLimit) progress.WriteLine("report: over the limit: " + line);
-        if (stopped) return Interrupted;
-        if (failed > 0) return 1;
-        return settings.Check && written.OutOfBounds.Count > 0 ? OutOfBounds : 0;
+        int status = ExitStatus(runs, stopped);
+        return status == 0 && settings.Check && written.OutOfBounds.Count > 0 ? OutOfBounds : status;
     }
+
+    /// <summary>130 when stopped, else 1 when a run failed, else 3 when a run stalled, else 0 (the bounds come after).</summary>
+    public static int ExitStatus(IReadOnlyList<SeedRun> runs, bool stopped) =>
+        stopped ? Interrupted : runs.Any(r => r.State == SeedRunState.Failed) ? 1 : runs.Any(Stalled) ? ReportStalls.Stalled : 0;
+
+    private static bool Stalled(SeedRun run) => Array.Exists(run.Events(), e => e.Kind == AutoplayEventKind.Stall);
 
     private static ReportSide Compared(ReportSettings settings, string? tables, TextWriter progress)
     {

@@ -25,14 +25,16 @@ public static class ReportFiles
         ArgumentNullException.ThrowIfNull(settings);
         var figures = sides.Select(side => SideFigures.Of(side, runs.Where(r => r.Side == side), r => Played(settings, r))).ToArray();
         string dir = settings.Directory;
-        foreach (var side in figures)
+        var stalls = figures.Select(side => ReportStalls.Of(side.Runs.Select(r => (r.Seed, (IReadOnlyList<AutoplayEvent>)r.Events)))).ToArray();
+        for (int i = 0; i < figures.Length; i++)
         {
+            var side = figures[i];
             WriteWhole(Path.Combine(dir, WithSuffix(Events, side.Side)), EventsCsv(side));
-            WriteWhole(Path.Combine(dir, WithSuffix(Milestones, side.Side)), MilestonesCsv(side));
+            WriteWhole(Path.Combine(dir, WithSuffix(Milestones, side.Side)), MilestonesCsv(side) + ReportStalls.CsvRows(stalls[i], side.Runs.Count));
         }
         var checks = figures.Select(Check).ToArray();
         var plots = ReportPlots.Write(dir, figures, settings.PlotWidth, settings.PlotHeight);
-        WriteWhole(Path.Combine(dir, Markdown), Page(settings, figures, checks, runs, away, plots, wall, stopped));
+        WriteWhole(Path.Combine(dir, Markdown), Page(settings, figures, checks, stalls, runs, away, plots, wall, stopped));
         string[] Found(bool hard) => figures.Zip(checks).SelectMany(p => p.Second.Where(b => b.Outside.Count > 0 && b.Hard == hard)
             .Select(b => (sides.Count > 1 ? p.First.Side.Label + ": " : "") + b.Describe())).ToArray();
         return new Written(Found(hard: true), Found(hard: false));
@@ -119,7 +121,7 @@ public static class ReportFiles
     private static string Cell(string text) =>
         text.AsSpan().IndexOfAny(",\"\n") < 0 ? text : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
-    private static string Page(ReportSettings settings, SideFigures[] sides, List<BoundCheck>[] checks, IReadOnlyList<SeedRun> runs,
+    private static string Page(ReportSettings settings, SideFigures[] sides, List<BoundCheck>[] checks, List<ReportStalls.Stall>[] stalls, IReadOnlyList<SeedRun> runs,
         IReadOnlyList<AwayFigure> away, IReadOnlyList<(string File, string Title)> plots, TimeSpan wall, bool stopped)
     {
         var md = new StringBuilder();
@@ -139,6 +141,11 @@ public static class ReportFiles
                 if (these.Length > 0) md.Append(C, $"- {(two ? side.Side.Key.Length == 0 ? "A, " : "B, " : "")}{StateText(state)}: seed {string.Join(", ", these)}\n");
             }
         if (runs.Any(r => r.State is SeedRunState.Interrupted or SeedRunState.Failed or SeedRunState.NotStarted)) md.Append('\n');
+        for (int i = 0; i < sides.Length; i++)
+        {
+            string section = ReportStalls.Section(stalls[i]);
+            md.Append(two ? section.Replace("## Stalls\n", "## Stalls (" + SideName(sides[i]) + ")\n", StringComparison.Ordinal) : section);
+        }
 
         BoundsTable(md, sides, checks);
         LevelTable(md, sides, away);
