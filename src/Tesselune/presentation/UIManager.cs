@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// names the asset and the group, single-instance forms are not opened twice, and whoever asked is
 /// called back with the opened form (or with none when it could not be opened).
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : GameBehaviour
 {
     public static UIManager? Instance => GameContext.Reach("UIManager.Instance").UIManager;
 
@@ -18,8 +18,21 @@ public sealed class UIManager : Behaviour
     private Action<int, string, string, object?>? onFailure;
     private UIFormService? subscribed;
 
-    /// <summary>Forms up that keep the walking keys from the player (the settings, About).</summary>
-    public int WalkingHolds { get; internal set; }
+    /// <summary>
+    /// Forms up that keep the walking keys from the player (the settings, About, the privacy page).
+    /// While one is up the game is paused: a desktop player expects the menu to stop the shop.
+    /// </summary>
+    public int WalkingHolds
+    {
+        get => walkingHolds;
+        internal set
+        {
+            walkingHolds = value;
+            World.Clock.TimeScale = value > 0 ? 0f : 1f;
+        }
+    }
+
+    private int walkingHolds;
 
     protected override void OnCreate()
     {
