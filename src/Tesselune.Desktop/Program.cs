@@ -34,6 +34,13 @@ public static class Program
             Console.Error.WriteLine("the data folder " + settings.DataDirectory + " cannot be used: " + unusable);
             return 1;
         }
+        // Claimed before the log is opened: a second run must not even rotate the first one's log.
+        using var claim = DataFolder.Claim(settings.DataDirectory, out string? busy);
+        if (claim == null)
+        {
+            Console.Error.WriteLine("the data folder " + settings.DataDirectory + " cannot be used: " + busy);
+            return 1;
+        }
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
         GameContext.BeforeWorld.LogFile = log.Path;
         if (options.NewGame && !StartNewGame(settings, log)) return 1;
