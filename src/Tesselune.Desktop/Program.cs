@@ -105,6 +105,12 @@ public static class Program
         double gameSeconds = world.Clock.Time - gameStart;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames, {1:0.0} s of game time in {2:0.00} s wall, {3:0.0}x real time",
             world.Clock.FrameCount - firstFrame, gameSeconds, wallSeconds, wallSeconds > 0 ? gameSeconds / wallSeconds : 0));
+        return Outcome();
+    }
+
+    /// <summary>1, after saying why, when the run stopped on an error or its progress is not on disk; otherwise 0.</summary>
+    private static int Outcome()
+    {
         if (GameEntry.FatalError != null)
         {
             Console.Error.WriteLine("stopped: " + GameEntry.FatalError);
@@ -299,7 +305,7 @@ public static class Program
             // A blank or single-colour frame, or a start-up that failed, is not a picture of the level.
             if (colours < 32 || GameEntry.FatalError != null) return 3;
         }
-        // The start stopped on an error the splash showed until the window was closed.
-        return GameEntry.FatalError != null ? 1 : 0;
+        // A start that stopped on an error the splash showed, or saves that failed, as the headless run.
+        return Outcome();
     }
 }

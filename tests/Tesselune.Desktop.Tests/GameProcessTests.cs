@@ -3,7 +3,8 @@ using CasualFramework;
 
 namespace Tesselune.Desktop.Tests;
 
-public sealed class DataFolderClaimTests
+/// <summary>The game run as a program of its own, the way a player starts it.</summary>
+public sealed class GameProcessTests
 {
     [Fact]
     public void A_second_claim_is_refused_while_the_first_holds_and_a_lock_file_left_behind_means_nothing()
@@ -75,13 +76,39 @@ public sealed class DataFolderClaimTests
         Assert.True(SaveFile.TryLoad(Path.Combine(folder.Path, SaveFile.FileName), out _, out string? error), error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_run_whose_saves_all_failed_exits_with_status_1_headless_or_in_a_window(bool window)
+    {
+        if (!OperatingSystem.IsLinux() || (window && !File.Exists("/usr/bin/xvfb-run"))) return;
+        using var folder = new TempFolder();
+        // A folder at the temporary name makes every save fail; the previous save (none) is kept.
+        Directory.CreateDirectory(Path.Combine(folder.Path, SaveFile.FileName + SaveFile.TempSuffix));
+        var start = Game(folder.Path, window ? ["--seconds", "8"] : ["--headless", "--seconds", "30"]);
+        if (window)
+        {
+            string[] display = ["-a", "-s", "-screen 0 640x480x24", start.FileName];
+            for (int i = 0; i < display.Length; i++) start.ArgumentList.Insert(i, display[i]);
+            start.FileName = "/usr/bin/xvfb-run";
+        }
+
+        using var game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        string errors = await game.StandardError.ReadToEndAsync();
+        await game.WaitForExitAsync();
+
+        Assert.True(game.ExitCode == 1, errors + await output);
+        Assert.Contains("the last save failed", errors);
+    }
+
     private static bool Refused(string folder)
     {
         using var claim = DataFolder.Claim(folder, out _);
         return claim == null;
     }
 
-    private static ProcessStartInfo Game(string folder)
+    private static ProcessStartInfo Game(string folder, string[]? run = null)
     {
         string dll = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
@@ -90,7 +117,7 @@ public sealed class DataFolderClaimTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in (string[])[dll, "--headless", "--no-analytics", "--seconds", "100000000", "--data-dir", folder])
+        foreach (string arg in (string[])[dll, "--no-analytics", "--data-dir", folder, .. run ?? ["--headless", "--seconds", "100000000"]])
             start.ArgumentList.Add(arg);
         return start;
     }
