@@ -49,7 +49,8 @@ public sealed class SideFigures
             if (later) stuckEnd = null;
             double end = later ? events[^1].Seconds : Math.Max(played(r), events.Length > 0 ? events[^1].Seconds : 0);
             return new RunView(r, events, AutoplayMilestones.Waits(events, stuckEnd), LevelFigures.Of(events, names.GoldName, stuckEnd),
-                AutoplayMilestones.Of(events), end) { Cycles = CycleFigures.Lengths(all) };
+                AutoplayMilestones.Of(events), end)
+            { Cycles = CycleFigures.Lengths(all) };
         }).ToList();
         var spreads = MilestoneSpread.Over(views.Select(v => ((IReadOnlyList<Milestone>)v.Milestones, played(v.Run))).ToArray());
         var prices = Prices(views);
