@@ -78,6 +78,7 @@ public static class Program
         Func<bool> quit = () => stop.Requested;
         if (options.Away != null) CatchUpHeadless(host, quit);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
+        if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         // A measured run stays on its level: the next one is not the busy shop being measured.
         if (autoplay != null && options.Perf) autoplay.Driver.PayGate = false;
 
@@ -208,6 +209,7 @@ public static class Program
         if (placement.Fullscreen) host.Fullscreen = true;
         GameLauncher.Boot(world, settings);
         var autoplay = options.Autoplay ? AutoplayReporter.Attach(world, Console.Out) : null;
+        if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         var wall = Stopwatch.StartNew();
         int colours = -1;
         string shows = "";

@@ -22,7 +22,8 @@ public sealed class PurchaseGoal : IAutoplayGoal
         // Once the level gate shows, the money goes to it; only a level that is cheap next to the
         // gate's price is bought on the way.
         int stationCap = gatePrice > 0 ? gatePrice / SavingShare : int.MaxValue;
-        var station = CheapestAffordableStation(context.Data, Math.Min(money, stationCap), out int stationMissing);
+        int stationMissing = int.MaxValue;
+        var station = context.BuyStations ? CheapestAffordableStation(context.Data, Math.Min(money, stationCap), out stationMissing) : null;
         if (station != null && (pad == null || stationMissing < padMissing))
         {
             best = AutoplayErrand.For(this, PayPriority, "Hire", Hire, 20);

@@ -26,8 +26,18 @@ public sealed class AwayForm : UGuiForm
         if (userData is not AwayReport report) return;
         if (m_Time != null) m_Time.Text = TimeLine(report);
         if (m_Sold != null) m_Sold.Text = "Goods sold: " + report.GoodsSold.ToString(CultureInfo.InvariantCulture);
-        if (m_Earned != null) m_Earned.Text = "Money earned: " + report.Earned.ToString(CultureInfo.InvariantCulture) + (report.Earned > 0 ? " (waiting on the checkout's coin tray)" : "");
+        if (m_Earned != null) m_Earned.Text = EarnedLine(report);
         if (m_Stoppers != null) m_Stoppers.Text = StoppersText(report);
+    }
+
+    /// <summary>"Money earned: 5400 (5380 in your purse, 20 on the coin tray)".</summary>
+    public static string EarnedLine(AwayReport report)
+    {
+        string text = "Money earned: " + report.Earned.ToString(CultureInfo.InvariantCulture);
+        if (report.Earned <= 0) return text;
+        if (report.Banked <= 0) return text + " (waiting on the checkout's coin tray)";
+        if (report.OnTray <= 0) return text + " (in your purse)";
+        return text + string.Format(CultureInfo.InvariantCulture, " ({0} in your purse, {1} on the coin tray)", report.Banked, report.OnTray);
     }
 
     public static string TimeLine(AwayReport report) => report.Skipped
