@@ -104,8 +104,16 @@ public static class ReportFiles
             md.Append(C, $"| {bound.Milestone} | {ReportProgress.Clock(bound.Min)} – {ReportProgress.Clock(bound.Max)} | ")
               .Append(m == null ? $"– | – | – | {MilestoneSpread.MissedBy(milestones, bound.Milestone, bound.Max)} (none reached it) |\n" : $"{ReportProgress.Clock(m.Min)} | {ReportProgress.Clock(m.Median)} | {ReportProgress.Clock(m.Max)} | {m.Outside} |\n");
         }
-        var longWaits = events.Where(r => r.Waits.Any(w => w.Level == 1 && w.Seconds > AutoplayBounds.LongestWait)).Select(r => r.Run.Seed.ToString(C)).ToArray();
-        md.Append(C, $"| longest level-1 wait between purchases | at most {ReportProgress.Clock(AutoplayBounds.LongestWait)} | | | | {longWaits.Length}{(longWaits.Length > 0 ? " (seed " + string.Join(", ", longWaits) + ")" : "")} |\n\n");
+        // Per level, the longest stretch of each seed without a new machine or worker kind.
+        var news = events.Select(r => (r.Run.Seed, Stretches: AutoplayMilestones.StretchesWithoutNews(r.Events))).ToArray();
+        foreach (int level in news.SelectMany(n => n.Stretches.Select(w => w.Level)).Distinct().Order())
+        {
+            var longest = news.Select(n => (n.Seed, Seconds: n.Stretches.Where(w => w.Level == level).Select(w => w.Seconds).DefaultIfEmpty(0).Max())).Where(x => x.Seconds > 0).ToArray();
+            var sorted = longest.Select(x => x.Seconds).Order().ToArray();
+            var over = longest.Where(x => x.Seconds > AutoplayBounds.LongestStretch).Select(x => x.Seed.ToString(C)).ToArray();
+            md.Append(C, $"| level {level}: longest stretch without a new machine or worker kind | at most {ReportProgress.Clock(AutoplayBounds.LongestStretch)} | {ReportProgress.Clock(sorted[0])} | {ReportProgress.Clock(sorted[sorted.Length / 2])} | {ReportProgress.Clock(sorted[^1])} | {over.Length}{(over.Length > 0 ? " (seed " + string.Join(", ", over) + ")" : "")} |\n");
+        }
+        md.Append('\n');
 
         md.Append("## Per seed\n\n| Seed | Run | Game time | Goods sold | Purchases | Last milestone | Longest wait |\n|---|---|---|---|---|---|---|\n");
         foreach (var (run, list, waits) in events)

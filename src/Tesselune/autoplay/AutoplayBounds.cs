@@ -12,6 +12,9 @@ public static class AutoplayBounds
 
     public static readonly IReadOnlyList<AutoplayBound> All = [FirstSale, FirstEarnedPurchase, Gate];
 
-    /// <summary>The longest level-1 stretch without a purchase before the gate.</summary>
+    /// <summary>A level-1 stretch without a purchase before the gate worth a look (the waits plot marks it).</summary>
     public const double LongestWait = 180;
+
+    /// <summary>The longest stretch of any level without a new machine or a new worker kind.</summary>
+    public const double LongestStretch = 360;
 }

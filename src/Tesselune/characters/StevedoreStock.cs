@@ -35,30 +35,38 @@ public sealed class StevedoreStock : Stevedore
         return false;
     }
 
-    /// <summary>The forge with the most room for what is carried; the first of them on a tie.</summary>
+    /// <summary>
+    /// The forge, among those with room for what is carried, whose line is furthest behind: the least
+    /// held in its inputs, its outputs and the shelves it feeds, so the goods customers wait for come first.
+    /// </summary>
     public override int GetTargetDeliveryId()
     {
-        int best = -1, room = 0;
-        foreach (var (id, m) in MachineManager.Instance.MachineData.Machines)
+        var machines = MachineManager.Instance.MachineData.Machines;
+        int best = -1, least = int.MaxValue;
+        foreach (var (id, m) in machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type != MachineType.Forge || !m.CanAccomConsumable(Products)) continue;
-            int free = Room(m);
-            if (free <= room) continue;
+            int held = Held(m);
+            for (int i = 0; i < m.ProductCount.Count; i++) held += m.ProductCount[i];
+            for (int i = 0; i < m.ProductMachineIds.Count; i++)
+                if (machines.TryGetValue(m.ProductMachineIds[i], out var next) && next.UnlockType == UnlockType.Unlock)
+                    for (int j = 0; j < next.ConsumableCount.Count; j++) held += next.ConsumableCount[j];
+            if (held >= least) continue;
             best = id;
-            room = free;
+            least = held;
         }
         return best;
     }
 
-    /// <summary>Free places in the machine's input slots for the items carried.</summary>
-    private int Room(Machine m)
+    /// <summary>What the machine's input slots already hold of the items carried.</summary>
+    private int Held(Machine m)
     {
-        int free = 0;
+        int held = 0;
         var ids = m.ConsumableIds;
-        int n = Math.Min(ids.Count, Math.Min(m.ConsumableCount.Count, m.MaxConsumableCount.Count));
+        int n = Math.Min(ids.Count, m.ConsumableCount.Count);
         for (int i = 0; i < n; i++)
-            if (ContainProduct(ids[i])) free += m.MaxConsumableCount[i] - m.ConsumableCount[i];
-        return free;
+            if (ContainProduct(ids[i])) held += m.ConsumableCount[i];
+        return held;
     }
 
     // Both ends are forges: an errand with empty hands fetches, one with a load delivers.

@@ -186,6 +186,7 @@ public sealed class CheckoutMachine : Machine
         if (ProductCount[0] >= MaxProductCount[0])
         {
             CoinsLost++;
+            GameContext.Of(World).Events.OnCoinLost();
             return;
         }
         CoinsPending++;
@@ -199,6 +200,7 @@ public sealed class CheckoutMachine : Machine
         if (IsDestroyed || pile == null || ProductCount[0] >= MaxProductCount[0])
         {
             CoinsLost++;
+            GameContext.Of(World).Events.OnCoinLost();
             PoolManager.Push(coinKey, coin);
             return;
         }

@@ -15,11 +15,11 @@ public sealed class UpgradeStationTests
 
     [Theory]
     // Part of the price paid: the station shows the rest.
-    [InlineData(15, 0, 25)]
+    [InlineData(15, 0, 5)]
     // Saved with the price paid but the level not yet raised (coins in flight, the camera's visit): loading finishes it.
-    [InlineData(40, 1, 100)]
+    [InlineData(25, 1, 30)]
     // More saved than this level costs and even than the next: still one level, and the next starts from nothing.
-    [InlineData(250, 1, 100)]
+    [InlineData(250, 1, 30)]
     public void A_station_comes_back_with_what_was_paid_and_a_paid_level_is_bought_once(int saved, int level, int missing)
     {
         using var game = GameTestWorld.Create(prepare: MinerPaid(saved)).StartLevel();
@@ -92,7 +92,7 @@ public sealed class UpgradeStationTests
         using var game = GameTestWorld.Create(prepare: MinerPaid(0)).StartLevel();
         game.Run(1);
         var stations = CivilianManager.Instance.UpgradeMachines;
-        Assert.Equal(new[] { 1, 3, 4, 5, 6, 9 }, stations.Keys.Order().ToArray());
+        Assert.Equal(new[] { 1, 3, 4, 5, 6, 7, 9 }, stations.Keys.Order().ToArray());
 
         // Footprints on the floor (x, z, half width, half depth) of what a station must not touch.
         var blocked = new List<(string What, float X, float Z, float Hx, float Hz)>();
