@@ -12,9 +12,19 @@ public static class AutoplayBounds
 
     public static readonly IReadOnlyList<AutoplayBound> All = [FirstSale, FirstEarnedPurchase, Gate];
 
-    /// <summary>A level-1 stretch without a purchase before the gate worth a look (the waits plot marks it).</summary>
+    /// <summary>A stretch without a purchase on a level worth a look; the pace the tests hold is <see cref="LongestStretch"/>.</summary>
     public const double LongestWait = 180;
 
     /// <summary>The longest stretch of any level without a new machine or a new worker kind.</summary>
     public const double LongestStretch = 360;
+
+    /// <summary>How long each level may last, from its start to the next one's (or the last level's last unlock).</summary>
+    public static readonly IReadOnlyList<AutoplayBound> LevelLengths =
+    [
+        new(LevelLength(1), 15 * 60, 30 * 60),
+        new(LevelLength(2), 20 * 60, 40 * 60),
+        new(LevelLength(3), 25 * 60, 50 * 60),
+    ];
+
+    public static string LevelLength(int level) => "level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " length";
 }

@@ -38,6 +38,12 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The money and the game time, every <see cref="MoneySampleSeconds"/> of game time from the first frame.</summary>
     public event Action<int, double>? MoneySampled;
 
+    /// <summary>The shop stalled (<see cref="StallWatch"/>): the game time and what stands still.</summary>
+    public event Action<double, string>? Stalled;
+
+    /// <summary>Coins of sales that found no room on the checkout's pile since the last sample, and the game time; told with the samples.</summary>
+    public event Action<int, double>? CoinsLost;
+
     /// <summary>How often the money is sampled for a money-over-time chart.</summary>
     public const double MoneySampleSeconds = 10;
 
@@ -93,12 +99,15 @@ public sealed class AutoplayDriver : Behaviour
     private readonly AutoplayContext context = new(new ShopSurvey());
     private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new FightGoal(), new CarryGoal() };
     private readonly AutoplayWalker walker = new();
+    private readonly StallWatch stalls = new();
     private AutoplayErrand errand = AutoplayErrand.None;
 
     private int seenUnlocks;
     private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
     private double nextMoneySample;
+    private CheckoutMachine? lostFrom;
+    private int lostSeen;
     private readonly Action<int, int> onSold;
 
     private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished;
@@ -113,9 +122,12 @@ public sealed class AutoplayDriver : Behaviour
         onLevelStarted = OnLevelStarted;
         onFinished = level =>
         {
+            // The game tells the finish in the frame of the unlock that made it: that unlock comes first.
+            if (GameManager.Instance?.GameData is { } data) WatchProgress(data);
             LevelsFinished++;
             LevelFinished?.Invoke(level, Clock.Time);
         };
+        stalls.Doing = () => errand.Name;
     }
 
     protected override void OnEnable()
@@ -174,10 +186,13 @@ public sealed class AutoplayDriver : Behaviour
         var game = GameManager.Instance;
         var player = CivilianManager.Instance.Player;
         if (game == null) return;
-        // The level a run starts on is reported as soon as the save is read.
-        if (Level == 0 && game.Loaded) OnLevelStarted(AppConst.Level);
+        // The level a run starts on is reported as soon as it is known (the settings' level may be
+        // missing or not a level of the game until the save has been read).
+        if (Level == 0 && game.LevelSettled) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
-        if (World.Procedures.CurrentProcedure is not ProcedureMain || AwayCatchUp.IsRunning)
+        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
+        if (stalls.Check(Clock.Time, GameContext.Of(World).Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
+        if (!playing)
         {
             Push(Vector2.Zero);
             return;
@@ -193,6 +208,12 @@ public sealed class AutoplayDriver : Behaviour
         Steer(player);
     }
 
+    /// <summary>Tells what was bought after the driver's last update (in a run's last frame), so no purchase goes untold.</summary>
+    public void TellPending()
+    {
+        if (Level > 0 && GameManager.Instance?.GameData is { } data) WatchProgress(data);
+    }
+
     private void WatchProgress(GameData data)
     {
         int money = data.Money;
@@ -202,6 +223,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             nextMoneySample = Clock.Time + MoneySampleSeconds;
             MoneySampled?.Invoke(money, Clock.Time);
+            TellLostCoins();
         }
         var ids = data.UnlockedIds;
         while (seenUnlocks < ids.Count)
@@ -227,6 +249,22 @@ public sealed class AutoplayDriver : Behaviour
                 Hired?.Invoke(id, l, Clock.Time, money);
             }
         }
+    }
+
+    private void TellLostCoins()
+    {
+        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine { IsDestroyed: false } till) return;
+        // Each level has a checkout of its own, counting from 0; what the first one lost before the
+        // autoplay came (in the time away) is not the autoplay's.
+        if (!ReferenceEquals(till, lostFrom))
+        {
+            lostSeen = lostFrom == null ? till.CoinsLost : 0;
+            lostFrom = till;
+        }
+        int lost = till.CoinsLost - lostSeen;
+        if (lost <= 0) return;
+        lostSeen = till.CoinsLost;
+        CoinsLost?.Invoke(lost, Clock.Time);
     }
 
     private static void Push(Vector2 input) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, input);

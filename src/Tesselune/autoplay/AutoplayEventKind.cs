@@ -12,4 +12,7 @@ public enum AutoplayEventKind
     Kill,
     Loot,
     Money,
+    Stall,
+    /// <summary>Coins of sales that found no room on the checkout's pile, since the last such line.</summary>
+    Lost,
 }

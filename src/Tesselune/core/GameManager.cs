@@ -19,11 +19,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Where the save file lives; set at start-up from the command line or the environment.</summary>
     public static string PersistentDataPath
     {
-        get => GameContext.Current.PersistentDataPath;
-        set => GameContext.Current.PersistentDataPath = value;
+        get => GameContext.Reach("GameManager.persistentDataPath").PersistentDataPath;
+        set => GameContext.Reach("GameManager.persistentDataPath").PersistentDataPath = value;
     }
 
-    public static GameManager? Instance => GameContext.Current.GameManager;
+    public static GameManager? Instance => GameContext.Reach("GameManager.Instance").GameManager;
 
     public string localFileName = "GameData.dat";
     public string localDataPath = "";
@@ -42,6 +42,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Whether the save file has been read (or found missing) this run.</summary>
     public bool Loaded { get; private set; }
+
+    /// <summary>Whether the level to play has been worked out from the settings and the save this run.</summary>
+    public bool LevelSettled { get; internal set; }
 
     /// <summary>Saves written this run; tests and the soak read it.</summary>
     public int SaveCount { get; private set; }

@@ -68,6 +68,21 @@ public sealed class SettingForm : UGuiForm
         }
     }
 
+    // F11 switches the window without the form knowing; the switch follows it while the form is up.
+    protected override void OnUpdate()
+    {
+        if (m_FullscreenToggle == null || m_FullscreenToggle.IsOn == World.Platform.Fullscreen) return;
+        m_FullscreenToggle.SetIsOnWithoutNotify(World.Platform.Fullscreen);
+        ShowSwitch(m_FullscreenToggle);
+    }
+
+    /// <summary>Escape on the New-game question answers No and keeps the settings open.</summary>
+    public override void Back()
+    {
+        if (m_NewGameConfirm is { ActiveSelf: true }) OnNewGameCancelled();
+        else base.Back();
+    }
+
     /// <summary>The pointer to the next goal after the tutorial, on or off; stored with the settings.</summary>
     public void OnNextGoalChanged(bool isOn)
     {
@@ -134,17 +149,10 @@ public sealed class SettingForm : UGuiForm
     public void OnPrivacyClick()
     {
         World.PlayUISound(ConfirmSound);
-        string url = PrivacyPolicyUrl(World);
-        // The address can be edited in the settings file; only a web page is ever handed to the system.
-        if (!WebAddress.IsOpenable(url, out _))
-        {
-            Tool.Error("the privacy policy address is not an http or https address: '" + url + "'");
-            return;
-        }
-        World.Platform.OpenUrl(url);
+        UIManager.Instance?.OpenUIForm(UIFormId.PrivacyForm);
     }
 
-    /// <summary>The privacy page's address: the stored setting when there is one, else the game's configuration.</summary>
+    /// <summary>The privacy web page's address: the stored setting when there is one, else the game's configuration (none by default).</summary>
     public static string PrivacyPolicyUrl(World world)
     {
         string stored = world.Preferences.GetString(PrivacyKey, "");

@@ -8,7 +8,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// time, so the counts are the same on any machine; the frame's speed is measured by
 /// <c>LevelBenchmarks</c>, not here.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class AutoplayFiguresTests
 {
     private readonly ITestOutputHelper output;
@@ -48,5 +47,6 @@ public sealed class AutoplayFiguresTests
         Assert.True(run.Driver.GoodsSold - soldBefore > 100, $"{run.Driver.GoodsSold - soldBefore} goods sold");
         Assert.True(quiet >= frames * 93 / 100, $"{quiet} of {frames} frames allocate nothing");
         Assert.True(bytes <= 128L * frames, $"{bytes} bytes over {frames} frames");
+        run.AssertNoStall();
     }
 }

@@ -8,7 +8,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// The time away played by the real shop at the start: what it sells and earns, that the shop's
 /// checks hold all through it, that it repeats with a seed, that it is saved once, and the skip.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class AwayCatchUpTests
 {
     private readonly ITestOutputHelper output;
@@ -111,7 +110,7 @@ public sealed class AwayCatchUpTests
             var report = AwayCatchUp.Instance!.Report!;
             Assert.True(report.Skipped);
             Assert.InRange(report.Simulated, 300, 302);
-            Assert.Contains("(skipped)", AwayForm.TimeLine(report), StringComparison.Ordinal);
+            Assert.Contains("the rest was skipped", AwayForm.TimeLine(report), StringComparison.Ordinal);
             Assert.Equal(1, game.Game.SaveCount);
             Assert.True(SplashUI.Instance!.loadingImage == null);
             // Play goes on from there: the player answers the keys again.

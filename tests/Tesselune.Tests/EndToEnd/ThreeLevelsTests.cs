@@ -11,7 +11,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// cover. The play's time runs on across the restarts, so each level's length and the longest wait
 /// for something to buy are measured as one player would live them.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class ThreeLevelsTests
 {
     private readonly ITestOutputHelper output;
@@ -29,6 +28,7 @@ public sealed class ThreeLevelsTests
         /// <summary>Unlocks already in Purchases: a gate is heard from the game and again from the autoplay.</summary>
         public readonly HashSet<int> Counted = new();
         public readonly Dictionary<int, double> LevelStart = new();
+        public readonly List<string> Stalls = new();
         public double Finished = -1;
     }
 
@@ -78,6 +78,11 @@ public sealed class ThreeLevelsTests
                 road.Purchases.Add(Play(t));
                 if (level == 1 && road.KindsHired.Add(GameData.ID2Type(id))) road.News.Add(Play(t));
                 Line($"hired {id} level {level} (money {money})", t);
+            };
+            Driver.Stalled += (t, what) =>
+            {
+                road.Stalls.Add(AutoplayLine.Format(new AutoplayEvent(AutoplayEventKind.Stall, Play(t), what)));
+                output.WriteLine(road.Stalls[^1]);
             };
             Driver.LevelFinished += (level, t) =>
             {
@@ -178,6 +183,7 @@ public sealed class ThreeLevelsTests
         Assert.InRange(road.LevelStart[3] - road.LevelStart[2], 20 * 60, 40 * 60);
         Assert.InRange(road.Finished - road.LevelStart[3], 25 * 60, 50 * 60);
         Assert.Contains(11099, road.Counted);
+        Assert.True(road.Stalls.Count == 0, string.Join("\n", road.Stalls));
         var later = road.News.FindAll(t => t >= road.LevelStart[2]);
         later.Sort();
         for (int i = 1; i < later.Count; i++)

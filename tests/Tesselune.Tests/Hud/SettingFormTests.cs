@@ -5,7 +5,6 @@ using Tesselune.Tests.Sound;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class SettingFormTests
 {
     private static SettingForm Open(GameTestWorld g)
@@ -88,33 +87,64 @@ public sealed class SettingFormTests
         Assert.False(g.World.IsMuted("Music"));
     }
 
+    private static PrivacyForm OpenPrivacy(GameTestWorld g, SettingForm settings)
+    {
+        settings.m_PrivacyButton!.Click();
+        Assert.True(g.RunUntil(() => UIManager.Instance!.GetOpenUIForm(UIFormId.PrivacyForm) != null, 2), "the privacy page did not open");
+        return (PrivacyForm)UIManager.Instance!.GetOpenUIForm(UIFormId.PrivacyForm)!;
+    }
+
     [Theory]
     [InlineData("https://tesselune.example/privacy", true)]
     [InlineData("http://example.org/p?a=1", true)]
+    [InlineData("", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("xdg-open /bin/sh", false)]
     [InlineData("ftp://example.org/", false)]
-    public void The_privacy_button_opens_the_stored_address_only_when_it_is_a_web_page(string url, bool opened)
+    public void The_privacy_page_shows_in_the_game_and_offers_only_a_web_address_to_open(string url, bool offered)
     {
         var (g, _) = Start(world => world.Preferences.SetString(SettingForm.PrivacyKey, url));
         using var _g = g;
         var platform = new NullPlatform();
         g.World.Platform = platform;
-        var form = Open(g);
+        var privacy = OpenPrivacy(g, Open(g));
 
-        form.m_PrivacyButton!.Click();
-
-        Assert.Equal(opened ? new Uri(url).AbsoluteUri : null, platform.LastOpened);
-        Assert.Equal(!opened, g.Log.Errors.Any(e => e.Contains("privacy")));
+        Assert.Equal(PrivacyForm.Body, privacy.m_Body!.Text);
+        Assert.NotEmpty(privacy.m_Record!.Text);
+        Assert.NotEmpty(privacy.m_Sending!.Text);
+        Assert.Equal(offered, privacy.m_WebButton!.Object.ActiveSelf);
+        Assert.Null(platform.LastOpened);
+        if (offered)
+        {
+            privacy.m_WebButton.Click();
+            Assert.Equal(new Uri(url).AbsoluteUri, platform.LastOpened);
+        }
+        Assert.Empty(g.Log.Errors);
     }
 
     [Fact]
-    public void Without_a_stored_address_the_privacy_page_comes_from_the_configuration()
+    public void Without_a_stored_address_there_is_no_web_page_to_open()
     {
         var (g, _) = Start();
         using var _g = g;
-        Assert.Equal("https://tesselune.example/privacy", SettingForm.PrivacyPolicyUrl(g.World));
+        Assert.Equal("", SettingForm.PrivacyPolicyUrl(g.World));
+    }
+
+    [Theory]
+    [InlineData(true, "", "Nothing leaves this computer")]
+    [InlineData(true, "https://user:pw@collect.example.org:8443/in?token=x", "sent to https://collect.example.org:8443.")]
+    [InlineData(true, "not an address", "nothing is sent")]
+    [InlineData(false, "https://collect.example.org/in", "Nothing leaves this computer")]
+    public void The_privacy_page_says_whether_the_record_leaves_the_machine(bool enabled, string collector, string says)
+    {
+        var settings = new AnalyticsSettings { Enabled = enabled, CollectorUrl = collector };
+        string sending = PrivacyForm.SendingLine(settings);
+        Assert.Contains(says, sending);
+        // The collector's path, query and credentials never show.
+        Assert.DoesNotContain("token", sending);
+        Assert.DoesNotContain("pw", sending);
+        Assert.Equal(enabled, PrivacyForm.RecordLine(settings, "/data").Contains("/data"));
     }
 
     [Theory]
@@ -182,5 +212,109 @@ public sealed class SettingFormTests
         Assert.True(SaveFile.TryLoad(kept, out var old, out _));
         Assert.Equal(unlockedBefore, old!.UnlockedIds.Count);
         Assert.False(UIManager.Instance!.GetOpenUIForm(UIFormId.SettingForm) != null);
+    }
+
+    private static void PressEscape(GameTestWorld g)
+    {
+        var input = (NullInput)g.World.Input;
+        input.SetKey("Escape", true);
+        g.Host.StepFrame();
+        input.SetKey("Escape", false);
+        g.Run(0.1);
+    }
+
+    private static bool IsOpen(UIFormId id) => UIManager.Instance!.GetOpenUIForm(id) != null;
+
+    [Fact]
+    public void Escape_closes_only_the_topmost_layer_the_question_then_about_then_the_settings()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        var form = Open(g);
+
+        form.m_NewGameButton!.Click();
+        PressEscape(g);
+        Assert.False(form.m_NewGameConfirm!.ActiveSelf);
+        Assert.True(IsOpen(UIFormId.SettingForm), "Escape on the New-game question closed the settings");
+
+        form.m_AboutButton!.Click();
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.AboutForm), 2));
+        PressEscape(g);
+        Assert.False(IsOpen(UIFormId.AboutForm));
+        Assert.True(IsOpen(UIFormId.SettingForm));
+
+        PressEscape(g);
+        Assert.False(IsOpen(UIFormId.SettingForm));
+        // And with nothing up, Escape opens the settings again.
+        PressEscape(g);
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.SettingForm), 2));
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_follows_a_change_made_while_the_form_is_open()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        var form = Open(g);
+        Assert.False(form.m_FullscreenToggle!.IsOn);
+
+        // F11 switches the window behind the form's back.
+        g.World.Platform.Fullscreen = true;
+        g.Host.StepFrame();
+        Assert.True(form.m_FullscreenToggle.IsOn);
+        g.World.Platform.Fullscreen = false;
+        g.Host.StepFrame();
+        Assert.False(form.m_FullscreenToggle.IsOn);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // the knob's centre, on the slider's right end
+    [InlineData(12f)]   // its right half, past the end
+    [InlineData(-12f)]  // its left half
+    public void A_knob_at_the_maximum_is_grabbed_wherever_it_is_pressed_and_does_not_jump(float fromCentre)
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        var form = Open(g);
+        g.Run(0.5);
+        var slider = form.m_MusicVolumeSlider!;
+        slider.Value = 1f;
+        g.Host.StepFrame();
+        var knob = slider.HandleRect!.ScreenPosition;
+        float width = slider.GetComponent<UIRect>()!.ScreenRect.Width;
+        var input = (NullInput)g.World.Input;
+
+        input.PointerPosition = knob + new Vector2(fromCentre, 0f);
+        input.PointerDown = true;
+        g.Host.StepFrame();
+        Assert.Equal(1f, slider.Value, 3);
+        input.PointerPosition = knob + new Vector2(fromCentre - width / 4f, 0f);
+        g.Host.StepFrame();
+        input.PointerDown = false;
+        g.Host.StepFrame();
+
+        Assert.Equal(0.75f, slider.Value, 2);
+    }
+
+    [Fact]
+    public void The_game_stands_still_behind_the_settings_and_goes_on_once_they_close()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        g.Run(6);
+        var form = Open(g);
+        double time = g.World.Clock.Time;
+        g.Run(2);
+        Assert.Equal(time, g.World.Clock.Time);
+        // About over the settings keeps it paused; closing only About does too.
+        form.m_AboutButton!.Click();
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.AboutForm), 2));
+        UIManager.Instance!.CloseUIForm(UIManager.Instance.GetOpenUIForm(UIFormId.AboutForm)!, null);
+        g.Run(1);
+        Assert.Equal(time, g.World.Clock.Time);
+
+        form.Close(ignoreFade: true);
+        g.Run(1);
+        Assert.True(g.World.Clock.Time > time + 0.9);
     }
 }

@@ -3,7 +3,6 @@ using CasualFramework;
 namespace Tesselune.Tests.Save;
 
 /// <summary>The game over a save folder gone wrong: whatever is at the save's path is never lost.</summary>
-[Collection("GameStatics")]
 public sealed class SaveFaultTests
 {
     private static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7);
@@ -134,6 +133,26 @@ public sealed class SaveFaultTests
         Assert.Equal([4242], data.UnlockedIds);
         Assert.Equal(2, data.GetProductesCount(4242));
         Assert.Equal(5, game.Log.Errors.Count(e => e.StartsWith("save record mended", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"Money\": 5}")]
+    // One flipped bit in the key "1".
+    [InlineData("{\"Money\": 5, \"characterLevels\": {\"3\": 1}}")]
+    public void A_record_without_the_player_starts_with_the_player_at_level_1(string json)
+    {
+        var record = SaveJson.Parse(json);
+        using var game = GameTestWorld.Create(prepare: dir => SaveFile.Save(Path.Combine(dir, SaveFile.FileName), SaveJson.Parse(json)));
+
+        game.StartLevel();
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Player != null, 5), "no player came");
+        game.Run(1);
+
+        Assert.Equal(1, game.Game.GameData.GetLevel(CasualFramework.Player.PlayerId));
+        Assert.Equal(record.Money, game.Game.GameData.Money);
+        Assert.Single(game.Log.Errors, e => e.Contains("the player (character 1) has no level; set to 1", StringComparison.Ordinal));
+        Assert.Equal(0, CivilianManager.Instance.UpgradeMachines[CasualFramework.Player.PlayerId].Cost);
     }
 
     /// <summary>Each entry of the folder with its kind and contents.</summary>

@@ -1,0 +1,41 @@
+using CasualFramework;
+
+namespace Tesselune.Tools;
+
+/// <summary>One seed's autoplay in a report: the events it printed and how it ended.</summary>
+public sealed class SeedRun(int seed, ReportSide? side = null)
+{
+    private readonly List<AutoplayEvent> events = new();
+    private double gameSeconds;
+
+    public int Seed { get; } = seed;
+
+    /// <summary>The economy it plays.</summary>
+    public ReportSide Side { get; } = side ?? ReportSide.Built();
+    public SeedRunState State { get; set; } = SeedRunState.NotStarted;
+
+    /// <summary>Whether the run finished the last level; it is ended there.</summary>
+    public bool FinishedGame { get; set; }
+
+    /// <summary>Why a failed run failed: the end of what it wrote on stderr.</summary>
+    public string? Error { get; set; }
+
+    /// <summary>The latest game time the run reported; read by the progress bar while it plays.</summary>
+    public double GameSeconds
+    {
+        get => Volatile.Read(ref gameSeconds);
+        set => Volatile.Write(ref gameSeconds, value);
+    }
+
+    public void Add(in AutoplayEvent e)
+    {
+        lock (events) events.Add(e);
+        if (e.Seconds > GameSeconds) GameSeconds = e.Seconds;
+    }
+
+    /// <summary>The events so far, in the order printed.</summary>
+    public AutoplayEvent[] Events()
+    {
+        lock (events) return events.ToArray();
+    }
+}
