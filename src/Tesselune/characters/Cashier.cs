@@ -50,7 +50,7 @@ public sealed class Cashier : Civilian
         if (Agent != null) Agent.Enabled = false;
         Products = new Dictionary<int, int>();
         IsWorking = false;
-        int level = GameManager.Instance?.GameData.GetLevel(characterID) ?? 1;
+        int level = Game.GameManager?.GameData.GetLevel(characterID) ?? 1;
         SettlePause = PauseAt(level);
         BankSeconds = BankAt(level);
         InitFsm();

@@ -109,7 +109,7 @@ public abstract class Civilian : Character, IUpdateUI
         var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
         if (data == null || table == null) return;
         int level = data.GetLevel(characterID);
-        var row = DRchar_upgrade.FindByType(table.Rows, (int)CharacterType, level, AppConst.Level);
+        var row = DRchar_upgrade.FindByType(table.Rows, (int)CharacterType, level, Game.Level);
         if (row == null) return;
         SetspecificAbility(row);
         if (showUIEffect) SetHappen(row.icon);

@@ -13,7 +13,7 @@ public sealed class StevedoreStock : Stevedore
 
     public override int GetTargetMachineId()
     {
-        var machines = MachineManager.Instance.MachineData.Machines;
+        var machines = Game.MachineManager.MachineData.Machines;
         int best = -1, most = 0;
         foreach (var (id, m) in machines)
         {
@@ -41,7 +41,7 @@ public sealed class StevedoreStock : Stevedore
     /// </summary>
     public override int GetTargetDeliveryId()
     {
-        var machines = MachineManager.Instance.MachineData.Machines;
+        var machines = Game.MachineManager.MachineData.Machines;
         int best = -1, least = int.MaxValue;
         foreach (var (id, m) in machines)
         {

@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// The splash shows the progress; a key, a click or the pad's A stops it where it is. Afterwards the
 /// game saves once and the "While you were away" form tells what happened.
 /// </summary>
-public sealed class AwayCatchUp : Behaviour
+public sealed class AwayCatchUp : GameBehaviour
 {
     /// <summary>Input names a skip answers to besides a click: any key, and a gamepad's A.</summary>
     public const string AnyKey = "Any";
@@ -64,13 +64,13 @@ public sealed class AwayCatchUp : Behaviour
 
     protected override void OnCreate()
     {
-        GameContext.Of(World).AwayCatchUp = this;
+        Game.AwayCatchUp = this;
         onSold = (_, price) => takings += price;
     }
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.AwayCatchUp == this) context.AwayCatchUp = null;
     }
 
@@ -99,13 +99,13 @@ public sealed class AwayCatchUp : Behaviour
         pileFullAt = -1;
         emptySince.Clear();
         stalledSince.Clear();
-        var game = GameContext.Of(World);
+        var game = Game;
         soldAtStart = game.Events.GoodsSold;
         takings = 0;
         game.Events.Sold += onSold;
         lostAtStart = Checkout()?.CoinsLost ?? 0;
         bankedAtStart = Checkout()?.CoinsBanked ?? 0;
-        moneyAtStart = GameManager.Instance?.GameData.Money ?? 0;
+        moneyAtStart = game.GameManager?.GameData.Money ?? 0;
         pileFullSeconds = 0;
         // Thousands of frames of coins and forges in a second would be one long noise.
         if (World.Sound.GetGroup(SoundExtension.SoundGroup) is { } sound)
@@ -115,7 +115,7 @@ public sealed class AwayCatchUp : Behaviour
         }
         pointerWasDown = World.Input.PointerDown;
         Running = true;
-        SplashUI.Instance?.ShowCatchUp(AwayReport.Duration(seconds));
+        Game.SplashUI?.ShowCatchUp(AwayReport.Duration(seconds));
         Tool.Log("playing " + AwayReport.Duration(seconds) + " away");
         return true;
     }
@@ -129,7 +129,7 @@ public sealed class AwayCatchUp : Behaviour
             Sample(elapsed);
             nextSample = elapsed + SampleInterval;
         }
-        if (SplashUI.Instance is { } splash) splash.Progress = (float)Math.Min(1, elapsed / Target);
+        if (Game.SplashUI is { } splash) splash.Progress = (float)Math.Min(1, elapsed / Target);
         if (elapsed >= Target || SkipAsked()) Stop();
     }
 
@@ -150,27 +150,27 @@ public sealed class AwayCatchUp : Behaviour
         Sample(played);
         Running = false;
         if (World.Sound.GetGroup(SoundExtension.SoundGroup) is { } sound) sound.Mute = soundWasMuted;
-        GameContext.Of(World).Events.Sold -= onSold;
+        Game.Events.Sold -= onSold;
         var checkout = Checkout();
-        var game = GameManager.Instance;
+        var game = Game.GameManager;
         var report = new AwayReport
         {
             Requested = Target,
             Simulated = played,
-            GoodsSold = GameContext.Of(World).Events.GoodsSold - soldAtStart,
+            GoodsSold = Game.Events.GoodsSold - soldAtStart,
             // Every sale drops its price in coins; those that found no room on the pile were not earned.
             Earned = takings - ((checkout?.CoinsLost ?? 0) - lostAtStart),
             Banked = (checkout?.CoinsBanked ?? 0) - bankedAtStart,
             MoneyGained = (game?.GameData.Money ?? 0) - moneyAtStart,
-            AnyWorker = CivilianManager.Instance.characters.Count > 1,
+            AnyWorker = Game.CivilianManager.characters.Count > 1,
             Stoppers = Stoppers(checkout),
         };
         Report = report;
-        SplashUI.Instance?.EnterGame();
+        Game.SplashUI?.EnterGame();
         // Once, so a crash right after loses nothing of what was played.
         game?.SaveData();
         Tool.Log(report.Line());
-        UIManager.Instance?.OpenUIForm(UIFormId.AwayForm, report, null);
+        Game.UIManager?.OpenUIForm(UIFormId.AwayForm, report, null);
         Ended?.Invoke(report);
     }
 
@@ -189,19 +189,19 @@ public sealed class AwayCatchUp : Behaviour
 
     private void Sample(double elapsed)
     {
-        if (MachineManager.Instance.GetMachinesWithType(MachineType.Shelf) is { } shelves)
+        if (Game.MachineManager.GetMachinesWithType(MachineType.Shelf) is { } shelves)
             foreach (int id in shelves)
             {
-                if (MachineManager.Instance.GetMachine(id) is not { UnlockType: UnlockType.Unlock } shelf) continue;
+                if (Game.MachineManager.GetMachine(id) is not { UnlockType: UnlockType.Unlock } shelf) continue;
                 int stock = 0;
                 foreach (int c in shelf.ConsumableCount) stock += c;
                 if (stock > 0) emptySince.Remove(id);
                 else emptySince.TryAdd(id, elapsed);
             }
-        if (MachineManager.Instance.GetMachinesWithType(MachineType.Forge) is { } forges)
+        if (Game.MachineManager.GetMachinesWithType(MachineType.Forge) is { } forges)
             foreach (int id in forges)
             {
-                if (MachineManager.Instance.GetMachine(id) is not ForgeMachine { UnlockType: UnlockType.Unlock } forge) continue;
+                if (Game.MachineManager.GetMachine(id) is not ForgeMachine { UnlockType: UnlockType.Unlock } forge) continue;
                 int stall = Stall(forge);
                 if (stall == NotStalled) stalledSince.Remove(id);
                 else if (!stalledSince.TryGetValue(id, out var seen) || seen.Input != stall) stalledSince[id] = (elapsed, stall);
@@ -240,14 +240,14 @@ public sealed class AwayCatchUp : Behaviour
         var told = new List<(double At, string Text)>();
         foreach (var (id, since) in emptySince)
         {
-            if (MachineManager.Instance.GetMachine(id) is not { } shelf) continue;
+            if (Game.MachineManager.GetMachine(id) is not { } shelf) continue;
             told.Add((since, since < SampleInterval
                 ? "the " + MachineName(shelf) + " was empty all along"
                 : "the " + MachineName(shelf) + " ran empty after " + AwayReport.Minutes(since)));
         }
         foreach (var (id, (since, stall)) in stalledSince)
         {
-            if (MachineManager.Instance.GetMachine(id) is not { } forge) continue;
+            if (Game.MachineManager.GetMachine(id) is not { } forge) continue;
             string when = since < SampleInterval ? " from the start" : " after " + AwayReport.Minutes(since);
             if (stall == OutputFull)
             {
@@ -258,13 +258,13 @@ public sealed class AwayCatchUp : Behaviour
         }
         if (lineFullSeconds >= LineFullWorthTelling)
             told.Add((0, "the checkout line was full for " + AwayReport.Minutes(lineFullSeconds)
-                + (CivilianManager.Instance.CanAutoSettle() ? "" : ": no cashier")));
+                + (Game.CivilianManager.CanAutoSettle() ? "" : ": no cashier")));
         if (pileFullAt >= 0 && checkout != null)
         {
             int lost = checkout.CoinsLost - lostAtStart;
             string why = lost > 0 ? lost + (lost == 1 ? " coin" : " coins") + " did not fit"
                 : "customers waited with their money for " + AwayReport.Minutes(pileFullSeconds)
-                  + (CivilianManager.Instance.Casher is { BankSeconds: > 0 } ? "" : " (a cashier from level 2 carries the tray to your purse)");
+                  + (Game.CivilianManager.Casher is { BankSeconds: > 0 } ? "" : " (a cashier from level 2 carries the tray to your purse)");
             told.Add((pileFullAt, "the coin tray was full after " + AwayReport.Minutes(pileFullAt) + ": " + why));
         }
         told.Sort((a, b) => a.At.CompareTo(b.At));
@@ -281,12 +281,12 @@ public sealed class AwayCatchUp : Behaviour
         name.EndsWith("ore", StringComparison.Ordinal) || name.EndsWith("wood", StringComparison.Ordinal) || name.EndsWith("leather", StringComparison.Ordinal) || name.EndsWith('s')
             ? name : name + "s";
 
-    private static string ItemName(int id) =>
-        (GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? "goods").Replace('_', ' ');
+    private string ItemName(int id) =>
+        (Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? "goods").Replace('_', ' ');
 
-    private static CheckoutMachine? Checkout()
+    private CheckoutMachine? Checkout()
     {
-        if (MachineManager.Instance.GetMachinesWithType(MachineType.Checkout) is not { Count: > 0 } ids) return null;
-        return MachineManager.Instance.GetMachine(ids[0]) as CheckoutMachine;
+        if (Game.MachineManager.GetMachinesWithType(MachineType.Checkout) is not { Count: > 0 } ids) return null;
+        return Game.MachineManager.GetMachine(ids[0]) as CheckoutMachine;
     }
 }

@@ -90,7 +90,7 @@ public sealed class CheckoutMachine : Machine
         base.OnCreate();
         MaxProductCount.Add(Pile?.ChildCount ?? 0);
         ProductCount.Add(0);
-        if (TableData != null) productRow = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
+        if (TableData != null) productRow = Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
         if (productRow != null) coinKey = AssetUtility.GetEntityAsset("Item/" + productRow.obj);
         coinArrived = OnCoinArrived;
         paid = OnPaid;
@@ -100,7 +100,7 @@ public sealed class CheckoutMachine : Machine
     protected override void OnStart()
     {
         if (UnlockType != UnlockType.Unlock) return;
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data == null || !data.Productes.TryGetValue(Id, out var stored)) return;
         int count = 0;
         foreach (var levels in stored.Values)
@@ -112,7 +112,7 @@ public sealed class CheckoutMachine : Machine
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        var cashier = CivilianManager.Instance.Casher;
+        var cashier = Game.CivilianManager.Casher;
         if (cashier is not { IsWorking: true }) return;
         // The cashier's pause runs from the end of each good it settled.
         if (isSettleing) autoSettleAt = Clock.Time + cashier.SettlePause;
@@ -129,7 +129,7 @@ public sealed class CheckoutMachine : Machine
     {
         int n = 0;
         var to = cashier.Object.Position + BankLift;
-        var pool = PoolManager.Instance?.Object;
+        var pool = Game.PoolManager?.Object;
         while (ProductCount[0] > 0)
         {
             ProductCount[0]--;
@@ -143,7 +143,7 @@ public sealed class CheckoutMachine : Machine
         }
         if (n == 0) return;
         CoinsBanked += n;
-        GameManager.Instance?.ChangeMoney(n);
+        Game.GameManager?.ChangeMoney(n);
     }
 
     /// <summary>Whether a good of this price can be settled now: its coins fit on the pile (an empty pile takes any).</summary>
@@ -161,7 +161,7 @@ public sealed class CheckoutMachine : Machine
         if (productRow == null || character is not Player player) return;
         if (type == MachineTriggerArea.TriggerType.Receive)
         {
-            if (!CivilianManager.Instance.CanAutoSettle()) StartSettle();
+            if (!Game.CivilianManager.CanAutoSettle()) StartSettle();
         }
         else if (type == MachineTriggerArea.TriggerType.Give)
         {
@@ -186,7 +186,7 @@ public sealed class CheckoutMachine : Machine
         if (ProductCount[0] >= MaxProductCount[0])
         {
             CoinsLost++;
-            GameContext.Of(World).Events.OnCoinLost();
+            Game.Events.OnCoinLost();
             return;
         }
         CoinsPending++;
@@ -200,7 +200,7 @@ public sealed class CheckoutMachine : Machine
         if (IsDestroyed || pile == null || ProductCount[0] >= MaxProductCount[0])
         {
             CoinsLost++;
-            GameContext.Of(World).Events.OnCoinLost();
+            Game.Events.OnCoinLost();
             PoolManager.Push(coinKey, coin);
             return;
         }
@@ -266,7 +266,7 @@ public sealed class CheckoutMachine : Machine
                 payment = default;
                 for (int i = 0; i < price; i++) CreateProcuct();
                 gains.ShowGain(Object, Object.Position + GainLift, price);
-                var guide = GuideManager.Instance;
+                var guide = Game.GuideManager;
                 if (guide.IsGuideTarget(Id)) guide.FinishCurrentGuide();
             }
             finally
