@@ -106,6 +106,7 @@ public sealed class Monster : Military
         item.Init(id, level);
         var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
         pickup.Arm(id, level);
+        pickup.Count += MilitaryManager.Instance.TakeOldestLoot(id, level);
         MilitaryManager.Instance.AddLoot(go);
         float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);
         var landing = new Vector3(basePosition.X + rx + Side(rx), basePosition.Y, basePosition.Z + rz + Side(rz));
