@@ -9,13 +9,12 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 width=${1:-1280}
 height=${2:-720}
 shift $(( $# < 2 ? $# : 2 ))
-dll=${TESSELUNE_DLL:-}
-if [ -z "$dll" ]; then
-  dotnet build -c Release "$root/src/Tesselune.Desktop" -nologo -v q >/dev/null
-  dll="$root/src/Tesselune.Desktop/bin/Release/net10.0/Tesselune.Desktop.dll"
-fi
+# The tools write the save; building them builds the game too.
+dotnet build -c Release "$root/tools/Tesselune.Tools" -nologo -v q >/dev/null
+tools="$root/tools/Tesselune.Tools/bin/Release/net10.0/Tesselune.Tools.dll"
+dll=${TESSELUNE_DLL:-"$root/src/Tesselune.Desktop/bin/Release/net10.0/Tesselune.Desktop.dll"}
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-dotnet "$dll" save write "$root/tools/saves/level1-busy.json" "$data/GameData.dat" >/dev/null
+dotnet "$tools" save write "$root/tools/saves/level1-busy.json" "$data/GameData.dat" >/dev/null
 XDG_CONFIG_HOME="$data/config" dotnet "$dll" --data-dir "$data" --seed 1 --fps "${FPS:-0}" \
   --width "$width" --height "$height" --bench-window "$@" 2>&1 | grep -E '^(bench-window|window):'

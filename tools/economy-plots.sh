@@ -6,9 +6,9 @@ set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 seconds=()
 if [ $# -gt 0 ]; then seconds=(--seconds "$1"); fi
-dotnet build -c Release "$root/src/Tesselune.Desktop" -nologo -v q >/dev/null
+dotnet build -c Release "$root/tools/Tesselune.Tools" -nologo -v q >/dev/null
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-"$root/src/Tesselune.Desktop/bin/Release/net10.0/Tesselune.Desktop" report "$out" --seeds 1-16 "${seconds[@]}"
+"$root/tools/Tesselune.Tools/bin/Release/net10.0/Tesselune.Tools" report "$out" --seeds 1-16 "${seconds[@]}"
 mkdir -p "$root/docs/economy"
 cp "$out"/report.md "$out"/milestones.csv "$out"/*.png "$root/docs/economy/"

@@ -16,10 +16,10 @@ public class TableBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string root = TableCompiler.FindRepositoryRoot(AppContext.BaseDirectory)
-            ?? TableCompiler.FindRepositoryRoot(Directory.GetCurrentDirectory())
+        string root = RepositoryRoot(AppContext.BaseDirectory)
+            ?? RepositoryRoot(Directory.GetCurrentDirectory())
             ?? throw new InvalidOperationException("Run from inside the repository.");
-        foreach (string name in TableCompiler.TableNames)
+        foreach (string name in DataTableNames.All)
         {
             // tables are created once: the service's one-off reflection is not decoding
             tables.Add((
@@ -55,5 +55,12 @@ public class TableBenchmarks
         }
 
         return rows;
+    }
+
+    private static string? RepositoryRoot(string start)
+    {
+        for (DirectoryInfo? dir = new(start); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tesselune.slnx"))) return dir.FullName;
+        return null;
     }
 }

@@ -7,7 +7,7 @@ using CasualFramework;
 namespace Tesselune.Desktop;
 
 /// <summary>
-/// The program's command line: the options that start the game, and the save and tables verbs.
+/// The game's command line: the options that start the game, and the stats verb (the tools have their own).
 /// Exit status 2 with the error and the usage line on stderr for anything it does not accept.
 /// </summary>
 public sealed class LaunchCommand
@@ -16,7 +16,7 @@ public sealed class LaunchCommand
 
     private const int HelpWidth = 100;
 
-    public const string UsageLine = "Usage: Tesselune.Desktop [options] | save dump FILE | save write JSON OUT | tables build [ROOT] | stats [--data-dir DIR] [--json] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE]";
+    public const string UsageLine = "Usage: Tesselune.Desktop [options] | stats [--data-dir DIR] [--json]";
 
     private readonly RootCommand root = new("Tesselune: mine ore, forge goods, stock the shelves and sell to customers, level after level.");
 
@@ -148,25 +148,6 @@ public sealed class LaunchCommand
         root.Validators.Add(CheckCombinations);
         root.SetAction(result => play(ToOptions(result)));
 
-        var file = new Argument<string>("FILE") { Description = "the save file to print as JSON" };
-        var dump = new Command("dump", "print a save file as JSON") { file };
-        dump.SetAction(result => SaveCommands.Run(["dump", result.GetRequiredValue(file)], stdout, stderr));
-
-        var json = new Argument<string>("JSON") { Description = "a save as JSON, as save dump prints it" };
-        var output = new Argument<string>("OUT") { Description = "the save file to write" };
-        var write = new Command("write", "write a save file from JSON") { json, output };
-        write.SetAction(result => SaveCommands.Run(["write", result.GetRequiredValue(json), result.GetRequiredValue(output)], stdout, stderr));
-
-        var tableRoot = new Argument<string?>("ROOT")
-        {
-            Description = "the repository root (default: found above the current folder)",
-            Arity = ArgumentArity.ZeroOrOne,
-        };
-        var build = new Command("build", "compile the text tables under Assets/DataTables into their binary twins") { tableRoot };
-        build.SetAction(result => result.GetValue(tableRoot) is { } path
-            ? TableCompiler.Run(["build", path], stdout, stderr)
-            : TableCompiler.Run(["build"], stdout, stderr));
-
         var statsDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "the data folder to read (the same default as the game's)" };
         statsDataDir.CustomParser = r => ParseText(r, "a directory");
         var statsJson = new Option<bool>("--json") { Description = "print the same facts as one JSON object" };
@@ -177,10 +158,7 @@ public sealed class LaunchCommand
         };
         stats.SetAction(result => AnalyticsStats.Run(LaunchSettings.ResolveDataDirectory(result.GetValue(statsDataDir)), result.GetValue(statsJson), stdout, stderr));
 
-        root.Subcommands.Add(new Command("save", "save dump FILE prints a save file as JSON; save write JSON OUT writes one from such JSON") { dump, write });
-        root.Subcommands.Add(new Command("tables", "tables build [ROOT] compiles the text tables under Assets/DataTables into their binary twins") { build });
         root.Subcommands.Add(stats);
-        root.Subcommands.Add(ReportCommand.Build(stdout, stderr, ParseSeconds));
     }
 
     private void ShapeHelp(HelpOption help)
@@ -233,7 +211,7 @@ public sealed class LaunchCommand
         NoAway = result.GetValue(noAway),
     };
 
-    internal static double? ParseSeconds(ArgumentResult r, bool allowZero)
+    private static double? ParseSeconds(ArgumentResult r, bool allowZero)
     {
         string option = OptionName(r);
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";

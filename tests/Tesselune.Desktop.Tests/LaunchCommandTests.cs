@@ -82,23 +82,11 @@ public sealed class LaunchCommandTests
     [InlineData("--render-scale 1.5", "--render-scale needs a scale")]
     [InlineData("--render-scale half", "--render-scale needs a scale")]
     [InlineData("--data-dir", "--data-dir")]
-    [InlineData("save", "")]
-    [InlineData("save dump", "FILE")]
-    [InlineData("save write only.json", "OUT")]
-    [InlineData("save dump a b", "'b'")]
-    [InlineData("tables", "")]
-    [InlineData("tables build a b", "'b'")]
-    [InlineData("save dump x.dat --headless", "'--headless'")]
+    [InlineData("save dump x.dat", "'save'")]
+    [InlineData("report out", "'report'")]
     [InlineData("stats extra", "'extra'")]
     [InlineData("stats --data-dir", "--data-dir")]
     [InlineData("stats --no-analytics", "'--no-analytics'")]
-    [InlineData("report", "DIR")]
-    [InlineData("report out --seeds 5-3", "--seeds 5-3: the range runs backwards")]
-    [InlineData("report out --seeds 1-x", "--seeds needs N or A-B")]
-    [InlineData("report out --seeds -4", "--seeds needs N or A-B")]
-    [InlineData("report out --seeds 0-20000", "at most 10000 seeds")]
-    [InlineData("report out --seconds 0", "--seconds needs a positive number")]
-    [InlineData("report out --from-save", "--from-save")]
     public void Rejected_command_lines_exit_2_with_the_error_and_the_usage_on_stderr(string line, string error)
     {
         var run = Run(line);
@@ -125,15 +113,12 @@ public sealed class LaunchCommandTests
         [
             "--data-dir <DIR>", "--seed <N>", "--headless", "--seconds <S>", "--autoplay", "--perf", "--new-game",
             "--width <N>", "--height <N>", "--fps <N>", "--screenshot <FILE>", "--after <S>", "--screenshot-every <S>", "--render-scale <S>", "--bench-window", "--no-analytics", "--verbose", "--help",
-            "save dump FILE", "save write JSON OUT", "tables build [ROOT]", "stats",
+            "stats",
         ];
         foreach (var name in names) Assert.Contains(name, run.Output);
     }
 
     [Theory]
-    [InlineData("save dump {0}/missing.dat", 2, "no such file")]
-    [InlineData("save write {0}/missing.json {0}/out.dat", 2, "missing.json")]
-    [InlineData("tables build {0}/not-there", 2, "is not a directory")]
     [InlineData("stats --data-dir {0}", 1, "no analytics record")]
     public void The_verbs_answer_with_their_own_status_and_messages(string line, int status, string error)
     {
@@ -144,22 +129,6 @@ public sealed class LaunchCommandTests
         Assert.Null(run.Options);
         Assert.Contains(error, run.Error);
         Assert.DoesNotContain(LaunchCommand.UsageLine, run.Error);
-    }
-
-    [Fact]
-    public void Save_write_then_save_dump_gives_back_the_record()
-    {
-        using var folder = new TempFolder();
-        string json = Path.Combine(folder.Path, "in.json");
-        string save = Path.Combine(folder.Path, "GameData.dat");
-        File.WriteAllText(json, SaveJson.Format(new GameData { Money = 4321 }));
-
-        var write = Run($"save write {json} {save}");
-        var dump = Run($"save dump {save}");
-
-        Assert.Equal((0, ""), (write.Status, write.Error));
-        Assert.Equal((0, ""), (dump.Status, dump.Error));
-        Assert.Equal(4321, SaveJson.Parse(dump.Output).Money);
     }
 
     private static Outcome Run(string line)

@@ -38,6 +38,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The money and the game time, every <see cref="MoneySampleSeconds"/> of game time from the first frame.</summary>
     public event Action<int, double>? MoneySampled;
 
+    /// <summary>The shop stalled (<see cref="StallWatch"/>): the game time and what stands still.</summary>
+    public event Action<double, string>? Stalled;
+
     /// <summary>How often the money is sampled for a money-over-time chart.</summary>
     public const double MoneySampleSeconds = 10;
 
@@ -86,6 +89,7 @@ public sealed class AutoplayDriver : Behaviour
     private readonly AutoplayContext context = new(new ShopSurvey());
     private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new FightGoal(), new CarryGoal() };
     private readonly AutoplayWalker walker = new();
+    private readonly StallWatch stalls = new();
     private AutoplayErrand errand = AutoplayErrand.None;
 
     private int seenUnlocks;
@@ -106,9 +110,12 @@ public sealed class AutoplayDriver : Behaviour
         onLevelStarted = OnLevelStarted;
         onFinished = level =>
         {
+            // The game tells the finish in the frame of the unlock that made it: that unlock comes first.
+            if (GameManager.Instance?.GameData is { } data) WatchProgress(data);
             LevelsFinished++;
             LevelFinished?.Invoke(level, Clock.Time);
         };
+        stalls.Doing = () => errand.Name;
     }
 
     protected override void OnEnable()
@@ -167,10 +174,13 @@ public sealed class AutoplayDriver : Behaviour
         var game = GameManager.Instance;
         var player = CivilianManager.Instance.Player;
         if (game == null) return;
-        // The level a run starts on is reported as soon as the save is read.
-        if (Level == 0 && game.Loaded) OnLevelStarted(AppConst.Level);
+        // The level a run starts on is reported as soon as it is known (the settings' level may be
+        // missing or not a level of the game until the save has been read).
+        if (Level == 0 && game.LevelSettled) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
-        if (World.Procedures.CurrentProcedure is not ProcedureMain || AwayCatchUp.IsRunning)
+        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
+        if (stalls.Check(Clock.Time, GameContext.Of(World).Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
+        if (!playing)
         {
             Push(Vector2.Zero);
             return;

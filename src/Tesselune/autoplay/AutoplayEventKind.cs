@@ -12,4 +12,5 @@ public enum AutoplayEventKind
     Kill,
     Loot,
     Money,
+    Stall,
 }

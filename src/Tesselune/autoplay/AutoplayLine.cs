@@ -22,6 +22,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Kill => string.Format(Invariant, "killed monster {0} at {1:0.0}s", e.Id, e.Seconds),
         AutoplayEventKind.Loot => string.Format(Invariant, "looted {0} level {1} at {2:0.0}s", e.Id, e.Level, e.Seconds),
         AutoplayEventKind.Money => string.Format(Invariant, "money {0} at {1:0.0}s", e.Money ?? 0, e.Seconds),
+        AutoplayEventKind.Stall => string.Format(Invariant, "stalled at {0:0.0}s: {1}", e.Seconds, e.Id),
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no line for this kind"),
     };
 
@@ -37,6 +38,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Kill => "kill",
         AutoplayEventKind.Loot => "loot",
         AutoplayEventKind.Money => "money",
+        AutoplayEventKind.Stall => "stall",
         _ => kind.ToString().ToLowerInvariant(),
     };
 
@@ -63,6 +65,8 @@ public static partial class AutoplayLine
             e = new(AutoplayEventKind.Loot, Seconds(m), m.Groups["id"].Value, Int(m, "level"));
         else if ((m = MoneySample().Match(line)).Success)
             e = new(AutoplayEventKind.Money, Seconds(m), "", Money: Int(m, "money"));
+        else if ((m = StalledAt().Match(line)).Success)
+            e = new(AutoplayEventKind.Stall, Seconds(m), m.Groups["what"].Value);
         else
             return false;
         return true;
@@ -104,4 +108,7 @@ public static partial class AutoplayLine
 
     [GeneratedRegex(@"^money (?<money>-?[0-9]+)" + At + "$")]
     private static partial Regex MoneySample();
+
+    [GeneratedRegex(@"^stalled" + At + ": (?<what>.+)$")]
+    private static partial Regex StalledAt();
 }

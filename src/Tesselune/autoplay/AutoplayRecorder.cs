@@ -25,6 +25,7 @@ public sealed class AutoplayRecorder
         driver.Armed += (count, seconds) => Record(new(AutoplayEventKind.Arm, seconds, Text(count)));
         driver.Killed += (charId, seconds) => Record(new(AutoplayEventKind.Kill, seconds, Text(charId)));
         driver.Looted += (item, level, seconds) => Record(new(AutoplayEventKind.Loot, seconds, ItemName(item), level));
+        driver.Stalled += (seconds, what) => Record(new(AutoplayEventKind.Stall, seconds, what));
         driver.MoneySampled += (money, seconds) => Record(new(AutoplayEventKind.Money, seconds, "", Money: money));
     }
 

@@ -48,6 +48,9 @@ public sealed class FightGoal : IAutoplayGoal
             var towards = registry.SoldierRallyPoint - d.Object.Position;
             towards.Y = 0f;
             towards = towards.LengthSquared() > 1e-6f ? Vector3.Normalize(towards) : Vector3.UnitX;
+            // Only walking through the door releases the line: from the arena's side (after its
+            // loot) the way goes out to the shop's side.
+            if (Vector3.Dot(context.Player.Object.Position - d.Object.Position, towards) > 0f) towards = -towards;
             best.Target = d.Object.Position + towards * PastDoor;
             return;
         }

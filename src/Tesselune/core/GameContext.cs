@@ -96,6 +96,12 @@ public sealed class GameContext
         }
     }
 
+    /// <summary>
+    /// Whether a level is stored at all: a settings file that is missing or was set aside, or one without a
+    /// whole-number "level", has none, and the level is then worked out from the save.
+    /// </summary>
+    public bool HasStoredLevel => levelStore == null || levelStore.KindOf(AppConst.LevelPreferenceKey) == PreferenceKind.Int;
+
     /// <summary>Keeps the level in <paramref name="store"/>, or in memory (back at the default) when null.</summary>
     public void StoreLevelIn(PreferenceStore? store)
     {

@@ -43,6 +43,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Whether the save file has been read (or found missing) this run.</summary>
     public bool Loaded { get; private set; }
 
+    /// <summary>Whether the level to play has been worked out from the settings and the save this run.</summary>
+    public bool LevelSettled { get; internal set; }
+
     /// <summary>Saves written this run; tests and the soak read it.</summary>
     public int SaveCount { get; private set; }
 

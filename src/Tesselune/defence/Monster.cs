@@ -82,6 +82,8 @@ public sealed class Monster : Military
             var reward = rewards[r];
             var item = items.GetDataRow(reward.ItemId);
             if (item == null) continue;
+            // A good no open machine takes would only sit in the player's stack: it is not dropped.
+            if (reward.ItemId != ItemData.GoldId && !MachineManager.Instance.AnyUnlockedTakes(reward.ItemId)) continue;
             string name = ItemAssets.NameOf(item, reward.Level);
             string key = ItemAssets.KeyOf(name);
             for (int n = 0; n < reward.Count; n++)

@@ -69,4 +69,12 @@ public sealed class MachineManager : Singleton<MachineManager>
 
     public Machine? GetMachine(int id) => MachineData.Machines.TryGetValue(id, out var m) ? m : null;
 
+    /// <summary>Whether an unlocked machine of the level takes the item in: what a carried good can be delivered to.</summary>
+    public bool AnyUnlockedTakes(int itemId)
+    {
+        foreach (var (_, m) in MachineData.Machines)
+            if (m.UnlockType == UnlockType.Unlock && m.ConsumableIds.Contains(itemId)) return true;
+        return false;
+    }
+
 }

@@ -75,7 +75,10 @@ public class LevelChangeTests
     [Fact]
     public void A_gate_already_unlocked_at_load_does_not_advance_the_level()
     {
-        using var game = GameTestWorld.Create(prepare: SaveWith(gateUnlocked: true)).StartLevel();
+        using var game = GameTestWorld.Create(prepare: SaveWith(gateUnlocked: true));
+        // Level 1 stored: without one the level would be worked out from the open gate.
+        AppConst.Level = 1;
+        game.StartLevel();
         game.Run(3);
         Assert.Equal(UnlockType.Unlock, game.Machine<PassLevelMachine>(1099)!.UnlockType);
         Assert.Equal(1, AppConst.Level);

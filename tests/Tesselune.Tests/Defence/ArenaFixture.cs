@@ -31,6 +31,17 @@ internal sealed class ArenaFixture : IDisposable
         table.ParseText(FormattableString.Invariant($"\t{id}\t{model}\t{hp}\t{atk}\t{cd}\t{range}\t{reborn}\t{reward}"), "test", null);
     }
 
+    /// <summary>An open machine of the level taking these goods: monsters drop only what one takes.</summary>
+    public void OpenTaker(params int[] itemIds)
+    {
+        var taker = World.CreateObject("Taker").AddComponent<Tesselune.Tests.Machines.BareMachine>();
+        taker.Id = 990;
+        taker.SetSlots([.. itemIds], [.. itemIds.Select(_ => 0)], [.. itemIds.Select(_ => 10)], [], [], []);
+        taker.UnlockType = UnlockType.Unlock;
+        Game.Game.GameData.UnlockedIds.Add(taker.Id);
+        MachineManager.Instance.Register(taker);
+    }
+
     public MonsterController AddController(int id, Vector3 position)
     {
         var obj = World.CreateObject("Controller" + id);

@@ -9,9 +9,9 @@ public sealed class FightEndToEndTests
 {
     private static readonly Vector3 Door = new(15.2f, 0.25f, -7f);
 
-    internal static GameTestWorld BusyShop(int seed = 1)
+    internal static GameTestWorld BusyShop(int seed = 1, string save = "level1-busy.json")
     {
-        var json = File.ReadAllText(Path.Combine(RepositoryTables.Root, "tools/saves/level1-busy.json"));
+        var json = File.ReadAllText(Path.Combine(RepositoryTables.Root, "tools/saves", save));
         return GameTestWorld.Create(seed, dir => SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(json))).StartLevel();
     }
 
@@ -52,6 +52,53 @@ public sealed class FightEndToEndTests
         }
         Assert.True(picked >= 5, "picked " + picked);
         Assert.True(game.Game.GameData.Money >= money + 5, "money " + money + " -> " + game.Game.GameData.Money);
+    }
+
+    /// <summary>
+    /// A monster drops only goods an open machine of the level takes: a level-1 shop sells swords but
+    /// has no helmet shelf, and a helmet in the stack would only wait there for the bin.
+    /// </summary>
+    [Fact]
+    public void A_monster_drops_only_goods_an_open_machine_of_the_level_takes()
+    {
+        using var game = BusyShop();
+        ArenaFixture.AddCharRow(951, 10, 1, 1f, 2, 0, "1001_1_2,4_2_1,1_2_1");
+        var registry = MilitaryManager.Instance;
+        var spot = game.World.CreateObject("TestSpot");
+        spot.Position = new Vector3(12f, 0f, -6.5f);
+        spot.AddComponent<MonsterController>().Id = 951;
+        Monster? monster = null;
+        Assert.True(game.RunUntil(() => (monster = registry.MonsterList.Find(m => m.CharId == 951)) != null, 5));
+        monster!.BeAttack(100);
+        Assert.True(game.RunUntil(() => registry.Loot.Count >= 3, 5), "dropped " + registry.Loot.Count);
+        game.Run(1);
+        Assert.Equal(new[] { "dollar", "dollar", "sword2" }, registry.Loot.Select(l => l.Name).Order());
+    }
+
+    /// <summary>
+    /// The autoplay sends the rally line in from either side of the door: standing in the arena (after
+    /// its loot) it must still walk through the door, not only up to the rally side of it.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, -6f)]
+    [InlineData(17.5f, -7.3f)]
+    public void The_autoplay_walks_through_the_door_from_either_side(float x, float z)
+    {
+        // The cashier settles, so the door is the most urgent errand.
+        using var game = BusyShop(save: "level1-workers.json");
+        var registry = MilitaryManager.Instance;
+        Assert.True(game.RunUntil(() => registry.MonsterList.Count == 6, 10), "the arena's monsters did not come");
+        for (int i = 0; i < 3; i++) registry.CreateSoldier(null, new Vector3(18f, 0f, -12f), Quaternion.Identity, rally: true);
+        Assert.True(game.RunUntil(() => registry.SoldierRallyList.Count == 3, 5), "the soldiers did not rally");
+        var player = CivilianManager.Instance.Player!;
+        player.Object.Position = new Vector3(x, 0.25f, z);
+        game.Run(0.5);
+        Assert.Equal(3, registry.SoldierRallyList.Count);
+        int released = 0;
+        registry.SoldiersReleased += n => released += n;
+        var driver = game.World.CreateObject("Autoplay", CasualFramework.GameEntry.PersistentScene).AddComponent<AutoplayDriver>();
+        driver.PayGate = false;
+        Assert.True(game.RunUntil(() => released >= 3, 60), "released " + released + " of 3, the player at " + player.Object.Position + " doing " + driver.Doing);
     }
 
     [Fact]

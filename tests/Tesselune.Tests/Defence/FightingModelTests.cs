@@ -167,6 +167,7 @@ public sealed class FightingModelTests
     public void A_killed_monster_drops_its_rewards_around_it(string reward, int count, string firstName)
     {
         using var arena = new ArenaFixture();
+        arena.OpenTaker(1, 5);
         ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, reward);
         var monster = arena.SpawnMonster(900, new Vector3(3f, 0f, 2f));
         monster.BeAttack(100);

@@ -16,6 +16,8 @@ public sealed class AutoplayLineTests
         { "killed monster 201 at 119.7s", new(AutoplayEventKind.Kill, 119.7, "201") },
         { "looted sword2 level 2 at 144.0s", new(AutoplayEventKind.Loot, 144.0, "sword2", 2) },
         { "money 120 at 30.0s", new(AutoplayEventKind.Money, 30.0, "", Money: 120) },
+        { "stalled at 3963.4s: no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour",
+            new(AutoplayEventKind.Stall, 3963.4, "no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour") },
     };
 
     [Theory]

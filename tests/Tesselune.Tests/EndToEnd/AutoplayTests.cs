@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using CasualFramework;
+using Tesselune.Tests.Tables;
 using Xunit.Abstractions;
 
 namespace Tesselune.Tests.EndToEnd;
@@ -43,6 +45,32 @@ public sealed class AutoplayTests
         Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
         var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
         Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
+    }
+
+    /// <summary>
+    /// The unlock that finishes the last level is told once and before the finish: the game says both
+    /// in one frame, and the balancing report stops a run at the finish line.
+    /// </summary>
+    [Fact]
+    public void The_unlock_that_finishes_the_game_is_told_once_before_the_finish()
+    {
+        const int lastShelf = 21303;
+        var save = JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryTables.Root, "tools/saves/level3-busy.json")))!.AsObject();
+        var unlocked = save["UnlockedIds"]!.AsArray();
+        unlocked.Remove(unlocked.First(n => (int)n! == lastShelf));
+        save["UnlockCostMoney"]!.AsObject().Remove(lastShelf.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        save["Consumables"]!.AsObject().Remove(lastShelf.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var game = GameTestWorld.Create(1, dir => SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(save.ToJsonString())));
+        game.Host.StepFrame();
+        AppConst.Level = 3;
+        game.StartLevel();
+        var driver = game.World.CreateObject("Autoplay", GameEntry.PersistentScene).AddComponent<AutoplayDriver>();
+        var recorder = new AutoplayRecorder(driver, keep: true);
+        Assert.True(game.RunUntil(() => driver.LevelsFinished > 0, 120), "level 3 was not finished; doing " + driver.Doing);
+
+        game.Run(2);
+        var told = recorder.Events.Where(e => e.Kind is AutoplayEventKind.Unlock or AutoplayEventKind.Finish).Select(e => (e.Kind, e.Id)).ToList();
+        Assert.Equal([(AutoplayEventKind.Unlock, "21303"), (AutoplayEventKind.Finish, "3")], told);
     }
 
     /// <summary>The milestone's time, read the way the balancing report reads it, within its bounds.</summary>

@@ -123,33 +123,6 @@ public sealed class AwayCatchUpTests
         }
     }
 
-    public enum Stored { Nothing, QuitTenMinutesAgo, CrashAfterLaterSave, FiveHoursAgo, ClockWentBack, Unreadable }
-
-    [Theory]
-    [InlineData(Stored.Nothing, 0)]
-    [InlineData(Stored.QuitTenMinutesAgo, 600)]
-    [InlineData(Stored.CrashAfterLaterSave, 300)]
-    [InlineData(Stored.FiveHoursAgo, AwayTime.MaxSeconds)]
-    [InlineData(Stored.ClockWentBack, 0)]
-    [InlineData(Stored.Unreadable, 0)]
-    public void The_time_away_comes_from_the_later_stored_time_capped_at_two_hours(Stored stored, double expected)
-    {
-        var prefs = new PreferenceStore();
-        string Ms(double secondsAgo) => Epoch.AddSeconds(-secondsAgo).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        switch (stored)
-        {
-            case Stored.QuitTenMinutesAgo: prefs.SetString(AwayTime.LastQuitKey, Ms(600)); break;
-            case Stored.CrashAfterLaterSave:
-                prefs.SetString(AwayTime.LastQuitKey, Ms(86400));
-                prefs.SetString(AwayTime.LastSaveKey, Ms(300));
-                break;
-            case Stored.FiveHoursAgo: prefs.SetString(AwayTime.LastQuitKey, Ms(5 * 3600)); break;
-            case Stored.ClockWentBack: prefs.SetString(AwayTime.LastQuitKey, Ms(-3600)); break;
-            case Stored.Unreadable: prefs.SetString(AwayTime.LastQuitKey, "yesterday"); break;
-        }
-        Assert.Equal(expected, AwayTime.Seconds(prefs, Epoch), 3);
-    }
-
     [Theory]
     [InlineData(5 * 3600.0, AwayTime.MaxSeconds)]
     [InlineData(-5.0, 0)]

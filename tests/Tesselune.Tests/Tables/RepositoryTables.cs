@@ -6,8 +6,10 @@ namespace Tesselune.Tests.Tables;
 /// <summary>The committed tables of the repository, loaded the way the game loads them.</summary>
 internal static class RepositoryTables
 {
-    public static string Root { get; } = TableCompiler.FindRepositoryRoot(AppContext.BaseDirectory)
-        ?? throw new InvalidOperationException($"No {TableCompiler.SolutionFileName} above {AppContext.BaseDirectory}.");
+    private const string SolutionFileName = "Tesselune.slnx";
+
+    public static string Root { get; } = FindRoot(AppContext.BaseDirectory)
+        ?? throw new InvalidOperationException($"No {SolutionFileName} above {AppContext.BaseDirectory}.");
 
     public static string PathOf(string tableName, bool fromBytes)
         => Path.Combine(Root, AssetUtility.GetDataTableAsset(tableName, fromBytes));
@@ -19,7 +21,7 @@ internal static class RepositoryTables
         {
             ContentSource = asset => File.Exists(Path.Combine(Root, asset)) ? File.ReadAllBytes(Path.Combine(Root, asset)) : null,
         };
-        foreach (string name in TableCompiler.TableNames)
+        foreach (string name in DataTableNames.All)
         {
             DataTableLoadResult? result = service.LoadDataTable(name, AssetUtility.GetDataTableAsset(name, fromBytes), null);
             Assert.NotNull(result);
@@ -27,5 +29,12 @@ internal static class RepositoryTables
         }
 
         return service;
+    }
+
+    private static string? FindRoot(string start)
+    {
+        for (DirectoryInfo? dir = new(start); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, SolutionFileName))) return dir.FullName;
+        return null;
     }
 }

@@ -102,6 +102,8 @@ public sealed class ProcedurePreload : ProcedureBase
                 return;
             }
         }
+        // Known before the splash ends, so a run's first level is told at its start.
+        if (GameManager.Instance is { Loaded: true, LevelSettled: false }) ProcedureChangeScene.SettleLevel();
         if (splash != null && splash.timer > 0f) return;
         ChangeState<ProcedureChangeScene>(fsm);
     }

@@ -1,7 +1,8 @@
+using CasualFramework;
 using CasualFramework.Nrbf;
 using Tesselune.Engine;
 
-namespace CasualFramework;
+namespace Tesselune.Tools;
 
 /// <summary>
 /// Support verbs for save files: <c>save dump FILE</c> prints the record as one JSON object and

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>
-/// Starts this program again as a headless autoplay for one seed. One process per seed: the game's
+/// Starts the game's executable as a headless autoplay for one seed. One process per seed: the game's
 /// façades reach one current context per process, so worlds stepped on several threads of one process
 /// would see each other's state.
 /// </summary>
@@ -19,7 +19,8 @@ public static class ChildProgram
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        string dll = typeof(ChildProgram).Assembly.Location;
+        // The game is built beside the tools (a project reference), so its files sit next to these.
+        string dll = typeof(Tesselune.Desktop.Program).Assembly.Location;
         string apphost = Path.Combine(Path.GetDirectoryName(dll)!, OperatingSystem.IsWindows() ? "Tesselune.Desktop.exe" : "Tesselune.Desktop");
         if (File.Exists(apphost)) start.FileName = apphost;
         else

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tesselune.Engine;
 
-namespace CasualFramework;
+namespace Tesselune.Tests.Tables;
 
 /// <summary>Readers of the binary table form for a <see cref="BinaryReader"/>.</summary>
 public static class BinaryReaderExtension

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using CasualFramework;
+using Tesselune.Tests.Save;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Tools.Tests;
 
 public sealed class BalanceReportTests
 {
@@ -10,7 +11,7 @@ public sealed class BalanceReportTests
     [Fact]
     public void A_report_over_two_seeds_writes_every_file_with_the_rows_the_runs_printed()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDirectory();
         var settings = new ReportSettings(dir.Path, [1, 2], 100, null) { PlotWidth = 640, PlotHeight = 360, Parallel = 2 };
         var output = new StringWriter();
         var progress = new StringWriter();
@@ -52,7 +53,7 @@ public sealed class BalanceReportTests
     [Fact]
     public void A_stopped_report_leaves_readable_files_of_what_was_played()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDirectory();
         var settings = new ReportSettings(dir.Path, [1, 2, 3, 4], 3000, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2 };
         using var stop = new CancellationTokenSource();
         // Long enough for the runs to start printing, far too short for any to finish.
@@ -73,7 +74,7 @@ public sealed class BalanceReportTests
     [Fact]
     public void A_missing_save_is_named_and_nothing_is_played()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDirectory();
         var progress = new StringWriter();
         var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, Path.Combine(dir.Path, "nope.dat"));
 

@@ -1,7 +1,8 @@
 using System.Text;
+using CasualFramework;
 using Tesselune.Engine;
 
-namespace CasualFramework;
+namespace Tesselune.Tools;
 
 /// <summary>Compiles the text tables under Assets/DataTables into their binary twins under Assets/GameMain/DataTables.</summary>
 public static class TableCompiler
@@ -9,7 +10,7 @@ public static class TableCompiler
     public const string SolutionFileName = "Tesselune.slnx";
 
     /// <summary>Every table the game loads, in load order.</summary>
-    public static IReadOnlyList<string> TableNames { get; } = [.. DataTableNames.Names, DataTableNames.UIForm];
+    public static IReadOnlyList<string> TableNames => DataTableNames.All;
 
     /// <summary>Decodes a text table and writes its rows in the binary form; throws <see cref="DataTableException"/> on a bad row.</summary>
     public static byte[] Compile(string tableName, string text)

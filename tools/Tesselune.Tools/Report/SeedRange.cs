@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>The seeds of a report: "N" for one, "A-B" for A to B inclusive.</summary>
 public static class SeedRange

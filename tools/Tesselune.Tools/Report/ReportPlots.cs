@@ -1,7 +1,7 @@
 using CasualFramework;
 using ScottPlot;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>The report's charts as PNG files (ScottPlot, drawn off screen through SkiaSharp).</summary>
 public static class ReportPlots

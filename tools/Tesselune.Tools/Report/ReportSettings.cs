@@ -1,4 +1,4 @@
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>What a balancing report plays: which seeds, how long each, from which save, and how big its plots are.</summary>
 public sealed record ReportSettings(string Directory, IReadOnlyList<int> Seeds, double Seconds, string? FromSave)

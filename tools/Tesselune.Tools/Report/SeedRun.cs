@@ -1,6 +1,6 @@
 using CasualFramework;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>One seed's autoplay in a report: the events it printed and how it ended.</summary>
 public sealed class SeedRun(int seed)

@@ -1,4 +1,4 @@
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 public enum SeedRunState
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using CasualFramework;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>
 /// Writes the report's files: every event, the milestones over the seeds, the plots and the page that

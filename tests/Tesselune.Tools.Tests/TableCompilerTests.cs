@@ -1,6 +1,7 @@
 using CasualFramework;
+using Tesselune.Tests.Tables;
 
-namespace Tesselune.Tests.Tables;
+namespace Tesselune.Tools.Tests;
 
 public sealed class TableCompilerTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using CasualFramework;
+using Tesselune.Tests.Save;
 
-namespace Tesselune.Tests.Save;
+namespace Tesselune.Tools.Tests;
 
 public sealed class SaveCommandsTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using CasualFramework;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>
 /// Plays one headless autoplay per seed, as many at once as there are cores, shows the progress, and

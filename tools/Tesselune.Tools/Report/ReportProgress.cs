@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>The report's progress line: seeds done, game time played of the whole, and the time left at this pace.</summary>
 public static class ReportProgress

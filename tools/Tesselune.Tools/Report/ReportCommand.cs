@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>The report verb: <c>report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE]</c>.</summary>
 public static class ReportCommand

@@ -1,6 +1,6 @@
 using CasualFramework;
 
-namespace Tesselune.Desktop;
+namespace Tesselune.Tools;
 
 /// <summary>A milestone over the seeds: the fastest, median and slowest time, and how many seeds reached it.</summary>
 public sealed record MilestoneSpread(string Name, double Min, double Median, double Max, int Reached, AutoplayBound? Bound, int Outside)

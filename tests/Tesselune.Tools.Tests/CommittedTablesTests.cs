@@ -1,8 +1,9 @@
 using System.Text;
 using CasualFramework;
 using Tesselune.Engine;
+using Tesselune.Tests.Tables;
 
-namespace Tesselune.Tests.Tables;
+namespace Tesselune.Tools.Tests;
 
 public class CommittedTablesTests
 {

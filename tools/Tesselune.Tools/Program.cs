@@ -1,0 +1,6 @@
+namespace Tesselune.Tools;
+
+public static class Program
+{
+    public static int Main(string[] args) => ToolCommand.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,90 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Tesselune.Tools;
+
+/// <summary>
+/// The tools' command line: the save and tables verbs and the balancing report. Exit status 2 with
+/// the error and the usage line on stderr for anything it does not accept.
+/// </summary>
+public static class ToolCommand
+{
+    public const int BadUsage = 2;
+
+    public const string UsageLine = "Usage: Tesselune.Tools save dump FILE | save write JSON OUT | tables build [ROOT] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE]";
+
+    private const int HelpWidth = 100;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var root = Build(stdout, stderr);
+        var result = root.Parse(args);
+        // Help answers even a line with mistakes in it.
+        if (result.Errors.Count > 0 && result.Action is not HelpAction)
+        {
+            foreach (var error in result.Errors) stderr.WriteLine(error.Message);
+            stderr.WriteLine(UsageLine);
+            return BadUsage;
+        }
+        return result.Invoke(new InvocationConfiguration
+        {
+            Output = stdout,
+            Error = stderr,
+            EnableDefaultExceptionHandler = false,
+            // The report stops its runs itself on Ctrl+C and SIGTERM and writes what was played.
+            ProcessTerminationTimeout = null,
+        });
+    }
+
+    private static RootCommand Build(TextWriter stdout, TextWriter stderr)
+    {
+        var root = new RootCommand("Tesselune's tools: save files as JSON, the binary tables, and the balancing report.");
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+        {
+            if (root.Options[i] is VersionOption) root.Options.RemoveAt(i);
+            else if (root.Options[i] is HelpOption { Action: HelpAction help } option)
+            {
+                option.Description = "show this text";
+                help.MaxWidth = HelpWidth;
+            }
+        }
+
+        var file = new Argument<string>("FILE") { Description = "the save file to print as JSON" };
+        var dump = new Command("dump", "print a save file as JSON") { file };
+        dump.SetAction(result => SaveCommands.Run(["dump", result.GetRequiredValue(file)], stdout, stderr));
+
+        var json = new Argument<string>("JSON") { Description = "a save as JSON, as save dump prints it" };
+        var output = new Argument<string>("OUT") { Description = "the save file to write" };
+        var write = new Command("write", "write a save file from JSON") { json, output };
+        write.SetAction(result => SaveCommands.Run(["write", result.GetRequiredValue(json), result.GetRequiredValue(output)], stdout, stderr));
+
+        var tableRoot = new Argument<string?>("ROOT")
+        {
+            Description = "the repository root (default: found above the current folder)",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var build = new Command("build", "compile the text tables under Assets/DataTables into their binary twins") { tableRoot };
+        build.SetAction(result => result.GetValue(tableRoot) is { } path
+            ? TableCompiler.Run(["build", path], stdout, stderr)
+            : TableCompiler.Run(["build"], stdout, stderr));
+
+        root.Subcommands.Add(new Command("save", "save dump FILE prints a save file as JSON; save write JSON OUT writes one from such JSON") { dump, write });
+        root.Subcommands.Add(new Command("tables", "tables build [ROOT] compiles the text tables under Assets/DataTables into their binary twins") { build });
+        root.Subcommands.Add(ReportCommand.Build(stdout, stderr, ParseSeconds));
+        return root;
+    }
+
+    private static double? ParseSeconds(ArgumentResult r, bool allowZero)
+    {
+        string option = r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+            && double.IsFinite(value) && (value > 0 || (allowZero && value == 0)))
+            return value;
+        r.AddError($"{option} needs {(allowZero ? "a number of seconds, 0 or more" : "a positive number of seconds")}, not '{text}'");
+        return null;
+    }
+}
