@@ -207,6 +207,7 @@ public sealed class FightingModelTests
         // More coins and goods than the floor keeps apart, from two kills.
         ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, FormattableString.Invariant($"1001_1_{limit - 10},5_3_15"));
         ArenaFixture.AddCharRow(901, 10, 1, 1f, 2, 0, "1001_1_40");
+        arena.OpenTaker(5);
         arena.SpawnMonster(900, new Vector3(3f, 0f, 2f)).BeAttack(100);
         arena.Game.Run(2.5);
         arena.SpawnMonster(901, new Vector3(-3f, 0f, 2f)).BeAttack(100);
@@ -240,6 +241,7 @@ public sealed class FightingModelTests
     {
         using var arena = new ArenaFixture();
         ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "5_3_1");
+        arena.OpenTaker(5);
         arena.SpawnMonster(900, new Vector3(3f, 0f, 2f)).BeAttack(100);
         arena.Game.Run(2.5);
         var piece = Assert.Single(arena.Registry.Loot);
