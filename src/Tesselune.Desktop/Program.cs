@@ -72,6 +72,8 @@ public static class Program
     private static int RunHeadless(World world, LaunchSettings settings, LaunchOptions options)
     {
         var host = new HeadlessHost(world, 1f / 60f);
+        // Nothing draws a headless run: what only a drawn frame needs is skipped.
+        world.Drawn = false;
         GameLauncher.Boot(world, settings);
         var stop = new StopRequest();
         using var signals = stop.Listen();

@@ -121,7 +121,7 @@ public sealed class MainForm : UGuiForm
         // Nobody sees the panels behind the splash while the time away is played.
         if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
         // The prices first: the panels placed next give way to them.
-        HudClearance.Instance.Update(World);
+        if (World.Drawn) HudClearance.Instance.Update(World);
         UpdatePanels();
         NextGoal.Instance.Update(World);
         CoinFlight.Instance.Update(World);
