@@ -35,13 +35,14 @@ public static class Program
             return 1;
         }
         using var log = new FileLog(settings.DataDirectory, options.Verbose);
-        GameEntry.LogFile = log.Path;
+        GameContext.BeforeWorld.LogFile = log.Path;
         if (options.NewGame && !StartNewGame(settings, log)) return 1;
         var world = new World(seed, log);
         // A crash is recorded before the program goes down.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception error) GameEntry.Analytics.ReportCrash(error);
+            // The world's own game: the crash may come on a thread where no game is current.
+            if (e.ExceptionObject is Exception error) GameContext.Of(world).Analytics.ReportCrash(error);
         };
         return options.Headless ? RunHeadless(world, settings, options) : RunWindow(world, settings, options);
     }
@@ -215,7 +216,7 @@ public static class Program
         string shows = "";
         string? screenshotError = null;
         var bench = options.BenchWindow ? new WindowBench() : null;
-        double nextShot = options.ScreenshotEvery ?? 0;
+        var shots = options.ScreenshotEvery is { } everyShot ? new ShotSchedule(everyShot) : null;
         if (bench != null)
         {
             host.FixedStep = 1f / 60f;
@@ -239,18 +240,14 @@ public static class Program
             // Game time played as time away does not count towards --seconds or --after, which wait for it.
             if (AwayCatchUp.IsRunning || (options.Away != null && AwayCatchUp.Instance is { Report: null } && GameEntry.FatalError == null)) return true;
             double played = world.Clock.Time - (AwayCatchUp.Instance?.Report?.Simulated ?? 0);
-            if (options.Seconds is { } seconds && played >= seconds) return false;
-            if (options.Screenshot == null) return true;
-            if (options.ScreenshotEvery is { } every)
+            // The picture of the last second comes before the end of the run.
+            if (options.Screenshot != null && shots?.Due(played) is { } second)
             {
-                if (played < nextShot) return true;
-                string path = LaunchOptions.NumberedShot(options.Screenshot, nextShot);
-                nextShot += every;
+                string path = LaunchOptions.NumberedShot(options.Screenshot, second);
                 try
                 {
                     colours = DesktopHost.Screenshot(path);
                     Console.WriteLine($"screenshot {path}: {colours} distinct colours");
-                    return true;
                 }
                 catch (IOException e)
                 {
@@ -258,6 +255,8 @@ public static class Program
                     return false;
                 }
             }
+            if (ShotSchedule.Over(played, options.Seconds)) return false;
+            if (options.Screenshot == null || shots != null) return true;
             if (played < options.After) return true;
             // What the picture shows, told as it is taken: the level, the loading screen or a failed start.
             shows = GameEntry.FatalError != null ? "a failed start"

@@ -68,7 +68,18 @@ public sealed class UISlider : Behaviour, IPointerDownHandler, IDragHandler
 
     protected internal override void OnCreate() => UIRect.EnsureOn(Object);
 
-    void IPointerDownHandler.OnPointerDown(in PointerEventData pointer) => SetFromPointer(pointer.Position);
+    // How far right of the value's point the knob was taken, so a grabbed knob does not jump.
+    private float grabOffset;
+
+    void IPointerDownHandler.OnPointerDown(in PointerEventData pointer)
+    {
+        var area = UIRect.EnsureOn(Object).ScreenRect;
+        grabOffset = handle != null && !handle.IsDestroyed && handle.RectContainsScreenPoint(pointer.Position)
+            ? pointer.Position.X - (area.X + NormalizedValue * area.Width)
+            : 0f;
+        SetFromPointer(pointer.Position);
+    }
+
     void IDragHandler.OnDrag(in PointerEventData pointer) => SetFromPointer(pointer.Position);
 
     private void SetFromPointer(Vector2 screen)
@@ -77,7 +88,7 @@ public sealed class UISlider : Behaviour, IPointerDownHandler, IDragHandler
         var rect = UIRect.EnsureOn(Object);
         var area = rect.ScreenRect;
         if (area.Width <= 0f) return;
-        NormalizedValue = (screen.X - area.X) / area.Width;
+        NormalizedValue = (screen.X - grabOffset - area.X) / area.Width;
     }
 
     private void ShowValue()

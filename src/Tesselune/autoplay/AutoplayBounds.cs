@@ -12,6 +12,16 @@ public static class AutoplayBounds
 
     public static readonly IReadOnlyList<AutoplayBound> All = [FirstSale, FirstEarnedPurchase, Gate];
 
-    /// <summary>The longest level-1 stretch without a purchase before the gate.</summary>
+    /// <summary>The longest stretch without a purchase on a level (the tests check level 1's before the gate).</summary>
     public const double LongestWait = 180;
+
+    /// <summary>How long each level may last, from its start to the next one's (or the last level's last unlock).</summary>
+    public static readonly IReadOnlyList<AutoplayBound> LevelLengths =
+    [
+        new(LevelLength(1), 15 * 60, 30 * 60),
+        new(LevelLength(2), 20 * 60, 40 * 60),
+        new(LevelLength(3), 25 * 60, 50 * 60),
+    ];
+
+    public static string LevelLength(int level) => "level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " length";
 }

@@ -41,6 +41,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The shop stalled (<see cref="StallWatch"/>): the game time and what stands still.</summary>
     public event Action<double, string>? Stalled;
 
+    /// <summary>Coins of sales that found no room on the checkout's pile since the last sample, and the game time; told with the samples.</summary>
+    public event Action<int, double>? CoinsLost;
+
     /// <summary>How often the money is sampled for a money-over-time chart.</summary>
     public const double MoneySampleSeconds = 10;
 
@@ -96,6 +99,8 @@ public sealed class AutoplayDriver : Behaviour
     private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
     private double nextMoneySample;
+    private CheckoutMachine? lostFrom;
+    private int lostSeen;
     private readonly Action<int, int> onSold;
 
     private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished;
@@ -205,6 +210,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             nextMoneySample = Clock.Time + MoneySampleSeconds;
             MoneySampled?.Invoke(money, Clock.Time);
+            TellLostCoins();
         }
         var ids = data.UnlockedIds;
         while (seenUnlocks < ids.Count)
@@ -230,6 +236,22 @@ public sealed class AutoplayDriver : Behaviour
                 Hired?.Invoke(id, l, Clock.Time, money);
             }
         }
+    }
+
+    private void TellLostCoins()
+    {
+        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine { IsDestroyed: false } till) return;
+        // Each level has a checkout of its own, counting from 0; what the first one lost before the
+        // autoplay came (in the time away) is not the autoplay's.
+        if (!ReferenceEquals(till, lostFrom))
+        {
+            lostSeen = lostFrom == null ? till.CoinsLost : 0;
+            lostFrom = till;
+        }
+        int lost = till.CoinsLost - lostSeen;
+        if (lost <= 0) return;
+        lostSeen = till.CoinsLost;
+        CoinsLost?.Invoke(lost, Clock.Time);
     }
 
     private static void Push(Vector2 input) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, input);

@@ -13,4 +13,6 @@ public enum AutoplayEventKind
     Loot,
     Money,
     Stall,
+    /// <summary>Coins of sales that found no room on the checkout's pile, since the last such line.</summary>
+    Lost,
 }

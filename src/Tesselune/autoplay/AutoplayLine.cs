@@ -23,6 +23,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Loot => string.Format(Invariant, "looted {0} level {1} at {2:0.0}s", e.Id, e.Level, e.Seconds),
         AutoplayEventKind.Money => string.Format(Invariant, "money {0} at {1:0.0}s", e.Money ?? 0, e.Seconds),
         AutoplayEventKind.Stall => string.Format(Invariant, "stalled at {0:0.0}s: {1}", e.Seconds, e.Id),
+        AutoplayEventKind.Lost => string.Format(Invariant, "lost {0} coins at {1:0.0}s", e.Price ?? 0, e.Seconds),
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no line for this kind"),
     };
 
@@ -39,6 +40,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Loot => "loot",
         AutoplayEventKind.Money => "money",
         AutoplayEventKind.Stall => "stall",
+        AutoplayEventKind.Lost => "lost",
         _ => kind.ToString().ToLowerInvariant(),
     };
 
@@ -67,6 +69,8 @@ public static partial class AutoplayLine
             e = new(AutoplayEventKind.Money, Seconds(m), "", Money: Int(m, "money"));
         else if ((m = StalledAt().Match(line)).Success)
             e = new(AutoplayEventKind.Stall, Seconds(m), m.Groups["what"].Value);
+        else if ((m = LostCoins().Match(line)).Success)
+            e = new(AutoplayEventKind.Lost, Seconds(m), "", Price: Int(m, "coins"));
         else
             return false;
         return true;
@@ -111,4 +115,6 @@ public static partial class AutoplayLine
 
     [GeneratedRegex(@"^stalled" + At + ": (?<what>.+)$")]
     private static partial Regex StalledAt();
+    [GeneratedRegex(@"^lost (?<coins>[0-9]+) coins" + At + "$")]
+    private static partial Regex LostCoins();
 }

@@ -27,6 +27,7 @@ public sealed class AutoplayRecorder
         driver.Looted += (item, level, seconds) => Record(new(AutoplayEventKind.Loot, seconds, ItemName(item), level));
         driver.Stalled += (seconds, what) => Record(new(AutoplayEventKind.Stall, seconds, what));
         driver.MoneySampled += (money, seconds) => Record(new(AutoplayEventKind.Money, seconds, "", Money: money));
+        driver.CoinsLost += (coins, seconds) => Record(new(AutoplayEventKind.Lost, seconds, "", Price: coins));
     }
 
     public event Action<AutoplayEvent>? Recorded;

@@ -9,8 +9,8 @@ public static class AppConst
     /// <summary>The stored level of the running game; set stores it at once.</summary>
     public static int Level
     {
-        get => GameContext.Current.Level;
-        set => GameContext.Current.Level = value;
+        get => GameContext.Reach("AppConst.Level").Level;
+        set => GameContext.Reach("AppConst.Level").Level = value;
     }
 
     /// <summary>"scene" for level 1, otherwise "scene {level - 1}".</summary>
@@ -18,5 +18,5 @@ public static class AppConst
         level == 1 ? "scene" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "scene {0}", level - 1);
 
     /// <summary>Back to the in-memory store holding the default level; for tests and tools.</summary>
-    public static void UseMemoryStore() => GameContext.Current.StoreLevelIn(null);
+    public static void UseMemoryStore() => GameContext.Reach("AppConst.Level").StoreLevelIn(null);
 }

@@ -20,7 +20,7 @@ public sealed class AwayCatchUp : Behaviour
     /// <summary>A checkout line full for less than this is not worth telling.</summary>
     private const double LineFullWorthTelling = 60;
 
-    public static AwayCatchUp? Instance => GameContext.Current.AwayCatchUp;
+    public static AwayCatchUp? Instance => GameContext.Reach("AwayCatchUp.Instance").AwayCatchUp;
 
     /// <summary>Whether a catch-up is being played now.</summary>
     public static bool IsRunning => Instance is { Running: true };

@@ -12,9 +12,14 @@ namespace CasualFramework;
 /// </summary>
 public sealed class GameContext
 {
-    // The façades' one way in. A world makes its context current when it starts a frame, and
-    // attaching a world makes it current at once; between frames it is the last world stepped.
-    private static GameContext? current;
+    // The façades' one way in, one per thread: a world makes its context current when it starts a
+    // frame, and attaching a world makes it current at once; between frames it is the last world
+    // stepped on this thread. Two games stepped on two threads never see each other.
+    [ThreadStatic] private static GameContext? current;
+
+    // Settings made before any world on this thread (the program's log file); the first world
+    // attached on the thread takes this context as its own.
+    [ThreadStatic] private static GameContext? beforeWorld;
 
     // Slot numbers of the per-type tables (registries, bus tables); a number names a type, the same
     // in every context, so it is handed out once per process.
@@ -30,25 +35,49 @@ public sealed class GameContext
         enter = Enter;
     }
 
-    /// <summary>The context the façades reach; one without a world until a world is attached.</summary>
-    public static GameContext Current => current ?? (current = new GameContext());
+    /// <summary>The context the façades reach on this thread; throws when no game is current here.</summary>
+    public static GameContext Current => current ?? throw NoGame("the game context");
+
+    /// <summary>The current context, for the façade <paramref name="what"/>; the error names it when none is current.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static GameContext Reach(string what) => current ?? throw NoGame(what);
+
+    /// <summary>True when a game is current on this thread.</summary>
+    public static bool HasCurrent => current != null;
+
+    /// <summary>
+    /// Where settings made before any world go (the program's log file): the current game when there
+    /// is one, otherwise a context without a world that the next world attached on this thread takes.
+    /// </summary>
+    public static GameContext BeforeWorld => current ?? (beforeWorld ??= new GameContext());
+
+    private static InvalidOperationException NoGame(string what) =>
+        new(what + " was reached on thread " + Environment.CurrentManagedThreadId +
+            " where no game is current: reach it from a behaviour's own world (GameContext.Of(World)), from inside a frame, or after the game's Enter()");
 
     /// <summary>The world's context, made (and made current when none is) on first use.</summary>
     public static GameContext Of(World world)
     {
         if (world.Game is GameContext own) return own;
-        // Settings made before any world (the data folder, the log file) belong to the first world.
-        var context = current is { World: null } early ? early : new GameContext();
+        if (world.Game != null)
+            throw new InvalidOperationException("the world holds " + world.Game.GetType().Name + " where its game context belongs");
+        // Settings made before any world (the log file) belong to the first world.
+        var context = beforeWorld ?? new GameContext();
+        beforeWorld = null;
         context.Bind(world);
         current ??= context;
         return context;
     }
 
-    /// <summary>Makes this the context the façades reach.</summary>
+    /// <summary>Makes this the context the façades reach on this thread.</summary>
     public void Enter() => current = this;
 
-    /// <summary>Forgets the current context, so the next read starts afresh; for tests and tools.</summary>
-    internal static void Reset() => current = null;
+    /// <summary>Forgets this thread's context and its early settings, so the next game starts afresh; for tests and tools.</summary>
+    internal static void Reset()
+    {
+        current = null;
+        beforeWorld = null;
+    }
 
     private void Bind(World world)
     {
@@ -144,6 +173,10 @@ public sealed class GameContext
 
     /// <summary>A number for a per-type table; the same type keeps it in every context.</summary>
     internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    /// <summary>This game's registry of type <typeparamref name="T"/>, made on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T Get<T>() where T : Singleton<T>, new() => Slot<T>(Singleton<T>.Slot);
 
     /// <summary>The table in <paramref name="slot"/>, made on first use.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -19,11 +19,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Where the save file lives; set at start-up from the command line or the environment.</summary>
     public static string PersistentDataPath
     {
-        get => GameContext.Current.PersistentDataPath;
-        set => GameContext.Current.PersistentDataPath = value;
+        get => GameContext.Reach("GameManager.persistentDataPath").PersistentDataPath;
+        set => GameContext.Reach("GameManager.persistentDataPath").PersistentDataPath = value;
     }
 
-    public static GameManager? Instance => GameContext.Current.GameManager;
+    public static GameManager? Instance => GameContext.Reach("GameManager.Instance").GameManager;
 
     public string localFileName = "GameData.dat";
     public string localDataPath = "";

@@ -5,7 +5,7 @@ public static class MessageManager
 {
     private static readonly int slot = GameContext.NewSlot();
 
-    private static MessageTable<Action> handlerList => GameContext.Current.Slot<MessageTable<Action>>(slot);
+    private static MessageTable<Action> handlerList => GameContext.Reach("MessageManager").Slot<MessageTable<Action>>(slot);
 
     public static void Register(MessageId id, Action handler) => handlerList.Register(id, handler);
     public static void Unregister(MessageId id, Action handler) => handlerList.Unregister(id, handler);
@@ -29,7 +29,7 @@ public static class MessageManager<T>
 {
     private static readonly int slot = GameContext.NewSlot();
 
-    private static MessageTable<Action<T>> handlerList => GameContext.Current.Slot<MessageTable<Action<T>>>(slot);
+    private static MessageTable<Action<T>> handlerList => GameContext.Reach("MessageManager").Slot<MessageTable<Action<T>>>(slot);
 
     public static void Register(MessageId id, Action<T> handler) => handlerList.Register(id, handler);
     public static void Unregister(MessageId id, Action<T> handler) => handlerList.Unregister(id, handler);
@@ -53,7 +53,7 @@ public static class MessageManager<T1, T2>
 {
     private static readonly int slot = GameContext.NewSlot();
 
-    private static MessageTable<Action<T1, T2>> handlerList => GameContext.Current.Slot<MessageTable<Action<T1, T2>>>(slot);
+    private static MessageTable<Action<T1, T2>> handlerList => GameContext.Reach("MessageManager").Slot<MessageTable<Action<T1, T2>>>(slot);
 
     public static void Register(MessageId id, Action<T1, T2> handler) => handlerList.Register(id, handler);
     public static void Unregister(MessageId id, Action<T1, T2> handler) => handlerList.Unregister(id, handler);

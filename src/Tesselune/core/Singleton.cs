@@ -8,8 +8,13 @@ public abstract class Singleton<T> where T : class, new()
 {
     private static readonly int slot = GameContext.NewSlot();
 
-    public static T Instance => GameContext.Current.Slot<T>(slot);
+    /// <summary>The number of this registry's table in every game context.</summary>
+    internal static int Slot => slot;
+
+    private static readonly string name = typeof(T).Name + ".Instance";
+
+    public static T Instance => GameContext.Reach(name).Slot<T>(slot);
 
     /// <summary>Forgets the instance so the next read makes a new one; for tests only.</summary>
-    internal static void ResetForTests() => GameContext.Current.ForgetSlot(slot);
+    internal static void ResetForTests() => GameContext.Reach(name).ForgetSlot(slot);
 }

@@ -11,11 +11,11 @@ public sealed class TimerManager : Behaviour
     private const float MinDelay = 0.001f;
 
     // The lists of the running game.
-    internal static List<MyTimer> timerList => GameContext.Current.Timers.Active;
-    internal static List<MyTimer> removeList => GameContext.Current.Timers.Removing;
-    internal static List<MyTimer> addList => GameContext.Current.Timers.Adding;
+    internal static List<MyTimer> timerList => GameContext.Reach("TimerManager's lists").Timers.Active;
+    internal static List<MyTimer> removeList => GameContext.Reach("TimerManager's lists").Timers.Removing;
+    internal static List<MyTimer> addList => GameContext.Reach("TimerManager's lists").Timers.Adding;
 
-    public static TimerManager? Instance => GameContext.Current.TimerManager;
+    public static TimerManager? Instance => GameContext.Reach("TimerManager.Instance").TimerManager;
 
     protected override void OnCreate() => GameContext.Of(World).TimerManager = this;
 

@@ -30,13 +30,13 @@ public sealed class Customer : Civilian
     public NavigationAgent? Agent { get; private set; }
 
     /// <summary>Goods paid for in the running game; the autoplay and soak read the total.</summary>
-    public static long GoodsSold => GameContext.Current.Events.GoodsSold;
+    public static long GoodsSold => GameContext.Reach("Customer.GoodsSold").Events.GoodsSold;
 
     /// <summary>Raised after each good is paid for in the running game, with the item id and its price.</summary>
     public static event Action<int, int>? Sold
     {
-        add => GameContext.Current.Events.Sold += value;
-        remove => GameContext.Current.Events.Sold -= value;
+        add => GameContext.Reach("Customer.Sold").Events.Sold += value;
+        remove => GameContext.Reach("Customer.Sold").Events.Sold -= value;
     }
 
     private static readonly string ModelKey = AssetUtility.GetEntityAsset(CustomerData.ModelName);

@@ -9,7 +9,7 @@ namespace CasualFramework;
 /// </summary>
 public static class GameEntry
 {
-    private static GameContext Context => GameContext.Current;
+    private static GameContext Context => GameContext.Reach("GameEntry");
 
     public static World World => Context.World ?? throw new InvalidOperationException("the game has no world yet");
 

@@ -79,7 +79,8 @@ public static class SoundExtension
 
     private static bool TryGetListener(World world, out Vector3 position)
     {
-        if (CivilianManager.Instance.Player is { } player)
+        // The world's own game: a world that runs none (a bare sound test) has no player.
+        if (world.Game is GameContext game && game.Get<CivilianManager>().Player is { } player)
         {
             position = player.Object.Position;
             return true;

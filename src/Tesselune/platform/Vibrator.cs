@@ -5,10 +5,10 @@ namespace CasualFramework;
 /// <summary>The game's one entry to the haptic device; the game uses the soft impact only.</summary>
 public sealed class Vibrator : Behaviour
 {
-    public static Vibrator? instance => GameContext.Current.Vibrator;
+    public static Vibrator? instance => GameContext.Reach("Vibrator.instance").Vibrator;
 
     /// <summary>Soft impacts played so far; tests read it.</summary>
-    public static int SoftCount => GameContext.Current.Events.SoftHaptics;
+    public static int SoftCount => GameContext.Reach("Vibrator.SoftCount").Events.SoftHaptics;
 
     protected override void OnCreate() => GameContext.Of(World).Vibrator = this;
 
@@ -34,7 +34,7 @@ public sealed class Vibrator : Behaviour
 
     public static void Soft()
     {
-        GameContext.Current.Events.SoftHaptics++;
+        GameContext.Reach("Vibrator.Soft").Events.SoftHaptics++;
         Play(0.3f, 0.03f);
     }
 }

@@ -62,7 +62,16 @@ public sealed class GuideManager : Singleton<GuideManager>
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.Yoyo).SetTarget(arrowBob);
     }
 
-    public bool Check(int machineid) => currentGuide != null && currentGuide.TargetMachineID == machineid;
+    public bool Check(int machineid) => currentGuide != null && Counts(currentGuide, machineid);
+
+    /// <summary>
+    /// Whether a machine's report is about the step: its own machine, or for a mining step any ore
+    /// deposit, since the player mines whichever rock is nearest.
+    /// </summary>
+    private static bool Counts(GuideStep step, int id) =>
+        step.TargetMachineID == id || (step.todo == BehaviorType.mine && IsDeposit(MachineManager.Instance.GetMachine(id)));
+
+    private static bool IsDeposit(Machine? machine) => machine is RawMachine { areaType: AreType.Kuang };
 
     public bool IsGuideTarget(int machineid) => Check(machineid) && isGuiding;
 
@@ -80,7 +89,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     public void CheckGuide(int id, UnlockType machineState, Vector3 startPos)
     {
         var step = currentGuide;
-        if (step == null || step.TargetMachineID != id) return;
+        if (step == null || !Counts(step, id)) return;
         if (machineState == UnlockType.Process)
         {
             if (step.todo == BehaviorType.unlock) StartGuide(startPos);
@@ -90,7 +99,8 @@ public sealed class GuideManager : Singleton<GuideManager>
             if (step.todo is BehaviorType.get or BehaviorType.mine or BehaviorType.drop)
             {
                 // A machine that has just unlocked is still growing in; keep the arrow on where it ends up.
-                if (isGuiding) targetPos = startPos + step.guidePotOffsets;
+                // A mining step's arrow is placed each frame on the rock the player is after.
+                if (isGuiding) { if (step.todo != BehaviorType.mine) targetPos = startPos + step.guidePotOffsets; }
                 else StartGuide(startPos);
             }
             if (step.passCondition == BehaviorType.unlock)
@@ -106,7 +116,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     public void CheckFinish(int id, BehaviorType done)
     {
         var step = currentGuide;
-        if (step != null && step.TargetMachineID == id && isGuiding && step.passCondition == done) FinishCurrentGuide();
+        if (step != null && Counts(step, id) && isGuiding && step.passCondition == done) FinishCurrentGuide();
     }
 
     public void FinishCurrentGuide()
@@ -126,7 +136,35 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// </summary>
     public void SetArrowPos()
     {
+        if (currentGuide is { todo: BehaviorType.mine } step && MinedRock() is { } rock)
+            targetPos = rock.Object.Position + step.guidePotOffsets;
         if (guideArrow != null && guideArrowParent != null) PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos);
+    }
+
+    /// <summary>
+    /// The rock the player is mining, else the nearest one with ore left, else null: any rock ends the
+    /// mining step, so the arrow follows the player's choice instead of holding one rock.
+    /// </summary>
+    public static Machine? MinedRock()
+    {
+        var player = CivilianManager.Instance.Player;
+        if (player == null) return null;
+        var mining = player.GetComponent<ActionGatherKuang>()?.gatherTarget;
+        if (mining is { CanGather: true, owner: { } owner } && IsDeposit(owner)) return owner;
+        Machine? nearest = null;
+        float best = float.MaxValue;
+        var here = player.Object.Position;
+        var ids = MachineManager.Instance.GetMachinesWithType(MachineType.Raw);
+        if (ids == null) return null;
+        for (int i = 0; i < ids.Count; i++)
+        {
+            var m = MachineManager.Instance.GetMachine(ids[i]);
+            if (!IsDeposit(m) || m!.UnlockType != UnlockType.Unlock || !m.Object.ActiveInHierarchy) continue;
+            if (m.GetComponent<RawStoneOre>() is { Count: <= 0 }) continue;
+            float d = Vector3.DistanceSquared(here, m.Object.Position);
+            if (d < best) (best, nearest) = (d, m);
+        }
+        return nearest;
     }
 
     /// <summary>

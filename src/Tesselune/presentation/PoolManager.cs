@@ -10,14 +10,14 @@ namespace CasualFramework;
 public sealed class PoolManager : Behaviour
 {
     // The running game's idle objects by key.
-    private static Dictionary<string, Queue<SceneObject>> gos => GameContext.Current.PoolQueues;
+    private static Dictionary<string, Queue<SceneObject>> gos => GameContext.Reach("PoolManager's queues").PoolQueues;
 
-    public static PoolManager? Instance => GameContext.Current.PoolManager;
+    public static PoolManager? Instance => GameContext.Reach("PoolManager.Instance").PoolManager;
 
-    public static SceneObject? TempNode => GameContext.Current.PoolTempNode;
+    public static SceneObject? TempNode => GameContext.Reach("PoolManager.TempNode").PoolTempNode;
 
     /// <summary>Objects made from templates so far; the soak test bounds it.</summary>
-    public static int CreatedCount => GameContext.Current.PoolCreatedCount;
+    public static int CreatedCount => GameContext.Reach("PoolManager.CreatedCount").PoolCreatedCount;
 
     protected override void OnCreate()
     {
@@ -56,9 +56,10 @@ public sealed class PoolManager : Behaviour
     // Kept out of Pop: a captured callback would cost Pop a closure on every call, even from the pool.
     private static void Build(string key, Action<SceneObject> CallBack)
     {
+        // The game asking, not whichever is current when the asset arrives.
+        var context = GameContext.Reach("PoolManager.Pop");
         ResourceManager.Load(key, asset =>
         {
-            var context = GameContext.Current;
             if (asset is not ObjectTemplate template || context.PoolTempNode == null || context.World == null) return;
             var copy = context.World.Instantiate(template, context.PoolTempNode);
             context.PoolCreatedCount++;

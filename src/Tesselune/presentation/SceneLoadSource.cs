@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// <summary>The spawn ("born/{type}") and exit ("leave/{type}") points of a level scene.</summary>
 public sealed class SceneLoadSource : Behaviour
 {
-    public static SceneLoadSource? instance => GameContext.Current.SceneLoadSource;
+    public static SceneLoadSource? instance => GameContext.Reach("SceneLoadSource.instance").SceneLoadSource;
 
     protected override void OnCreate() => GameContext.Of(World).SceneLoadSource = this;
 

@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// <summary>Loads and unloads level scenes through the scene service and calls back one frame after.</summary>
 public sealed class SceneManager : Behaviour
 {
-    public static SceneManager? Instance => GameContext.Current.SceneManager;
+    public static SceneManager? Instance => GameContext.Reach("SceneManager.Instance").SceneManager;
 
     public Action? OnSceneLoaded;
     public Action? OnSceneUnloaded;

@@ -68,6 +68,21 @@ public sealed class SettingForm : UGuiForm
         }
     }
 
+    // F11 switches the window without the form knowing; the switch follows it while the form is up.
+    protected override void OnUpdate()
+    {
+        if (m_FullscreenToggle == null || m_FullscreenToggle.IsOn == World.Platform.Fullscreen) return;
+        m_FullscreenToggle.SetIsOnWithoutNotify(World.Platform.Fullscreen);
+        ShowSwitch(m_FullscreenToggle);
+    }
+
+    /// <summary>Escape on the New-game question answers No and keeps the settings open.</summary>
+    public override void Back()
+    {
+        if (m_NewGameConfirm is { ActiveSelf: true }) OnNewGameCancelled();
+        else base.Back();
+    }
+
     /// <summary>The pointer to the next goal after the tutorial, on or off; stored with the settings.</summary>
     public void OnNextGoalChanged(bool isOn)
     {

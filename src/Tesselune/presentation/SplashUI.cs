@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// </summary>
 public sealed class SplashUI : Behaviour
 {
-    public static SplashUI? Instance => GameContext.Current.SplashUI;
+    public static SplashUI? Instance => GameContext.Reach("SplashUI.Instance").SplashUI;
 
     public UIImage? image;
     public bool IsFadeOutEnd;

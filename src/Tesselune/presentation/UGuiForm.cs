@@ -49,6 +49,15 @@ public abstract class UGuiForm : UIFormLogic
         FadeIn();
     }
 
+    /// <summary>Escape (or the pad's B) on this form while it is the topmost: closes it unless it has a layer of its own to close first.</summary>
+    public virtual void Back()
+    {
+        World.PlayUISound(BackSound);
+        World.UIForms.CloseUIForm(this);
+    }
+
+    private static readonly string BackSound = AssetUtility.GetUISoundAsset("ui_cancel");
+
     private void FadeIn()
     {
         var group = AlphaGroup;

@@ -9,10 +9,10 @@ namespace CasualFramework;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public static UIManager? Instance => GameContext.Current.UIManager;
+    public static UIManager? Instance => GameContext.Reach("UIManager.Instance").UIManager;
 
     // The forms of the running game still loading, with whoever asked for them.
-    private static List<UIOpeningInfo> openingFormList => GameContext.Current.OpeningForms;
+    private static List<UIOpeningInfo> openingFormList => GameContext.Reach("UIManager's opening forms").OpeningForms;
 
     private Action<int, string, UIFormLogic, object?>? onSuccess;
     private Action<int, string, string, object?>? onFailure;
@@ -43,23 +43,28 @@ public sealed class UIManager : Behaviour
         // Escape is the keyboard's settings button while a level is played: it opens the form,
         // or closes it when it is up. This lives here because an open form may hide the HUD.
         if (!World.Input.WasKeyPressed("Escape") || GameManager.Instance is not { isGamePlaying: true }) return;
-        // The form on top goes first: About lies over the settings.
-        var about = GetOpenUIForm(UIFormId.AboutForm);
-        if (about != null)
+        // Only the form on top answers: About or the New-game question lie over the settings.
+        if (TopPopup() is { } top)
         {
-            CloseUIForm(about, null);
-            return;
-        }
-        var open = GetOpenUIForm(UIFormId.SettingForm);
-        if (open != null)
-        {
-            CloseUIForm(open, null);
+            top.Back();
             return;
         }
         var main = GetOpenUIForm(UIFormId.MenuForm) as MainForm;
         if (main != null) main.OpenSettingForm();
         else OpenUIForm(UIFormId.SettingForm);
     }
+
+    /// <summary>The topmost open form of the pop-up layer (settings, About, the away panel...), or null.</summary>
+    public UGuiForm? TopPopup()
+    {
+        var group = World.UIForms.GetUIGroup(PopupGroup);
+        if (group == null) return null;
+        for (int i = group.Forms.Count - 1; i >= 0; i--)
+            if (group.Forms[i] is UGuiForm { IsOpen: true } form) return form;
+        return null;
+    }
+
+    public const string PopupGroup = "Popup";
 
     protected override void OnDestroyed()
     {

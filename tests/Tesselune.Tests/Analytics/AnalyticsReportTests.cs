@@ -7,7 +7,6 @@ using static Tesselune.Tests.Analytics.AnalyticsRecord;
 namespace Tesselune.Tests.Analytics;
 
 /// <summary>The reports of a headless run, read back from the local record in the data folder.</summary>
-[Collection("GameStatics")]
 public class AnalyticsReportTests
 {
     private const int Gate = 1099;

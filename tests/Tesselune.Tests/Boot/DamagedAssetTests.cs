@@ -3,7 +3,6 @@ using CasualFramework;
 namespace Tesselune.Tests.Boot;
 
 /// <summary>A copy of the game's assets with one file damaged: the start stops and names the file.</summary>
-[Collection("GameStatics")]
 public sealed class DamagedAssetTests
 {
     [Theory]

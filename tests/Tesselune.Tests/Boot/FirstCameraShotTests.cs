@@ -3,7 +3,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Boot;
 
-[Collection("GameStatics")]
 public sealed class FirstCameraShotTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Boot;
 
-[Collection("GameStatics")]
 public class LevelChangeTests
 {
     private const int SavedMoney = 7;

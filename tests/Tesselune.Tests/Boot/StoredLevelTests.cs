@@ -7,7 +7,6 @@ using Tesselune.Tests.Tables;
 
 namespace Tesselune.Tests.Boot;
 
-[Collection("GameStatics")]
 public sealed class StoredLevelTests
 {
     [Theory]

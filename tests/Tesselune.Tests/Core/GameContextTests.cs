@@ -4,7 +4,6 @@ using Tesselune.Tests.Customers;
 
 namespace Tesselune.Tests.Core;
 
-[Collection("GameStatics")]
 public sealed class GameContextTests
 {
     private static readonly Vector3 Till = new(6f, 0f, 0f);
@@ -92,5 +91,101 @@ public sealed class GameContextTests
             Assert.True(SaveFile.TryLoad(shop.Fixture.Game.SavePath, out var saved, out _));
             Assert.Equal(shop.Context.GameManager.GameData.Money, saved!.Money);
         }
+    }
+
+    /// <summary>What one game ended with, read on its own thread.</summary>
+    private sealed record Outcome(GameContext Context, int Earned, List<int> Sales, long Sold, bool OwnManager, bool OwnCheckout,
+        bool OwnCustomer, int SavedMoney, int Money);
+
+    /// <summary>One shop built, stepped and read on the calling thread, in step with the other game's thread.</summary>
+    private static Outcome PlayOnThisThread(int seed, int goods, Barrier together)
+    {
+        using var shop = new Shop(seed, goods);
+        var game = shop.Fixture.Game;
+        void Step(double seconds)
+        {
+            for (double t = 0; t < seconds; t += 1.0 / 60)
+            {
+                game.Host.StepFrame();
+                // Every few frames both threads wait for each other, so their frames interleave.
+                if ((int)(t * 60) % 20 == 0) together.SignalAndWait();
+            }
+        }
+        together.SignalAndWait();
+        Step(4);
+        shop.Fixture.Stand(shop.Checkout, MachineTriggerArea.TriggerType.Give);
+        Step(11);
+        SaveFile.TryLoad(game.SavePath, out var saved, out _);
+        return new Outcome(shop.Context, game.Game.GameData.Money - shop.StartMoney, shop.Sales, shop.Context.Events.GoodsSold,
+            ReferenceEquals(GameManager.Instance, shop.Context.GameManager),
+            ReferenceEquals(MachineManager.Instance.GetMachine(ShopFixture.CheckoutId), shop.Checkout),
+            CustomerManager.Instance.CustomerData.Customers.Contains(shop.Customer), saved?.Money ?? -1, game.Game.GameData.Money);
+    }
+
+    [Fact]
+    public void Two_games_stepped_on_two_threads_at_once_keep_their_money_registries_events_and_saves_apart()
+    {
+        using var together = new Barrier(2);
+        var outcomes = new Outcome?[2];
+        var errors = new Exception?[2];
+        var threads = new Thread[2];
+        for (int i = 0; i < 2; i++)
+        {
+            int n = i;
+            threads[n] = new Thread(() =>
+            {
+                try
+                {
+                    outcomes[n] = PlayOnThisThread(seed: n + 1, goods: n == 0 ? 1 : 3, together);
+                }
+                catch (Exception e)
+                {
+                    errors[n] = e;
+                    together.RemoveParticipant();
+                }
+            });
+            threads[n].Start();
+        }
+        foreach (var thread in threads) Assert.True(thread.Join(TimeSpan.FromMinutes(2)), "a game's thread did not finish");
+        foreach (var error in errors) if (error != null) throw new Xunit.Sdk.XunitException("a game's thread failed: " + error);
+
+        var (a, b) = (outcomes[0]!, outcomes[1]!);
+        Assert.NotSame(a.Context, b.Context);
+        Assert.True(a.Earned > 0, "game A collected nothing");
+        int price = a.Earned;
+        Assert.Equal([price], a.Sales);
+        Assert.Equal([price, price, price], b.Sales);
+        Assert.Equal((1L, 3L), (a.Sold, b.Sold));
+        Assert.Equal(3 * price, b.Earned);
+        foreach (var game in new[] { a, b })
+        {
+            Assert.True(game.OwnManager && game.OwnCheckout && game.OwnCustomer, "a game's façades reached the other game");
+            Assert.Equal(game.Money, game.SavedMoney);
+        }
+    }
+
+    [Theory]
+    [InlineData("GameManager.Instance")]
+    [InlineData("MachineManager.Instance")]
+    [InlineData("MessageManager")]
+    [InlineData("GameEntry")]
+    [InlineData("AppConst.Level")]
+    public void A_facade_reached_where_no_game_is_current_throws_naming_it(string facade)
+    {
+        Action reach = facade switch
+        {
+            "GameManager.Instance" => () => _ = GameManager.Instance,
+            "MachineManager.Instance" => () => _ = MachineManager.Instance,
+            "MessageManager" => () => MessageManager.Fire(MessageId.UpdateMoney),
+            "GameEntry" => () => _ = GameEntry.DataTable,
+            _ => () => _ = AppConst.Level,
+        };
+        Exception? thrown = null;
+        // A thread of its own: no test's game is current there.
+        var thread = new Thread(() => thrown = Record.Exception(reach));
+        thread.Start();
+        thread.Join();
+        var error = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.StartsWith(facade + " was reached", error.Message);
     }
 }

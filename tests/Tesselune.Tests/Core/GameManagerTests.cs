@@ -3,7 +3,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Core;
 
-[Collection("GameStatics")]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly GameTestWorld game;

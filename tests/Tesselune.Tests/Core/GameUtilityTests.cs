@@ -45,7 +45,10 @@ public class GameUtilityTests
     [Fact]
     public void Singleton_returns_one_instance()
     {
+        var game = GameStatics.FreshGame();
         Assert.Same(Probe.Instance, Probe.Instance);
+        Assert.Same(Probe.Instance, game.Get<Probe>());
+        Assert.NotSame(Probe.Instance, GameStatics.FreshGame().Get<Probe>());
     }
 
     private sealed class Probe : Singleton<Probe> { }

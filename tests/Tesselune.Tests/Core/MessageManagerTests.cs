@@ -1,12 +1,12 @@
 namespace CasualFramework.Tests.Core;
 
-[Collection("GameStatics")]
 public class MessageManagerTests : IDisposable
 {
     private readonly List<string> calls = new();
 
     public MessageManagerTests()
     {
+        GameStatics.FreshGame();
         MessageManager.Clear();
         MessageManager<string>.Clear();
         MessageManager<int>.Clear();

@@ -2,7 +2,6 @@ using Tesselune.Engine;
 
 namespace CasualFramework.Tests.Core;
 
-[Collection("GameStatics")]
 public class TimerManagerTests : IDisposable
 {
     private readonly World world;

@@ -3,7 +3,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Customers;
 
-[Collection("GameStatics")]
 public sealed class CustomerDemandTests : IDisposable
 {
     private readonly ShopFixture shop = new();

@@ -3,7 +3,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Customers;
 
-[Collection("GameStatics")]
 public sealed class CustomerFlowTests : IDisposable
 {
     private static readonly Vector3 Till = new(6f, 0f, -6f);

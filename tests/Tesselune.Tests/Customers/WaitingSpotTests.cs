@@ -5,7 +5,6 @@ using Tesselune.Engine;
 namespace Tesselune.Tests.Customers;
 
 /// <summary>On every level, customers wait beside the player's zones, never on them.</summary>
-[Collection("GameStatics")]
 public sealed class WaitingSpotTests
 {
     // A customer figure's half width (its shadow is 0.6 across).

@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Defence;
 
-[Collection("GameStatics")]
 public sealed class ArmingTests
 {
     private static Customer NewCustomer(ArenaFixture arena, Vector3 at)

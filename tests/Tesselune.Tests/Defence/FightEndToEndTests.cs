@@ -4,7 +4,6 @@ using Tesselune.Tests.Tables;
 
 namespace Tesselune.Tests.Defence;
 
-[Collection("GameStatics")]
 public sealed class FightEndToEndTests
 {
     private static readonly Vector3 Door = new(15.2f, 0.25f, -7f);

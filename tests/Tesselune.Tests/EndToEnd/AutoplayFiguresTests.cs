@@ -8,7 +8,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// time, so the counts are the same on any machine; the frame's speed is measured by
 /// <c>LevelBenchmarks</c>, not here.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class AutoplayFiguresTests
 {
     private readonly ITestOutputHelper output;

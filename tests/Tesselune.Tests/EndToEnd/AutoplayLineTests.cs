@@ -18,6 +18,7 @@ public sealed class AutoplayLineTests
         { "money 120 at 30.0s", new(AutoplayEventKind.Money, 30.0, "", Money: 120) },
         { "stalled at 3963.4s: no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour",
             new(AutoplayEventKind.Stall, 3963.4, "no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour") },
+        { "lost 14 coins at 1250.0s", new(AutoplayEventKind.Lost, 1250.0, "", Price: 14) },
     };
 
     [Theory]

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Tesselune.Tests.EndToEnd;
 
-[Collection("GameStatics")]
 public sealed class AutoplayTests
 {
     private readonly ITestOutputHelper output;
@@ -38,6 +37,9 @@ public sealed class AutoplayTests
     public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_three_minutes_without_a_purchase()
     {
         using var run = new AutoplayRun(seed: 1);
+        // The lost-coins lines follow the money samples: what the pile turned away by a sample is told at it.
+        int lostBySample = 0;
+        run.Driver.MoneySampled += (_, _) => lostBySample = (MachineManager.Instance.GetMachine(MachineData.CheckoutId) as CheckoutMachine)?.CoinsLost ?? 0;
         bool gate = run.RunUntil(() => run.Data.UnlockedIds.Contains(1099), AutoplayBounds.Gate.Max);
         output.WriteLine(run.Report());
         Assert.True(gate, "the gate was not opened within 30 minutes");
@@ -45,6 +47,7 @@ public sealed class AutoplayTests
         Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
         var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
         Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
+        Assert.Equal(lostBySample, run.Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Lost).Sum(e => e.Price!.Value));
     }
 
     /// <summary>

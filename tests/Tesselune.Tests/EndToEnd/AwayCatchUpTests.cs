@@ -8,7 +8,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// The time away played by the real shop at the start: what it sells and earns, that the shop's
 /// checks hold all through it, that it repeats with a seed, that it is saved once, and the skip.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class AwayCatchUpTests
 {
     private readonly ITestOutputHelper output;

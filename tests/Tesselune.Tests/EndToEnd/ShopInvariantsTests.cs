@@ -8,7 +8,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// The soak's checks are only worth their two hours if they fire: each case plants one fault in a
 /// short autoplay run that was sound until then, and the checks must name it.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class ShopInvariantsTests
 {
     public enum Plant { MoneyBelowZero, ItemNowhere, TwoItemsInOneSlot, CustomerStuckAtShelf, CheckoutHeld, PoolGrows, WorkerStuck, ReservationLeft }

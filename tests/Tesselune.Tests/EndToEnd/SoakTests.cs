@@ -3,7 +3,6 @@ using Xunit.Abstractions;
 
 namespace Tesselune.Tests.EndToEnd;
 
-[Collection("GameStatics")]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper output;

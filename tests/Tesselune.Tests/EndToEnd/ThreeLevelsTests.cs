@@ -11,7 +11,6 @@ namespace Tesselune.Tests.EndToEnd;
 /// cover. The play's time runs on across the restarts, so each level's length and the longest wait
 /// for something to buy are measured as one player would live them.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class ThreeLevelsTests
 {
     private readonly ITestOutputHelper output;

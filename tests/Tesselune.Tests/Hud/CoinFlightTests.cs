@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class CoinFlightTests
 {
     private static int Pill(HudWorld w) => int.Parse(w.Hud.money!.Text, CultureInfo.InvariantCulture);

@@ -3,7 +3,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class FormOpeningTests
 {
     // The generic dialog row belongs to the project template; no part of the game opens it.

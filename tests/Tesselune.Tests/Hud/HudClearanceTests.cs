@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class HudClearanceTests
 {
     private static readonly ScreenRect Pill = new(24f, 20f, 230f, 64f);

@@ -3,7 +3,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class NextGoalTests
 {
     private static GameTestWorld AfterTutorial(int money)

@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class PanelManagerTests
 {
     private static ItemUIMgr Manager(HudWorld w, params WhatCharacterHappen[] filter) =>

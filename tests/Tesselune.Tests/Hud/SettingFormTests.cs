@@ -5,7 +5,6 @@ using Tesselune.Tests.Sound;
 
 namespace Tesselune.Tests.Hud;
 
-[Collection("GameStatics")]
 public sealed class SettingFormTests
 {
     private static SettingForm Open(GameTestWorld g)
@@ -182,5 +181,87 @@ public sealed class SettingFormTests
         Assert.True(SaveFile.TryLoad(kept, out var old, out _));
         Assert.Equal(unlockedBefore, old!.UnlockedIds.Count);
         Assert.False(UIManager.Instance!.GetOpenUIForm(UIFormId.SettingForm) != null);
+    }
+
+    private static void PressEscape(GameTestWorld g)
+    {
+        var input = (NullInput)g.World.Input;
+        input.SetKey("Escape", true);
+        g.Host.StepFrame();
+        input.SetKey("Escape", false);
+        g.Run(0.1);
+    }
+
+    private static bool IsOpen(UIFormId id) => UIManager.Instance!.GetOpenUIForm(id) != null;
+
+    [Fact]
+    public void Escape_closes_only_the_topmost_layer_the_question_then_about_then_the_settings()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        var form = Open(g);
+
+        form.m_NewGameButton!.Click();
+        PressEscape(g);
+        Assert.False(form.m_NewGameConfirm!.ActiveSelf);
+        Assert.True(IsOpen(UIFormId.SettingForm), "Escape on the New-game question closed the settings");
+
+        form.m_AboutButton!.Click();
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.AboutForm), 2));
+        PressEscape(g);
+        Assert.False(IsOpen(UIFormId.AboutForm));
+        Assert.True(IsOpen(UIFormId.SettingForm));
+
+        PressEscape(g);
+        Assert.False(IsOpen(UIFormId.SettingForm));
+        // And with nothing up, Escape opens the settings again.
+        PressEscape(g);
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.SettingForm), 2));
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_follows_a_change_made_while_the_form_is_open()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        var form = Open(g);
+        Assert.False(form.m_FullscreenToggle!.IsOn);
+
+        // F11 switches the window behind the form's back.
+        g.World.Platform.Fullscreen = true;
+        g.Host.StepFrame();
+        Assert.True(form.m_FullscreenToggle.IsOn);
+        g.World.Platform.Fullscreen = false;
+        g.Host.StepFrame();
+        Assert.False(form.m_FullscreenToggle.IsOn);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // the knob's centre, on the slider's right end
+    [InlineData(12f)]   // its right half, past the end
+    [InlineData(-12f)]  // its left half
+    public void A_knob_at_the_maximum_is_grabbed_wherever_it_is_pressed_and_does_not_jump(float fromCentre)
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        var form = Open(g);
+        g.Run(0.5);
+        var slider = form.m_MusicVolumeSlider!;
+        slider.Value = 1f;
+        g.Host.StepFrame();
+        var knob = slider.HandleRect!.ScreenPosition;
+        float width = slider.GetComponent<UIRect>()!.ScreenRect.Width;
+        var input = (NullInput)g.World.Input;
+
+        input.PointerPosition = knob + new Vector2(fromCentre, 0f);
+        input.PointerDown = true;
+        g.Host.StepFrame();
+        Assert.Equal(1f, slider.Value, 3);
+        input.PointerPosition = knob + new Vector2(fromCentre - width / 4f, 0f);
+        g.Host.StepFrame();
+        input.PointerDown = false;
+        g.Host.StepFrame();
+
+        Assert.Equal(0.75f, slider.Value, 2);
     }
 }

@@ -2,7 +2,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Machines;
 
-[Collection("GameStatics")]
 public class CarryingTests
 {
     [Fact]

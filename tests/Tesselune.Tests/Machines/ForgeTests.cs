@@ -3,7 +3,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Machines;
 
-[Collection("GameStatics")]
 public class ForgeTests
 {
     private const int Smelter = 101;     // ore 11 -> bar 12

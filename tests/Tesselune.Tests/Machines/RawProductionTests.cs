@@ -5,7 +5,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Machines;
 
-[Collection("GameStatics")]
 public class RawProductionTests
 {
     private const int Deposit = 10001; // yields ore 11

@@ -2,7 +2,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Machines;
 
-[Collection("GameStatics")]
 public class ShelfTests
 {
     private const int SwordShelf = 201; // sells swords, item 1

@@ -2,7 +2,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Machines;
 
-[Collection("GameStatics")]
 public class StockAndSaveTests
 {
     private const int ShieldForge = 104; // inputs bar 12 and wood 13, output shield 3

@@ -6,7 +6,6 @@ using Tesselune.Tests.Workers;
 namespace Tesselune.Tests.Machines;
 
 /// <summary>The player's areas on level 1 serve a body that only overlaps their edge.</summary>
-[Collection("GameStatics")]
 public sealed class ZoneEdgeTests
 {
     // The player figure's half width (its shadow is 0.6 across).

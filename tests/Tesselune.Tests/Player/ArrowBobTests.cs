@@ -4,7 +4,6 @@ using Tesselune.Tests.Hud;
 
 namespace Tesselune.Tests.Player;
 
-[Collection("GameStatics")]
 public sealed class ArrowBobTests
 {
     [Fact]

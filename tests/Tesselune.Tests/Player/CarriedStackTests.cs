@@ -9,7 +9,6 @@ namespace Tesselune.Tests.Player;
 /// A full stack of any good never cuts through its carrier, in front or on the back, and never hides
 /// the player's face from the camera.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class CarriedStackTests
 {
     private const int Tall = 12;

@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Player;
 
-[Collection("GameStatics")]
 public sealed class MovementTests
 {
     private static void Send(Vector2 input) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, input);

@@ -8,7 +8,6 @@ namespace Tesselune.Tests.Player;
 /// A new game on the real level 1, played only through the joystick message as the on-screen
 /// joystick sends it: every tutorial step from the first pad to goods on the first shelf.
 /// </summary>
-[Collection("GameStatics")]
 public sealed class TutorialPlaythroughTests
 {
     private sealed class Driver
@@ -145,5 +144,32 @@ public sealed class TutorialPlaythroughTests
         d.Release();
         Assert.Equal(GuideType.ToCash9, d.Step);
         Assert.True(MachineManager.Instance.GetMachine(201)!.HaveConsumable());
+    }
+
+    [Theory]
+    [InlineData(10002)]
+    [InlineData(10004)]
+    public void Any_rock_takes_the_mining_step_and_the_arrow_follows_the_one_being_mined(int rockId)
+    {
+        using var game = GameTestWorld.Create().StartLevel();
+        var d = new Driver(game);
+        d.Release();
+        d.WalkTo(d.Pad(1));
+        d.Wait(() => d.Step == GuideType.mining2, 12, "the mining step");
+        d.Release();
+
+        var rock = MachineManager.Instance.GetMachine(rockId)!;
+        var action = d.Player.GetComponent<ActionGatherKuang>()!;
+        d.WalkTo(rock.Object.Position, until: () => action.HasTarget && action.gatherTarget!.ID == rockId);
+        game.Host.StepFrame();
+        // While the step lasts the arrow stands over the rock being mined, not over rock 10001.
+        var arrowAt = GuideManager.Instance.targetPos;
+        Assert.True(new Vector2(arrowAt.X - rock.Object.Position.X, arrowAt.Z - rock.Object.Position.Z).Length() < 0.1f,
+            "the arrow is at " + arrowAt + ", the rock at " + rock.Object.Position);
+
+        d.Wait(() => d.Step == GuideType.StepDropOres3, 30, "ore from rock " + rockId + " to end the mining step");
+        // Rock 10001 was never struck.
+        var first = MachineManager.Instance.GetMachine(10001)!.GetComponent<RawStoneOre>()!;
+        Assert.Equal(first.realCount, first.Count);
     }
 }

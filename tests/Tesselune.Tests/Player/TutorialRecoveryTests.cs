@@ -2,7 +2,6 @@ using CasualFramework;
 
 namespace Tesselune.Tests.Player;
 
-[Collection("GameStatics")]
 public class TutorialRecoveryTests
 {
     [Fact]

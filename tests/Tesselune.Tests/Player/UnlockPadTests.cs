@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Player;
 
-[Collection("GameStatics")]
 public sealed class UnlockPadTests
 {
     private const int MachineId = 103;

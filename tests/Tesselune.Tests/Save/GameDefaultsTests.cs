@@ -3,7 +3,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Save;
 
-[Collection("GameStatics")]
 public sealed class GameDefaultsTests : IDisposable
 {
     private readonly PreferenceStore preferences = new();
@@ -11,7 +10,7 @@ public sealed class GameDefaultsTests : IDisposable
     public GameDefaultsTests()
     {
         preferences.SetInt(AppConst.LevelPreferenceKey, 4);
-        GameContext.Current.StoreLevelIn(preferences);
+        GameStatics.FreshGame().StoreLevelIn(preferences);
     }
 
     public void Dispose() => AppConst.UseMemoryStore();

@@ -3,7 +3,6 @@ using CasualFramework;
 namespace Tesselune.Tests.Save;
 
 /// <summary>The game over a save folder gone wrong: whatever is at the save's path is never lost.</summary>
-[Collection("GameStatics")]
 public sealed class SaveFaultTests
 {
     private static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7);

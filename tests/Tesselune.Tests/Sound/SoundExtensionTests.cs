@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Sound;
 
-[Collection("GameStatics")]
 public class SoundExtensionTests
 {
     private static readonly string Music = AssetUtility.GetMusicAsset(ProcedureMain.MusicName);

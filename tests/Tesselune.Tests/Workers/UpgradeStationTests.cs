@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Workers;
 
-[Collection("GameStatics")]
 public sealed class UpgradeStationTests
 {
     private const int Miner = 5;

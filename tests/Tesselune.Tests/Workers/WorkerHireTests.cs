@@ -4,7 +4,6 @@ using Tesselune.Engine;
 
 namespace Tesselune.Tests.Workers;
 
-[Collection("GameStatics")]
 public sealed class WorkerHireTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tesselune.Engine;
 namespace Tesselune.Tests.Workers;
 
 /// <summary>Each worker kind alone in a finished shop, with the player standing still.</summary>
-[Collection("GameStatics")]
 public sealed class WorkerPathTests
 {
     private const int SwordAnvil = 102, SwordShelf = 201, ShieldForge = 104, Sawmill = 301;
