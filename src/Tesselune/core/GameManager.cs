@@ -58,7 +58,7 @@ public sealed class GameManager : Behaviour
         localDataPath = context.PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
         SceneId = 1;
         GameData = new GameData();
-        saveCallback = SaveData;
+        saveCallback = AutoSave;
         CameraZoom = World.Preferences.GetFloat(CasualFramework.CameraZoom.PreferenceKey, CasualFramework.CameraZoom.Default, CasualFramework.CameraZoom.Near, CasualFramework.CameraZoom.Far);
     }
 
@@ -258,7 +258,24 @@ public sealed class GameManager : Behaviour
     /// file that replaces the old one only once it is complete, so a failed save loses nothing;
     /// collecting and writing fail together, and a failure is reported (see <see cref="SaveError"/>).
     /// </summary>
-    public void SaveData()
+    public void SaveData() => SaveData(flush: true);
+
+    /// <summary>
+    /// The autosave forces the file onto the disk at most once a wall second: a headless run plays
+    /// hundreds of autosaves a second, and waiting for the disk each time cost a sixth of its frames.
+    /// A window's autosaves, ten seconds apart, are all flushed; so is every other save.
+    /// </summary>
+    private void AutoSave()
+    {
+        long now = Environment.TickCount64;
+        bool flush = now - lastFlushedSave >= 1000;
+        SaveData(flush);
+        if (flush) lastFlushedSave = now;
+    }
+
+    private long lastFlushedSave = long.MinValue / 2;
+
+    private void SaveData(bool flush)
     {
         // The time away is saved once, when it has been played.
         if (savingOff || AwayCatchUp.IsRunning) return;
@@ -270,7 +287,7 @@ public sealed class GameManager : Behaviour
         {
             CollectRecord();
             if (kept != null) GameData.ResetForNewLevel();
-            SaveFile.Save(localDataPath, GameData, out error);
+            SaveFile.Save(localDataPath, GameData, out error, flush);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
