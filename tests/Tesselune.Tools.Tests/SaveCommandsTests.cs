@@ -1,5 +1,7 @@
 using CasualFramework;
+using Tesselune.Engine;
 using Tesselune.Tests.Save;
+using Tesselune.TestSupport;
 
 namespace Tesselune.Tools.Tests;
 
@@ -105,6 +107,57 @@ public sealed class SaveCommandsTests : IDisposable
     {
         Assert.Equal(2, SaveCommands.Run(args, stdout, stderr));
         Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    public static TheoryData<string> Unreadable => new() { "a pipe", "a link to /dev/zero", "a folder", "a file larger than any save" };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Write_refuses_an_input_that_is_not_a_regular_file_of_bounded_size(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string input = directory.File("save.json");
+        string output = directory.File("GameData.dat");
+        MakeSpecial(input, what);
+
+        int status = -1;
+        var writing = new Thread(() => status = Run("save", "write", input, output)) { IsBackground = true };
+        writing.Start();
+
+        Assert.True(writing.Join(TimeSpan.FromSeconds(20)), "save write waited on " + what);
+        Assert.Equal(SaveCommands.BadInput, status);
+        Assert.Contains(input, Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(output));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a folder")]
+    public void Write_never_replaces_an_output_that_is_not_a_regular_file(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string output = directory.File("out");
+        MakeSpecial(output, what);
+
+        Assert.Equal(SaveCommands.BadInput, Run("save", "write", SaveRecords.FixturePath("sample.json"), output));
+
+        Assert.Contains(what == "a folder" ? "folder" : "not a regular file", stderr.ToString());
+        Assert.Equal(what == "a folder" ? FileKind.Directory : FileKind.Other, FileKinds.Of(output));
+        Assert.Equal([output], Directory.GetFileSystemEntries(directory.Path));
+    }
+
+    private static void MakeSpecial(string path, string what)
+    {
+        switch (what)
+        {
+            case "a pipe": Assert.True(SpecialFiles.MakePipe(path)); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default:
+                using (var file = File.Create(path)) file.SetLength(64L * 1024 * 1024 + 1);
+                break;
+        }
     }
 
     private int Run(params string[] args) => SaveCommands.Run(args, stdout, stderr);

@@ -37,26 +37,7 @@ public static class SaveCommands
 
     private static int Dump(string file, TextWriter stdout, TextWriter stderr)
     {
-        byte[] bytes;
-        try
-        {
-            switch (FileKinds.Of(file))
-            {
-                case FileKind.Missing: return Refuse(stderr, $"save dump: {file}: no such file");
-                case FileKind.Directory: return Refuse(stderr, $"save dump: {file}: a folder, not a save file");
-                case FileKind.Other: return Refuse(stderr, $"save dump: {file}: not a regular file");
-            }
-            var info = new FileInfo(file);
-            if (info.Length > SaveFile.MaxFileSize)
-            {
-                return Refuse(stderr, $"save dump: {file}: {info.Length} bytes is larger than any save");
-            }
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(stderr, $"save dump: {file}: {e.Message}");
-        }
+        if (ReadInput("save dump", file, SaveFile.MaxFileSize, stderr) is not { } bytes) return BadInput;
 
         GameData data;
         try
@@ -73,14 +54,19 @@ public static class SaveCommands
 
     private static int Write(string jsonFile, string output, TextWriter stderr)
     {
+        // A pipe, a device or a folder at OUT is never replaced by the new file.
+        if (BoundedFile.RefuseReplacing(output) is { } refused) return Refuse(stderr, $"save write: {output}: {refused}");
+        if (ReadInput("save write", jsonFile, MaxJsonSize, stderr) is not { } bytes) return BadInput;
         string json;
         try
         {
-            json = File.ReadAllText(jsonFile);
+            // An editor may start the file with a byte-order mark; it is not part of the JSON.
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            json = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, bytes.Length - start);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ArgumentException)
         {
-            return Refuse(stderr, $"save write: {jsonFile}: {e.Message}");
+            return Refuse(stderr, $"save write: {jsonFile}: not UTF-8 text");
         }
 
         GameData data;
@@ -118,6 +104,20 @@ public static class SaveCommands
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    /// <summary>The JSON of the largest save the game reads, with room for indenting.</summary>
+    private const int MaxJsonSize = 4 * SaveFile.MaxFileSize;
+
+    /// <summary>The bytes of a regular file of at most <paramref name="maxBytes"/>; null after one line on stderr otherwise.</summary>
+    private static byte[]? ReadInput(string verb, string file, int maxBytes, TextWriter stderr)
+    {
+        switch (BoundedFile.TryRead(file, maxBytes, out byte[] bytes, out string? error))
+        {
+            case BoundedRead.Read: return bytes;
+            case BoundedRead.Missing: Refuse(stderr, $"{verb}: {file}: no such file"); return null;
+            default: Refuse(stderr, $"{verb}: {file}: {error}"); return null;
         }
     }
 

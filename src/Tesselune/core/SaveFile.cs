@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using CasualFramework.Nrbf;
 using Tesselune.Engine;
 
@@ -37,6 +36,12 @@ public static class SaveFile
     internal static bool Save(string path, GameData data, Func<string, Stream> openTemp, out string? error, bool flush = true)
     {
         string temp = path + TempSuffix;
+        // A folder, a pipe or a device at the save's name is never replaced by the rename.
+        if (BoundedFile.RefuseReplacing(path) is { } refused)
+        {
+            error = path + ": " + refused;
+            return false;
+        }
         try
         {
             using (Stream stream = openTemp(temp))
@@ -78,38 +83,15 @@ public static class SaveFile
     public static SaveLoadResult Load(string path, out GameData? data, out string? error)
     {
         data = null;
-        error = null;
-        byte[] bytes;
-        switch (FileKinds.Of(path))
+        switch (BoundedFile.TryRead(path, MaxFileSize, out byte[] bytes, out error))
         {
-            case FileKind.Missing:
+            case BoundedRead.Missing:
                 return SaveLoadResult.Missing;
-            case FileKind.Directory:
-                error = "it is a folder, not a file";
-                return SaveLoadResult.Unopenable;
-            case FileKind.Other:
-                error = "it is not a regular file (a pipe, a socket or a device)";
-                return SaveLoadResult.Unopenable;
-        }
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileSize)
-            {
-                error = $"file of {stream.Length} bytes is larger than any save";
+            case BoundedRead.TooLarge:
+                error = "larger than any save: " + error;
                 return SaveLoadResult.Damaged;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return SaveLoadResult.Missing;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = e.Message;
-            return SaveLoadResult.Unopenable;
+            case BoundedRead.NotRegular or BoundedRead.Failed:
+                return SaveLoadResult.Unopenable;
         }
         return NrbfSaveReader.TryRead(bytes, out data, out error) ? SaveLoadResult.Loaded : SaveLoadResult.Damaged;
     }
@@ -137,28 +119,9 @@ public static class SaveFile
     /// in its folder ("-2", "-3"... when that name is taken) and answers the new path. Nothing is
     /// overwritten; throws IOException or UnauthorizedAccessException when it cannot be moved.
     /// </summary>
-    public static string KeepAside(string path, DateTime now, string extension)
-    {
-        string directory = Path.GetDirectoryName(path) ?? ".";
-        string stem = Path.GetFileNameWithoutExtension(path) + "-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; ; n++)
-        {
-            string target = Path.Combine(directory, stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension);
-            if (File.Exists(target) || Directory.Exists(target)) continue;
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                return target;
-            }
-            // Taken between the look and the move: try the next name.
-            catch (IOException) when (File.Exists(target) && File.Exists(path))
-            {
-            }
-        }
-    }
+    public static string KeepAside(string path, DateTime now, string extension) => FileAside.Move(path, now, extension);
 
-    private static FileStream OpenTemp(string temp) =>
-        new(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+    private static FileStream OpenTemp(string temp) => BoundedFile.CreateTemp(temp);
 
     private static void TryDelete(string temp)
     {

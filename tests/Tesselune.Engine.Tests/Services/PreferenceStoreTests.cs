@@ -1,3 +1,5 @@
+using Tesselune.TestSupport;
+
 namespace Tesselune.Engine.Tests.Services;
 
 public class PreferenceStoreTests
@@ -111,28 +113,104 @@ public class PreferenceStoreTests
         Assert.Equal(4, new PreferenceStore(file, log).GetInt("level"));
     }
 
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "cut short", "{ \"level\": 3, "u8.ToArray() },
+        { "not an object", "[1, 2]"u8.ToArray() },
+        { "control bytes", "\u0000\u0001garbage"u8.ToArray() },
+        { "invalid UTF-8 in a string", [.. "{\"level\": 2, \"Setting.Language\": \""u8, 0xFF, 0xFE, .. "\"}"u8] },
+        { "invalid UTF-8 in a name", [.. "{\"level\": 2, \""u8, 0xC3, .. "\": 1}"u8] },
+        { "a lone surrogate", "{\"level\": 2, \"Setting.Language\": \"\\ud800\"}"u8.ToArray() },
+        { "larger than any settings file", Oversized() },
+    };
+
+    private static byte[] Oversized()
+    {
+        var text = new System.Text.StringBuilder("{\"level\": 3");
+        for (int n = 0; text.Length <= PreferenceStore.MaxFileSize; n++) text.Append(",\"k").Append(n).Append("\": 1");
+        return System.Text.Encoding.UTF8.GetBytes(text.Append('}').ToString());
+    }
+
     [Theory]
-    [InlineData("{ \"level\": 3, ")]
-    [InlineData("[1, 2]")]
-    [InlineData("\u0000\u0001garbage")]
-    public void A_damaged_file_is_set_aside_and_the_store_starts_empty(string content)
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string what, byte[] content)
     {
         using var folder = new TempFolder();
         var file = folder.File("settings.json");
-        File.WriteAllText(file, content);
+        File.WriteAllBytes(file, content);
 
         var log = new MemoryLog();
         var store = new PreferenceStore(file, log);
 
         Assert.Equal(0, store.Count);
-        Assert.Single(log.Errors);
-        Assert.Contains(".bad", log.Errors[0]);
-        Assert.Equal(content, File.ReadAllText(file + ".bad"));
-        Assert.False(File.Exists(file));
+        var bad = Assert.Single(Directory.GetFiles(folder.Path, "settings-*.bad"));
+        Assert.Equal(content, File.ReadAllBytes(bad));
+        Assert.Contains(bad, Assert.Single(log.Errors));
+        Assert.False(File.Exists(file), what);
 
         store.SetInt("level", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PreferenceStore(file, new MemoryLog()).GetInt("level"));
+    }
+
+    [Fact]
+    public void Each_damaged_file_is_kept_not_only_the_last()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("settings.json");
+        string[] damaged = ["{ \"level\": 3, \"Setting.MusicVolume\": 0.2", "{ \"level\": 2,"];
+        foreach (var content in damaged)
+        {
+            File.WriteAllText(file, content);
+            _ = new PreferenceStore(file, new MemoryLog());
+        }
+
+        var kept = Directory.GetFiles(folder.Path, "settings-*.bad").Select(File.ReadAllText).Order();
+        Assert.Equal(damaged.Order(), kept);
+    }
+
+    public static TheoryData<string> InPlaceOfTheFile => new() { "a pipe", "a link to /dev/zero", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(InPlaceOfTheFile))]
+    public void A_pipe_or_device_in_place_of_the_file_is_neither_read_nor_written_over(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var file = folder.File("settings.json");
+        if (what == "a pipe") Assert.True(SpecialFiles.MakePipe(file));
+        else if (what == "a folder") Directory.CreateDirectory(file);
+        else File.CreateSymbolicLink(file, "/dev/zero");
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(file, log);
+        store.SetInt("level", 2);
+
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.Equal(2, log.Errors.Count);
+        Assert.All(log.Errors, e => Assert.Contains("left as it is", e));
+        Assert.Equal(what == "a folder" ? FileKind.Directory : FileKind.Other, FileKinds.Of(file));
+        Assert.Equal(2, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_pipe_left_at_the_temporary_name_does_not_block_the_save()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var file = folder.File("settings.json");
+        Assert.True(SpecialFiles.MakePipe(file + ".tmp"));
+
+        var store = new PreferenceStore(file, new MemoryLog());
+        store.SetInt("level", 3);
+        bool saved = false;
+        var saving = new Thread(() => saved = store.Save()) { IsBackground = true };
+        saving.Start();
+
+        Assert.True(saving.Join(TimeSpan.FromSeconds(20)), "the save waited on the pipe");
+        Assert.True(saved);
+        Assert.Equal(3, new PreferenceStore(file, new MemoryLog()).GetInt("level"));
     }
 
     [Theory]

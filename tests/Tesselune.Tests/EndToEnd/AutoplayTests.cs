@@ -31,6 +31,7 @@ public sealed class AutoplayTests
         Assert.True(run.Data.GetLevel(5) >= 1, "the hammer anvil came before the miner");
         Assert.True(run.Driver.Earned >= 90);
         Assert.True(run.Data.Money >= 0);
+        run.AssertNoStall();
     }
 
     [Fact]
@@ -48,6 +49,7 @@ public sealed class AutoplayTests
         var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
         Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
         Assert.Equal(lostBySample, run.Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Lost).Sum(e => e.Price!.Value));
+        run.AssertNoStall();
     }
 
     /// <summary>

@@ -116,6 +116,34 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(File.Exists(path + SaveFile.TempSuffix));
     }
 
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to another file")]
+    [InlineData("a torn file")]
+    public void What_a_killed_run_left_at_the_temporary_name_neither_blocks_nor_diverts_the_save(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string temp = path + SaveFile.TempSuffix;
+        string other = directory.File("other.txt");
+        File.WriteAllText(other, "not the game's");
+        switch (what)
+        {
+            case "a pipe": Assert.True(MakePipe(temp)); break;
+            case "a link to another file": File.CreateSymbolicLink(temp, other); break;
+            default: File.WriteAllBytes(temp, [1, 2, 3]); break;
+        }
+
+        bool saved = false;
+        var saving = new Thread(() => saved = SaveFile.Save(path, SaveRecords.SampleRecord())) { IsBackground = true };
+        saving.Start();
+
+        Assert.True(saving.Join(TimeSpan.FromSeconds(20)), "the save waited on " + what);
+        Assert.True(saved);
+        Assert.Equal(SaveRecords.SampleBytes(), File.ReadAllBytes(path));
+        Assert.Equal("not the game's", File.ReadAllText(other));
+        Assert.False(File.Exists(temp));
+    }
+
     [Fact]
     public void Saving_into_a_missing_directory_reports_false()
     {

@@ -6,13 +6,23 @@ namespace Tesselune.Engine;
 /// Small typed values kept between runs ("level", "Setting.MusicVolume", ...), stored as one JSON
 /// object of key to number, bool or string. Changes are kept in memory until <see cref="Save"/>, which
 /// writes a temporary file and moves it over the old one, so a failed save leaves the last good file.
-/// A file that cannot be parsed is moved aside to "*.bad" and the store starts empty.
-/// Without a file path the store lives in memory only.
+/// A file that cannot be parsed, or is larger than any settings file, is kept aside as
+/// "settings-YYYYMMDD-HHMMSS.bad" and the store starts empty; a pipe or a device in its place is
+/// neither read nor written over. Without a file path the store lives in memory only.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>A settings file holds a few dozen keys; anything past this is not one.</summary>
+    public const int MaxFileSize = 256 * 1024;
+
+    public const string BadExtension = ".bad";
+
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly ILog log;
+
+    // Set when something other than a regular file is at the path: it is left as it is.
+    private string? refused;
+    private bool refusedSaid;
 
     public PreferenceStore(string? filePath = null, ILog? log = null)
     {
@@ -131,12 +141,19 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
+        refused ??= BoundedFile.RefuseReplacing(FilePath);
+        if (refused != null)
+        {
+            if (!refusedSaid) log.Error($"preferences: could not save {FilePath}: {refused}; it is left as it is");
+            refusedSaid = true;
+            return false;
+        }
         var temp = FilePath + ".tmp";
         try
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = BoundedFile.CreateTemp(temp))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                     Write(writer);
@@ -182,16 +199,20 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
-        byte[] bytes;
-        try
+        switch (BoundedFile.TryRead(path, MaxFileSize, out byte[] bytes, out string? error))
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"preferences: could not read {path}: {e.Message}; starting with none");
-            return;
+            case BoundedRead.Missing:
+                return;
+            case BoundedRead.NotRegular:
+                refused = error;
+                log.Error($"preferences: {path} cannot be read ({error}); starting with none, it is left as it is");
+                return;
+            case BoundedRead.Failed:
+                log.Error($"preferences: could not read {path}: {error}; starting with none");
+                return;
+            case BoundedRead.TooLarge:
+                KeepAside(path, error!);
+                return;
         }
 
         try
@@ -225,19 +246,26 @@ public sealed class PreferenceStore
                 }
             }
         }
-        catch (JsonException e)
+        // Text that is not UTF-8 (or a lone surrogate) surfaces only when a name or string is read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             values.Clear();
-            var bad = path + ".bad";
-            try
-            {
-                File.Move(path, bad, overwrite: true);
-                log.Error($"preferences: {path} is damaged ({e.Message}); starting with none, the file is kept as {bad}");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"preferences: {path} is damaged ({e.Message}) and could not be moved aside: {moveError.Message}");
-            }
+            reported.Clear();
+            KeepAside(path, e.Message);
+        }
+    }
+
+    private void KeepAside(string path, string problem)
+    {
+        try
+        {
+            string bad = FileAside.Move(path, DateTime.Now, BadExtension);
+            log.Error($"preferences: {path} is damaged ({problem}); starting with none, the file is kept as {bad}");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            refused = "it is damaged and could not be moved aside";
+            log.Error($"preferences: {path} is damaged ({problem}) and could not be moved aside: {moveError.Message}; it is left as it is");
         }
     }
 
