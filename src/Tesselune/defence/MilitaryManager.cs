@@ -192,7 +192,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// over the oldest lying piece of the same item and level, worth both, so nothing is lost and the
     /// worth moves to where the fight drops it.
     /// </summary>
-    public const int LootOnFloorLimit = 150;
+    public const int LootOnFloorLimit = 400;
 
     /// <summary>When the floor is full, takes the oldest lying piece of that item and level off it and answers how many pieces it stood for; otherwise 0.</summary>
     internal int TakeOldestLoot(int id, int level)
