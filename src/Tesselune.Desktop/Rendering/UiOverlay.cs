@@ -11,6 +11,8 @@ public sealed unsafe class UiOverlay : IDisposable
     private readonly List<UIDrawItem> items = new();
     private readonly TextureCache sprites;
     private readonly TextBytes text;
+    private TextFit? fit;
+    private Font fitFont;
 
     /// <param name="assetRoot">The folder holding "Assets/", where image sprites are looked up.</param>
     /// <param name="text">UTF-8 copies of the texts, kept so drawing them allocates nothing.</param>
@@ -29,7 +31,7 @@ public sealed unsafe class UiOverlay : IDisposable
             var item = items[i];
             if (item.Color.A <= 0.003f) continue;
             if (item.Kind == UIDrawKind.Image) DrawImage(item);
-            else DrawText(item, font, text);
+            else DrawText(item, font);
         }
     }
 
@@ -113,15 +115,34 @@ public sealed unsafe class UiOverlay : IDisposable
         Raylib.DrawTriangle(R(-hw, neck), R(0, tip), R(hw, neck), color);
     }
 
-    private static void DrawText(in UIDrawItem item, Font font, TextBytes bytes)
+    private void DrawText(in UIDrawItem item, Font font)
     {
         if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
-        fixed (byte* utf8 = bytes.For(item.Text)) DrawText(item, font, (sbyte*)utf8);
+        string shown = item.Text;
+        float letters = item.FontSize;
+        Vector2 size;
+        fixed (byte* utf8 = text.For(shown)) size = Raylib.MeasureTextEx(font, (sbyte*)utf8, letters, 0f);
+        // No text leaves its box: one too wide is broken at its spaces or shrunk.
+        if (size.X > item.Rect.Width + 0.5f)
+        {
+            (shown, letters) = FitFor(font).Fit(shown, letters, item.Rect.Width, item.Rect.Height);
+            fixed (byte* utf8 = text.For(shown)) size = Raylib.MeasureTextEx(font, (sbyte*)utf8, letters, 0f);
+        }
+        fixed (byte* utf8 = text.For(shown)) DrawText(item, font, (sbyte*)utf8, size, letters);
     }
 
-    private static void DrawText(in UIDrawItem item, Font font, sbyte* utf8)
+    private TextFit FitFor(Font font)
     {
-        var size = Raylib.MeasureTextEx(font, utf8, item.FontSize, 0f);
+        if (fit == null || fitFont.Texture.Id != font.Texture.Id)
+        {
+            fitFont = font;
+            fit = new TextFit((s, px) => Raylib.MeasureTextEx(font, s, px, 0f));
+        }
+        return fit;
+    }
+
+    private static void DrawText(in UIDrawItem item, Font font, sbyte* utf8, Vector2 size, float letters)
+    {
         var r = item.Rect;
         float x = item.Alignment switch
         {
@@ -135,7 +156,7 @@ public sealed unsafe class UiOverlay : IDisposable
             UITextAlignment.BottomLeft or UITextAlignment.Bottom or UITextAlignment.BottomRight => r.Bottom - size.Y,
             _ => r.Y + (r.Height - size.Y) / 2f,
         };
-        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), item.FontSize, 0f, RaylibRenderer.ToRaylib(item.Color));
+        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), letters, 0f, RaylibRenderer.ToRaylib(item.Color));
     }
 
     public static EColor Shadow(EColor c) => new(0f, 0f, 0f, 0.3f * c.A);

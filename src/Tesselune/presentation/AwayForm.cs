@@ -30,9 +30,10 @@ public sealed class AwayForm : UGuiForm
         if (m_Stoppers != null) m_Stoppers.Text = StoppersText(report);
     }
 
+    /// <summary>"Time away: 1 h 00 min", with the share the shop ran when the catch-up was cut short.</summary>
     public static string TimeLine(AwayReport report) => report.Skipped
-        ? "Time played: " + AwayReport.Duration(report.Simulated) + " of " + AwayReport.Duration(report.Requested) + " (skipped)"
-        : "Time played: " + AwayReport.Duration(report.Simulated);
+        ? "Time away: " + AwayReport.Duration(report.Requested) + " (the shop ran for " + AwayReport.Duration(report.Simulated) + " of it, the rest was skipped)"
+        : "Time away: " + AwayReport.Duration(report.Requested);
 
     /// <summary>What stopped the shop, one line each, and an honest word when no worker kept it going.</summary>
     public static string StoppersText(AwayReport report)

@@ -138,7 +138,8 @@ public sealed class GuideManager : Singleton<GuideManager>
     {
         if (currentGuide is { todo: BehaviorType.mine } step && MinedRock() is { } rock)
             targetPos = rock.Object.Position + step.guidePotOffsets;
-        if (guideArrow != null && guideArrowParent != null) PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos);
+        if (guideArrow != null && guideArrowParent != null)
+            HudClearance.Instance.SetPointer(guideArrow, !PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos, HudClearance.Instance.Covers));
     }
 
     /// <summary>
@@ -171,13 +172,14 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// Places an arrow of the HUD over a point of the world, or near the screen's edge turned towards it;
     /// its <paramref name="bob"/> child moves back from the point by <paramref name="bobShare"/> of its reach.
     /// The whole arrow stays on the screen: a point too near the edge for it, or behind the camera,
-    /// counts as off screen.
+    /// counts as off screen. On the edge it slides along it out from under <paramref name="avoid"/>
+    /// (the HUD's pills). Answers whether the arrow is over its point.
     /// </summary>
-    public static void PlaceArrow(UIRect arrow, UIRect parent, UIRect? bob, float bobShare, Vector3 target)
+    public static bool PlaceArrow(UIRect arrow, UIRect parent, UIRect? bob, float bobShare, Vector3 target, IReadOnlyList<UIRect>? avoid = null)
     {
-        if (arrow.IsDestroyed) return;
+        if (arrow.IsDestroyed) return false;
         var cam = arrow.World.MainCamera;
-        if (cam == null) return;
+        if (cam == null) return false;
         var screen = cam.WorldToScreenPoint(target);
         float x = screen.X, y = screen.Y;
         int width = (int)cam.PixelWidth, height = (int)cam.PixelHeight;
@@ -200,6 +202,7 @@ public sealed class GuideManager : Singleton<GuideManager>
         {
             x = Math.Clamp(x, side, MathF.Max(side, width - side));
             y = Math.Clamp(y, side, MathF.Max(side, height - side));
+            if (avoid != null) (x, y) = SlideClear(x, y, EdgeReach(size), side, width, height, avoid);
         }
         if (parent.ScreenToLocalPoint(new Vector2(x, y), out var local))
             arrow.Object.LocalPosition = new Vector3(local.X, local.Y, 0f);
@@ -220,6 +223,46 @@ public sealed class GuideManager : Singleton<GuideManager>
         if (bob != null && !bob.IsDestroyed)
             bob.AnchoredPosition = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (bobShare * BobReach * arrow.Size.Y);
         if (!arrow.Object.ActiveSelf) arrow.Object.SetActive(true);
+        return inside;
+    }
+
+    /// <summary>Half the side of the square an arrow on the edge covers, whichever way it is turned and bobbed.</summary>
+    public static float EdgeReach(Vector2 size) => 0.5f * MathF.Max(size.X, size.Y) + BobReach * size.Y;
+
+    /// <summary>
+    /// Moves an arrow centred at (x, y) on the screen's edge along that edge until the square of
+    /// <paramref name="reach"/> around it is clear of every shown cover, to the nearer side of each.
+    /// </summary>
+    public static (float X, float Y) SlideClear(float x, float y, float reach, float side, int width, int height, IReadOnlyList<UIRect> avoid)
+    {
+        bool alongTop = y <= side + 0.5f || y >= height - side - 0.5f;
+        for (int pass = 0; pass <= avoid.Count; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < avoid.Count; i++)
+            {
+                var cover = avoid[i];
+                if (cover.IsDestroyed || !cover.Object.ActiveInHierarchy) continue;
+                var r = cover.ScreenRect;
+                float m = HudClearance.Margin;
+                if (x + reach <= r.Left - m || x - reach >= r.Right + m || y + reach <= r.Top - m || y - reach >= r.Bottom + m) continue;
+                if (alongTop)
+                {
+                    float left = r.Left - m - reach, right = r.Right + m + reach;
+                    bool leftFits = left >= side, rightFits = right <= width - side;
+                    x = leftFits && (!rightFits || x - left <= right - x) ? left : rightFits ? right : x;
+                }
+                else
+                {
+                    float up = r.Top - m - reach, down = r.Bottom + m + reach;
+                    bool upFits = up >= side, downFits = down <= height - side;
+                    y = upFits && (!downFits || y - up <= down - y) ? up : downFits ? down : y;
+                }
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return (x, y);
     }
 
     /// <summary>The arrow's turn on the screen in degrees, clockwise; for tests and the HUD.</summary>

@@ -25,9 +25,40 @@ public sealed class HudClearance : Singleton<HudClearance>
 
     public IReadOnlyList<UIRect> Covers => covers;
 
+    /// <summary>The price labels' screen boxes of this frame.</summary>
+    public IReadOnlyList<ScreenRect> Prices => prices;
+
+    // The arrows on the screen's edge pointing at a goal off it: they lie over the labels there.
+    private readonly List<(UIRect Arrow, ScreenRect At)> pointers = new(2);
+
+    /// <summary>
+    /// Records where an arrow stands while it points from the screen's edge (<paramref name="onEdge"/>),
+    /// so the labels and panels under it fade as under a pill; an arrow over its target covers nothing.
+    /// </summary>
+    public void SetPointer(UIRect arrow, bool onEdge)
+    {
+        int at = -1;
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].Arrow == arrow) at = i;
+        if (!onEdge || arrow.IsDestroyed || !arrow.Object.ActiveInHierarchy)
+        {
+            if (at >= 0) pointers.RemoveAt(at);
+            return;
+        }
+        var centre = arrow.ScreenPosition;
+        float reach = GuideManager.EdgeReach(arrow.ScreenRect.Size);
+        var square = new ScreenRect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+        if (at >= 0) pointers[at] = (arrow, square);
+        else pointers.Add((arrow, square));
+    }
+
+    /// <summary>Where the arrows on the edge stand now.</summary>
+    public IEnumerable<ScreenRect> Pointers => pointers.Select(p => p.At);
+
     public void Init(params UIRect?[] pills)
     {
         covers.Clear();
+        pointers.Clear();
         foreach (var pill in pills)
             if (pill != null) covers.Add(pill);
     }
@@ -56,6 +87,7 @@ public sealed class HudClearance : Singleton<HudClearance>
             if (cover.IsDestroyed || !cover.Object.ActiveInHierarchy) continue;
             alpha = MathF.Min(alpha, Fade(label, cover.ScreenRect));
         }
+        for (int i = 0; i < pointers.Count; i++) alpha = MathF.Min(alpha, Fade(label, pointers[i].At));
         return alpha;
     }
 
@@ -77,6 +109,7 @@ public sealed class HudClearance : Singleton<HudClearance>
         prices.Clear();
         var cam = world.MainCamera;
         if (cam == null) return;
+        PlayerBox = CivilianManager.Instance.Player is { } player ? BodyBox(cam, player.Object.Position) : null;
         var pads = NextGoal.Instance.Pads;
         for (int i = 0; i < pads.Count; i++)
             if (!pads[i].IsDestroyed) Clear(cam, pads[i].priceLabel);
@@ -93,7 +126,31 @@ public sealed class HudClearance : Singleton<HudClearance>
             return;
         }
         label.Alpha = AlphaAt(rect);
+        // The player walks in front of the floor's prices: a price over them lets them show through.
+        if (PlayerBox is { } body && PanelLayout.Overlaps(rect, body)) label.Alpha = MathF.Min(label.Alpha, UnderPlayer);
         if (label.Alpha > 0f) prices.Add(rect);
+    }
+
+    /// <summary>The alpha of a price drawn over the player.</summary>
+    public const float UnderPlayer = 0.3f;
+
+    /// <summary>Where the player's body is on the screen this frame, or null.</summary>
+    public ScreenRect? PlayerBox { get; private set; }
+
+    /// <summary>The screen box of a standing character at <paramref name="feet"/>: 0.8 wide and 1.8 high.</summary>
+    public static ScreenRect? BodyBox(Camera cam, Vector3 feet)
+    {
+        var right = cam.Object.Right * 0.4f;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var p = feet + ((corner & 1) == 0 ? -right : right) + ((corner & 2) == 0 ? Vector3.Zero : new Vector3(0f, 1.8f, 0f));
+            var s = cam.WorldToScreenPoint(p);
+            if (s.Z <= cam.Near) return null;
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>

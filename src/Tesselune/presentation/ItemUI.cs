@@ -20,6 +20,19 @@ public class ItemUI : Behaviour
     /// <summary>Who the panel was made for; the manager hides the panel when this owner is gone.</summary>
     public IUpdateUI? Owner { get; private set; }
 
+    /// <summary>The panel's rectangle, or null without one.</summary>
+    public UIRect? Rect => ownRect;
+
+    /// <summary>Moves the placed panel by a distance in screen pixels, out of another's way, and fades it anew where it lands.</summary>
+    public void MoveOnScreen(Vector2 pixels)
+    {
+        if (ownRect == null) return;
+        var scale = ownRect.PixelScale;
+        if (scale.X == 0f || scale.Y == 0f) return;
+        Object.LocalPosition += new Vector3(pixels.X / scale.X, pixels.Y / scale.Y, 0f);
+        Show(true);
+    }
+
     /// <summary>Whether the last placing found the target on screen.</summary>
     public bool IsShown { get; private set; } = true;
 

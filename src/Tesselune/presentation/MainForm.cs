@@ -130,6 +130,7 @@ public sealed class MainForm : UGuiForm
         }
         NextGoal.Instance.Update(World);
         CoinFlight.Instance.Update(World);
+        OccluderFade.Instance.Update(World);
     }
 
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
@@ -171,6 +172,23 @@ public sealed class MainForm : UGuiForm
             if (player != null) maxUIs.ToUpdate(player);
             maxUIs.DropVanished();
         }
+        ArrangePanels();
+    }
+
+    // The panels by rank: the player's badge keeps its place best, then counters, badges, bubbles and bars.
+    private readonly List<ItemUIMgr?> ranked = new();
+
+    private void ArrangePanels()
+    {
+        ranked.Clear();
+        ranked.Add(maxUIs);
+        ranked.Add(forgeMachineUIs);
+        ranked.Add(forgeMachineUI1s);
+        ranked.AddRange(moreForgeInputs);
+        ranked.Add(upgradeUIs);
+        ranked.Add(civilianBubbleUIs);
+        ranked.Add(militatyBloodUIs);
+        PanelLayout.Instance.Arrange(ranked, HudClearance.Instance.Prices);
     }
 
     private void UpdateForgePanels()

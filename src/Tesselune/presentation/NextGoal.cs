@@ -54,8 +54,12 @@ public sealed class NextGoal : Singleton<NextGoal>
         Target = Shows(world) ? Pick(GameManager.Instance!.GameData.Money) : null;
         if (arrow == null || arrow.IsDestroyed) return;
         if (Target is { } at && parent != null)
-            GuideManager.PlaceArrow(arrow, parent, bob, GuideManager.Instance.ArrowBob, at);
-        else if (arrow.Object.ActiveSelf) arrow.Object.SetActive(false);
+            HudClearance.Instance.SetPointer(arrow, !GuideManager.PlaceArrow(arrow, parent, bob, GuideManager.Instance.ArrowBob, at, HudClearance.Instance.Covers));
+        else
+        {
+            if (arrow.Object.ActiveSelf) arrow.Object.SetActive(false);
+            HudClearance.Instance.SetPointer(arrow, false);
+        }
     }
 
     private static bool Shows(World world)

@@ -149,17 +149,10 @@ public sealed class SettingForm : UGuiForm
     public void OnPrivacyClick()
     {
         World.PlayUISound(ConfirmSound);
-        string url = PrivacyPolicyUrl(World);
-        // The address can be edited in the settings file; only a web page is ever handed to the system.
-        if (!WebAddress.IsOpenable(url, out _))
-        {
-            Tool.Error("the privacy policy address is not an http or https address: '" + url + "'");
-            return;
-        }
-        World.Platform.OpenUrl(url);
+        UIManager.Instance?.OpenUIForm(UIFormId.PrivacyForm);
     }
 
-    /// <summary>The privacy page's address: the stored setting when there is one, else the game's configuration.</summary>
+    /// <summary>The privacy web page's address: the stored setting when there is one, else the game's configuration (none by default).</summary>
     public static string PrivacyPolicyUrl(World world)
     {
         string stored = world.Preferences.GetString(PrivacyKey, "");

@@ -9,4 +9,5 @@ public enum UIFormId : byte
     SettingForm = 101,
     AboutForm = 102,
     AwayForm = 103,
+    PrivacyForm = 104,
 }

@@ -18,8 +18,21 @@ public sealed class UIManager : Behaviour
     private Action<int, string, string, object?>? onFailure;
     private UIFormService? subscribed;
 
-    /// <summary>Forms up that keep the walking keys from the player (the settings, About).</summary>
-    public int WalkingHolds { get; internal set; }
+    /// <summary>
+    /// Forms up that keep the walking keys from the player (the settings, About, the privacy page).
+    /// While one is up the game is paused: a desktop player expects the menu to stop the shop.
+    /// </summary>
+    public int WalkingHolds
+    {
+        get => walkingHolds;
+        internal set
+        {
+            walkingHolds = value;
+            World.Clock.TimeScale = value > 0 ? 0f : 1f;
+        }
+    }
+
+    private int walkingHolds;
 
     protected override void OnCreate()
     {

@@ -109,8 +109,10 @@ public sealed class AwayTimeTests
     {
         var report = new AwayReport { Requested = requested, Simulated = simulated };
         Assert.Equal(skipped, report.Skipped);
-        Assert.Equal(skipped, AwayForm.TimeLine(report).Contains("(skipped)", StringComparison.Ordinal));
+        Assert.Equal(skipped, AwayForm.TimeLine(report).Contains("the rest was skipped", StringComparison.Ordinal));
         Assert.Contains(AwayReport.Duration(simulated), AwayForm.TimeLine(report), StringComparison.Ordinal);
+        // It tells the time away, not the time played.
+        Assert.StartsWith("Time away: " + AwayReport.Duration(requested), AwayForm.TimeLine(report), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -78,6 +78,25 @@ public sealed class AutoplayTests
         Assert.Equal([(AutoplayEventKind.Unlock, "21303"), (AutoplayEventKind.Finish, "3")], told);
     }
 
+    /// <summary>A purchase made after the autoplay's last update of a run (its last frame) is told at the end, and only once.</summary>
+    [Fact]
+    public void A_purchase_in_the_last_frame_is_told_once_at_the_end()
+    {
+        using var game = GameTestWorld.Create(1).StartLevel();
+        var output = new StringWriter();
+        var reporter = AutoplayReporter.Attach(game.World, output);
+        game.Run(2);
+        // The next pad paid for after the driver's last update, as in a run's last frame.
+        int id = MachineManager.Instance.MachineData.Machines.Values.First(m => m.UnlockType == UnlockType.Process).Id;
+        game.Game.UnlockMachine(id, save: false);
+        int Told() => output.ToString().Split('\n').Count(l => l.StartsWith("unlocked " + id + " ", StringComparison.Ordinal));
+        reporter.PrintSummary(1);
+        Assert.Equal(1, Told());
+        game.Run(1);
+        reporter.PrintSummary(1);
+        Assert.Equal(1, Told());
+    }
+
     /// <summary>The milestone's time, read the way the balancing report reads it, within its bounds.</summary>
     private static void AssertWithin(AutoplayBound bound, AutoplayRun run)
     {

@@ -96,4 +96,43 @@ public sealed class HudClearanceTests
         mgr.ToUpdate(over);
         Assert.Equal(1f, mgr.All[over.Object.InstanceId].Visibility);
     }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    [Theory]
+    [InlineData(-400f, 50f)]   // off the left side at the pill's height: the arrow slides down
+    [InlineData(140f, -400f)]  // off the top above the pill: it slides right
+    [InlineData(1400f, 50f)]   // off the right side at the settings button's height
+    public void An_arrow_on_the_edge_slides_out_from_under_the_pills_and_the_labels_under_it_fade(float sx, float sy)
+    {
+        using var w = HudWorld.NewGame();
+        var arrow = w.Hud.goalArrow!;
+        var parent = arrow.Object.Parent!.GetComponent<UIRect>()!;
+        var cam = w.World.MainCamera!;
+        var target = cam.ScreenToWorldRay(new Vector2(sx, sy)).GetPoint(10f);
+        var covers = HudClearance.Instance.Covers.Where(c => c.Object.ActiveInHierarchy).ToList();
+
+        ScreenRect Square()
+        {
+            float reach = GuideManager.EdgeReach(arrow.ScreenRect.Size);
+            return new ScreenRect(arrow.ScreenPosition.X - reach, arrow.ScreenPosition.Y - reach, 2f * reach, 2f * reach);
+        }
+
+        // Without the pills to avoid it would lie on one of them.
+        Assert.False(GuideManager.PlaceArrow(arrow, parent, null, 0f, target));
+        Assert.Contains(covers, c => Overlap(Square(), c.ScreenRect));
+
+        Assert.False(GuideManager.PlaceArrow(arrow, parent, null, 0f, target, HudClearance.Instance.Covers));
+        var square = Square();
+        Assert.DoesNotContain(covers, c => Overlap(square, c.ScreenRect));
+        Assert.InRange(arrow.ScreenPosition.X, 0f, w.World.ScreenSize.X);
+        Assert.InRange(arrow.ScreenPosition.Y, 0f, w.World.ScreenSize.Y);
+
+        // A label where the arrow stands fades under it as under a pill, and comes back once it points from elsewhere.
+        HudClearance.Instance.SetPointer(arrow, onEdge: true);
+        Assert.Equal(0f, HudClearance.Instance.AlphaAt(square));
+        HudClearance.Instance.SetPointer(arrow, onEdge: false);
+        Assert.Equal(1f, HudClearance.Instance.AlphaAt(square));
+    }
 }

@@ -16,9 +16,12 @@ public sealed class HudWorld : IDisposable
 
     public static HudWorld NewGame() => Start(GameTestWorld.Create());
 
-    public static HudWorld BusyShop() => Start(GameTestWorld.Create(prepare: dir =>
+    public static HudWorld BusyShop() => FromSave("level1-busy.json");
+
+    /// <summary>The game on one of the saves under tools/saves.</summary>
+    public static HudWorld FromSave(string name) => Start(GameTestWorld.Create(prepare: dir =>
     {
-        var json = File.ReadAllText(Path.Combine(Tables.RepositoryTables.Root, "tools", "saves", "level1-busy.json"));
+        var json = File.ReadAllText(Path.Combine(Tables.RepositoryTables.Root, "tools", "saves", name));
         Assert.True(SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(json)));
     }));
 

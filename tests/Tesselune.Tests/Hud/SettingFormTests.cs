@@ -87,33 +87,64 @@ public sealed class SettingFormTests
         Assert.False(g.World.IsMuted("Music"));
     }
 
+    private static PrivacyForm OpenPrivacy(GameTestWorld g, SettingForm settings)
+    {
+        settings.m_PrivacyButton!.Click();
+        Assert.True(g.RunUntil(() => UIManager.Instance!.GetOpenUIForm(UIFormId.PrivacyForm) != null, 2), "the privacy page did not open");
+        return (PrivacyForm)UIManager.Instance!.GetOpenUIForm(UIFormId.PrivacyForm)!;
+    }
+
     [Theory]
     [InlineData("https://tesselune.example/privacy", true)]
     [InlineData("http://example.org/p?a=1", true)]
+    [InlineData("", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("xdg-open /bin/sh", false)]
     [InlineData("ftp://example.org/", false)]
-    public void The_privacy_button_opens_the_stored_address_only_when_it_is_a_web_page(string url, bool opened)
+    public void The_privacy_page_shows_in_the_game_and_offers_only_a_web_address_to_open(string url, bool offered)
     {
         var (g, _) = Start(world => world.Preferences.SetString(SettingForm.PrivacyKey, url));
         using var _g = g;
         var platform = new NullPlatform();
         g.World.Platform = platform;
-        var form = Open(g);
+        var privacy = OpenPrivacy(g, Open(g));
 
-        form.m_PrivacyButton!.Click();
-
-        Assert.Equal(opened ? new Uri(url).AbsoluteUri : null, platform.LastOpened);
-        Assert.Equal(!opened, g.Log.Errors.Any(e => e.Contains("privacy")));
+        Assert.Equal(PrivacyForm.Body, privacy.m_Body!.Text);
+        Assert.NotEmpty(privacy.m_Record!.Text);
+        Assert.NotEmpty(privacy.m_Sending!.Text);
+        Assert.Equal(offered, privacy.m_WebButton!.Object.ActiveSelf);
+        Assert.Null(platform.LastOpened);
+        if (offered)
+        {
+            privacy.m_WebButton.Click();
+            Assert.Equal(new Uri(url).AbsoluteUri, platform.LastOpened);
+        }
+        Assert.Empty(g.Log.Errors);
     }
 
     [Fact]
-    public void Without_a_stored_address_the_privacy_page_comes_from_the_configuration()
+    public void Without_a_stored_address_there_is_no_web_page_to_open()
     {
         var (g, _) = Start();
         using var _g = g;
-        Assert.Equal("https://tesselune.example/privacy", SettingForm.PrivacyPolicyUrl(g.World));
+        Assert.Equal("", SettingForm.PrivacyPolicyUrl(g.World));
+    }
+
+    [Theory]
+    [InlineData(true, "", "Nothing leaves this computer")]
+    [InlineData(true, "https://user:pw@collect.example.org:8443/in?token=x", "sent to https://collect.example.org:8443.")]
+    [InlineData(true, "not an address", "nothing is sent")]
+    [InlineData(false, "https://collect.example.org/in", "Nothing leaves this computer")]
+    public void The_privacy_page_says_whether_the_record_leaves_the_machine(bool enabled, string collector, string says)
+    {
+        var settings = new AnalyticsSettings { Enabled = enabled, CollectorUrl = collector };
+        string sending = PrivacyForm.SendingLine(settings);
+        Assert.Contains(says, sending);
+        // The collector's path, query and credentials never show.
+        Assert.DoesNotContain("token", sending);
+        Assert.DoesNotContain("pw", sending);
+        Assert.Equal(enabled, PrivacyForm.RecordLine(settings, "/data").Contains("/data"));
     }
 
     [Theory]
@@ -263,5 +294,27 @@ public sealed class SettingFormTests
         g.Host.StepFrame();
 
         Assert.Equal(0.75f, slider.Value, 2);
+    }
+
+    [Fact]
+    public void The_game_stands_still_behind_the_settings_and_goes_on_once_they_close()
+    {
+        var (g, _) = Start();
+        using var _g = g;
+        g.Run(6);
+        var form = Open(g);
+        double time = g.World.Clock.Time;
+        g.Run(2);
+        Assert.Equal(time, g.World.Clock.Time);
+        // About over the settings keeps it paused; closing only About does too.
+        form.m_AboutButton!.Click();
+        Assert.True(g.RunUntil(() => IsOpen(UIFormId.AboutForm), 2));
+        UIManager.Instance!.CloseUIForm(UIManager.Instance.GetOpenUIForm(UIFormId.AboutForm)!, null);
+        g.Run(1);
+        Assert.Equal(time, g.World.Clock.Time);
+
+        form.Close(ignoreFade: true);
+        g.Run(1);
+        Assert.True(g.World.Clock.Time > time + 0.9);
     }
 }
