@@ -12,6 +12,7 @@ public static class Program
 
     private static int Play(LaunchOptions options)
     {
+        if (options.StartReference) return DesktopHost.StartReference(options.Width, options.Height, Console.Out);
         var dataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir);
         bool ownFolder = options.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR"));
         if (DataFolder.Prepare(dataDirectory) is { } unusable)
