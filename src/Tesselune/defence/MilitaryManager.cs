@@ -35,6 +35,13 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// <summary>Dropped rewards still lying on the floor.</summary>
     public readonly List<SceneObject> Loot = new();
 
+    /// <summary>
+    /// The most pieces of loot on the floor; past it a new piece takes over the oldest lying piece of
+    /// its kind (<see cref="TakeOldestLoot"/>). A fight left running for hours otherwise covered the
+    /// arena in coins nobody took, and every soldier standing on them cost the frame more.
+    /// </summary>
+    public const int MostLoot = 300;
+
     /// <summary>Soldiers released through the door: how many, at once.</summary>
     public event Action<int>? SoldiersReleased;
 
@@ -186,18 +193,10 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
 
     internal void AddLoot(SceneObject item) => Loot.Add(item);
 
-    /// <summary>
-    /// Pieces of loot that lie apart on the floor. A fight nobody sweeps up would otherwise fill the
-    /// arena without end (every piece an object, a trigger and a mesh); past the limit a new piece takes
-    /// over the oldest lying piece of the same item and level, worth both, so nothing is lost and the
-    /// worth moves to where the fight drops it.
-    /// </summary>
-    public const int LootOnFloorLimit = 400;
-
     /// <summary>When the floor is full, takes the oldest lying piece of that item and level off it and answers how many pieces it stood for; otherwise 0.</summary>
     internal int TakeOldestLoot(int id, int level)
     {
-        if (Loot.Count < LootOnFloorLimit) return 0;
+        if (Loot.Count < MostLoot) return 0;
         for (int i = 0; i < Loot.Count; i++)
         {
             var item = Loot[i];

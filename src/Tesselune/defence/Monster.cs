@@ -108,6 +108,8 @@ public sealed class Monster : Military
         item.Init(id, level);
         var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
         pickup.Arm(id, level);
+        // Onto a full floor the piece lands worth the oldest one too, which goes; drops still on their
+        // way from the pool are not counted, so a few kills at once may pass the cap by their drops.
         pickup.Count += MilitaryManager.Instance.TakeOldestLoot(id, level);
         MilitaryManager.Instance.AddLoot(go);
         float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);

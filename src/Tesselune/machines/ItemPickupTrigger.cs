@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Loot on the floor: the player picks it up once by walking over it.</summary>
-public sealed class ItemPickupTrigger : Behaviour
+public sealed class ItemPickupTrigger : GameBehaviour
 {
     private const float PickupRadius = 0.6f;
 
@@ -59,10 +59,10 @@ public sealed class ItemPickupTrigger : Behaviour
             }
             // One goods piece goes onto the stack; the rest of a stacked piece stays lying as a new piece.
             taken = 1;
-            if (Count > 1) MilitaryManager.Instance.DropLoot(Object.Name, Id, Level, Count - 1, Object.Position);
+            if (Count > 1) Game.MilitaryManager.DropLoot(Object.Name, Id, Level, Count - 1, Object.Position);
             player.ReceiveProduct(Id, Object);
         }
-        MilitaryManager.Instance.OnLootPicked(Object, Id, Level, taken);
+        Game.MilitaryManager.OnLootPicked(Object, Id, Level, taken);
         Release();
     }
 
