@@ -84,7 +84,7 @@ public sealed class GameManager : GameBehaviour
 
     protected override void OnLateUpdate()
     {
-        if (isGamePlaying && Game.GuideManager.IsGuiding) Game.GuideManager.SetArrowPos();
+        if (isGamePlaying && Game.GuideManager.IsGuiding) Game.GuideManager.SetArrowPos(World.Drawn);
     }
 
     protected override void OnDestroyed()
