@@ -47,6 +47,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Money => destination.TryWrite(Invariant, $"money {e.Money ?? 0} at {e.Seconds:0.0}s", out written),
         AutoplayEventKind.Stall => destination.TryWrite(Invariant, $"stalled at {e.Seconds:0.0}s: {e.Id}", out written),
         AutoplayEventKind.Lost => destination.TryWrite(Invariant, $"lost {e.Price ?? 0} coins at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Cycle => destination.TryWrite(Invariant, $"cycle {e.Level} at {e.Seconds:0.0}s money {e.Money ?? 0}", out written),
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no line for this kind"),
     };
 
@@ -64,6 +65,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Money => "money",
         AutoplayEventKind.Stall => "stall",
         AutoplayEventKind.Lost => "lost",
+        AutoplayEventKind.Cycle => "cycle",
         _ => kind.ToString().ToLowerInvariant(),
     };
 
@@ -94,6 +96,8 @@ public static partial class AutoplayLine
             e = new(AutoplayEventKind.Stall, Seconds(m), m.Groups["what"].Value);
         else if ((m = LostCoins().Match(line)).Success)
             e = new(AutoplayEventKind.Lost, Seconds(m), "", Price: Int(m, "coins"));
+        else if ((m = CycleTaken().Match(line)).Success)
+            e = new(AutoplayEventKind.Cycle, Seconds(m), m.Groups["cycle"].Value, Int(m, "cycle"), Money: Int(m, "money"));
         else
             return false;
         return true;
@@ -138,4 +142,7 @@ public static partial class AutoplayLine
     private static partial Regex StalledAt();
     [GeneratedRegex(@"^lost (?<coins>[0-9]+) coins" + At + "$")]
     private static partial Regex LostCoins();
+
+    [GeneratedRegex(@"^cycle (?<cycle>[0-9]+)" + At + @" money (?<money>-?[0-9]+)$")]
+    private static partial Regex CycleTaken();
 }

@@ -21,6 +21,8 @@ public class GameData
     public GuideType GuideIndex;
     /// <summary>Character id → money already paid into its upgrade station.</summary>
     public Dictionary<int, int> CharacterUpgrade;
+    /// <summary>Cycles completed before this one (see <see cref="ShopCycle"/>); 0 in the first, and in a save of an earlier version.</summary>
+    public int Cycles;
 
     public GameData()
     {

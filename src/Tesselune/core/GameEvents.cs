@@ -32,6 +32,11 @@ public sealed class GameEvents
     /// <summary>The level whose end was announced, or 0.</summary>
     public int FinishedLevel { get; private set; }
 
+    /// <summary>Raised when a new cycle has been taken (its level 1 loads next), with the cycle's number (2 for the first taken).</summary>
+    public event Action<int>? CycleStarted;
+
+    internal void OnCycleStarted(int cycle) => CycleStarted?.Invoke(cycle);
+
     internal void OnLevelStarted(int level) => LevelStarted?.Invoke(level);
 
     internal void OnFinished(int level)

@@ -355,7 +355,7 @@ public sealed class Customer : Civilian
                 {
                     sold = child;
                     soldId = item.TableData.Id;
-                    price = item.TableData.price;
+                    price = PriceOf(item.TableData);
                     RecordEquipment(soldId, item.Level);
                 }
                 counter++;
@@ -406,6 +406,9 @@ public sealed class Customer : Civilian
         }
         payment.Complete(price);
     }
+
+    /// <summary>What a good pays in this game: its table price with the completed cycles' bonus.</summary>
+    private int PriceOf(DRitem row) => ShopCycle.Price(row.price, Game.GameManager?.GameData.Cycles ?? 0);
 
     private void RecordEquipment(int itemId, int level)
     {

@@ -25,9 +25,18 @@ public sealed class AwayForm : UGuiForm
         base.OnOpen(userData);
         if (userData is not AwayReport report) return;
         if (m_Time != null) m_Time.Text = TimeLine(report);
-        if (m_Sold != null) m_Sold.Text = "Goods sold: " + report.GoodsSold.ToString(CultureInfo.InvariantCulture);
+        if (m_Sold != null) m_Sold.Text = SoldLine(report, Game.GameManager?.GameData.Cycles ?? 0);
         if (m_Earned != null) m_Earned.Text = "Money earned: " + report.Earned.ToString(CultureInfo.InvariantCulture) + (report.Earned > 0 ? " (waiting on the checkout's coin tray)" : "");
         if (m_Stoppers != null) m_Stoppers.Text = StoppersText(report);
+    }
+
+    /// <summary>"Goods sold: 120", with the bonus every one of them paid from the second cycle on.</summary>
+    public static string SoldLine(AwayReport report, int cyclesDone)
+    {
+        string text = "Goods sold: " + report.GoodsSold.ToString(CultureInfo.InvariantCulture);
+        return cyclesDone > 0 && report.GoodsSold > 0
+            ? text + " (each paid " + ShopCycle.BonusPercent(cyclesDone).ToString(CultureInfo.InvariantCulture) + "% more, the cycle bonus)"
+            : text;
     }
 
     /// <summary>"Time away: 1 h 00 min", with the share the shop ran when the catch-up was cut short.</summary>

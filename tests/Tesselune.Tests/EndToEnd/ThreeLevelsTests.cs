@@ -148,11 +148,14 @@ public sealed class ThreeLevelsTests
         {
             Assert.Equal(3, AppConst.Level);
             Assert.Equal(money, s.Data.Money);
+            // The last level has no gate; off, the autoplay leaves the next cycle on offer.
+            s.Driver.PayGate = false;
             Assert.True(s.Run(() => s.Game.Context.Events.FinishedLevel == 3, 50), "level 3 was not finished");
             Assert.True(s.Game.Game.IsLevelComplete());
             Assert.Equal(1, s.Driver.LevelsFinished);
-            // The banner shows once and the shop keeps running; nothing leads further.
+            // The banner shows once and the shop keeps running while the next cycle waits on the HUD.
             s.Game.Run(1);
+            Assert.True(s.Game.World.UIForms.Root.GetComponentInChildren<CycleHud>(includeInactive: true)!.Offering, "no cycle on offer");
             var banner = s.Game.World.UIForms.Root.GetComponentInChildren<FinishBanner>(includeInactive: true);
             Assert.NotNull(banner);
             Assert.True(banner.Showing, "no banner");
