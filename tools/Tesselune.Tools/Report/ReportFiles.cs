@@ -91,6 +91,10 @@ public static class ReportFiles
                 var lengths = on.Select(l => l.Length).OfType<double>().ToArray();
                 checks.Add(new BoundCheck(bound.Milestone, Range(bound), lengths.Length > 0 ? TimeSpread.Of(lengths) : null, outside, on.Length));
             }
+            var stretches = side.On(level).Select(l => l.LongestStretch).OfType<double>().ToArray();
+            var tooLong = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestStretch > AutoplayBounds.LongestStretch).Select(r => r.Seed).ToArray();
+            checks.Add(new BoundCheck($"level {level} longest stretch without a new machine or worker kind", "at most " + ReportProgress.Clock(AutoplayBounds.LongestStretch),
+                stretches.Length > 0 ? TimeSpread.Of(stretches) : null, tooLong, side.On(level).Count()));
             var waits = side.On(level).Select(l => l.LongestWait).OfType<double>().ToArray();
             var over = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestWait > AutoplayBounds.LongestWait).Select(r => r.Seed).ToArray();
             checks.Add(new BoundCheck($"level {level} longest wait between purchases", "at most " + ReportProgress.Clock(AutoplayBounds.LongestWait),
