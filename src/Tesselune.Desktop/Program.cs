@@ -12,6 +12,7 @@ public static class Program
 
     private static int Play(LaunchOptions options)
     {
+        if (options.StartReference) return DesktopHost.StartReference(options.Width, options.Height, Console.Out);
         var dataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir);
         bool ownFolder = options.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR"));
         if (DataFolder.Prepare(dataDirectory) is { } unusable)
@@ -81,6 +82,8 @@ public static class Program
     private static int RunHeadless(World world, LaunchSettings settings, LaunchOptions options)
     {
         var host = new HeadlessHost(world, 1f / 60f);
+        // Nothing draws a headless run: what only a drawn frame needs is skipped.
+        world.Drawn = false;
         var game = GameLauncher.Boot(world, settings);
         RecordCrashes(game);
         var stop = new StopRequest();
@@ -88,6 +91,7 @@ public static class Program
         Func<bool> quit = () => stop.Requested;
         if (options.Away != null) CatchUpHeadless(host, game, quit);
         var autoplay = options.Autoplay ? game.AttachAutoplay(Console.Out) : null;
+        if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         // A measured run stays on its level: the next one is not the busy shop being measured.
         if (autoplay != null && options.Perf) autoplay.Driver.PayGate = false;
 
@@ -171,6 +175,7 @@ public static class Program
         var game = GameLauncher.Boot(world, settings);
         RecordCrashes(game);
         var autoplay = options.Autoplay ? game.AttachAutoplay(Console.Out) : null;
+        if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         var wall = Stopwatch.StartNew();
         var bench = options.BenchWindow ? new WindowBench() : null;
         var pictures = new ScreenshotPolicy(options, game, DesktopHost.Screenshot, Console.Out);

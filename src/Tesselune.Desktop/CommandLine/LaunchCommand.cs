@@ -29,6 +29,7 @@ public sealed class LaunchCommand
     private readonly Option<bool> headless = new("--headless") { Description = "no window: the game steps 1/60 s at a time as fast as the machine allows and prints a report at the end" };
     private readonly Option<double?> seconds = new("--seconds") { HelpName = "S", Description = "stop after S seconds of game time (headless default 600; a window runs until closed)" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "let the game play itself, printing each unlock and sale and a summary at the end" };
+    private readonly Option<bool> autoplayNoHire = new("--autoplay-no-hire") { Description = "as --autoplay, but it never buys at an upgrade station (no worker is hired, the player is never upgraded): the run to set against a hiring one" };
     private readonly Option<bool> perf = new("--perf")
     {
         Description = "with --headless: after a warm-up (the first 300 game seconds, or half the run if shorter) print game seconds per wall second, frames, median and 99th-percentile frame time and the bytes allocated per frame; the autoplay leaves the level gate unpaid",
@@ -53,6 +54,10 @@ public sealed class LaunchCommand
     private readonly Option<bool> bare = new("--bare")
     {
         Description = "with --bench-window: draw the same scene bare, straight to the window at full size without the edge-smoothing pass, to measure what the meshes alone cost",
+    };
+    private readonly Option<bool> startReference = new("--start-reference")
+    {
+        Description = "open a bare window the way the game opens its own, draw one empty frame and quit, printing how long after start it came: the yardstick for the game's first frame (tools/bench-start.sh prints both and their ratio)",
     };
     private readonly Option<double?> away = new("--away")
     {
@@ -130,6 +135,7 @@ public sealed class LaunchCommand
         root.Options.Add(headless);
         root.Options.Add(seconds);
         root.Options.Add(autoplay);
+        root.Options.Add(autoplayNoHire);
         root.Options.Add(perf);
         root.Options.Add(newGame);
         root.Options.Add(width);
@@ -142,6 +148,7 @@ public sealed class LaunchCommand
         root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
         root.Options.Add(bare);
+        root.Options.Add(startReference);
         root.Options.Add(away);
         root.Options.Add(noAway);
         root.Options.Add(verbose);
@@ -183,13 +190,16 @@ public sealed class LaunchCommand
         if (command.GetValue(benchWindow) && isHeadless) command.AddError("--bench-window needs a window, not --headless");
         if (command.GetResult(away) != null && command.GetValue(noAway)) command.AddError("--away and --no-away do not go together");
         if (command.GetValue(bare) && !command.GetValue(benchWindow)) command.AddError("--bare needs --bench-window");
+        if (command.GetValue(startReference) && (isHeadless || wantsPicture || command.GetValue(benchWindow)))
+            command.AddError("--start-reference opens a window of its own: no --headless, --screenshot or --bench-window");
         if (command.GetValue(benchWindow) && wantsPicture) command.AddError("--bench-window and --screenshot do not go together");
     }
 
     private LaunchOptions ToOptions(ParseResult result) => new()
     {
         Headless = result.GetValue(headless),
-        Autoplay = result.GetValue(autoplay),
+        Autoplay = result.GetValue(autoplay) || result.GetValue(autoplayNoHire),
+        NoHire = result.GetValue(autoplayNoHire),
         Perf = result.GetValue(perf),
         Verbose = result.GetValue(verbose),
         NewGame = result.GetValue(newGame),
@@ -206,6 +216,7 @@ public sealed class LaunchCommand
         ScreenshotEvery = result.GetValue(screenshotEvery),
         BenchWindow = result.GetValue(benchWindow),
         Bare = result.GetValue(bare),
+        StartReference = result.GetValue(startReference),
         RenderScale = result.GetValue(renderScale),
         Away = result.GetValue(away),
         NoAway = result.GetValue(noAway),

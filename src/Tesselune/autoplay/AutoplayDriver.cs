@@ -74,6 +74,13 @@ public sealed class AutoplayDriver : GameBehaviour
 
     public int MonstersKilled { get; private set; }
 
+    /// <summary>Whether upgrade stations are bought; off never hires a worker nor upgrades the player.</summary>
+    public bool BuyStations
+    {
+        get => context.BuyStations;
+        set => context.BuyStations = value;
+    }
+
     /// <summary>Whether the level gate's pad is paid and the next cycle taken once the shop is complete; off keeps the play on this level.</summary>
     public bool PayGate
     {

@@ -53,8 +53,6 @@ public sealed class AutoplayRecorder
     {
         var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
         if (table == null) return null;
-        foreach (var row in table.GetAllDataRows())
-            if (row.charid == charId && row.level == level) return row.price;
-        return null;
+        return DRchar_upgrade.Find(table.Rows, charId, level, AppConst.Level)?.price;
     }
 }

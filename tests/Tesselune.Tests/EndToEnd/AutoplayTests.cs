@@ -35,7 +35,7 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_three_minutes_without_a_purchase()
+    public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_six_minutes_without_something_new()
     {
         using var run = new AutoplayRun(seed: 1);
         // The lost-coins lines follow the money samples: what the pile turned away by a sample is told at it.
@@ -45,9 +45,9 @@ public sealed class AutoplayTests
         output.WriteLine(run.Report());
         Assert.True(gate, "the gate was not opened within 30 minutes");
         AssertWithin(AutoplayBounds.Gate, run);
-        Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
-        var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
-        Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
+        Assert.True(run.Driver.WorkersHired >= 6, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
+        var longest = AutoplayMilestones.StretchesWithoutNews(run.Recorder.Events)[0];
+        Assert.True(longest.Seconds <= AutoplayBounds.LongestStretch, $"nothing new between {longest.From:0}s and {longest.To:0}s");
         Assert.Equal(lostBySample, run.Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Lost).Sum(e => e.Price!.Value));
         run.AssertNoStall();
     }

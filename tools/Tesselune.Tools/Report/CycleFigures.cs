@@ -6,8 +6,8 @@ namespace Tesselune.Tools;
 
 /// <summary>
 /// The cycles a run played: each from its start (the game's, or the moment the autoplay took it) to
-/// the finish of its last level. The per-level figures read the first cycle only; later cycles replay
-/// the same levels and would be counted twice.
+/// the finish of its last level. The per-level figures read the first cycle only
+/// (<see cref="LevelFigures.UpToFinish"/>); later cycles replay the same levels.
 /// </summary>
 public static class CycleFigures
 {
@@ -33,13 +33,6 @@ public static class CycleFigures
             }
         }
         return lengths;
-    }
-
-    /// <summary>The events up to the first new cycle.</summary>
-    public static AutoplayEvent[] FirstCycle(AutoplayEvent[] events)
-    {
-        int next = Array.FindIndex(events, e => e.Kind == AutoplayEventKind.Cycle);
-        return next < 0 ? events : events[..next];
     }
 
     /// <summary>The "Cycles" section: each cycle's length over the seeds that finished it, and per seed; empty when no run took a new cycle.</summary>

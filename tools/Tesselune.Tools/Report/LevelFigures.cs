@@ -18,6 +18,11 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
 
     public double? FirstSale { get; init; }
     public IReadOnlyList<PurchaseWait> Waits { get; init; } = [];
+
+    /// <summary>The stretches without a new machine or a new worker kind, longest first.</summary>
+    public IReadOnlyList<PurchaseWait> Stretches { get; init; } = [];
+
+    public double? LongestStretch => Stretches.Count == 0 ? null : Stretches.Max(w => w.Seconds);
     public IReadOnlyList<WorkerHire> Hires { get; init; } = [];
 
     /// <summary>Coins of the goods sold (each sale drops its price on the pile), before any were lost.</summary>
@@ -52,8 +57,9 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
     /// <param name="runEnd">When the run stopped without finishing the game: a last wait runs to then.</param>
     public static List<LevelFigures> Of(IReadOnlyList<AutoplayEvent> events, string goldName, double? runEnd)
     {
-        ArgumentNullException.ThrowIfNull(events);
+        events = UpToFinish(events);
         var waits = AutoplayMilestones.Waits(events, runEnd);
+        var stretches = AutoplayMilestones.StretchesWithoutNews(events, runEnd);
         var levels = new List<LevelFigures>();
         int level = 0;
         double start = 0, last = 0;
@@ -67,6 +73,7 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
             {
                 FirstSale = firstSale,
                 Waits = waits.Where(w => w.Level == level).ToArray(),
+                Stretches = stretches.Where(w => w.Level == level).ToArray(),
                 Hires = hires.ToArray(),
                 SaleCoins = sales,
                 LostCoins = lost,
@@ -105,12 +112,20 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
                     break;
                 case AutoplayEventKind.Finish:
                     Close(e.Seconds);
-                    level = 0;
-                    break;
+                    return levels;
             }
         }
         Close(null);
         return levels;
+    }
+
+    /// <summary>The events up to the finish of the last level: a new cycle from level 1 may follow, which is not the game played.</summary>
+    public static IReadOnlyList<AutoplayEvent> UpToFinish(IReadOnlyList<AutoplayEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == AutoplayEventKind.Finish) return i == events.Count - 1 ? events : events.Take(i + 1).ToArray();
+        return events;
     }
 
     /// <summary>The player's character id: its station levels are not a worker's hire.</summary>

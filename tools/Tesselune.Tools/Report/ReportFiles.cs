@@ -91,6 +91,10 @@ public static class ReportFiles
                 var lengths = on.Select(l => l.Length).OfType<double>().ToArray();
                 checks.Add(new BoundCheck(bound.Milestone, Range(bound), lengths.Length > 0 ? TimeSpread.Of(lengths) : null, outside, on.Length));
             }
+            var stretches = side.On(level).Select(l => l.LongestStretch).OfType<double>().ToArray();
+            var tooLong = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestStretch > AutoplayBounds.LongestStretch).Select(r => r.Seed).ToArray();
+            checks.Add(new BoundCheck($"level {level} longest stretch without a new machine or worker kind", "at most " + ReportProgress.Clock(AutoplayBounds.LongestStretch),
+                stretches.Length > 0 ? TimeSpread.Of(stretches) : null, tooLong, side.On(level).Count()));
             var waits = side.On(level).Select(l => l.LongestWait).OfType<double>().ToArray();
             var over = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestWait > AutoplayBounds.LongestWait).Select(r => r.Seed).ToArray();
             checks.Add(new BoundCheck($"level {level} longest wait between purchases", "at most " + ReportProgress.Clock(AutoplayBounds.LongestWait),
@@ -234,7 +238,7 @@ public static class ReportFiles
         if (levels.Length == 0) return;
         md.Append("## Per level\n\nMedians over the seeds that played the level; times from the level's start. ")
           .Append(C, $"A wait is the time between two purchases; a long one is over {ReportProgress.Clock(LevelFigures.LongWait)}. ")
-          .Append("The hour away is played from the level's end state (everything bought but the gate) on the first seed.\n\n");
+          .Append("The hour away is played on the first seed from the level's end state: a second before its last purchase (the gate, or the unlock that finishes the game).\n\n");
         md.Append("| |");
         foreach (int level in levels) md.Append(two ? $" level {level}: A | B | B − A |" : $" level {level} |");
         md.Append("\n|---|").Append(string.Concat(Enumerable.Repeat(two ? "---|---|---|" : "---|", levels.Length))).Append('\n');

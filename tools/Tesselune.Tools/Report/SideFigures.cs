@@ -41,10 +41,11 @@ public sealed class SideFigures
         var views = runs.Where(r => r.State != SeedRunState.NotStarted).Select(r =>
         {
             var all = r.Events();
-            var events = CycleFigures.FirstCycle(all);
+            var events = LevelFigures.UpToFinish(all).ToArray();
             // A run that used all its time without finishing the game may have been stuck since its
             // last purchase; one stopped by hand was cut short, not stuck.
             double? stuckEnd = r.State == SeedRunState.Completed && !r.FinishedGame ? played(r) : null;
+            // With more cycles played, the figures are the first cycle's and end with it.
             bool later = events.Length < all.Length;
             if (later) stuckEnd = null;
             double end = later ? events[^1].Seconds : Math.Max(played(r), events.Length > 0 ? events[^1].Seconds : 0);
