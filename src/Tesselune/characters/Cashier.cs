@@ -37,7 +37,7 @@ public sealed class Cashier : Civilian
         if (Agent != null) Agent.Enabled = false;
         Products = new Dictionary<int, int>();
         IsWorking = false;
-        SettlePause = PauseAt(GameManager.Instance?.GameData.GetLevel(characterID) ?? 1);
+        SettlePause = PauseAt(Game.GameManager?.GameData.GetLevel(characterID) ?? 1);
         InitFsm();
     }
 

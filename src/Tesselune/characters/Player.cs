@@ -96,8 +96,8 @@ public sealed class Player : Civilian
     public void ReceiveGold(SceneObject coin)
     {
         // Held back from the pill until its sprite lands there.
-        if (!AwayCatchUp.IsRunning) CoinFlight.Instance.Collect(coin.Position, 1);
-        GameManager.Instance?.ChangeMoney(1);
+        if (!AwayCatchUp.IsRunning) Game.CoinFlight.Collect(coin.Position, 1);
+        Game.GameManager?.ChangeMoney(1);
         coin.SetParent(Object, true);
         World.Tweens.KillAll(coin);
         World.Tweens.Move(coin, Object.Position, 0.2f).OnComplete(CoinLanded, coin);
