@@ -21,12 +21,12 @@ public sealed class FinishBanner : GameBehaviour
     protected override void OnEnable()
     {
         onFinished ??= _ => Show();
-        GameContext.Of(World).Events.Finished += onFinished;
+        Game.Events.Finished += onFinished;
     }
 
     protected override void OnDisable()
     {
-        if (onFinished != null) GameContext.Of(World).Events.Finished -= onFinished;
+        if (onFinished != null) Game.Events.Finished -= onFinished;
     }
 
     protected override void OnStart()
