@@ -10,4 +10,6 @@ public enum UIFormId : byte
     AboutForm = 102,
     AwayForm = 103,
     PrivacyForm = 104,
+    /// <summary>The offer of the next cycle once the shop is complete.</summary>
+    CycleForm = 105,
 }
