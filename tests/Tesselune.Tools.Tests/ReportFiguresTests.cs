@@ -24,6 +24,9 @@ public sealed class ReportFiguresTests
         new(AutoplayEventKind.Sale, 1100, "hammer", Price: 7),
         new(AutoplayEventKind.Unlock, 2400, "11099", Price: 900, Money: 0),
         new(AutoplayEventKind.Finish, 2400.2, "2", 2),
+        // A new cycle from level 1 is not part of the game played.
+        new(AutoplayEventKind.Level, 2410, "1", 1, Money: 5),
+        new(AutoplayEventKind.Unlock, 2420, "1", Price: 10, Money: 0),
     ];
 
     [Fact]
@@ -58,9 +61,9 @@ public sealed class ReportFiguresTests
     }
 
     [Fact]
-    public void Level_ends_stop_a_second_before_the_gate_and_just_after_the_last_level_finished()
+    public void Level_ends_stop_a_second_before_the_gate_and_before_the_last_levels_last_unlock()
     {
-        Assert.Equal([(1, 999.0), (2, 2401.2)], BalanceReport.LevelEnds(TwoLevels));
+        Assert.Equal([(1, 999.0), (2, 2399.0)], BalanceReport.LevelEnds(TwoLevels));
         Assert.Empty(BalanceReport.LevelEnds(TwoLevels[..5]));
     }
 
