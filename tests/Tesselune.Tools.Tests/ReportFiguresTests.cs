@@ -115,6 +115,20 @@ public sealed class ReportFiguresTests
         Assert.Equal(["a", "b", "a's follow-up"], order);
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("DataTables", "DataTables")]
+    [InlineData("Assets/DataTables", "Assets/DataTables")]
+    [InlineData("elsewhere", null)]
+    public void Compared_tables_are_found_in_a_tables_folder_an_assets_tree_or_a_repository(string holder, string? found)
+    {
+        using var dir = new Tesselune.Tests.Save.TempDirectory();
+        Directory.CreateDirectory(Path.Combine(dir.Path, holder));
+        if (found != null) File.WriteAllText(Path.Combine(dir.Path, holder, "item.txt"), "");
+
+        Assert.Equal(found == null ? null : Path.Combine(dir.Path, found), CompareBuild.TablesFolder(dir.Path));
+    }
+
     private static SeedRun Run(int seed, SeedRunState state, double played, AutoplayEvent[] events)
     {
         var run = new SeedRun(seed) { State = state };
