@@ -104,6 +104,56 @@ public sealed class HttpCollectorTests
         Assert.DoesNotContain(log.Infos.Concat(log.Errors), e => e.Contains(Token));
     }
 
+    [Theory]
+    [InlineData(302, "file:///etc/passwd", false)]
+    [InlineData(302, "moved", false)]
+    [InlineData(301, "moved", false)]
+    [InlineData(303, "moved", false)]
+    [InlineData(307, "file:///etc/passwd", false)]
+    [InlineData(307, "moved", true)]
+    [InlineData(308, "moved", true)]
+    public void A_redirect_keeps_the_batch_only_when_it_keeps_the_post(int code, string location, bool followed)
+    {
+        using var server = new LoopbackServer(n => n == 1 ? code : 200, (n, answer) =>
+        {
+            if (n == 1) answer.RedirectLocation = location;
+        });
+        var log = new MemoryLog();
+        using var collector = new HttpCollector(server.Address, Token, log, interval: TimeSpan.FromMilliseconds(10));
+
+        collector.Send("{\"n\":0}");
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            collector.Poll();
+            return collector.Queued == 0;
+        }, 10_000));
+        collector.Send("{\"n\":1}");
+        Assert.True(collector.Close(TimeSpan.FromSeconds(5)));
+
+        Assert.Equal(followed ? new[] { "{\"n\":0}", "{\"n\":1}" } : new[] { "{\"n\":1}" }, Lines(server));
+        if (followed) Assert.Equal("/collect/moved", server.Paths[1]);
+        else Assert.Contains(log.Errors, e => e.Contains("refused a batch (HTTP " + code + ", a redirect"));
+        Assert.Equal(followed ? 2 : 1, collector.Sent);
+    }
+
+    [Fact]
+    public void An_answer_body_without_end_is_not_read()
+    {
+        using var server = new LoopbackServer(_ => 200, (_, answer) =>
+        {
+            answer.SendChunked = true;
+            var block = new byte[1 << 20];
+            while (true) answer.OutputStream.Write(block);
+        });
+        var log = new MemoryLog();
+        using var collector = new HttpCollector(server.Address, Token, log, interval: TimeSpan.FromMilliseconds(10));
+
+        collector.Send("{\"n\":0}");
+
+        Assert.True(SpinWait.SpinUntil(() => collector.Sent == 1, 5_000), "the collector was still reading the answer");
+        Assert.Empty(log.Errors);
+    }
+
     /// <summary>The lines the server accepted, batch after batch.</summary>
     private static List<string> Lines(LoopbackServer server) =>
         server.Accepted.SelectMany(body => JsonDocument.Parse(body).RootElement.EnumerateArray().Select(e => e.GetRawText())).ToList();

@@ -6,7 +6,8 @@ namespace Tesselune.Desktop.Tests;
 /// <summary>
 /// A small HTTP server on the loopback address for one test: it answers every request with the
 /// status <see cref="Answer"/> gives for its number (0 holds the request unanswered) and keeps
-/// the bodies it accepted.
+/// the bodies it accepted. <see cref="Respond"/>, when given, adds to an answer (headers, a body)
+/// before it is closed.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -15,11 +16,13 @@ public sealed class LoopbackServer : IDisposable
     private readonly ManualResetEventSlim release = new(false);
     private readonly object gate = new();
     private readonly List<string> accepted = new();
+    private readonly List<string> paths = new();
     private int requests;
 
-    public LoopbackServer(Func<int, int> answer)
+    public LoopbackServer(Func<int, int> answer, Action<int, HttpListenerResponse>? respond = null)
     {
         Answer = answer;
+        Respond = respond;
         Address = new Uri("http://127.0.0.1:" + FreePort() + "/collect/");
         listener.Prefixes.Add(Address.AbsoluteUri);
         listener.Start();
@@ -29,6 +32,16 @@ public sealed class LoopbackServer : IDisposable
 
     public Uri Address { get; }
     public Func<int, int> Answer { get; }
+    public Action<int, HttpListenerResponse>? Respond { get; }
+
+    /// <summary>The path of each request, in order.</summary>
+    public List<string> Paths
+    {
+        get
+        {
+            lock (gate) return new List<string>(paths);
+        }
+    }
     public string? LastAuthorization { get; private set; }
 
     /// <summary>Requests seen so far, answered or not.</summary>
@@ -65,6 +78,7 @@ public sealed class LoopbackServer : IDisposable
             using var reader = new StreamReader(context.Request.InputStream);
             string body = reader.ReadToEnd();
             LastAuthorization = context.Request.Headers["Authorization"];
+            lock (gate) paths.Add(context.Request.Url?.AbsolutePath ?? "");
             int status = Answer(number);
             if (status == 0)
             {
@@ -74,7 +88,15 @@ public sealed class LoopbackServer : IDisposable
             if (status is >= 200 and < 300)
                 lock (gate) accepted.Add(body);
             context.Response.StatusCode = status;
-            context.Response.Close();
+            try
+            {
+                Respond?.Invoke(number, context.Response);
+                context.Response.Close();
+            }
+            // The client went away in the middle of the answer.
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
         }
     }
 

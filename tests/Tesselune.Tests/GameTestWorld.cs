@@ -23,6 +23,9 @@ public sealed class GameTestWorld : IDisposable
     public MemoryLog Log { get; }
     public string DataDirectory { get; }
     public string SavePath => Path.Combine(DataDirectory, "GameData.dat");
+    /// <summary>What booting returned: the game as the program sees it.</summary>
+    public GameSession Session { get; private init; } = null!;
+
     public GameManager Game => Context.GameManager ?? throw new InvalidOperationException("no game manager");
 
     /// <summary>This world's game; the façades reach it while the world steps or after <see cref="Enter"/>.</summary>
@@ -52,7 +55,7 @@ public sealed class GameTestWorld : IDisposable
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tesselune-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
-        GameLauncher.Boot(host.World, new LaunchSettings
+        var session = GameLauncher.Boot(host.World, new LaunchSettings
         {
             DataDirectory = dir,
             AssetRoot = assetRoot ?? AppContext.BaseDirectory,
@@ -62,7 +65,7 @@ public sealed class GameTestWorld : IDisposable
             WallClock = wallClock,
             AwaySeconds = away,
         });
-        return new GameTestWorld(host, log, dir) { keepFolder = restartable };
+        return new GameTestWorld(host, log, dir) { keepFolder = restartable, Session = session };
     }
 
     private bool keepFolder;

@@ -71,6 +71,45 @@ public sealed class BalanceReportTests
         foreach (string plot in Plots) Assert.Equal((400, 300), PngSize(Path.Combine(dir.Path, plot)));
     }
 
+    /// <summary>A stall printed by a run heads the page with its seed and level, is a row of the milestones and sets the exit status.</summary>
+    [Fact]
+    public void A_stall_heads_the_page_is_a_milestone_row_and_has_an_exit_status_of_its_own()
+    {
+        const string what = "no sale for 300 s while shelf 11301 holds 4 goods; player doing Door carrying 1 armour, Cashier 6; customers: 3 CustomerWaitState for 11301; full: checkout 11010 output 30/30 dollar";
+        using var dir = new TempDirectory();
+        var settings = new ReportSettings(dir.Path, [1, 2], 1000, null) { PlotWidth = 400, PlotHeight = 300 };
+        SeedRun Run(int seed, bool stall)
+        {
+            var run = new SeedRun(seed) { State = SeedRunState.Completed };
+            run.Add(new(AutoplayEventKind.Level, 0, "1", 1, Money: 20));
+            run.Add(new(AutoplayEventKind.Sale, 60, "sword", Price: 5));
+            run.Add(new(AutoplayEventKind.Level, 300, "2", 2, Money: 40));
+            run.Add(new(AutoplayEventKind.Sale, 340, "helmet", Price: 10));
+            if (stall) run.Add(new(AutoplayEventKind.Stall, 640, what));
+            return run;
+        }
+
+        SeedRun[] calm = [Run(1, false), Run(2, false)];
+        ReportFiles.Write(settings, calm, TimeSpan.FromSeconds(1), stopped: false);
+        Assert.Contains("No seed stalled", File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown)));
+        Assert.Contains("stalled,,,,0,2,,,", File.ReadAllLines(Path.Combine(dir.Path, ReportFiles.Milestones)));
+        Assert.Equal(0, BalanceReport.ExitStatus(calm, stopped: false));
+
+        SeedRun[] runs = [Run(1, false), Run(2, true)];
+        ReportFiles.Write(settings, runs, TimeSpan.FromSeconds(1), stopped: false);
+        string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
+        int listed = page.IndexOf("- seed 2, level 2, at 10:40: " + what, StringComparison.Ordinal);
+        Assert.True(listed > 0, page);
+        Assert.True(listed < page.IndexOf("## Slowest stretch", StringComparison.Ordinal), "the stall is not at the top");
+        Assert.Contains("**1 stall on 1 seed**", page);
+        Assert.Contains("level 2: stalled on seed 2,640.0,640.0,640.0,1,2,,,", File.ReadAllLines(Path.Combine(dir.Path, ReportFiles.Milestones)));
+        Assert.Equal(ReportStalls.Stalled, BalanceReport.ExitStatus(runs, stopped: false));
+        // A failed run or a stop says more than a stall.
+        runs[0].State = SeedRunState.Failed;
+        Assert.Equal(1, BalanceReport.ExitStatus(runs, stopped: false));
+        Assert.Equal(BalanceReport.Interrupted, BalanceReport.ExitStatus(runs, stopped: true));
+    }
+
     [Fact]
     public void A_missing_save_is_named_and_nothing_is_played()
     {

@@ -15,7 +15,8 @@ public sealed class SaveRecordCheckTests : IDisposable
     [InlineData("{\"GuideIndex\": 57}", "\"GuideIndex\": 10", "tutorial step 57")]
     [InlineData("{\"UnlockedIds\": [101, 1, 101, 102, 1]}", "\"UnlockedIds\": [101, 1, 102]", "2 repeated")]
     [InlineData("{\"characterLevels\": {\"1\": 0, \"3\": 99, \"5\": -2}}", "\"characterLevels\": {\"1\": 1, \"3\": 3, \"5\": 0}", "character 3 at level 99")]
-    [InlineData("{\"Money\": 7, \"UnlockedIds\": [4242], \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}}", "\"UnlockedIds\": [4242], \"UnlockCostMoney\": {}, \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}", null)]
+    [InlineData("{\"characterLevels\": {\"3\": 1}}", "\"characterLevels\": {\"3\": 1, \"1\": 1}", "the player (character 1) has no level")]
+    [InlineData("{\"Money\": 7, \"characterLevels\": {\"1\": 1}, \"UnlockedIds\": [4242], \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}}", "\"UnlockedIds\": [4242], \"UnlockCostMoney\": {}, \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}", null)]
     public void Save_write_mends_values_that_make_no_sense_and_keeps_unknown_ids(string json, string written, string? mend)
     {
         string input = directory.File("in.json");

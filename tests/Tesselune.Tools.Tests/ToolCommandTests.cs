@@ -63,7 +63,9 @@ public sealed class ToolCommandTests
         using var folder = new TempDirectory();
         string json = Path.Combine(folder.Path, "in.json");
         string save = Path.Combine(folder.Path, "GameData.dat");
-        File.WriteAllText(json, SaveJson.Format(new GameData { Money = 4321 }));
+        var record = new GameData { Money = 4321 };
+        record.AddLevel(1);
+        File.WriteAllText(json, SaveJson.Format(record));
 
         var write = Run($"save write {json} {save}");
         var dump = Run($"save dump {save}");

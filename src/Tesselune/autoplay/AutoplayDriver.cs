@@ -201,6 +201,12 @@ public sealed class AutoplayDriver : Behaviour
         Steer(player);
     }
 
+    /// <summary>Tells what was bought after the driver's last update (in a run's last frame), so no purchase goes untold.</summary>
+    public void TellPending()
+    {
+        if (Level > 0 && GameManager.Instance?.GameData is { } data) WatchProgress(data);
+    }
+
     private void WatchProgress(GameData data)
     {
         int money = data.Money;

@@ -32,6 +32,7 @@ public sealed class AutoplayReporter
 
     public void PrintSummary(double wallSeconds)
     {
+        Driver.TellPending();
         double game = world.Clock.Time;
         double speed = wallSeconds > 0 ? game / wallSeconds : 0;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,

@@ -9,7 +9,8 @@ namespace CasualFramework;
 /// </summary>
 public static class GameLauncher
 {
-    public static void Boot(World world, LaunchSettings settings)
+    /// <summary>Boots the game into <paramref name="world"/>; the session is what the program talks to.</summary>
+    public static GameSession Boot(World world, LaunchSettings settings)
     {
         world.Assets = new AssetLoader(world, settings.AssetRoot);
         world.Components.RegisterAssembly(typeof(GameLauncher).Assembly);
@@ -17,6 +18,7 @@ public static class GameLauncher
         var launcher = world.ActiveScene;
         var game = GameEntry.Attach(world, launcher);
         game.StoreLevelIn(world.Preferences);
+        if (settings.LogFile != null) game.LogFile = settings.LogFile;
         Directory.CreateDirectory(settings.DataDirectory);
         game.PersistentDataPath = settings.DataDirectory;
         game.ResourceMode = settings.ResourceMode;
@@ -67,6 +69,7 @@ public static class GameLauncher
             new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
             new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
         world.Procedures.Start<ProcedureLaunch>();
+        return new GameSession(world, game);
     }
 
     /// <summary>

@@ -37,6 +37,9 @@ public sealed class LaunchSettings
     /// <summary>Analytics switched off for this run, whatever the settings say.</summary>
     public bool NoAnalytics { get; init; }
 
+    /// <summary>The file the program's log goes to, when it has one; the error screen points to it.</summary>
+    public string? LogFile { get; init; }
+
     /// <summary>Makes the collector the record is also sent to, when the settings name one; null for none.</summary>
     public Func<AnalyticsSettings, ILog, IAnalyticsUplink?>? Collector { get; init; }
 

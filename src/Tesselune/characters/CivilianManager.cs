@@ -193,10 +193,12 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             yield break;
         }
         if (characters.ContainsKey(id)) AddLevelAndUpGradeCharacter(id, u);
-        else if (c != CharacterType.Player)
+        else
         {
+            // The player is not there yet while a level's stations finish what a save left paid; the
+            // level is raised all the same and the player comes up with it.
             AddLevel(id, u);
-            CreateCharacter(c, id);
+            if (c != CharacterType.Player) CreateCharacter(c, id);
         }
         PlayUpgradeSound();
     }

@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// </summary>
 public static class SaveRecordCheck
 {
-    /// <summary>Mends what needs no table: negative money, a tutorial step outside the guide, repeated unlocked ids.</summary>
+    /// <summary>Mends what needs no table: negative money, a player not hired, a tutorial step outside the guide, repeated unlocked ids.</summary>
     public static List<string> MendValues(GameData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -22,6 +22,15 @@ public static class SaveRecordCheck
             // Past the last step the tutorial is done; before the first it starts over.
             data.GuideIndex = guide > GuideType.Finish ? GuideType.Finish : GuideType.UnlockKuang1;
             mends.Add($"tutorial step {(int)guide} is outside the guide's steps; set to {(int)data.GuideIndex}");
+        }
+        // Every station and the level's start take the player as hired: without it no player is made
+        // and its own station would buy its first level over and over.
+        if (!data.characterLevels.TryGetValue(Player.PlayerId, out int player) || player < 1)
+        {
+            mends.Add(data.characterLevels.ContainsKey(Player.PlayerId)
+                ? $"the player at level {player} is not hired; set to 1"
+                : "the player (character 1) has no level; set to 1");
+            data.characterLevels[Player.PlayerId] = 1;
         }
         var seen = new HashSet<int>();
         int kept = 0;

@@ -119,7 +119,7 @@ public sealed class UpgradeMachine : Behaviour
     {
         int missing = price - consumable;
         if (priceLabel != null) priceLabel.Text = Math.Max(missing, 0).ToString(CultureInfo.InvariantCulture);
-        if (missing > 0 || LevelPending || curState is EState.Hide or EState.None) return;
+        if (missing > 0 || LevelPending || buying || curState is EState.Hide or EState.None) return;
         var gm = GameManager.Instance;
         if (gm == null) return;
         LevelPending = true;
@@ -127,10 +127,23 @@ public sealed class UpgradeMachine : Behaviour
         UnlockBurst.Instance.Play(World, Object.Position, big: false);
         bool self = CharacterType == CharacterType.Player;
         var routine = CivilianManager.Instance.UpGradeRountine(!self && gm.Object.ActiveInHierarchy, CharacterType, characterID, this);
-        if (gm.Object.ActiveInHierarchy) gm.StartRoutine(routine);
-        else while (routine.MoveNext()) { }
-        if (self) OnLevelUp();
+        // The level is raised (and OnLevelUp shows the next one) inside the purchase; a next level
+        // already paid for waits for the next payment instead of being bought from within this one.
+        buying = true;
+        try
+        {
+            if (gm.Object.ActiveInHierarchy) gm.StartRoutine(routine);
+            else while (routine.MoveNext()) { }
+            // The player's level is raised at once; its station reports the purchase a second time.
+            if (self) OnLevelUp();
+        }
+        finally
+        {
+            buying = false;
+        }
     }
+
+    private bool buying;
 
     public void OnLevelUp()
     {

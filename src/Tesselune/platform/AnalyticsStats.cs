@@ -24,24 +24,67 @@ public sealed class AnalyticsStats
     public DateTime? LastLogin { get; private set; }
     public int SkippedLines { get; private set; }
 
-    public static AnalyticsStats Read(TextReader reader)
+    /// <summary>A line of the record is a few hundred bytes; a longer one is not read, only counted.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
+    /// <summary>
+    /// Adds the lines of <paramref name="stream"/> up to the length it had when opened (a record
+    /// still being written does not keep the reading going), never holding more than one line.
+    /// </summary>
+    public void Read(Stream stream)
     {
-        var stats = new AnalyticsStats();
-        string? text;
-        while ((text = reader.ReadLine()) != null)
+        long left = stream.Length - stream.Position;
+        var buffer = new byte[64 * 1024];
+        var line = new MemoryStream();
+        bool tooLong = false;
+        while (left > 0)
         {
-            if (text.Length == 0) continue;
-            try
+            int read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+            if (read == 0) break;
+            left -= read;
+            int start = 0;
+            for (int end; (end = Array.IndexOf(buffer, (byte)'\n', start, read - start)) >= 0; start = end + 1)
             {
-                using var doc = JsonDocument.Parse(text);
-                stats.Add(doc.RootElement);
+                Append(line, buffer.AsSpan(start, end - start), ref tooLong);
+                EndLine(line, ref tooLong);
             }
-            catch (JsonException)
-            {
-                stats.SkippedLines++;
-            }
+            Append(line, buffer.AsSpan(start, read - start), ref tooLong);
         }
-        return stats;
+        EndLine(line, ref tooLong);
+    }
+
+    private static void Append(MemoryStream line, ReadOnlySpan<byte> bytes, ref bool tooLong)
+    {
+        if (tooLong) return;
+        if (line.Length + bytes.Length > MaxLineLength)
+        {
+            tooLong = true;
+            line.SetLength(0);
+            return;
+        }
+        line.Write(bytes);
+    }
+
+    private void EndLine(MemoryStream line, ref bool tooLong)
+    {
+        if (tooLong) SkippedLines++;
+        else if (line.Length > 0) AddLine(line.GetBuffer().AsSpan(0, (int)line.Length));
+        line.SetLength(0);
+        tooLong = false;
+    }
+
+    private void AddLine(ReadOnlySpan<byte> text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text.ToArray());
+            Add(doc.RootElement);
+        }
+        // Text that is not UTF-8 surfaces only when a string is read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            SkippedLines++;
+        }
     }
 
     private void Add(JsonElement line)
@@ -105,30 +148,40 @@ public sealed class AnalyticsStats
     public static int LevelOf(long stage, DRcraft? row) =>
         stage <= 0 ? 1 : GameManager.LevelOfMachine((int)Math.Min(stage, int.MaxValue)) + (row?.Type == (int)MachineType.PassLevel ? 1 : 0);
 
-    /// <summary>The stats verb: prints the facts of the record in <paramref name="folder"/>; 1 when there is no record.</summary>
+    /// <summary>
+    /// The stats verb: prints the facts of the record in <paramref name="folder"/>, the older file the
+    /// record was rotated into first; 1 when there is no record or it cannot be read.
+    /// </summary>
     public static int Run(string folder, bool json, TextWriter stdout, TextWriter stderr, Func<long, DRcraft?>? machines = null)
     {
-        var path = Path.Combine(folder, LocalAnalytics.EventsFileName);
-        AnalyticsStats stats;
-        try
+        var stats = new AnalyticsStats();
+        int found = 0;
+        foreach (var name in new[] { LocalAnalytics.OldEventsFileName, LocalAnalytics.EventsFileName })
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            stats = Read(reader);
+            var path = Path.Combine(folder, name);
+            try
+            {
+                using var stream = Tesselune.Engine.BoundedFile.OpenRead(path);
+                stats.Read(stream);
+                found++;
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine("stats: could not read " + path + ": " + e.Message);
+                return 1;
+            }
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (found == 0)
         {
             stderr.WriteLine("stats: no analytics record in " + folder + " (" + LocalAnalytics.EventsFileName + " is missing)");
             return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine("stats: could not read " + path + ": " + e.Message);
-            return 1;
-        }
         if (json) stats.WriteJson(stdout, machines);
         else stats.WriteText(stdout, machines);
-        if (stats.SkippedLines > 0) stderr.WriteLine("stats: skipped " + stats.SkippedLines + " unreadable line(s) of " + path);
+        if (stats.SkippedLines > 0) stderr.WriteLine("stats: skipped " + stats.SkippedLines + " unreadable line(s) of the record in " + folder);
         return 0;
     }
 

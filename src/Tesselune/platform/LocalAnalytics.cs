@@ -13,11 +13,20 @@ namespace CasualFramework;
 /// "analytics-user.json" beside it, replaced whole at each change. Lines wait in
 /// memory until <see cref="Flush"/>, which the game calls after every frame; a collector, when one
 /// is set, gets the same lines. A folder that cannot be written costs the record, never play.
+/// Past <see cref="MaxEventsFileSize"/> the record is moved to "analytics.1.jsonl" (replacing the
+/// older one there) and starts afresh; a pipe or a device at either name is never opened.
 /// </summary>
 public sealed class LocalAnalytics : IGameAnalytics
 {
     public const string EventsFileName = "analytics.jsonl";
     public const string UserFileName = "analytics-user.json";
+    public const string OldEventsFileName = "analytics.1.jsonl";
+
+    /// <summary>About 150 hours of play; the file before is kept as <see cref="OldEventsFileName"/>.</summary>
+    public const int MaxEventsFileSize = 4 * 1024 * 1024;
+
+    /// <summary>The ids and a few dozen properties; a larger file is not one of ours.</summary>
+    public const int MaxUserFileSize = 256 * 1024;
 
     /// <summary>How long a quit or a crash waits for the collector.</summary>
     public static readonly TimeSpan CloseBudget = TimeSpan.FromSeconds(1);
@@ -52,6 +61,7 @@ public sealed class LocalAnalytics : IGameAnalytics
         this.log = log;
         this.uplink = uplink;
         EventsPath = Path.Combine(folder, EventsFileName);
+        OldEventsPath = Path.Combine(folder, OldEventsFileName);
         UserPath = Path.Combine(folder, UserFileName);
         lineWriter = new Utf8JsonWriter(line, LineOptions);
         userWriter = new Utf8JsonWriter(userText, new JsonWriterOptions { Indented = true, Encoder = LineOptions.Encoder });
@@ -70,6 +80,7 @@ public sealed class LocalAnalytics : IGameAnalytics
     }
 
     public string EventsPath { get; }
+    public string OldEventsPath { get; }
     public string UserPath { get; }
 
     public bool Enabled => true;
@@ -213,32 +224,52 @@ public sealed class LocalAnalytics : IGameAnalytics
     {
         try
         {
-            // One write of the whole batch: the stream needs no buffer of its own.
-            using var stream = new FileStream(EventsPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
-            // A run killed mid-line left a torn last line; the next one must not be glued to it.
-            if (!tailChecked && stream.Length > 0)
+            var stream = OpenEvents();
+            if (stream.Length > 0 && stream.Length + pending.Length > MaxEventsFileSize && BoundedFile.RefuseReplacing(OldEventsPath) == null)
             {
-                stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n')
-                {
-                    stream.Seek(0, SeekOrigin.End);
-                    stream.WriteByte((byte)'\n');
-                }
+                stream.Dispose();
+                File.Move(EventsPath, OldEventsPath, overwrite: true);
+                tailChecked = false;
+                stream = OpenEvents();
             }
-            stream.Seek(0, SeekOrigin.End);
-            stream.Write(pending.GetBuffer(), 0, (int)pending.Length);
-            stream.Flush();
+            using (stream)
+            {
+                // A run killed mid-line left a torn last line; the next one must not be glued to it.
+                if (!tailChecked && stream.Length > 0)
+                {
+                    stream.Seek(-1, SeekOrigin.End);
+                    if (stream.ReadByte() != '\n')
+                    {
+                        stream.Seek(0, SeekOrigin.End);
+                        stream.WriteByte((byte)'\n');
+                    }
+                }
+                stream.Seek(0, SeekOrigin.End);
+                stream.Write(pending.GetBuffer(), 0, (int)pending.Length);
+                stream.Flush();
+            }
             tailChecked = true;
             if (eventsFailing) log.Info("analytics: writing " + EventsPath + " again");
             eventsFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             tailChecked = false;
             if (!eventsFailing) log.Error("analytics: could not write " + EventsPath + " (" + e.Message + "); events are not kept until it can be written");
             eventsFailing = true;
         }
         pending.SetLength(0);
+    }
+
+    private FileStream OpenEvents()
+    {
+        // Opening a pipe would wait for a reader, and a device has no end to append at.
+        if (BoundedFile.RefuseReplacing(EventsPath) is { } refused) throw new IOException(refused);
+        // One write of the whole batch: the stream needs no buffer of its own.
+        var stream = new FileStream(EventsPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        throw new IOException("it is not a regular file");
     }
 
     private void WriteUser()
@@ -259,7 +290,8 @@ public sealed class LocalAnalytics : IGameAnalytics
             userProperties.WriteTo(userWriter);
             userWriter.WriteEndObject();
             userWriter.Flush();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            if (BoundedFile.RefuseReplacing(UserPath) is { } refused) throw new IOException(refused + "; it is left as it is");
+            using (var stream = BoundedFile.CreateTemp(temp, bufferSize: 0))
             {
                 stream.Write(userText.WrittenSpan);
                 stream.Flush(flushToDisk: true);
@@ -286,18 +318,29 @@ public sealed class LocalAnalytics : IGameAnalytics
     {
         try
         {
-            if (!File.Exists(UserPath)) return;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(UserPath));
+            switch (BoundedFile.TryRead(UserPath, MaxUserFileSize, out byte[] bytes, out string? error))
+            {
+                case BoundedRead.Missing: return;
+                case BoundedRead.Read: break;
+                default: throw new IOException(error);
+            }
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             DeviceId = Text(root, "device_id");
             DistinctId = Text(root, "distinct_id");
             string installedAt = Text(root, "installed");
-            installed = installedAt.Length > 0 ? installedAt : null;
-            if (root.TryGetProperty("super", out var super)) superProperties.SetAll(AnalyticsProperties.From(super));
-            if (root.TryGetProperty("properties", out var properties)) userProperties.SetAll(AnalyticsProperties.From(properties));
+            // Only a time this record wrote is kept; anything else would pass for the install date.
+            if (installedAt.Length > 0 && !IsTime(installedAt)) Wrong("installed", "a time");
+            else installed = installedAt.Length > 0 ? installedAt : null;
+            // Read whole before any is kept, so a file that fails half way leaves nothing of itself.
+            var super = Properties(root, "super") is { } s ? AnalyticsProperties.From(s) : null;
+            var properties = Properties(root, "properties") is { } p ? AnalyticsProperties.From(p) : null;
+            superProperties.SetAll(super);
+            userProperties.SetAll(properties);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        // Text that is not UTF-8 surfaces only when a string is read.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             log.Error("analytics: could not read " + UserPath + " (" + e.Message + "); starting a new one");
             DeviceId = DistinctId = "";
@@ -305,6 +348,26 @@ public sealed class LocalAnalytics : IGameAnalytics
         }
     }
 
-    private static string Text(JsonElement root, string key) =>
-        root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
+    private static bool IsTime(string text) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out _);
+
+    private void Wrong(string key, string expected) =>
+        log.Error("analytics: " + UserPath + ": '" + key + "' is not " + expected + "; it is not kept");
+
+    private string Text(JsonElement root, string key)
+    {
+        if (!root.TryGetProperty(key, out var value)) return "";
+        if (value.ValueKind == JsonValueKind.String) return value.GetString() ?? "";
+        Wrong(key, "a text");
+        return "";
+    }
+
+    private JsonElement? Properties(JsonElement root, string key)
+    {
+        if (!root.TryGetProperty(key, out var value)) return null;
+        if (value.ValueKind == JsonValueKind.Object) return value;
+        Wrong(key, "an object");
+        return null;
+    }
 }

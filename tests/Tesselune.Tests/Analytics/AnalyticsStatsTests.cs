@@ -1,5 +1,7 @@
 using CasualFramework;
+using Tesselune.Engine;
 using Tesselune.Tests.Save;
+using Tesselune.TestSupport;
 
 namespace Tesselune.Tests.Analytics;
 
@@ -48,6 +50,47 @@ public class AnalyticsStatsTests
         var machines = AnalyticsStats.MachinesFrom(Tables.RepositoryTables.Root);
         Assert.NotNull(machines);
         Assert.Equal(shown, AnalyticsStats.LevelText(stage, machines));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a folder")]
+    public void Stats_refuse_a_record_that_is_not_a_regular_file_at_once(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempDirectory();
+        string path = folder.File(LocalAnalytics.EventsFileName);
+        if (what == "a pipe") Assert.True(SpecialFiles.MakePipe(path));
+        else if (what == "a folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var stderr = new StringWriter();
+
+        int status = -1;
+        var reading = new Thread(() => status = AnalyticsStats.Run(folder.Path, false, new StringWriter(), stderr)) { IsBackground = true };
+        reading.Start();
+
+        Assert.True(reading.Join(TimeSpan.FromSeconds(20)), "stats waited on " + what);
+        Assert.Equal(1, status);
+        Assert.Contains(path, stderr.ToString());
+    }
+
+    [Fact]
+    public void A_line_too_long_to_be_the_records_is_skipped_without_being_held()
+    {
+        using var folder = new TempDirectory();
+        using (var file = File.CreateText(folder.File(LocalAnalytics.EventsFileName)))
+        {
+            file.Write(Record[1] + "\n{\"time\":\"");
+            file.Write(new string('x', 4 * AnalyticsStats.MaxLineLength));
+            file.Write("\"}\n" + Record[6] + "\n");
+        }
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(0, AnalyticsStats.Run(folder.Path, false, stdout, stderr));
+        Assert.Contains("launches: 2", stdout.ToString());
+        Assert.Contains("skipped 1 unreadable line(s)", stderr.ToString());
     }
 
     private static string Line(string time, string call, string? name, string properties) =>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using CasualFramework;
 using Tesselune.Engine;
 using Tesselune.Tests.Save;
+using Tesselune.TestSupport;
 
 namespace Tesselune.Tests.Analytics;
 
@@ -55,5 +56,104 @@ public class LocalAnalyticsTests
 
         var line = JsonDocument.Parse(File.ReadAllLines(folder.File(LocalAnalytics.EventsFileName))[^1]).RootElement;
         Assert.Equal("{\"stage\":105,\"channel\":\"Store\",\"count\":2}", line.GetProperty("properties").GetRawText());
+    }
+
+    public static TheoryData<string, string> SpecialFiles => new()
+    {
+        { LocalAnalytics.EventsFileName, "a pipe" },
+        { LocalAnalytics.EventsFileName, "a link to /dev/zero" },
+        { LocalAnalytics.UserFileName, "a pipe" },
+        { LocalAnalytics.UserFileName, "a link to /dev/zero" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_pipe_or_device_in_place_of_a_record_file_is_left_alone_and_costs_only_the_record(string name, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempDirectory();
+        string path = folder.File(name);
+        if (what == "a pipe") Assert.True(Tesselune.TestSupport.SpecialFiles.MakePipe(path));
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var log = new MemoryLog();
+
+        Exception? failed = null;
+        var playing = new Thread(() =>
+        {
+            try
+            {
+                var analytics = new LocalAnalytics(folder.Path, TimeProvider.System, log);
+                analytics.EnableAutoTracking();
+                analytics.Track("played");
+                analytics.Flush();
+                analytics.Track("played again");
+                analytics.Close();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        })
+        { IsBackground = true };
+        playing.Start();
+
+        Assert.True(playing.Join(TimeSpan.FromSeconds(20)), "the record waited on " + what);
+        Assert.Null(failed);
+        Assert.Contains(log.Errors, e => e.Contains(path));
+        Assert.Equal(FileKind.Other, FileKinds.Of(path));
+        string other = folder.File(name == LocalAnalytics.EventsFileName ? LocalAnalytics.UserFileName : LocalAnalytics.EventsFileName);
+        Assert.True(File.Exists(other), "the other file is still written");
+    }
+
+    [Theory]
+    [InlineData("{\"device_id\": 5, \"distinct_id\": \"d1\"}", "device_id")]
+    [InlineData("{\"device_id\": \"a1\", \"distinct_id\": [\"d1\"]}", "distinct_id")]
+    [InlineData("{\"device_id\": \"a1\", \"distinct_id\": \"d1\", \"installed\": \"yesterday\"}", "installed")]
+    [InlineData("{\"device_id\": \"a1\", \"distinct_id\": \"d1\", \"installed\": 20300101}", "installed")]
+    [InlineData("{\"device_id\": \"a1\", \"distinct_id\": \"d1\", \"super\": [1]}", "super")]
+    [InlineData("{\"device_id\": \"a1\", \"distinct_id\": \"d1\", \"properties\": \"many\"}", "properties")]
+    public void A_wrong_typed_field_of_the_user_file_is_logged_and_not_kept(string file, string field)
+    {
+        using var folder = new TempDirectory();
+        File.WriteAllText(folder.File(LocalAnalytics.UserFileName), file);
+        var log = new MemoryLog();
+
+        var analytics = new LocalAnalytics(folder.Path, TimeProvider.System, log, newId: () => "new");
+        analytics.EnableAutoTracking();
+        analytics.Close();
+
+        Assert.Contains("'" + field + "'", Assert.Single(log.Errors));
+        using var kept = JsonDocument.Parse(File.ReadAllText(folder.File(LocalAnalytics.UserFileName)));
+        var root = kept.RootElement;
+        Assert.Equal(field == "device_id" ? "new" : "a1", root.GetProperty("device_id").GetString());
+        Assert.Equal(field == "distinct_id" ? "new" : "d1", root.GetProperty("distinct_id").GetString());
+        Assert.True(DateTime.TryParse(root.GetProperty("installed").GetString(), out _));
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("super").ValueKind);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("properties").ValueKind);
+    }
+
+    [Fact]
+    public void The_record_moves_to_one_older_file_past_its_size_and_stats_read_both()
+    {
+        using var folder = new TempDirectory();
+        string events = folder.File(LocalAnalytics.EventsFileName);
+        string older = folder.File(LocalAnalytics.OldEventsFileName);
+        File.WriteAllText(older, "the oldest, given up\n");
+        string start = "{\"time\":\"2030-01-01T10:00:00.000Z\",\"service\":\"analytics\",\"call\":\"track\",\"event\":\"app_start\",\"properties\":{}}\n";
+        int full = LocalAnalytics.MaxEventsFileSize / start.Length;
+        File.WriteAllText(events, string.Concat(Enumerable.Repeat(start, full)));
+        byte[] before = File.ReadAllBytes(events);
+
+        var analytics = new LocalAnalytics(folder.Path, TimeProvider.System, new MemoryLog());
+        analytics.EnableAutoTracking();
+        analytics.Close();
+
+        Assert.Equal(before, File.ReadAllBytes(older));
+        var lines = File.ReadAllLines(events);
+        Assert.Contains("app_install", lines[0]);
+        Assert.True(lines.Length < 20);
+        var stdout = new StringWriter();
+        Assert.Equal(0, AnalyticsStats.Run(folder.Path, json: false, stdout, new StringWriter()));
+        Assert.Contains("launches: " + (full + 1), stdout.ToString());
     }
 }

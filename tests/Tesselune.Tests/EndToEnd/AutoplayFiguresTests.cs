@@ -45,5 +45,6 @@ public sealed class AutoplayFiguresTests
         Assert.True(run.Driver.GoodsSold - soldBefore > 100, $"{run.Driver.GoodsSold - soldBefore} goods sold");
         Assert.True(quiet >= frames * 95 / 100, $"{quiet} of {frames} frames allocate nothing");
         Assert.True(bytes <= 128L * frames, $"{bytes} bytes over {frames} frames");
+        run.AssertNoStall();
     }
 }

@@ -22,6 +22,13 @@ internal sealed class AutoplayRun : IDisposable
         .Concat(Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Sale).Take(3))
         .OrderBy(e => e.Seconds)
         .Select(e => AutoplayLine.Format(e));
+    /// <summary>The stalls the autoplay told (<see cref="StallWatch"/>); an end-to-end run must have none.</summary>
+    public List<AutoplayEvent> Stalls => Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Stall).ToList();
+
+    /// <summary>Fails the test with the stall lines when the autoplay told any.</summary>
+    public void AssertNoStall() =>
+        Assert.True(Stalls.Count == 0, string.Join("\n", Stalls.Select(e => AutoplayLine.Format(e))) + "\n" + Report());
+
     public GameData Data => Game.Game.GameData;
     public double Time => Game.World.Clock.Time;
 

@@ -31,6 +31,7 @@ public sealed class AutoplayTests
         Assert.True(run.Data.GetLevel(5) >= 1, "the hammer anvil came before the miner");
         Assert.True(run.Driver.Earned >= 90);
         Assert.True(run.Data.Money >= 0);
+        run.AssertNoStall();
     }
 
     [Fact]
@@ -48,6 +49,7 @@ public sealed class AutoplayTests
         var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
         Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
         Assert.Equal(lostBySample, run.Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Lost).Sum(e => e.Price!.Value));
+        run.AssertNoStall();
     }
 
     /// <summary>
@@ -74,6 +76,25 @@ public sealed class AutoplayTests
         game.Run(2);
         var told = recorder.Events.Where(e => e.Kind is AutoplayEventKind.Unlock or AutoplayEventKind.Finish).Select(e => (e.Kind, e.Id)).ToList();
         Assert.Equal([(AutoplayEventKind.Unlock, "21303"), (AutoplayEventKind.Finish, "3")], told);
+    }
+
+    /// <summary>A purchase made after the autoplay's last update of a run (its last frame) is told at the end, and only once.</summary>
+    [Fact]
+    public void A_purchase_in_the_last_frame_is_told_once_at_the_end()
+    {
+        using var game = GameTestWorld.Create(1).StartLevel();
+        var output = new StringWriter();
+        var reporter = AutoplayReporter.Attach(game.World, output);
+        game.Run(2);
+        // The next pad paid for after the driver's last update, as in a run's last frame.
+        int id = MachineManager.Instance.MachineData.Machines.Values.First(m => m.UnlockType == UnlockType.Process).Id;
+        game.Game.UnlockMachine(id, save: false);
+        int Told() => output.ToString().Split('\n').Count(l => l.StartsWith("unlocked " + id + " ", StringComparison.Ordinal));
+        reporter.PrintSummary(1);
+        Assert.Equal(1, Told());
+        game.Run(1);
+        reporter.PrintSummary(1);
+        Assert.Equal(1, Told());
     }
 
     /// <summary>The milestone's time, read the way the balancing report reads it, within its bounds.</summary>

@@ -24,6 +24,7 @@ internal sealed class ShopInvariants
     private readonly List<Civilian> civilians = new();
     private readonly Dictionary<Stevedore, double> workSince = new();
     private readonly Dictionary<Machine, int> reservedBy = new();
+    private readonly StallWatch stalls = new();
 
     private double lastCheck = -1;
     private double lineServedSince = -1;
@@ -70,6 +71,9 @@ internal sealed class ShopInvariants
         CheckWorkers();
         CheckPool();
         CheckFight();
+        // The autoplay's and the report's definition: no sale for five minutes while the shop has work.
+        bool playing = game.World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
+        if (stalls.Check(Now, Customer.GoodsSold, playing) is { } stall) Fault("stalled: " + stall);
     }
 
     private const double FighterIdleSeconds = 60;
@@ -328,6 +332,7 @@ internal sealed class ShopInvariants
         sb.AppendLine("  no customer walking or waiting at a stocked shelf for more than 120 s (longest " + LongestWait + " s, most in the shop " + MostCustomers + ")");
         sb.AppendLine("  the checkout line moves within 30 s whenever it is served (" + SalesByCashierAlone + " goods settled by the cashier with the player away)");
         sb.AppendLine("  no worker with work idle for more than 60 s (longest " + LongestWorkerIdle + " s); wait positions held only on the way or at the place");
+        sb.AppendLine("  never " + StallWatch.StallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s without a sale while a shelf holds goods, a customer waits or a forge has input (" + stalls.Stalls + " stalls)");
         sb.AppendLine("  pool: " + PoolManager.CreatedCount + " objects made, " + PoolManager.IdleCount + " idle, " + (poolAtHour < 0 ? "n/a" : poolAtHour.ToString(CultureInfo.InvariantCulture)) + " at one hour");
         sb.Append("  faults: " + (Faults.Count == 0 ? "none" : string.Join("; ", Faults)));
         return sb.ToString();

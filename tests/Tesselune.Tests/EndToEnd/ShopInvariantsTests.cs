@@ -51,6 +51,42 @@ public sealed class ShopInvariantsTests
         Assert.True(Names(invariants, named), plant + " was not named: " + invariants.Report());
     }
 
+    /// <summary>
+    /// The stall alarm is one definition told on two roads: the soak's checks and the autoplay's own
+    /// line (which the report reads). A checkout held for good must set off both.
+    /// </summary>
+    [Fact]
+    public void A_shop_that_stops_selling_is_told_as_a_stall_by_the_checks_and_by_the_autoplay()
+    {
+        using var run = new AutoplayRun(seed: 1);
+        run.Driver.PayGate = false;
+        var invariants = new ShopInvariants(run.Game, PoolMark);
+        for (int waited = 0; !Ready(Plant.CheckoutHeld, run) || run.Driver.GoodsSold == 0; waited++)
+        {
+            Assert.True(waited < 900, "no sale and no line in 15 minutes\n" + run.Report());
+            Second(run, invariants);
+        }
+        // A sound shop is quiet only between sales, never for five minutes.
+        for (int s = 0; s < 60; s++) Second(run, invariants);
+        Assert.True(invariants.Faults.Count == 0 && run.Stalls.Count == 0, "a stall before planting: " + invariants.Report());
+
+        PlantFault(Plant.CheckoutHeld, run);
+        double planted = run.Time;
+        for (int s = 0; s < 400 && !(Names(invariants, "stalled: no sale for") && run.Stalls.Count > 0); s++) Second(run, invariants);
+
+        output.WriteLine(invariants.Report());
+        Assert.True(Names(invariants, "stalled: no sale for"), "the checks told no stall: " + invariants.Report());
+        var told = Assert.Single(run.Stalls);
+        string line = AutoplayLine.Format(told);
+        output.WriteLine(line);
+        Assert.InRange(told.Seconds, planted + StallWatch.StallSeconds - 60, planted + StallWatch.StallSeconds + 5);
+        Assert.StartsWith("stalled at ", line, StringComparison.Ordinal);
+        // It names what stands still: the customers' states, the player's errand and the workers.
+        Assert.Contains("customers: ", line, StringComparison.Ordinal);
+        Assert.Contains("player at ", line, StringComparison.Ordinal);
+        Assert.Contains(" doing ", line, StringComparison.Ordinal);
+    }
+
     private static void Second(AutoplayRun run, ShopInvariants invariants)
     {
         run.Game.Run(1.0);

@@ -25,6 +25,7 @@ public sealed class ThreeLevelsTests
         /// <summary>Unlocks already in Purchases: a gate is heard from the game and again from the autoplay.</summary>
         public readonly HashSet<int> Counted = new();
         public readonly Dictionary<int, double> LevelStart = new();
+        public readonly List<string> Stalls = new();
         public double Finished = -1;
     }
 
@@ -64,6 +65,11 @@ public sealed class ThreeLevelsTests
             {
                 road.Purchases.Add(Play(t));
                 Line($"hired {id} level {level} (money {money})", t);
+            };
+            Driver.Stalled += (t, what) =>
+            {
+                road.Stalls.Add(AutoplayLine.Format(new AutoplayEvent(AutoplayEventKind.Stall, Play(t), what)));
+                output.WriteLine(road.Stalls[^1]);
             };
             Driver.LevelFinished += (level, t) =>
             {
@@ -164,6 +170,7 @@ public sealed class ThreeLevelsTests
         Assert.InRange(road.LevelStart[3] - road.LevelStart[2], 20 * 60, 40 * 60);
         Assert.InRange(road.Finished - road.LevelStart[3], 25 * 60, 50 * 60);
         Assert.Contains(11099, road.Counted);
+        Assert.True(road.Stalls.Count == 0, string.Join("\n", road.Stalls));
         var later = road.Purchases.FindAll(t => t >= road.LevelStart[2]);
         later.Sort();
         for (int i = 1; i < later.Count; i++)

@@ -135,6 +135,26 @@ public sealed class SaveFaultTests
         Assert.Equal(5, game.Log.Errors.Count(e => e.StartsWith("save record mended", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"Money\": 5}")]
+    // One flipped bit in the key "1".
+    [InlineData("{\"Money\": 5, \"characterLevels\": {\"3\": 1}}")]
+    public void A_record_without_the_player_starts_with_the_player_at_level_1(string json)
+    {
+        var record = SaveJson.Parse(json);
+        using var game = GameTestWorld.Create(prepare: dir => SaveFile.Save(Path.Combine(dir, SaveFile.FileName), SaveJson.Parse(json)));
+
+        game.StartLevel();
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Player != null, 5), "no player came");
+        game.Run(1);
+
+        Assert.Equal(1, game.Game.GameData.GetLevel(CasualFramework.Player.PlayerId));
+        Assert.Equal(record.Money, game.Game.GameData.Money);
+        Assert.Single(game.Log.Errors, e => e.Contains("the player (character 1) has no level; set to 1", StringComparison.Ordinal));
+        Assert.Equal(0, CivilianManager.Instance.UpgradeMachines[CasualFramework.Player.PlayerId].Cost);
+    }
+
     /// <summary>Each entry of the folder with its kind and contents.</summary>
     private static string Snapshot(string folder) =>
         string.Join("\n", Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal).Select(path =>

@@ -8,35 +8,40 @@ public sealed class UpgradeStationTests
 {
     private const int Miner = 5;
 
-    private static Action<string> MinerPaid(int cost) => WorkerSaves.Shop(7, data => data.CharacterUpgrade[Miner] = cost);
+    private static Action<string> MinerPaid(int cost) => Paid(Miner, cost);
+
+    private static Action<string> Paid(int id, int cost) => WorkerSaves.Shop(7, data => data.CharacterUpgrade[id] = cost);
 
     private static UpgradeMachine Station(int id) => CivilianManager.Instance.UpgradeMachines[id];
 
     [Theory]
     // Part of the price paid: the station shows the rest.
-    [InlineData(15, 0, 25)]
+    [InlineData(Miner, 15, 0, 25, "hire")]
     // Saved with the price paid but the level not yet raised (coins in flight, the camera's visit): loading finishes it.
-    [InlineData(40, 1, 100)]
+    [InlineData(Miner, 40, 1, 100, "carry")]
     // More saved than this level costs and even than the next: still one level, and the next starts from nothing.
-    [InlineData(250, 1, 100)]
-    public void A_station_comes_back_with_what_was_paid_and_a_paid_level_is_bought_once(int saved, int level, int missing)
+    [InlineData(Miner, 250, 1, 100, "carry")]
+    // The player's own station: the player is made only after the stations come up.
+    [InlineData(CasualFramework.Player.PlayerId, 10, 1, 20, "carry")]
+    [InlineData(CasualFramework.Player.PlayerId, 30, 2, 90, "speed")]
+    public void A_station_comes_back_with_what_was_paid_and_a_paid_level_is_bought_once(int id, int saved, int level, int missing, string icon)
     {
-        using var game = GameTestWorld.Create(prepare: MinerPaid(saved)).StartLevel();
+        using var game = GameTestWorld.Create(prepare: Paid(id, saved)).StartLevel();
         game.Run(3);
-        var station = Station(Miner);
-        Assert.Equal(level, game.Game.GameData.GetLevel(Miner));
+        var station = Station(id);
+        Assert.Equal(level, game.Game.GameData.GetLevel(id));
         Assert.Equal(missing, station.price - station.Cost);
         Assert.Equal(missing.ToString(System.Globalization.CultureInfo.InvariantCulture), station.priceLabel!.Text);
         Assert.Equal(level == 0 ? UpgradeMachine.EState.Buy : UpgradeMachine.EState.Upgrade, station.curState);
-        Assert.EndsWith(level == 0 ? "hire.png" : "carry.png", station.Attribute!.Texture);
+        Assert.EndsWith(icon + ".png", station.Attribute!.Texture);
         Assert.Equal(7, game.Game.GameData.Money);
-        Assert.Equal(level == 1, CivilianManager.Instance.characters.ContainsKey(Miner));
-        // The finished purchase is in the save at once.
-        if (level > 0)
-        {
-            Assert.True(SaveFile.TryLoad(game.SavePath, out var onDisk, out _));
-            Assert.Equal(level, onDisk!.GetLevel(Miner));
-        }
+        Assert.Equal(level > 0, CivilianManager.Instance.characters.ContainsKey(id));
+        if (id == CasualFramework.Player.PlayerId) Assert.Equal(level == 2 ? 8 : 5, CivilianManager.Instance.Player!.Capacity);
+        // A finished purchase is in the save at once, its coins spent and the level kept.
+        Assert.True(SaveFile.TryLoad(game.SavePath, out var onDisk, out _));
+        Assert.Equal(level, onDisk!.GetLevel(id));
+        bool bought = level > (id == CasualFramework.Player.PlayerId ? 1 : 0);
+        Assert.Equal(bought ? 0 : saved, onDisk.CharacterUpgrade.GetValueOrDefault(id));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static partial class BalanceReport
 
     public const int Interrupted = 130;
 
-    /// <summary>Runs the report and answers the exit status: 0, 1 when a run failed, 130 when stopped.</summary>
+    /// <summary>Runs the report and answers the exit status: 0, 1 when a run failed, 3 when a run stalled, 130 when stopped.</summary>
     public static int Run(ReportSettings settings, TextWriter stdout, TextWriter progress, bool redraw, CancellationToken stop)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -85,8 +85,16 @@ public static partial class BalanceReport
             stopped ? ", stopped early" : "", failed > 0 ? $", {failed} failed" : "", Path.Combine(settings.Directory, ReportFiles.Markdown)));
         foreach (var run in runs.Where(r => r.State == SeedRunState.Failed))
             progress.WriteLine($"report: seed {run.Seed} failed: {run.Error}");
-        return stopped ? Interrupted : failed > 0 ? 1 : 0;
+        var stalled = runs.Where(Stalled).Select(r => r.Seed).ToArray();
+        if (stalled.Length > 0) progress.WriteLine("report: seed " + string.Join(", ", stalled) + " stalled (see the top of report.md)");
+        return ExitStatus(runs, stopped);
     }
+
+    /// <summary>130 when stopped, else 1 when a run failed, else 3 when a run stalled, else 0.</summary>
+    public static int ExitStatus(IReadOnlyList<SeedRun> runs, bool stopped) =>
+        stopped ? Interrupted : runs.Any(r => r.State == SeedRunState.Failed) ? 1 : runs.Any(Stalled) ? ReportStalls.Stalled : 0;
+
+    private static bool Stalled(SeedRun run) => Array.Exists(run.Events(), e => e.Kind == AutoplayEventKind.Stall);
 
     private static int Show(SeedRun[] runs, ReportSettings settings, TimeSpan elapsed, TextWriter progress, bool redraw, int shownDone, bool last)
     {

@@ -29,12 +29,13 @@ public static class ReportFiles
         }).ToArray();
         var milestones = events.Select(r => ((IReadOnlyList<Milestone>)AutoplayMilestones.Of(r.Events), Played(settings, r.Run))).ToArray();
         var spreads = MilestoneSpread.Over(milestones);
+        var stalls = ReportStalls.Of(events.Select(r => (r.Run.Seed, (IReadOnlyList<AutoplayEvent>)r.Events)));
         string dir = settings.Directory;
 
         WriteWhole(Path.Combine(dir, Events), EventsCsv(events));
-        WriteWhole(Path.Combine(dir, Milestones), MilestonesCsv(spreads, played.Length));
+        WriteWhole(Path.Combine(dir, Milestones), MilestonesCsv(spreads, played.Length) + ReportStalls.CsvRows(stalls, played.Length));
         var plots = ReportPlots.Write(dir, events.Select(r => (r.Run.Seed, r.Events, r.Waits)).ToArray(), spreads, settings.PlotWidth, settings.PlotHeight);
-        WriteWhole(Path.Combine(dir, Markdown), Page(settings, runs, events, milestones, spreads, plots, wall, stopped));
+        WriteWhole(Path.Combine(dir, Markdown), Page(settings, runs, events, milestones, spreads, plots, wall, stopped, ReportStalls.Section(stalls)));
     }
 
     /// <summary>The game time a run played: all of it when it went through, else as far as it printed or to the end of the last level.</summary>
@@ -70,7 +71,7 @@ public static class ReportFiles
         text.AsSpan().IndexOfAny(",\"\n") < 0 ? text : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
     private static string Page(ReportSettings settings, IReadOnlyList<SeedRun> runs, (SeedRun Run, AutoplayEvent[] Events, List<PurchaseWait> Waits)[] events,
-        (IReadOnlyList<Milestone> Milestones, double Played)[] milestones, List<MilestoneSpread> spreads, IReadOnlyList<(string File, string Title)> plots, TimeSpan wall, bool stopped)
+        (IReadOnlyList<Milestone> Milestones, double Played)[] milestones, List<MilestoneSpread> spreads, IReadOnlyList<(string File, string Title)> plots, TimeSpan wall, bool stopped, string stalls)
     {
         var md = new StringBuilder();
         string seeds = runs.Count == 1 ? runs[0].Seed.ToString(C) : $"{runs[0].Seed}-{runs[^1].Seed}";
@@ -84,6 +85,7 @@ public static class ReportFiles
             if (these.Length > 0) md.Append(C, $"- {StateText(state)}: seed {string.Join(", ", these)}\n");
         }
         if (runs.Any(r => r.State is SeedRunState.Interrupted or SeedRunState.Failed or SeedRunState.NotStarted)) md.Append('\n');
+        md.Append(stalls);
 
         md.Append("## Slowest stretch of each level\n\n");
         var slowest = events

@@ -12,6 +12,9 @@ namespace Tesselune.Desktop;
 /// thread of its own: the game's frame only puts a line in a bounded queue. While the collector
 /// cannot be reached the batch is retried, less and less often, and once the queue is full its
 /// oldest lines are dropped and counted. The local record keeps every line regardless.
+/// Nothing the network sends can end the game: an answer's body is never read, a redirect is
+/// followed only when it keeps the POST (307, 308) and goes to an http or https address, and any
+/// failure on the sending thread counts as a failed send.
 /// </summary>
 public sealed class HttpCollector : IAnalyticsUplink, IDisposable
 {
@@ -20,6 +23,7 @@ public sealed class HttpCollector : IAnalyticsUplink, IDisposable
 
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(60);
+    private const int MaxRedirects = 3;
 
     private readonly Uri address;
     private readonly string where;
@@ -66,7 +70,14 @@ public sealed class HttpCollector : IAnalyticsUplink, IDisposable
         this.batchSize = Math.Max(1, batchSize);
         this.interval = interval ?? TimeSpan.FromSeconds(1);
         this.firstRetry = firstRetry ?? TimeSpan.FromSeconds(2);
-        client = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) }) { Timeout = Timeout.InfiniteTimeSpan };
+        // Redirects are looked at here: the handler's own would turn a 301 or 302 into a GET without the batch.
+        client = new HttpClient(handler ?? new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+            AllowAutoRedirect = false,
+            MaxResponseHeadersLength = 64,
+        })
+        { Timeout = Timeout.InfiniteTimeSpan };
         sender = new Thread(Run) { IsBackground = true, Name = "analytics collector" };
         sender.Start();
         log.Info("analytics: sending the record to the collector at " + where);
@@ -166,13 +177,13 @@ public sealed class HttpCollector : IAnalyticsUplink, IDisposable
             bool ending = closing.Wait(interval);
             while (TakeBatch(out var body, out long last))
             {
-                int outcome = Post(body);
+                int outcome = PostBatch(body);
                 if (outcome == Unreachable)
                 {
                     state = Unreachable;
                     break;
                 }
-                Remove(last);
+                Remove(last, accepted: outcome == Reachable);
                 state = outcome;
                 retry = firstRetry;
             }
@@ -205,7 +216,7 @@ public sealed class HttpCollector : IAnalyticsUplink, IDisposable
     }
 
     // Lines dropped from the full queue meanwhile were among the batch: remove by number, not by count.
-    private void Remove(long last)
+    private void Remove(long last, bool accepted)
     {
         lock (gate)
         {
@@ -215,33 +226,67 @@ public sealed class HttpCollector : IAnalyticsUplink, IDisposable
                 queue.Dequeue();
                 removed++;
             }
-            Interlocked.Add(ref sent, removed);
+            if (accepted) Interlocked.Add(ref sent, removed);
         }
     }
 
-    private int Post(string body)
+    private int PostBatch(string body)
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, address)
-            {
-                Content = new StringContent(body, Encoding.UTF8, "application/json"),
-            };
-            if (token.Length > 0) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-            timeout.CancelAfter(RequestTimeout);
-            using var response = client.Send(request, timeout.Token);
-            int code = (int)response.StatusCode;
-            if (response.IsSuccessStatusCode) return Reachable;
-            lastProblem = "HTTP " + code;
-            // Busy or broken on its side: try the same batch again later. Anything else will not get better.
-            bool later = code >= 500 || response.StatusCode is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests;
-            return later ? Unreachable : Refused;
+            return Post(body);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+        // An exception on this thread would end the program; whatever the answer was, it is a failed send.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             lastProblem = e is OperationCanceledException ? "no answer in time" : e.Message;
             return Unreachable;
         }
     }
+
+    private int Post(string body)
+    {
+        var target = address;
+        for (int redirects = 0; ; redirects++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, target)
+            {
+                Content = new StringContent(body, Encoding.UTF8, "application/json"),
+            };
+            // The token is for the collector that was configured, not for wherever it points.
+            if (token.Length > 0 && SameOrigin(target, address)) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            timeout.CancelAfter(RequestTimeout);
+            // Only the headers are waited for: the body is never read, however large it is.
+            using var response = client.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            int code = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode) return Reachable;
+            if (code is >= 300 and < 400)
+            {
+                if (code is 307 or 308 && redirects < MaxRedirects && Redirected(target, response) is { } next)
+                {
+                    target = next;
+                    continue;
+                }
+                lastProblem = "HTTP " + code + ", a redirect the batch is not posted after";
+                return Refused;
+            }
+            lastProblem = "HTTP " + code;
+            // Busy or broken on its side: try the same batch again later. Anything else will not get better.
+            bool later = code >= 500 || response.StatusCode is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests;
+            return later ? Unreachable : Refused;
+        }
+    }
+
+    /// <summary>Where a redirect points, when that is an http or https address.</summary>
+    private static Uri? Redirected(Uri from, HttpResponseMessage response) =>
+        response.Headers.Location is { } location
+            && Uri.TryCreate(from, location, out var next)
+            && (next.Scheme == Uri.UriSchemeHttp || next.Scheme == Uri.UriSchemeHttps)
+            && !string.IsNullOrEmpty(next.Host)
+            ? next
+            : null;
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && string.Equals(a.Host, b.Host, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 }

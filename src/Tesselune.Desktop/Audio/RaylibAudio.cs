@@ -18,10 +18,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly string root;
     private readonly ILog log;
     private readonly Dictionary<string, List<RaylibVoice>?> sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RaylibLoop?> loops = new(StringComparer.Ordinal);
-    private readonly List<RaylibLoop> loopList = new();
+    private readonly Dictionary<string, StreamedLoop?> loops = new(StringComparer.Ordinal);
+    private readonly List<StreamedLoop> loopList = new();
     private readonly Dictionary<int, RaylibVoice> voiceHandles = new();
-    private readonly Dictionary<int, RaylibLoop> loopHandles = new();
+    private readonly Dictionary<int, StreamedLoop> loopHandles = new();
     private int next;
     private bool disposed;
 
@@ -167,12 +167,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
     }
 
     /// <summary>The loop of the file; one stream has one position, so a second play restarts it.</summary>
-    private RaylibLoop? TakeLoop(string assetPath)
+    private StreamedLoop? TakeLoop(string assetPath)
     {
         if (!loops.TryGetValue(assetPath, out var track))
         {
             var file = Existing(assetPath);
-            track = file == null ? null : RaylibLoop.Load(file);
+            track = file == null ? null : StreamedLoop.Load(file);
             if (file != null && track == null) log.Error("sound file could not be read: " + file);
             loops[assetPath] = track;
             if (track != null) loopList.Add(track);

@@ -7,7 +7,7 @@ namespace Tesselune.Desktop;
 /// from its last frame straight to its first so the loop has no seam. <see cref="Handle"/> is the
 /// play it serves now, 0 while it is stopped.
 /// </summary>
-internal sealed unsafe class RaylibLoop
+internal sealed unsafe class StreamedLoop
 {
     /// <summary>Frames per chunk: two chunks are queued, enough to ride out a slow frame.</summary>
     public const int ChunkFrames = 4096;
@@ -18,7 +18,7 @@ internal sealed unsafe class RaylibLoop
     private readonly AudioStream stream;
     private int cursor;
 
-    private RaylibLoop(float[] samples, int channels, AudioStream stream)
+    private StreamedLoop(float[] samples, int channels, AudioStream stream)
     {
         this.samples = samples;
         this.channels = channels;
@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibLoop
     public int Handle;
 
     /// <summary>Decodes the file; null when raylib cannot read it.</summary>
-    public static RaylibLoop? Load(string file)
+    public static StreamedLoop? Load(string file)
     {
         var wave = Raylib.LoadWave(file);
         if (!Raylib.IsWaveValid(wave)) return null;
@@ -58,7 +58,7 @@ internal sealed unsafe class RaylibLoop
         var stream = Raylib.LoadAudioStream(rate, 32, (uint)channels);
         Raylib.SetAudioStreamBufferSizeDefault(0);
         if (!Raylib.IsAudioStreamValid(stream)) return null;
-        return new RaylibLoop(samples, channels, stream);
+        return new StreamedLoop(samples, channels, stream);
     }
 
     public bool IsPlaying => Handle != 0 && Raylib.IsAudioStreamPlaying(stream);
