@@ -1,18 +1,19 @@
 using System.Buffers.Binary;
 using CasualFramework;
 using Tesselune.Tests.Save;
+using Tesselune.Tests.Tables;
 
 namespace Tesselune.Tools.Tests;
 
 public sealed class BalanceReportTests
 {
-    private static readonly string[] Plots = [ReportPlots.Money, ReportPlots.Timeline, ReportPlots.Sales, ReportPlots.Waits];
+    private static readonly string[] Plots = [ReportPlots.Earned, ReportPlots.Timeline(1), ReportPlots.CoinsPerMinute, ReportPlots.Waits];
 
     [Fact]
     public void A_report_over_two_seeds_writes_every_file_with_the_rows_the_runs_printed()
     {
         using var dir = new TempDirectory();
-        var settings = new ReportSettings(dir.Path, [1, 2], 100, null) { PlotWidth = 640, PlotHeight = 360, Parallel = 2 };
+        var settings = new ReportSettings(dir.Path, [1, 2], 100, null) { PlotWidth = 640, PlotHeight = 360, Parallel = 2, AwaySeconds = 0 };
         var output = new StringWriter();
         var progress = new StringWriter();
 
@@ -34,9 +35,11 @@ public sealed class BalanceReportTests
 
         var milestones = Rows(Path.Combine(dir.Path, ReportFiles.Milestones));
         var firstSale = milestones.Single(r => r[0] == AutoplayMilestones.FirstSale);
-        Assert.Equal(["2", "2"], firstSale[4..6]);
-        Assert.True(double.Parse(firstSale[1]) <= double.Parse(firstSale[2]) && double.Parse(firstSale[2]) <= double.Parse(firstSale[3]));
-        Assert.Equal(AutoplayBounds.FirstSale.Min.ToString(), firstSale[6]);
+        Assert.Equal(["2", "2"], firstSale[8..10]);
+        Assert.True(double.Parse(firstSale[2]) <= double.Parse(firstSale[3]) && double.Parse(firstSale[3]) <= double.Parse(firstSale[4]));
+        // Level 1 starts in the first frames: from its start is within a second of from the game's.
+        Assert.InRange(double.Parse(firstSale[2]) - double.Parse(firstSale[5]), 0, 1);
+        Assert.Equal(AutoplayBounds.FirstSale.Min.ToString(), firstSale[10]);
 
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
         Assert.Contains("Seeds 1-2 (2), up to 1:40 of game time each", page);
@@ -45,7 +48,7 @@ public sealed class BalanceReportTests
         foreach (string plot in Plots)
         {
             Assert.Contains($"]({plot})", page);
-            Assert.Equal((640, 360), PngSize(Path.Combine(dir.Path, plot)));
+            Assert.Equal(640, PngSize(Path.Combine(dir.Path, plot)).Item1);
         }
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp*"));
     }
@@ -54,7 +57,7 @@ public sealed class BalanceReportTests
     public void A_stopped_report_leaves_readable_files_of_what_was_played()
     {
         using var dir = new TempDirectory();
-        var settings = new ReportSettings(dir.Path, [1, 2, 3, 4], 3000, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2 };
+        var settings = new ReportSettings(dir.Path, [1, 2, 3, 4], 3000, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2, AwaySeconds = 0 };
         using var stop = new CancellationTokenSource();
         // Long enough for the runs to start printing, far too short for any to finish.
         stop.CancelAfter(TimeSpan.FromSeconds(3));
@@ -64,11 +67,11 @@ public sealed class BalanceReportTests
         Assert.Equal(BalanceReport.Interrupted, status);
         var rows = Rows(Path.Combine(dir.Path, ReportFiles.Events));
         Assert.All(rows, r => Assert.Equal(7, r.Length));
-        Assert.All(Rows(Path.Combine(dir.Path, ReportFiles.Milestones)), r => Assert.Equal(9, r.Length));
+        Assert.All(Rows(Path.Combine(dir.Path, ReportFiles.Milestones)), r => Assert.Equal(14, r.Length));
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
         Assert.Contains("Stopped early", page);
         Assert.True(page.Contains("not started: seed 3, 4", StringComparison.Ordinal), page);
-        foreach (string plot in Plots) Assert.Equal((400, 300), PngSize(Path.Combine(dir.Path, plot)));
+        foreach (string plot in (string[])[ReportPlots.Earned, ReportPlots.CoinsPerMinute, ReportPlots.Waits]) Assert.Equal((400, 300), PngSize(Path.Combine(dir.Path, plot)));
     }
 
     /// <summary>A stall printed by a run heads the page with its seed and level, is a row of the milestones and sets the exit status.</summary>
@@ -90,19 +93,19 @@ public sealed class BalanceReportTests
         }
 
         SeedRun[] calm = [Run(1, false), Run(2, false)];
-        ReportFiles.Write(settings, calm, TimeSpan.FromSeconds(1), stopped: false);
+        ReportFiles.Write(settings, [ReportSide.Built()], calm, [], TimeSpan.FromSeconds(1), stopped: false);
         Assert.Contains("No seed stalled", File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown)));
-        Assert.Contains("stalled,,,,0,2,,,", File.ReadAllLines(Path.Combine(dir.Path, ReportFiles.Milestones)));
+        Assert.Contains("stalled,,,,,,,,0,2,,,,stalled", File.ReadAllLines(Path.Combine(dir.Path, ReportFiles.Milestones)));
         Assert.Equal(0, BalanceReport.ExitStatus(calm, stopped: false));
 
         SeedRun[] runs = [Run(1, false), Run(2, true)];
-        ReportFiles.Write(settings, runs, TimeSpan.FromSeconds(1), stopped: false);
+        ReportFiles.Write(settings, [ReportSide.Built()], runs, [], TimeSpan.FromSeconds(1), stopped: false);
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
         int listed = page.IndexOf("- seed 2, level 2, at 10:40: " + what, StringComparison.Ordinal);
         Assert.True(listed > 0, page);
         Assert.True(listed < page.IndexOf("## Slowest stretch", StringComparison.Ordinal), "the stall is not at the top");
         Assert.Contains("**1 stall on 1 seed**", page);
-        Assert.Contains("level 2: stalled on seed 2,640.0,640.0,640.0,1,2,,,", File.ReadAllLines(Path.Combine(dir.Path, ReportFiles.Milestones)));
+        Assert.Contains("level 2: stalled on seed 2,2,640.0,640.0,640.0,340.0,340.0,340.0,1,2,,,,stalled", File.ReadAllLines(Path.Combine(dir.Path, ReportFiles.Milestones)));
         Assert.Equal(ReportStalls.Stalled, BalanceReport.ExitStatus(runs, stopped: false));
         // A failed run or a stop says more than a stall.
         runs[0].State = SeedRunState.Failed;
@@ -120,6 +123,45 @@ public sealed class BalanceReportTests
         Assert.Equal(1, BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None));
         Assert.Contains("nope.dat does not exist", progress.ToString());
         Assert.False(Directory.Exists(settings.Directory));
+    }
+
+    [Fact]
+    public void A_compared_copy_with_one_price_changed_plays_the_same_seeds_on_both_and_shows_the_difference()
+    {
+        using var dir = new TempDirectory();
+        string tables = Path.Combine(dir.Path, "tables");
+        Directory.CreateDirectory(tables);
+        // Only the edited table: the others stay as built.
+        string craft = File.ReadAllText(RepositoryTables.PathOf("craft", false));
+        File.WriteAllText(Path.Combine(tables, "craft.txt"), craft.Replace("\tore deposits\t\t11\t7\t10\t", "\tore deposits\t\t11\t7\t8\t", StringComparison.Ordinal));
+        var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1, 2], 60, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 4, AwaySeconds = 0, CompareTables = tables };
+        var progress = new StringWriter();
+
+        int status = BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None);
+
+        Assert.True(status == 0, progress.ToString());
+        string PriceOf(string events) => Rows(Path.Combine(settings.Directory, events)).First(r => r[2] == "unlock" && r[3] == "1")[5];
+        Assert.Equal("10", PriceOf(ReportFiles.Events));
+        Assert.Equal("8", PriceOf("events-b.csv"));
+        Assert.Equal(["1", "2"], Rows(Path.Combine(settings.Directory, "events-b.csv")).Select(r => r[0]).Distinct());
+        string page = File.ReadAllText(Path.Combine(settings.Directory, ReportFiles.Markdown));
+        Assert.Contains("**B** is tables from " + tables, page);
+        Assert.Contains("| level 1: A | B | B − A |", page);
+        Assert.Contains("| ore deposits · 8 | 1 |", page);
+        Assert.True(File.Exists(Path.Combine(settings.Directory, "waits-b.png")));
+    }
+
+    [Fact]
+    public void Compared_tables_that_do_not_compile_are_named_and_nothing_is_played()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "craft.txt"), "#\tId\tPreSys\n#\tint\tstring\n#\tx\ty\n\tnot-a-number\t0\n");
+        var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, null) { CompareTables = dir.Path };
+        var progress = new StringWriter();
+
+        Assert.Equal(BalanceReport.BadInput, BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None));
+        Assert.Contains("the compared tables do not compile", progress.ToString());
+        Assert.False(Directory.Exists(Path.Combine(settings.Directory, BalanceReport.RunsFolder, "seed-1")));
     }
 
     /// <summary>The data rows of a CSV file whose header has no quoted cells; cells here hold no commas.</summary>

@@ -10,14 +10,15 @@ public sealed class SaveRecordCheckTests : IDisposable
     public void Dispose() => directory.Dispose();
 
     [Theory]
-    [InlineData("{\"Money\": -5}", "\"Money\": 0", "money -5")]
-    [InlineData("{\"GuideIndex\": 0}", "\"GuideIndex\": 1", "tutorial step 0")]
-    [InlineData("{\"GuideIndex\": 57}", "\"GuideIndex\": 10", "tutorial step 57")]
-    [InlineData("{\"UnlockedIds\": [101, 1, 101, 102, 1]}", "\"UnlockedIds\": [101, 1, 102]", "2 repeated")]
-    [InlineData("{\"characterLevels\": {\"1\": 0, \"3\": 99, \"5\": -2}}", "\"characterLevels\": {\"1\": 1, \"3\": 3, \"5\": 0}", "character 3 at level 99")]
-    [InlineData("{\"characterLevels\": {\"3\": 1}}", "\"characterLevels\": {\"3\": 1, \"1\": 1}", "the player (character 1) has no level")]
-    [InlineData("{\"Money\": 7, \"characterLevels\": {\"1\": 1}, \"UnlockedIds\": [4242], \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}}", "\"UnlockedIds\": [4242], \"UnlockCostMoney\": {}, \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}", null)]
-    public void Save_write_mends_values_that_make_no_sense_and_keeps_unknown_ids(string json, string written, string? mend)
+    [InlineData("{\"Money\": -5, \"characterLevels\": {\"1\": 1}}", "money -5")]
+    [InlineData("{\"characterLevels\": {\"1\": 1}, \"GuideIndex\": 0}", "tutorial step 0")]
+    [InlineData("{\"characterLevels\": {\"1\": 1}, \"GuideIndex\": 57}", "tutorial step 57")]
+    [InlineData("{\"characterLevels\": {\"1\": 1}, \"UnlockedIds\": [101, 1, 101, 102, 1]}", "2 repeated")]
+    [InlineData("{\"characterLevels\": {\"1\": 0, \"3\": 99, \"5\": -2}}", "character 3 at level 99")]
+    [InlineData("{\"characterLevels\": {\"3\": 1}}", "the player (character 1) has no level")]
+    [InlineData("{}", "the player (character 1) has no level")]
+    [InlineData("{\"Money\": 7, \"characterLevels\": {\"1\": 1}, \"UnlockedIds\": [4242], \"Consumables\": {\"4242\": {\"777\": {\"1\": 3}}}}", null)]
+    public void Save_write_writes_what_it_is_given_and_warns_about_what_the_game_mends(string json, string? mend)
     {
         string input = directory.File("in.json");
         string output = directory.File(SaveFile.FileName);
@@ -27,9 +28,44 @@ public sealed class SaveRecordCheckTests : IDisposable
         Assert.Equal(SaveCommands.Ok, SaveCommands.Run(["save", "write", input, output], new StringWriter(), stderr));
 
         Assert.True(SaveFile.TryLoad(output, out var data, out _));
-        Assert.Contains(written, SaveJson.Format(data));
+        Assert.Equal(SaveJson.Format(SaveJson.Parse(json)), SaveJson.Format(data));
         if (mend == null) Assert.Empty(stderr.ToString());
-        else Assert.Contains(mend, stderr.ToString());
+        else Assert.Contains("warning: the game mends this at load: " + mend, stderr.ToString());
+    }
+
+    /// <summary>Saves as the game writes them: from the fixture, the shipped tools/saves files and records with values the game mends.</summary>
+    public static TheoryData<string> Saves()
+    {
+        var names = new TheoryData<string> { "sample.dat", "large", "mended" };
+        foreach (var file in Directory.GetFiles(Path.Combine(Tesselune.Tests.Tables.RepositoryTables.Root, "tools", "saves"), "*.json").Order(StringComparer.Ordinal))
+            names.Add(Path.GetFileName(file));
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(Saves))]
+    public void A_dump_written_back_is_the_same_file(string name)
+    {
+        string save = directory.File("original.dat");
+        switch (name)
+        {
+            case "sample.dat": File.Copy(SaveRecords.FixturePath(name), save); break;
+            case "large": Assert.True(SaveFile.Save(save, SaveRecords.Large())); break;
+            case "mended":
+                var odd = SaveJson.Parse("{\"Money\": -5, \"characterLevels\": {\"3\": 99}, \"UnlockedIds\": [101, 101], \"GuideIndex\": 57}");
+                Assert.True(SaveFile.Save(save, odd));
+                break;
+            default:
+                Assert.True(SaveFile.Save(save, SaveJson.Parse(File.ReadAllText(Path.Combine(Tesselune.Tests.Tables.RepositoryTables.Root, "tools", "saves", name)))));
+                break;
+        }
+        var dump = new StringWriter();
+        Assert.Equal(SaveCommands.Ok, SaveCommands.Run(["save", "dump", save], dump, new StringWriter()));
+        File.WriteAllText(directory.File("dump.json"), dump.ToString());
+
+        Assert.Equal(SaveCommands.Ok, SaveCommands.Run(["save", "write", directory.File("dump.json"), directory.File("again.dat")], new StringWriter(), new StringWriter()));
+
+        Assert.Equal(File.ReadAllBytes(save), File.ReadAllBytes(directory.File("again.dat")));
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public sealed class ToolCommandTests
     [InlineData("report out --seeds 0-20000", "at most 10000 seeds")]
     [InlineData("report out --seconds 0", "--seconds needs a positive number")]
     [InlineData("report out --from-save", "--from-save")]
+    [InlineData("report out --compare", "--compare")]
+    [InlineData("report out --check yes", "'yes'")]
     public void Rejected_command_lines_exit_2_with_the_error_and_the_usage_on_stderr(string line, string error)
     {
         var run = Run(line);

@@ -78,10 +78,12 @@ public static class SaveCommands
         {
             return Refuse(stderr, $"save write: {jsonFile}: {e.Path}: {e.Message}");
         }
-        // The checks a loaded record gets stand here too: what is written is what the game would play.
-        var mends = SaveRecordCheck.MendValues(data);
-        if (UpgradeLevels() is { } highest) mends.AddRange(SaveRecordCheck.MendLevels(data, highest));
-        foreach (var mend in mends) stderr.WriteLine($"save write: {jsonFile}: mended: {mend}");
+        // Written as given, so a dump written back is the same file; what the game's load will mend
+        // is told, checked on a copy.
+        var check = SaveJson.Parse(json);
+        var mends = SaveRecordCheck.MendValues(check);
+        if (UpgradeLevels() is { } highest) mends.AddRange(SaveRecordCheck.MendLevels(check, highest));
+        foreach (var mend in mends) stderr.WriteLine($"save write: {jsonFile}: warning: the game mends this at load: {mend}");
         if (!SaveFile.Save(output, data, out string? error))
         {
             stderr.WriteLine($"save write: {output}: could not write the save file: {error}");

@@ -13,7 +13,7 @@ public static class ToolCommand
 {
     public const int BadUsage = 2;
 
-    public const string UsageLine = "Usage: Tesselune.Tools save dump FILE | save write JSON OUT | tables build [ROOT] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE]";
+    public const string UsageLine = "Usage: Tesselune.Tools save dump FILE | save write JSON OUT | tables build [ROOT] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE] [--compare TABLES] [--compare-no-hire] [--check] [--no-away]";
 
     private const int HelpWidth = 100;
 

@@ -2,9 +2,33 @@ using CasualFramework;
 
 namespace Tesselune.Tools;
 
-/// <summary>A milestone over the seeds: the fastest, median and slowest time, and how many seeds reached it.</summary>
+/// <summary>The fastest, median and slowest of some game times, in seconds.</summary>
+public readonly record struct TimeSpread(double Min, double Median, double Max)
+{
+    public static TimeSpread Of(IEnumerable<double> times)
+    {
+        var sorted = times.Order().ToArray();
+        return sorted.Length == 0 ? new(double.NaN, double.NaN, double.NaN) : new(sorted[0], MilestoneSpread.MedianOf(sorted), sorted[^1]);
+    }
+}
+
+/// <summary>
+/// A milestone over the seeds: the fastest, median and slowest time, and how many seeds reached it;
+/// also its level, the same times from that level's start, and the name and price a chart shows.
+/// </summary>
 public sealed record MilestoneSpread(string Name, double Min, double Median, double Max, int Reached, AutoplayBound? Bound, int Outside)
 {
+    public int Level { get; init; } = 1;
+
+    /// <summary>The times from the start of <see cref="Level"/> in each run that reached the milestone.</summary>
+    public TimeSpread FromStart { get; init; } = new(double.NaN, double.NaN, double.NaN);
+
+    /// <summary>"ore deposit 1 · 10", "miner hired · 40": what the row is called on a chart.</summary>
+    public string Label { get; init; } = "";
+
+    /// <summary>Whether the unlock timeline shows it: a purchase that costs money, or the first sale.</summary>
+    public bool OnTimeline { get; init; }
+
     /// <summary>Every milestone any seed reached, in the order of their median times.</summary>
     /// <param name="runs">Each seed's milestones and the game time it played.</param>
     public static List<MilestoneSpread> Over(IReadOnlyList<(IReadOnlyList<Milestone> Milestones, double Played)> runs)

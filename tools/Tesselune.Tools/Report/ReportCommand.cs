@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 
 namespace Tesselune.Tools;
 
-/// <summary>The report verb: <c>report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE]</c>.</summary>
+/// <summary>The report verb: <c>report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE] [--compare TABLES] [--compare-no-hire] [--check] [--no-away]</c>.</summary>
 public static class ReportCommand
 {
     public static Command Build(TextWriter stdout, TextWriter stderr, Func<ArgumentResult, bool, double?> parseSeconds)
@@ -33,9 +33,17 @@ public static class ReportCommand
             HelpName = "FILE",
             Description = "start every run from this save (a settings.json beside it brings its stored level along); default a new game",
         };
+        var compare = new Option<string?>("--compare")
+        {
+            HelpName = "TABLES",
+            Description = "also play the same seeds on other tables (a folder of text tables like Assets/DataTables, an Assets tree or a repository; tables it lacks stay as built) and show every figure for both with the differences",
+        };
+        var compareNoHire = new Option<bool>("--compare-no-hire") { Description = "the compared economy's autoplay never buys at a station (with --compare, on those tables; alone, on the same)" };
+        var check = new Option<bool>("--check") { Description = $"exit with status {BalanceReport.OutOfBounds} when a level's length or a milestone the end-to-end tests time is out of its bounds (waits over the limit are listed, not failed)" };
+        var noAway = new Option<bool>("--no-away") { Description = "skip the hour away from each level's end state (played again on the first seed)" };
         var command = new Command("report", "play a headless autoplay per seed on every core and write a balancing report: every event, the milestones over the seeds, plots and a page that shows them; Ctrl+C stops and writes what was played")
         {
-            dir, seeds, seconds, fromSave,
+            dir, seeds, seconds, fromSave, compare, compareNoHire, check, noAway,
         };
         command.SetAction(result =>
         {
@@ -43,7 +51,13 @@ public static class ReportCommand
                 result.GetRequiredValue(dir),
                 result.GetValue(seeds) ?? Enumerable.Range(1, 16).ToArray(),
                 result.GetValue(seconds) ?? ReportSettings.DefaultSeconds,
-                result.GetValue(fromSave));
+                result.GetValue(fromSave))
+            {
+                CompareTables = result.GetValue(compare),
+                CompareNoHire = result.GetValue(compareNoHire),
+                Check = result.GetValue(check),
+                AwaySeconds = result.GetValue(noAway) ? 0 : 3600,
+            };
             using var stop = new CancellationTokenSource();
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {

@@ -6,7 +6,8 @@ namespace Tesselune.Tools;
 
 /// <summary>
 /// Writes the report's files: every event, the milestones over the seeds, the plots and the page that
-/// shows them. Each file is written whole to a temporary name first, so a stop never leaves half a file.
+/// shows them, for each economy played. Each file is written whole to a temporary name first, so a
+/// stop never leaves half a file.
 /// </summary>
 public static class ReportFiles
 {
@@ -16,26 +17,27 @@ public static class ReportFiles
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    public static void Write(ReportSettings settings, IReadOnlyList<SeedRun> runs, TimeSpan wall, bool stopped)
-    {
-        var played = runs.Where(r => r.State != SeedRunState.NotStarted).ToArray();
-        var events = played.Select(r =>
-        {
-            var list = r.Events();
-            // A run that used all its time without finishing the game may have been stuck since its
-            // last purchase; one stopped by hand was cut short, not stuck.
-            double? end = r.State == SeedRunState.Completed && !r.FinishedGame ? Played(settings, r) : null;
-            return (Run: r, Events: list, Waits: AutoplayMilestones.Waits(list, end));
-        }).ToArray();
-        var milestones = events.Select(r => ((IReadOnlyList<Milestone>)AutoplayMilestones.Of(r.Events), Played(settings, r.Run))).ToArray();
-        var spreads = MilestoneSpread.Over(milestones);
-        var stalls = ReportStalls.Of(events.Select(r => (r.Run.Seed, (IReadOnlyList<AutoplayEvent>)r.Events)));
-        string dir = settings.Directory;
+    /// <summary>What the files found, in words: each length or tested milestone out of its bounds, and each level with waits over the limit.</summary>
+    public sealed record Written(IReadOnlyList<string> OutOfBounds, IReadOnlyList<string> OverTheLimit);
 
-        WriteWhole(Path.Combine(dir, Events), EventsCsv(events));
-        WriteWhole(Path.Combine(dir, Milestones), MilestonesCsv(spreads, played.Length) + ReportStalls.CsvRows(stalls, played.Length));
-        var plots = ReportPlots.Write(dir, events.Select(r => (r.Run.Seed, r.Events, r.Waits)).ToArray(), spreads, settings.PlotWidth, settings.PlotHeight);
-        WriteWhole(Path.Combine(dir, Markdown), Page(settings, runs, events, milestones, spreads, plots, wall, stopped, ReportStalls.Section(stalls)));
+    public static Written Write(ReportSettings settings, IReadOnlyList<ReportSide> sides, IReadOnlyList<SeedRun> runs, IReadOnlyList<AwayFigure> away, TimeSpan wall, bool stopped)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var figures = sides.Select(side => SideFigures.Of(side, runs.Where(r => r.Side == side), r => Played(settings, r))).ToArray();
+        string dir = settings.Directory;
+        var stalls = figures.Select(side => ReportStalls.Of(side.Runs.Select(r => (r.Seed, (IReadOnlyList<AutoplayEvent>)r.Events)))).ToArray();
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var side = figures[i];
+            WriteWhole(Path.Combine(dir, WithSuffix(Events, side.Side)), EventsCsv(side));
+            WriteWhole(Path.Combine(dir, WithSuffix(Milestones, side.Side)), MilestonesCsv(side) + ReportStalls.CsvRows(stalls[i], side.Runs.Count));
+        }
+        var checks = figures.Select(Check).ToArray();
+        var plots = ReportPlots.Write(dir, figures, settings.PlotWidth, settings.PlotHeight);
+        WriteWhole(Path.Combine(dir, Markdown), Page(settings, figures, checks, stalls, runs, away, plots, wall, stopped));
+        string[] Found(bool hard) => figures.Zip(checks).SelectMany(p => p.Second.Where(b => b.Outside.Count > 0 && b.Hard == hard)
+            .Select(b => (sides.Count > 1 ? p.First.Side.Label + ": " : "") + b.Describe())).ToArray();
+        return new Written(Found(hard: true), Found(hard: false));
     }
 
     /// <summary>The game time a run played: all of it when it went through, else as far as it printed or to the end of the last level.</summary>
@@ -50,85 +52,284 @@ public static class ReportFiles
         File.Move(temp, path, overwrite: true);
     }
 
-    private static string EventsCsv((SeedRun Run, AutoplayEvent[] Events, List<PurchaseWait> Waits)[] runs)
+    private static string WithSuffix(string file, ReportSide side) => Path.GetFileNameWithoutExtension(file) + side.Suffix + Path.GetExtension(file);
+
+    /// <summary>A bound over the seeds and the seeds outside it; a <see cref="Hard"/> one fails a checking report.</summary>
+    public sealed record BoundCheck(string Name, string Limit, TimeSpread? Spread, IReadOnlyList<int> Outside, int Seeds, bool Hard = true)
+    {
+        public string Describe() => string.Create(C, $"{Name}: {Outside.Count} of {Seeds} seeds outside {Limit} (seed {string.Join(", ", Outside)})");
+    }
+
+    /// <summary>
+    /// Every bound: the end-to-end tests' milestones, each level's length and, on every level, no wait
+    /// longer than the limit. A seed that played past a level's longest length without finishing it is
+    /// outside. The waits are a designer's target, not a failure: the pacing of later levels is still
+    /// being tuned around them.
+    /// </summary>
+    public static List<BoundCheck> Check(SideFigures side)
+    {
+        var checks = new List<BoundCheck>();
+        foreach (var bound in AutoplayBounds.All)
+        {
+            var outside = side.Runs.Where(r => AutoplayMilestones.TimeOf(r.Milestones, bound.Milestone) is { } t ? !bound.Holds(t) : r.End > bound.Max).Select(r => r.Seed).ToArray();
+            var times = side.Runs.Select(r => AutoplayMilestones.TimeOf(r.Milestones, bound.Milestone)).OfType<double>().ToArray();
+            // "unlocked 1099" reads better with the machine's name.
+            string name = side.Spreads.FirstOrDefault(m => m.Name == bound.Milestone) is { Label: { Length: > 0 } label } && label != bound.Milestone
+                ? $"{bound.Milestone} ({label})" : bound.Milestone;
+            checks.Add(new BoundCheck(name, Range(bound), times.Length > 0 ? TimeSpread.Of(times) : null, outside, side.Runs.Count));
+        }
+        foreach (int level in side.Levels())
+        {
+            if (AutoplayBounds.LevelLengths.FirstOrDefault(b => b.Milestone == AutoplayBounds.LevelLength(level)) is { } bound)
+            {
+                var on = side.On(level).ToArray();
+                var outside = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level) is { } l
+                    && (l.Length is { } length ? !bound.Holds(length) : l.Played > bound.Max)).Select(r => r.Seed).ToArray();
+                var lengths = on.Select(l => l.Length).OfType<double>().ToArray();
+                checks.Add(new BoundCheck(bound.Milestone, Range(bound), lengths.Length > 0 ? TimeSpread.Of(lengths) : null, outside, on.Length));
+            }
+            var waits = side.On(level).Select(l => l.LongestWait).OfType<double>().ToArray();
+            var over = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestWait > AutoplayBounds.LongestWait).Select(r => r.Seed).ToArray();
+            checks.Add(new BoundCheck($"level {level} longest wait between purchases", "at most " + ReportProgress.Clock(AutoplayBounds.LongestWait),
+                waits.Length > 0 ? TimeSpread.Of(waits) : null, over, side.On(level).Count(), Hard: false));
+        }
+        return checks;
+    }
+
+    private static string Range(AutoplayBound bound) => $"{ReportProgress.Clock(bound.Min)} – {ReportProgress.Clock(bound.Max)}";
+
+    private static string EventsCsv(SideFigures side)
     {
         var csv = new StringBuilder("seed,seconds,kind,id,level,price,money\n");
-        foreach (var (run, list, _) in runs)
-            foreach (var e in list)
+        foreach (var run in side.Runs)
+            foreach (var e in run.Events)
                 csv.Append(C, $"{run.Seed},{e.Seconds:0.0},{AutoplayLine.KindName(e.Kind)},{Cell(e.Id)},{(e.Level > 0 ? e.Level.ToString(C) : "")},{e.Price?.ToString(C)},{e.Money?.ToString(C)}\n");
         return csv.ToString();
     }
 
-    private static string MilestonesCsv(List<MilestoneSpread> spreads, int seeds)
+    private static string MilestonesCsv(SideFigures side)
     {
-        var csv = new StringBuilder("milestone,min_seconds,median_seconds,max_seconds,seeds_reached,seeds,bound_min,bound_max,seeds_outside_bounds\n");
-        foreach (var m in spreads)
-            csv.Append(C, $"{Cell(m.Name)},{m.Min:0.0},{m.Median:0.0},{m.Max:0.0},{m.Reached},{seeds},{m.Bound?.Min.ToString(C)},{m.Bound?.Max.ToString(C)},{(m.Bound != null ? m.Outside.ToString(C) : "")}\n");
+        var csv = new StringBuilder("milestone,level,min_seconds,median_seconds,max_seconds,min_from_level_start,median_from_level_start,max_from_level_start,seeds_reached,seeds,bound_min,bound_max,seeds_outside_bounds,name\n");
+        foreach (var m in side.Spreads)
+            csv.Append(C, $"{Cell(m.Name)},{m.Level},{m.Min:0.0},{m.Median:0.0},{m.Max:0.0},{Seconds(m.FromStart.Min)},{Seconds(m.FromStart.Median)},{Seconds(m.FromStart.Max)},{m.Reached},{side.Runs.Count},")
+               .Append(C, $"{m.Bound?.Min.ToString(C)},{m.Bound?.Max.ToString(C)},{(m.Bound != null ? m.Outside.ToString(C) : "")},{Cell(m.Label)}\n");
         return csv.ToString();
     }
+
+    private static string Seconds(double s) => double.IsNaN(s) ? "" : s.ToString("0.0", C);
 
     private static string Cell(string text) =>
         text.AsSpan().IndexOfAny(",\"\n") < 0 ? text : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
-    private static string Page(ReportSettings settings, IReadOnlyList<SeedRun> runs, (SeedRun Run, AutoplayEvent[] Events, List<PurchaseWait> Waits)[] events,
-        (IReadOnlyList<Milestone> Milestones, double Played)[] milestones, List<MilestoneSpread> spreads, IReadOnlyList<(string File, string Title)> plots, TimeSpan wall, bool stopped, string stalls)
+    private static string Page(ReportSettings settings, SideFigures[] sides, List<BoundCheck>[] checks, List<ReportStalls.Stall>[] stalls, IReadOnlyList<SeedRun> runs,
+        IReadOnlyList<AwayFigure> away, IReadOnlyList<(string File, string Title)> plots, TimeSpan wall, bool stopped)
     {
         var md = new StringBuilder();
-        string seeds = runs.Count == 1 ? runs[0].Seed.ToString(C) : $"{runs[0].Seed}-{runs[^1].Seed}";
-        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({runs.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level)")
+        var seedList = settings.Seeds;
+        string seeds = seedList.Count == 1 ? seedList[0].ToString(C) : $"{seedList[0]}-{seedList[^1]}";
+        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({seedList.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level)")
           .Append(settings.FromSave != null ? $", from the save {Path.GetFileName(settings.FromSave)}" : ", from a new game")
-          .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time.\n\n");
+          .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time on {Math.Max(1, settings.Parallel)} cores.\n\n");
+        bool two = sides.Length > 1;
+        if (two)
+            md.Append(C, $"Two economies on the same seeds: **A** is {sides[0].Side.Label}, **B** is {sides[1].Side.Label}. Each figure is given for both, with B − A beside it.\n\n");
         if (stopped) md.Append("**Stopped early**: the figures cover what was played until then.\n\n");
-        foreach (var state in new[] { SeedRunState.Interrupted, SeedRunState.Failed, SeedRunState.NotStarted })
-        {
-            var these = runs.Where(r => r.State == state).Select(r => r.Seed.ToString(C)).ToArray();
-            if (these.Length > 0) md.Append(C, $"- {StateText(state)}: seed {string.Join(", ", these)}\n");
-        }
+        foreach (var side in sides)
+            foreach (var state in new[] { SeedRunState.Interrupted, SeedRunState.Failed, SeedRunState.NotStarted })
+            {
+                var these = runs.Where(r => r.Side == side.Side && r.State == state).Select(r => r.Seed.ToString(C)).ToArray();
+                if (these.Length > 0) md.Append(C, $"- {(two ? side.Side.Key.Length == 0 ? "A, " : "B, " : "")}{StateText(state)}: seed {string.Join(", ", these)}\n");
+            }
         if (runs.Any(r => r.State is SeedRunState.Interrupted or SeedRunState.Failed or SeedRunState.NotStarted)) md.Append('\n');
-        md.Append(stalls);
+        for (int i = 0; i < sides.Length; i++)
+        {
+            string section = ReportStalls.Section(stalls[i]);
+            md.Append(two ? section.Replace("## Stalls\n", "## Stalls (" + SideName(sides[i]) + ")\n", StringComparison.Ordinal) : section);
+        }
+
+        BoundsTable(md, sides, checks);
+        LevelTable(md, sides, away);
 
         md.Append("## Slowest stretch of each level\n\n");
-        var slowest = events
-            .SelectMany(r => r.Waits.Select(w => (r.Run.Seed, Wait: w)))
-            .GroupBy(x => x.Wait.Level).OrderBy(g => g.Key)
-            .Select(g => g.OrderByDescending(x => x.Wait.Seconds).First()).ToArray();
-        if (slowest.Length == 0) md.Append("No two purchases were made on any level.\n");
-        foreach (var (seed, wait) in slowest)
-            md.Append(wait.ToEnd
-                ? string.Create(C, $"- no purchase from {ReportProgress.Clock(wait.From)} to the end of the run at {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n")
-                : string.Create(C, $"- no purchase between {ReportProgress.Clock(wait.From)} and {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n"));
-        md.Append('\n');
-
-        md.Append("## Bounds the end-to-end tests check\n\n| Milestone | Bounds | Fastest | Median | Slowest | Seeds outside |\n|---|---|---|---|---|---|\n");
-        foreach (var bound in AutoplayBounds.All)
+        foreach (var side in sides)
         {
-            var m = spreads.FirstOrDefault(s => s.Name == bound.Milestone);
-            md.Append(C, $"| {bound.Milestone} | {ReportProgress.Clock(bound.Min)} – {ReportProgress.Clock(bound.Max)} | ")
-              .Append(m == null ? $"– | – | – | {MilestoneSpread.MissedBy(milestones, bound.Milestone, bound.Max)} (none reached it) |\n" : $"{ReportProgress.Clock(m.Min)} | {ReportProgress.Clock(m.Median)} | {ReportProgress.Clock(m.Max)} | {m.Outside} |\n");
+            if (two) md.Append(C, $"{SideName(side)}:\n\n");
+            var slowest = side.Runs
+                .SelectMany(r => r.Waits.Select(w => (r.Seed, Wait: w)))
+                .GroupBy(x => x.Wait.Level).OrderBy(g => g.Key)
+                .Select(g => g.OrderByDescending(x => x.Wait.Seconds).First()).ToArray();
+            if (slowest.Length == 0) md.Append("No two purchases were made on any level.\n");
+            foreach (var (seed, wait) in slowest)
+                md.Append(wait.ToEnd
+                    ? string.Create(C, $"- no purchase from {ReportProgress.Clock(wait.From)} to the end of the run at {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n")
+                    : string.Create(C, $"- no purchase between {ReportProgress.Clock(wait.From)} and {ReportProgress.Clock(wait.To)} on seed {seed}, level {wait.Level} ({ReportProgress.Clock(wait.Seconds)})\n"));
+            md.Append('\n');
         }
-        var longWaits = events.Where(r => r.Waits.Any(w => w.Level == 1 && w.Seconds > AutoplayBounds.LongestWait)).Select(r => r.Run.Seed.ToString(C)).ToArray();
-        md.Append(C, $"| longest level-1 wait between purchases | at most {ReportProgress.Clock(AutoplayBounds.LongestWait)} | | | | {longWaits.Length}{(longWaits.Length > 0 ? " (seed " + string.Join(", ", longWaits) + ")" : "")} |\n\n");
 
-        md.Append("## Per seed\n\n| Seed | Run | Game time | Goods sold | Purchases | Last milestone | Longest wait |\n|---|---|---|---|---|---|---|\n");
-        foreach (var (run, list, waits) in events)
+        foreach (var side in sides)
         {
-            var reached = AutoplayMilestones.Of(list);
-            md.Append(C, $"| {run.Seed} | {(run.FinishedGame ? "finished the last level" : StateText(run.State))} | {ReportProgress.Clock(Played(settings, run))} | ")
-              .Append(C, $"{list.Count(e => e.Kind == AutoplayEventKind.Sale)} | {list.Count(e => e.IsPurchase)} | ")
-              .Append(reached.Count > 0 ? $"{reached[^1].Name} at {ReportProgress.Clock(reached[^1].Seconds)}" : "–")
-              .Append(waits.Count > 0 ? $" | {ReportProgress.Clock(waits[0].Seconds)} from {ReportProgress.Clock(waits[0].From)}{(waits[0].ToEnd ? " to the end" : "")} |\n" : " | – |\n");
+            md.Append(C, $"## Per seed{(two ? " (" + SideName(side) + ")" : "")}\n\n| Seed | Run | Game time | Goods sold | Coins earned | Purchases | Last milestone | Longest wait |\n|---|---|---|---|---|---|---|---|\n");
+            foreach (var run in side.Runs)
+            {
+                var reached = run.Milestones;
+                md.Append(C, $"| {run.Seed} | {(run.Run.FinishedGame ? "finished the last level" : StateText(run.Run.State))} | {ReportProgress.Clock(Played(settings, run.Run))} | ")
+                  .Append(C, $"{run.Events.Count(e => e.Kind == AutoplayEventKind.Sale)} | {run.Levels.Sum(l => l.Earned)} | {run.Events.Count(e => e.IsPurchase)} | ")
+                  .Append(reached.Count > 0 ? $"{reached[^1].Name} at {ReportProgress.Clock(reached[^1].Seconds)}" : "–")
+                  .Append(run.Waits.Count > 0 ? $" | {ReportProgress.Clock(run.Waits[0].Seconds)} from {ReportProgress.Clock(run.Waits[0].From)}{(run.Waits[0].ToEnd ? " to the end" : "")} |\n" : " | – |\n");
+            }
+            md.Append('\n');
         }
-        md.Append('\n');
 
         md.Append("## Plots\n\n");
         foreach (var (file, title) in plots) md.Append(C, $"### {title}\n\n![{title}]({file})\n\n");
 
-        md.Append("## Milestones\n\nGame time over the seeds that reached each one (also in `milestones.csv`; every event is in `events.csv`).\n\n")
-          .Append("| Milestone | Fastest | Median | Slowest | Seeds |\n|---|---|---|---|---|\n");
-        foreach (var m in spreads)
-            md.Append(C, $"| {m.Name} | {ReportProgress.Clock(m.Min)} | {ReportProgress.Clock(m.Median)} | {ReportProgress.Clock(m.Max)} | {m.Reached} of {events.Length} |\n");
+        foreach (var side in sides)
+        {
+            md.Append(C, $"## Milestones{(two ? " (" + SideName(side) + ")" : "")}\n\nGame time over the seeds that reached each one, from the level's start and from the game's (also in `{WithSuffix(Milestones, side.Side)}`; every event is in `{WithSuffix(Events, side.Side)}`).\n\n")
+              .Append("| Milestone | Level | From the level's start: fastest | median | slowest | From the game's start: fastest | median | slowest | Seeds |\n|---|---|---|---|---|---|---|---|---|\n");
+            foreach (var m in side.Spreads)
+                md.Append(C, $"| {m.Label} | {m.Level} | {Clock(m.FromStart.Min)} | {Clock(m.FromStart.Median)} | {Clock(m.FromStart.Max)} | {ReportProgress.Clock(m.Min)} | {ReportProgress.Clock(m.Median)} | {ReportProgress.Clock(m.Max)} | {m.Reached} of {side.Runs.Count} |\n");
+            md.Append('\n');
+        }
         return md.ToString();
     }
+
+    private static string SideName(SideFigures side) => (side.Side.Key.Length == 0 ? "A: " : "B: ") + side.Side.Label;
+
+    private static void BoundsTable(StringBuilder md, SideFigures[] sides, List<BoundCheck>[] checks)
+    {
+        bool two = sides.Length > 1;
+        md.Append("## Bounds\n\nThe end-to-end tests' milestones from a new game, each level's length, and no wait longer than the limit on any level.\n\n");
+        md.Append(two ? "| Bound | Limit | A: fastest – slowest (median) | A: seeds outside | B: fastest – slowest (median) | B: seeds outside |\n|---|---|---|---|---|---|\n"
+                      : "| Bound | Limit | Fastest | Median | Slowest | Seeds outside |\n|---|---|---|---|---|---|\n");
+        foreach (string name in checks.SelectMany(c => c.Select(b => b.Name)).Distinct())
+        {
+            var first = checks.SelectMany(c => c).First(b => b.Name == name);
+            md.Append(C, $"| {name} | {first.Limit} |");
+            foreach (var list in checks)
+            {
+                var b = list.FirstOrDefault(x => x.Name == name);
+                string outside = b == null ? "–" : b.Outside.Count == 0 ? "0" : $"**{b.Outside.Count}** (seed {string.Join(", ", b.Outside)})";
+                if (b?.Spread is not { } s) md.Append(two ? " – |" : " – | – | – |");
+                else if (two) md.Append(C, $" {ReportProgress.Clock(s.Min)} – {ReportProgress.Clock(s.Max)} ({ReportProgress.Clock(s.Median)}) |");
+                else md.Append(C, $" {ReportProgress.Clock(s.Min)} | {ReportProgress.Clock(s.Median)} | {ReportProgress.Clock(s.Max)} |");
+                md.Append(C, $" {outside} |");
+            }
+            md.Append('\n');
+        }
+        md.Append('\n');
+    }
+
+    /// <summary>One figure of a level over the seeds that played it: its value for the table and, where it is a number, for the difference.</summary>
+    private sealed record Cell2(string Text, double? Value = null, Func<double, string>? Difference = null);
+
+    private static void LevelTable(StringBuilder md, SideFigures[] sides, IReadOnlyList<AwayFigure> away)
+    {
+        bool two = sides.Length > 1;
+        var levels = sides.SelectMany(s => s.Levels()).Distinct().Order().ToArray();
+        if (levels.Length == 0) return;
+        md.Append("## Per level\n\nMedians over the seeds that played the level; times from the level's start. ")
+          .Append(C, $"A wait is the time between two purchases; a long one is over {ReportProgress.Clock(LevelFigures.LongWait)}. ")
+          .Append("The hour away is played from the level's end state (everything bought but the gate) on the first seed.\n\n");
+        md.Append("| |");
+        foreach (int level in levels) md.Append(two ? $" level {level}: A | B | B − A |" : $" level {level} |");
+        md.Append("\n|---|").Append(string.Concat(Enumerable.Repeat(two ? "---|---|---|" : "---|", levels.Length))).Append('\n');
+
+        var rows = new (string Name, Func<SideFigures, int, Cell2> Cell)[]
+        {
+            ("seeds that finished it", (s, l) => Count(s, l)),
+            ("length", (s, l) => TimeOf(s.On(l).Select(f => f.Length), range: true)),
+            ("first sale", (s, l) => TimeOf(s.On(l).Select(f => f.FirstSale))),
+            ("median wait", (s, l) => TimeOf(s.On(l).Select(f => f.MedianWait))),
+            ("longest wait", (s, l) => TimeOf(s.On(l).Select(f => f.LongestWait), range: true)),
+            ("workers hired at", (s, l) => Hires(s, l)),
+            ($"time in waits over {ReportProgress.Clock(LevelFigures.LongWait)}", (s, l) => ShareOf(s.On(l).Select(f => f.LongWaitShare))),
+            ("coins from sales", (s, l) => NumberOf(s.On(l).Select(f => (double)f.SaleCoins))),
+            ("coins lost to the full pile", (s, l) => Lost(s, l)),
+            ("loot's share of the coins", (s, l) => ShareOf(s.On(l).Select(f => f.LootShare))),
+            ("coins per minute", (s, l) => NumberOf(s.On(l).Where(f => f.Played > 0).Select(f => f.Earned / (f.Played / 60)), "0.0")),
+            ("an hour away from its end", (s, l) => Away(away, s, l)),
+        };
+        foreach (var (name, cell) in rows)
+        {
+            md.Append(C, $"| {name} |");
+            foreach (int level in levels)
+            {
+                var a = cell(sides[0], level);
+                md.Append(C, $" {a.Text} |");
+                if (!two) continue;
+                var b = cell(sides[1], level);
+                string diff = a.Value is { } va && b.Value is { } vb && a.Difference != null ? a.Difference(vb - va) : "";
+                md.Append(C, $" {b.Text} | {diff} |");
+            }
+            md.Append('\n');
+        }
+        md.Append('\n');
+    }
+
+    private static Cell2 Count(SideFigures side, int level)
+    {
+        var on = side.On(level).ToArray();
+        int done = on.Count(f => f.End != null);
+        return new Cell2($"{done} of {side.Runs.Count}", done, d => Signed(d, "0"));
+    }
+
+    private static Cell2 TimeOf(IEnumerable<double?> values, bool range = false)
+    {
+        var list = values.OfType<double>().ToArray();
+        if (list.Length == 0) return new Cell2("–");
+        var s = TimeSpread.Of(list);
+        string text = ReportProgress.Clock(s.Median) + (range && list.Length > 1 ? $" ({ReportProgress.Clock(s.Min)}–{ReportProgress.Clock(s.Max)})" : "");
+        return new Cell2(text, s.Median, SignedClock);
+    }
+
+    private static Cell2 ShareOf(IEnumerable<double> values)
+    {
+        var list = values.ToArray();
+        if (list.Length == 0) return new Cell2("–");
+        double median = TimeSpread.Of(list).Median;
+        return new Cell2((median * 100).ToString("0", C) + " %", median, d => Signed(d * 100, "0") + " pts");
+    }
+
+    private static Cell2 NumberOf(IEnumerable<double> values, string format = "0")
+    {
+        var list = values.ToArray();
+        if (list.Length == 0) return new Cell2("–");
+        double median = TimeSpread.Of(list).Median;
+        return new Cell2(median.ToString(format, C), median, d => Signed(d, format));
+    }
+
+    private static Cell2 Lost(SideFigures side, int level)
+    {
+        var on = side.On(level).ToArray();
+        if (on.Length == 0) return new Cell2("–");
+        double lost = TimeSpread.Of(on.Select(f => (double)f.LostCoins)).Median;
+        double share = TimeSpread.Of(on.Select(f => f.SaleCoins > 0 ? (double)f.LostCoins / f.SaleCoins : 0)).Median;
+        return new Cell2($"{lost.ToString("0", C)} ({(share * 100).ToString("0", C)} % of sale coins)", lost, d => Signed(d, "0"));
+    }
+
+    /// <summary>Each worker's median hire time, in the order of those times.</summary>
+    private static Cell2 Hires(SideFigures side, int level)
+    {
+        var hires = side.On(level).SelectMany(f => f.Hires).GroupBy(h => h.Id)
+            .Select(g => (Id: g.Key, At: TimeSpread.Of(g.Select(h => h.FromStart)).Median)).OrderBy(h => h.At).ToArray();
+        if (hires.Length == 0) return new Cell2("none");
+        return new Cell2(string.Join(", ", hires.Select(h => side.Names.Worker(h.Id) + " " + ReportProgress.Clock(h.At))));
+    }
+
+    private static Cell2 Away(IReadOnlyList<AwayFigure> away, SideFigures side, int level)
+    {
+        var figure = away.FirstOrDefault(a => a.Side == side.Side && a.Level == level);
+        if (figure == null) return new Cell2("–");
+        if (figure.Earned is not { } earned) return new Cell2("no figure: " + figure.Error);
+        return new Cell2($"seed {figure.Seed}: sold {figure.Sold}, earned {earned}", earned, d => Signed(d, "0") + " coins");
+    }
+
+    private static string Signed(double d, string format) => (d > 0 ? "+" : d < 0 ? "−" : "±") + Math.Abs(d).ToString(format, C);
+
+    private static string SignedClock(double d) => (d > 0 ? "+" : d < 0 ? "−" : "±") + ReportProgress.Clock(Math.Abs(d));
+
+    private static string Clock(double seconds) => double.IsNaN(seconds) ? "–" : ReportProgress.Clock(seconds);
 
     private static string StateText(SeedRunState state) => state switch
     {

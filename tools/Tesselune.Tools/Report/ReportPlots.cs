@@ -1,3 +1,4 @@
+using System.Globalization;
 using CasualFramework;
 using ScottPlot;
 
@@ -6,30 +7,43 @@ namespace Tesselune.Tools;
 /// <summary>The report's charts as PNG files (ScottPlot, drawn off screen through SkiaSharp).</summary>
 public static class ReportPlots
 {
-    public const string Money = "money.png";
-    public const string Timeline = "milestones.png";
-    public const string Sales = "sales-per-minute.png";
+    public const string Earned = "earned.png";
+    public const string CoinsPerMinute = "coins-per-minute.png";
     public const string Waits = "waits.png";
 
-    private static readonly Color SeedColour = Colors.SteelBlue.WithAlpha(0.35);
-    private static readonly Color MedianColour = Colors.DarkBlue;
+    /// <summary>The unlock timeline of one level, with times from the level's start.</summary>
+    public static string Timeline(int level) => "milestones-level-" + level.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    /// <summary>The first economy in blue, a compared one in orange.</summary>
+    private static Color SideColour(int side) => side == 0 ? Colors.SteelBlue : Colors.DarkOrange;
+    private static Color MedianColour(int side) => side == 0 ? Colors.DarkBlue : Colors.OrangeRed;
 
     /// <summary>Draws every chart into <paramref name="dir"/>; answers each file with its title.</summary>
-    public static IReadOnlyList<(string File, string Title)> Write(string dir, IReadOnlyList<(int Seed, AutoplayEvent[] Events, List<PurchaseWait> Waits)> runs,
-        IReadOnlyList<MilestoneSpread> milestones, int width, int height)
+    public static IReadOnlyList<(string File, string Title)> Write(string dir, IReadOnlyList<SideFigures> sides, int width, int height)
     {
-        var files = new List<(string, string)>
+        ArgumentNullException.ThrowIfNull(sides);
+        var files = new List<(string, string)>();
+        void Draw(Plot plot, string file, string title, int h)
         {
-            (Money, "Money over time"),
-            (Timeline, "Unlock timeline"),
-            (Sales, "Goods sold per minute"),
-            (Waits, "Longest wait between two purchases"),
-        };
-        var events = runs.Select(r => (r.Seed, r.Events)).ToArray();
-        Save(MoneyPlot(events), dir, Money, width, height);
-        Save(TimelinePlot(OnTimeline(events, milestones)), dir, Timeline, width, height);
-        Save(SalesPlot(events), dir, Sales, width, height);
-        Save(WaitsPlot(runs), dir, Waits, width, height);
+            Save(plot, dir, file, width, h);
+            files.Add((file, title));
+        }
+        Draw(EarnedPlot(sides), Earned, "Money earned, by source", height);
+        Draw(CoinsPlot(sides), CoinsPerMinute, "Coins earned per minute", height);
+        foreach (var side in sides)
+        {
+            string title = "Longest wait between two purchases" + (sides.Count > 1 ? " (" + side.Side.Label + ")" : "");
+            Draw(WaitsPlot(side, WaitCap(sides)), Path.GetFileNameWithoutExtension(Waits) + side.Side.Suffix + ".png", title, height);
+        }
+        foreach (int level in sides.SelectMany(s => s.Levels()).Distinct().Order())
+        {
+            var rows = TimelineRows(sides, level);
+            if (rows.Count == 0) continue;
+            // A row needs room for its name: the chart grows with them.
+            Draw(TimelinePlot(sides, level, rows), Timeline(level), $"Level {level}: purchases from the level's start", Math.Max(height, 90 + rows.Count * 17));
+        }
         return files;
     }
 
@@ -41,122 +55,228 @@ public static class ReportPlots
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>The money each run held, from sample to sample, and the median over the runs still playing.</summary>
-    private static Plot MoneyPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs) => SeedsAndMedian(runs, events =>
-    {
-        var samples = events.Where(e => e.Money.HasValue).ToArray();
-        if (samples.Length == 0) return null;
-        return (samples.Select(e => e.Seconds / 60).ToArray(), samples.Select(e => (double)e.Money!.Value).ToArray());
-    }, "Money over time", "money");
-
-    private static Plot SalesPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs) => SeedsAndMedian(runs, events =>
-    {
-        double end = events.Length > 0 ? events.Max(e => e.Seconds) : 0;
-        int minutes = (int)Math.Floor(end / 60);
-        if (minutes == 0) return null;
-        var perMinute = new double[minutes];
-        foreach (var s in events)
-            if (s.Kind == AutoplayEventKind.Sale && s.Seconds / 60 < minutes) perMinute[(int)(s.Seconds / 60)]++;
-        // Each minute drawn at its middle.
-        return (Enumerable.Range(0, minutes).Select(m => m + 0.5).ToArray(), perMinute);
-    }, "Goods sold per minute", "goods sold in the minute");
-
-    /// <summary>A thin line per seed over game minutes and the median over the seeds drawn bold.</summary>
-    private static Plot SeedsAndMedian(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs,
-        Func<AutoplayEvent[], (double[] T, double[] Y)?> seriesOf, string title, string yLabel)
+    /// <summary>Cumulative coins by source, the median over the runs still playing, with each level's median start marked.</summary>
+    private static Plot EarnedPlot(IReadOnlyList<SideFigures> sides)
     {
         var plot = new Plot();
-        var series = new List<(double[] T, double[] Y)>();
-        foreach (var (_, events) in runs)
+        for (int s = 0; s < sides.Count; s++)
         {
-            if (seriesOf(events) is not { } one) continue;
-            series.Add(one);
-            var line = plot.Add.ScatterLine(one.T, one.Y);
-            line.Color = SeedColour;
-            line.LineWidth = 1;
+            var side = sides[s];
+            string of = sides.Count > 1 ? " (" + side.Side.Label + ")" : "";
+            foreach (var run in side.Runs)
+            {
+                var (t, y) = Cumulative(run.Events, e => Coins(e, side.Names.GoldName), run.End);
+                var thin = plot.Add.ScatterLine(t, y);
+                thin.Color = SideColour(s).WithAlpha(0.25);
+                thin.LineWidth = 1;
+            }
+            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => Coins(e, side.Names.GoldName), r.End)).ToList(),
+                "all coins earned" + of, MedianColour(s), LinePattern.Solid);
+            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Sale ? e.Price ?? 0 : e.Kind == AutoplayEventKind.Lost ? -(e.Price ?? 0) : 0, r.End)).ToList(),
+                "sales, less the coins lost" + of, MedianColour(s), LinePattern.DenselyDashed, width: 2);
+            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Loot && e.Id == side.Names.GoldName ? 1 : 0, r.End)).ToList(),
+                "loot" + of, MedianColour(s), LinePattern.Dashed);
+            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Lost ? e.Price ?? 0 : 0, r.End)).ToList(),
+                "coins lost to the full pile" + of, s == 0 ? Colors.DarkRed : Colors.Magenta, LinePattern.Dotted);
+            MarkLevelStarts(plot, side, s);
         }
-        Median(plot, series, "median over the seeds");
+        return Labelled(plot, "Coins earned since the start, by source: thin lines each seed's total, bold the medians", "coins");
+    }
+
+    /// <summary>The legend, the title and the axes' names of a chart over game time.</summary>
+    private static Plot Labelled(Plot plot, string title, string yLabel)
+    {
+        plot.ShowLegend(Alignment.UpperLeft);
         plot.Title(title);
         plot.XLabel("game time (minutes)");
         plot.YLabel(yLabel);
         return plot;
     }
 
-    /// <summary>
-    /// The unlocks that cost money, the levels and the first sale and purchase: station levels and the
-    /// free pads that open with another would crowd the chart (they are in the tables).
-    /// </summary>
-    private static List<MilestoneSpread> OnTimeline(IReadOnlyList<(int Seed, AutoplayEvent[] Events)> runs, IReadOnlyList<MilestoneSpread> milestones)
+    /// <summary>A dashed line at each level's median start, named at the top.</summary>
+    private static void MarkLevelStarts(Plot plot, SideFigures side, int s)
     {
-        var free = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (_, events) in runs)
-            foreach (var e in events)
-                if (e.Kind == AutoplayEventKind.Unlock && e.Price == 0) free.Add(AutoplayMilestones.Unlocked(e.Id));
-        return milestones.Where(m => !free.Contains(m.Name) && !m.Name.Contains("hired ", StringComparison.Ordinal)).ToList();
+        foreach (int level in side.Levels().Where(l => l > 1))
+        {
+            var starts = side.Runs.SelectMany(r => r.Levels.Where(l => l.Level == level).Select(l => l.Start)).Order().ToArray();
+            if (starts.Length == 0) continue;
+            var line = plot.Add.VerticalLine(MilestoneSpread.MedianOf(starts) / 60);
+            line.LinePattern = LinePattern.Dashed;
+            line.Color = SideColour(s).WithAlpha(0.7);
+            line.LineWidth = 1;
+            line.Text = "level " + level.ToString(C);
+            line.LabelOppositeAxis = true;
+        }
     }
 
-    /// <summary>Each milestone's fastest to slowest time as a bar, its median as a dot; the earliest on top.</summary>
-    private static Plot TimelinePlot(IReadOnlyList<MilestoneSpread> milestones)
+    private static Plot CoinsPlot(IReadOnlyList<SideFigures> sides)
     {
         var plot = new Plot();
-        int n = milestones.Count;
+        for (int s = 0; s < sides.Count; s++)
+        {
+            var side = sides[s];
+            var series = new List<(double[] T, double[] Y)>();
+            foreach (var run in side.Runs)
+            {
+                int minutes = (int)Math.Floor(run.End / 60);
+                if (minutes == 0) continue;
+                var perMinute = new double[minutes];
+                foreach (var e in run.Events)
+                {
+                    int m = (int)(e.Seconds / 60);
+                    if (m >= minutes) continue;
+                    perMinute[m] += Coins(e, side.Names.GoldName);
+                }
+                // Each minute drawn at its middle.
+                var one = (Enumerable.Range(0, minutes).Select(m => m + 0.5).ToArray(), perMinute);
+                series.Add(one);
+                var thin = plot.Add.ScatterLine(one.Item1, one.perMinute);
+                thin.Color = SideColour(s).WithAlpha(0.3);
+                thin.LineWidth = 1;
+            }
+            DrawMedian(plot, series, "median over the seeds" + (sides.Count > 1 ? " (" + side.Side.Label + ")" : ""), MedianColour(s), LinePattern.Solid);
+            MarkLevelStarts(plot, side, s);
+        }
+        return Labelled(plot, "Coins earned per minute (sales less the coins lost, and loot)", "coins in the minute");
+    }
+
+    /// <summary>One row per purchase or milestone of the level that any run of any economy reached, earliest median first.</summary>
+    private static List<string> TimelineRows(IReadOnlyList<SideFigures> sides, int level) =>
+        sides.SelectMany(s => s.Spreads.Where(m => m.Level == level && m.OnTimeline))
+            .GroupBy(m => m.Name)
+            .OrderBy(g => g.Min(m => m.FromStart.Median)).ThenBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => g.Key).ToList();
+
+    /// <summary>Each row's fastest to slowest time from the level's start as a bar, its median as a dot; the earliest on top.</summary>
+    private static Plot TimelinePlot(IReadOnlyList<SideFigures> sides, int level, List<string> rows)
+    {
+        var plot = new Plot();
+        int n = rows.Count;
         var positions = new double[n];
         var labels = new string[n];
         for (int i = 0; i < n; i++)
         {
-            var m = milestones[i];
             double y = n - 1 - i;
             positions[i] = y;
-            labels[i] = m.Name;
-            var spread = plot.Add.Line(m.Min / 60, y, m.Max / 60, y);
-            spread.LineWidth = 4;
-            spread.Color = SeedColour;
-            var median = plot.Add.Marker(m.Median / 60, y);
-            median.Color = MedianColour;
-            median.Size = 7;
+            var counts = new List<string>();
+            string? label = null;
+            for (int s = 0; s < sides.Count; s++)
+            {
+                var m = sides[s].Spreads.FirstOrDefault(x => x.Name == rows[i] && x.Level == level);
+                counts.Add(m == null ? "0" : m.Reached.ToString(C));
+                if (m == null) continue;
+                label ??= m.Label;
+                // Two economies: the first a little above the row's line, the compared one below.
+                double at = sides.Count > 1 ? y + (s == 0 ? 0.18 : -0.18) : y;
+                var spread = plot.Add.Line(m.FromStart.Min / 60, at, m.FromStart.Max / 60, at);
+                spread.LineWidth = sides.Count > 1 ? 3 : 4;
+                spread.Color = SideColour(s).WithAlpha(0.45);
+                var median = plot.Add.Marker(m.FromStart.Median / 60, at);
+                median.Color = MedianColour(s);
+                median.Size = 6;
+            }
+            int seeds = sides[0].Runs.Count;
+            labels[i] = $"{label} · {string.Join(" | ", counts)}/{seeds}";
         }
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, labels);
-        plot.Axes.Left.TickLabelStyle.FontSize = n > 40 ? 8 : n > 25 ? 10 : 12;
-        plot.Title("Unlock timeline (paid unlocks and levels): fastest to slowest seed, dot at the median");
-        plot.XLabel("game time (minutes)");
+        plot.Axes.Left.TickLabelStyle.FontSize = 11;
+        plot.Axes.Left.MajorTickStyle.Length = 0;
+        plot.Title($"Level {level}: purchases (name · price) from the level's start, fastest to slowest seed, dot at the median; seeds that reached each"
+            + (sides.Count > 1 ? $" ({sides[0].Side.Label} | {sides[1].Side.Label})" : ""));
+        plot.Axes.Title.Label.FontSize = 13;
+        plot.XLabel("minutes from the level's start");
         return plot;
     }
 
-    /// <summary>Per seed, one bar per level: the longest stretch without a purchase on it.</summary>
-    private static Plot WaitsPlot(IReadOnlyList<(int Seed, AutoplayEvent[] Events, List<PurchaseWait> Waits)> runs)
+    /// <summary>The top of the waits' axis: room for the usual waits and the limit; longer bars are cut there and carry their value.</summary>
+    private static double WaitCap(IReadOnlyList<SideFigures> sides)
+    {
+        var longest = sides.SelectMany(s => s.Runs.SelectMany(r => r.Levels.Select(l => l.LongestWait ?? 0))).Where(w => w > 0).Order().ToArray();
+        double usual = longest.Length == 0 ? 0 : longest[(int)Math.Floor((longest.Length - 1) * 0.75)];
+        return Math.Max(AutoplayBounds.LongestWait * 1.6, usual * 1.25) / 60;
+    }
+
+    /// <summary>Per level a block of bars, one per seed: the longest stretch without a purchase, with the level's limit across its block.</summary>
+    private static Plot WaitsPlot(SideFigures side, double cap)
     {
         var plot = new Plot();
-        var longest = runs.Select(r => (r.Seed, Waits: r.Waits
-            .GroupBy(w => w.Level).ToDictionary(g => g.Key, g => g.Max(w => w.Seconds)))).ToArray();
-        var levels = longest.SelectMany(r => r.Waits.Keys).Distinct().Order().ToArray();
+        var levels = side.Levels().ToArray();
+        var seeds = side.Runs.Select(r => r.Seed).ToArray();
         var palette = new ScottPlot.Palettes.Category10();
-        double width = 0.8 / Math.Max(1, levels.Length);
         var bars = new List<Bar>();
+        var ticks = new List<(double, string)>();
+        double x = 0;
         for (int i = 0; i < levels.Length; i++)
         {
             var colour = palette.GetColor(i);
-            foreach (var (seed, waits) in longest)
-                if (waits.TryGetValue(levels[i], out double seconds))
-                    bars.Add(new Bar { Position = seed + (i - (levels.Length - 1) / 2.0) * width, Size = width, Value = seconds / 60, FillColor = colour });
-            plot.Legend.ManualItems.Add(new LegendItem { LabelText = "level " + levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), FillColor = colour });
+            double blockStart = x;
+            foreach (var run in side.Runs)
+            {
+                var figures = run.Levels.FirstOrDefault(l => l.Level == levels[i]);
+                if (figures?.LongestWait is { } seconds)
+                {
+                    double minutes = seconds / 60;
+                    var bar = new Bar { Position = x, Size = 0.8, Value = Math.Min(minutes, cap), FillColor = colour };
+                    // A bar cut at the top of the axis says how long it really was.
+                    if (minutes > cap) bar.Label = ReportProgress.Clock(seconds);
+                    bars.Add(bar);
+                }
+                if (side.Runs.Count <= 24 || run.Seed % 4 == 0) ticks.Add((x, run.Seed.ToString(C)));
+                x++;
+            }
+            var limit = plot.Add.Line(blockStart - 0.5, AutoplayBounds.LongestWait / 60, x - 0.5, AutoplayBounds.LongestWait / 60);
+            limit.LinePattern = LinePattern.Dashed;
+            limit.Color = Colors.DarkRed;
+            limit.LineWidth = 2;
+            var name = plot.Add.Text($"level {levels[i]} (limit {ReportProgress.Clock(AutoplayBounds.LongestWait)})", (blockStart + x - 1) / 2, cap * 1.08);
+            name.LabelFontSize = 12;
+            name.LabelAlignment = Alignment.LowerCenter;
+            x += 1.5;
         }
-        plot.Add.Bars(bars);
-        var limit = plot.Add.HorizontalLine(AutoplayBounds.LongestWait / 60);
-        limit.LinePattern = LinePattern.Dashed;
-        limit.Color = Colors.DarkRed;
-        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "the end-to-end tests' limit on level 1", LineColor = Colors.DarkRed, LineWidth = 2 });
-        plot.ShowLegend(Alignment.UpperRight);
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
-            runs.Select(r => (double)r.Seed).ToArray(), runs.Select(r => r.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
-        plot.Axes.Margins(bottom: 0);
-        plot.Title("Longest wait between two purchases, per seed and level");
+        var barPlot = plot.Add.Bars(bars);
+        barPlot.ValueLabelStyle.FontSize = 10;
+        barPlot.ValueLabelStyle.Bold = true;
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks.Select(t => t.Item1).ToArray(), ticks.Select(t => t.Item2).ToArray());
+        plot.Axes.SetLimitsY(0, cap * 1.18);
+        plot.Axes.SetLimitsX(-1, Math.Max(1, x - 1));
+        plot.Title("Longest wait between two purchases, per seed on each level; the dashed line is the level's limit, a cut bar is labelled with its length"
+            + (side.Side.Key.Length > 0 ? " (" + side.Side.Label + ")" : ""));
+        plot.Axes.Title.Label.FontSize = 13;
         plot.XLabel("seed");
         plot.YLabel("minutes without a purchase");
         return plot;
     }
 
-    /// <summary>The median over the series at each step of the longest one, of the series that reach that far.</summary>
-    private static void Median(Plot plot, List<(double[] T, double[] Y)> series, string legend)
+    /// <summary>The coins an event brought in: a sale's price, less the coins a full pile lost, and coins picked up as loot.</summary>
+    private static int Coins(in AutoplayEvent e, string goldName) => e.Kind switch
+    {
+        AutoplayEventKind.Sale => e.Price ?? 0,
+        AutoplayEventKind.Lost => -(e.Price ?? 0),
+        AutoplayEventKind.Loot when e.Id == goldName => 1,
+        _ => 0,
+    };
+
+    /// <summary>The running total of <paramref name="value"/> over the events, from 0 to the run's end.</summary>
+    private static (double[] T, double[] Y) Cumulative(IReadOnlyList<AutoplayEvent> events, Func<AutoplayEvent, int> value, double end)
+    {
+        var t = new List<double> { 0 };
+        var y = new List<double> { 0 };
+        double total = 0;
+        foreach (var e in events)
+        {
+            int v = value(e);
+            if (v == 0) continue;
+            total += v;
+            t.Add(e.Seconds / 60);
+            y.Add(total);
+        }
+        t.Add(Math.Max(end / 60, t[^1]));
+        y.Add(total);
+        return (t.ToArray(), y.ToArray());
+    }
+
+    /// <summary>The median over the series at each step of the longest one, while at least half of them reach that far.</summary>
+    private static void DrawMedian(Plot plot, List<(double[] T, double[] Y)> series, string legend, Color colour, LinePattern pattern, float width = 3)
     {
         if (series.Count == 0) return;
         double end = series.Max(s => s.T[^1]);
@@ -174,15 +294,16 @@ public static class ReportPlots
                 int k = Array.BinarySearch(ts, time);
                 at.Add(ys[k >= 0 ? k : ~k - 1]);
             }
-            if (at.Count == 0) continue;
+            // Past the point where most runs have finished, the median would be the few left (a stalled one reads as a plateau).
+            if (at.Count == 0 || at.Count * 2 < series.Count) continue;
             at.Sort();
             t.Add(time);
             y.Add(MilestoneSpread.MedianOf(at));
         }
         var line = plot.Add.ScatterLine(t.ToArray(), y.ToArray());
-        line.Color = MedianColour;
-        line.LineWidth = 3;
+        line.Color = colour;
+        line.LineWidth = width;
+        line.LinePattern = pattern;
         line.LegendText = legend;
-        plot.ShowLegend(Alignment.UpperLeft);
     }
 }

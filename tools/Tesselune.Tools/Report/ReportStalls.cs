@@ -13,7 +13,7 @@ public static class ReportStalls
     /// <summary>The report's exit status when some seed stalled (and none failed or was stopped).</summary>
     public const int Stalled = 3;
 
-    public readonly record struct Stall(int Seed, int Level, double Seconds, string What);
+    public readonly record struct Stall(int Seed, int Level, double Seconds, string What, double FromLevelStart);
 
     /// <summary>Every stall of every run, by seed and then time.</summary>
     public static List<Stall> Of(IEnumerable<(int Seed, IReadOnlyList<AutoplayEvent> Events)> runs)
@@ -22,10 +22,11 @@ public static class ReportStalls
         foreach (var (seed, events) in runs)
         {
             int level = 0;
+            double start = 0;
             foreach (var e in events)
             {
-                if (e.Kind == AutoplayEventKind.Level) level = e.Level;
-                else if (e.Kind == AutoplayEventKind.Stall) stalls.Add(new Stall(seed, level, e.Seconds, e.Id));
+                if (e.Kind == AutoplayEventKind.Level && e.Level != level) (level, start) = (e.Level, e.Seconds);
+                else if (e.Kind == AutoplayEventKind.Stall) stalls.Add(new Stall(seed, level, e.Seconds, e.Id, e.Seconds - start));
             }
         }
         stalls.Sort((a, b) => a.Seed != b.Seed ? a.Seed.CompareTo(b.Seed) : a.Seconds.CompareTo(b.Seconds));
@@ -51,10 +52,11 @@ public static class ReportStalls
     /// </summary>
     public static string CsvRows(List<Stall> stalls, int seeds)
     {
-        if (stalls.Count == 0) return string.Create(CultureInfo.InvariantCulture, $"stalled,,,,0,{seeds},,,\n");
+        if (stalls.Count == 0) return string.Create(CultureInfo.InvariantCulture, $"stalled,,,,,,,,0,{seeds},,,,stalled\n");
         var csv = new StringBuilder();
         foreach (var s in stalls)
-            csv.Append(CultureInfo.InvariantCulture, $"level {s.Level}: stalled on seed {s.Seed},{s.Seconds:0.0},{s.Seconds:0.0},{s.Seconds:0.0},1,{seeds},,,\n");
+            csv.Append(CultureInfo.InvariantCulture, $"level {s.Level}: stalled on seed {s.Seed},{s.Level},{s.Seconds:0.0},{s.Seconds:0.0},{s.Seconds:0.0},")
+               .Append(CultureInfo.InvariantCulture, $"{s.FromLevelStart:0.0},{s.FromLevelStart:0.0},{s.FromLevelStart:0.0},1,{seeds},,,,stalled\n");
         return csv.ToString();
     }
 }

@@ -3,12 +3,15 @@ using CasualFramework;
 namespace Tesselune.Tools;
 
 /// <summary>One seed's autoplay in a report: the events it printed and how it ended.</summary>
-public sealed class SeedRun(int seed)
+public sealed class SeedRun(int seed, ReportSide? side = null)
 {
     private readonly List<AutoplayEvent> events = new();
     private double gameSeconds;
 
     public int Seed { get; } = seed;
+
+    /// <summary>The economy it plays.</summary>
+    public ReportSide Side { get; } = side ?? ReportSide.Built();
     public SeedRunState State { get; set; } = SeedRunState.NotStarted;
 
     /// <summary>Whether the run finished the last level; it is ended there.</summary>
