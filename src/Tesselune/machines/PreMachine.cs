@@ -6,14 +6,14 @@ namespace CasualFramework;
 
 /// <summary>
 /// The unlock pad in place of a machine waiting for its price. While the player stands on it, money
-/// flows into the machine at a rate that grows the longer the player stays (after a grace that lets
-/// a player walk across for free); a fill over the pad grows with the share paid;
+/// flows into the machine at a rate that grows the longer the player stays (after a short grace);
+/// a fill over the pad grows with the share paid;
 /// each payment flies as a coin to the pad, and the machine unlocks when the last coin lands.
 /// </summary>
 public sealed class PreMachine : Behaviour
 {
-    /// <summary>Seconds on the pad before the first coin: walking across a pad spends nothing.</summary>
-    public const float Grace = 0.6f;
+    /// <summary>Seconds on the pad before the first coin.</summary>
+    public const float Grace = GameManager.GoldDelay;
     private const float CoinFlightTime = GameManager.ProductTranTime;
     private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
 

@@ -121,9 +121,8 @@ public sealed class UnlockPadTests
         using var w = new PlayerWorld();
         var pad = Build(w, 50, 7);
 
-        // Walking across takes about half a second.
         pad.StepOn();
-        pad.Run(0.5);
+        pad.Run(0.25);
         pad.StepOff();
         pad.Run(0.5);
         Assert.Empty(pad.Payments);
