@@ -19,6 +19,13 @@ public static class Program
             Console.Error.WriteLine("the data folder " + dataDirectory + " cannot be used: " + unusable);
             return 1;
         }
+        // Claimed before the log is opened: a second run must not even rotate the first one's log.
+        using var claim = DataFolder.Claim(dataDirectory, out string? busy);
+        if (claim == null)
+        {
+            Console.Error.WriteLine("the data folder " + dataDirectory + " cannot be used: " + busy);
+            return 1;
+        }
         using var log = new FileLog(dataDirectory, options.Verbose);
         var settings = new LaunchSettings
         {
@@ -100,6 +107,12 @@ public static class Program
         double gameSeconds = world.Clock.Time - gameStart;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames, {1:0.0} s of game time in {2:0.00} s wall, {3:0.0}x real time",
             world.Clock.FrameCount - firstFrame, gameSeconds, wallSeconds, wallSeconds > 0 ? gameSeconds / wallSeconds : 0));
+        return Outcome(game);
+    }
+
+    /// <summary>1, after saying why, when the run stopped on an error or its progress is not on disk; otherwise 0.</summary>
+    private static int Outcome(GameSession game)
+    {
         if (game.FatalError != null)
         {
             Console.Error.WriteLine("stopped: " + game.FatalError);
@@ -196,7 +209,7 @@ public static class Program
         if (bench != null && bench.Frames > WindowBench.WarmUpFrames + WindowBench.MeasuredFrames)
             Console.WriteLine(bench.Report(host.ScreenWidth, host.ScreenHeight, host.Stats.RenderScale, host.Renderer.SmoothEdges, host.GraphicsRenderer));
         if (pictures.Verdict(Console.Error) is { } failed) return failed;
-        // The start stopped on an error the splash showed until the window was closed.
-        return game.FatalError != null ? 1 : 0;
+        // A start that stopped on an error the splash showed, or saves that failed, as the headless run.
+        return Outcome(game);
     }
 }

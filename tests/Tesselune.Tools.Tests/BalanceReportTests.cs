@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using CasualFramework;
 using Tesselune.Tests.Save;
 using Tesselune.Tests.Tables;
+using Tesselune.TestSupport;
 
 namespace Tesselune.Tools.Tests;
 
@@ -113,15 +114,32 @@ public sealed class BalanceReportTests
         Assert.Equal(BalanceReport.Interrupted, BalanceReport.ExitStatus(runs, stopped: true));
     }
 
-    [Fact]
-    public void A_missing_save_is_named_and_nothing_is_played()
+    [Theory]
+    [InlineData("missing", "nope.dat does not exist")]
+    [InlineData("a pipe", "not a regular file")]
+    [InlineData("a link to /dev/zero", "not a regular file")]
+    [InlineData("damaged", "cannot be played from")]
+    public void A_save_that_cannot_be_played_from_is_named_and_nothing_is_played(string what, string said)
     {
+        if (!OperatingSystem.IsLinux() && what is "a pipe" or "a link to /dev/zero") return;
         using var dir = new TempDirectory();
+        string save = Path.Combine(dir.Path, "nope.dat");
+        switch (what)
+        {
+            case "a pipe": Assert.True(SpecialFiles.MakePipe(save)); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(save, "/dev/zero"); break;
+            case "damaged": File.WriteAllText(save, "not a save"); break;
+        }
         var progress = new StringWriter();
-        var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, Path.Combine(dir.Path, "nope.dat"));
+        var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, save);
 
-        Assert.Equal(1, BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None));
-        Assert.Contains("nope.dat does not exist", progress.ToString());
+        int status = -1;
+        var report = new Thread(() => status = BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None)) { IsBackground = true };
+        report.Start();
+
+        Assert.True(report.Join(TimeSpan.FromSeconds(20)), "the report waited on " + what);
+        Assert.Equal(1, status);
+        Assert.Contains(said, progress.ToString());
         Assert.False(Directory.Exists(settings.Directory));
     }
 

@@ -33,4 +33,37 @@ public static class DataFolder
             return e.Message;
         }
     }
+
+    public const string LockFileName = "tesselune.lock";
+
+    /// <summary>
+    /// Claims <paramref name="directory"/> for this run: the answer holds an exclusive lock on its
+    /// lock file until disposed. Null, with <paramref name="busy"/> saying why, when another run holds
+    /// it. The operating system drops the lock when its holder ends, however it ends, so a run that was
+    /// killed never blocks the next one; the file itself stays and means nothing alone.
+    /// </summary>
+    public static IDisposable? Claim(string directory, out string? busy)
+    {
+        string path = Path.Combine(directory, LockFileName);
+        busy = null;
+        if (BoundedFile.RefuseReplacing(path) is { } refused)
+        {
+            busy = "its lock file " + path + " cannot be used: " + refused;
+            return null;
+        }
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (IOException e) when (File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException)
+        {
+            busy = "another Tesselune is already playing in it (it holds " + path + "); close that one first, or give this one another folder with --data-dir";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            busy = "its lock file " + path + " cannot be opened: " + e.Message;
+            return null;
+        }
+    }
 }

@@ -15,7 +15,7 @@ namespace CasualFramework;
 /// the arena's door and its loot, 30s unloading what is carried, 40s fetching and mining with empty hands. A new kind of decision is a
 /// new goal added to the list, with its own band.
 /// </remarks>
-public sealed class AutoplayDriver : Behaviour
+public sealed class AutoplayDriver : GameBehaviour
 {
     /// <summary>A machine id, the game time in seconds and the money left.</summary>
     public event Action<int, double, int>? Unlocked;

@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// walks to a spot beside it and strikes; each stroke's hit frame asks the deposit for ore. The
 /// player's controller drives it every frame; the miner porter drives it from its wait state.
 /// </summary>
-public sealed class ActionGatherKuang : Behaviour
+public sealed class ActionGatherKuang : GameBehaviour
 {
     private const float TurnDegreesPerSecond = 1000f;
     private const float FacedWithinDegrees = 0.1f;

@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Every walking figure of the game.</summary>
-public abstract class Character : Behaviour
+public abstract class Character : GameBehaviour
 {
     public Animator? animator { get; set; }
 

@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>The tools a character can hold, one child of <see cref="equipRoot"/> per tool, named by the tool.</summary>
-public sealed class ChracterEquip : Behaviour
+public sealed class ChracterEquip : GameBehaviour
 {
     public const string Pickaxe = "Pickaxe";
 

@@ -173,7 +173,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             {
                 var born = SceneLoadSource.instance != null ? SceneLoadSource.instance.GetBornPos(c) : Vector3.Zero;
                 // The visit holds the joystick and the camera's follow until it has flown back.
-                CameraManager.Instance.BeginVisit();
+                yield return CameraManager.Instance.BeginVisit();
                 yield return CameraManager.Instance.MoveToPos(born);
                 if (c != CharacterType.Player)
                 {

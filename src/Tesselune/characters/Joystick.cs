@@ -9,7 +9,7 @@ namespace CasualFramework;
 /// one (0, 0) on release. Keyboard and gamepad movement is published the same way while the screen
 /// joystick is not held, so the player controller has one source of input.
 /// </summary>
-public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public EJoystickType joystickType = EJoystickType.Dynamic;
     public UIRect? background;

@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// Turns the joystick message into the player's movement, heading, animation and camera, and
 /// drives the mining action every frame. The player walks on a fixed height without gravity.
 /// </summary>
-public sealed class PlayerController : Behaviour, IGatherController
+public sealed class PlayerController : GameBehaviour, IGatherController
 {
     private const float WalkHeight = 0.25f;
     private const float Rad2Deg = 57.29578f;

@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// The splash shows the progress; a key, a click or the pad's A stops it where it is. Afterwards the
 /// game saves once and the "While you were away" form tells what happened.
 /// </summary>
-public sealed class AwayCatchUp : Behaviour
+public sealed class AwayCatchUp : GameBehaviour
 {
     /// <summary>Input names a skip answers to besides a click: any key, and a gamepad's A.</summary>
     public const string AnyKey = "Any";
@@ -63,13 +63,13 @@ public sealed class AwayCatchUp : Behaviour
 
     protected override void OnCreate()
     {
-        GameContext.Of(World).AwayCatchUp = this;
+        Game.AwayCatchUp = this;
         onSold = (_, price) => takings += price;
     }
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.AwayCatchUp == this) context.AwayCatchUp = null;
     }
 
@@ -98,7 +98,7 @@ public sealed class AwayCatchUp : Behaviour
         pileFullAt = -1;
         emptySince.Clear();
         stalledSince.Clear();
-        var game = GameContext.Of(World);
+        var game = Game;
         soldAtStart = game.Events.GoodsSold;
         takings = 0;
         game.Events.Sold += onSold;
@@ -111,7 +111,7 @@ public sealed class AwayCatchUp : Behaviour
         }
         pointerWasDown = World.Input.PointerDown;
         Running = true;
-        SplashUI.Instance?.ShowCatchUp(AwayReport.Duration(seconds));
+        Game.SplashUI?.ShowCatchUp(AwayReport.Duration(seconds));
         Tool.Log("playing " + AwayReport.Duration(seconds) + " away");
         return true;
     }
@@ -125,7 +125,7 @@ public sealed class AwayCatchUp : Behaviour
             Sample(elapsed);
             nextSample = elapsed + SampleInterval;
         }
-        if (SplashUI.Instance is { } splash) splash.Progress = (float)Math.Min(1, elapsed / Target);
+        if (Game.SplashUI is { } splash) splash.Progress = (float)Math.Min(1, elapsed / Target);
         if (elapsed >= Target || SkipAsked()) Stop();
     }
 
@@ -146,25 +146,25 @@ public sealed class AwayCatchUp : Behaviour
         Sample(played);
         Running = false;
         if (World.Sound.GetGroup(SoundExtension.SoundGroup) is { } sound) sound.Mute = soundWasMuted;
-        GameContext.Of(World).Events.Sold -= onSold;
+        Game.Events.Sold -= onSold;
         var checkout = Checkout();
-        var game = GameManager.Instance;
+        var game = Game.GameManager;
         var report = new AwayReport
         {
             Requested = Target,
             Simulated = played,
-            GoodsSold = GameContext.Of(World).Events.GoodsSold - soldAtStart,
+            GoodsSold = Game.Events.GoodsSold - soldAtStart,
             // Every sale drops its price in coins; those that found no room on the pile were not earned.
             Earned = takings - ((checkout?.CoinsLost ?? 0) - lostAtStart),
-            AnyWorker = CivilianManager.Instance.characters.Count > 1,
+            AnyWorker = Game.CivilianManager.characters.Count > 1,
             Stoppers = Stoppers(checkout),
         };
         Report = report;
-        SplashUI.Instance?.EnterGame();
+        Game.SplashUI?.EnterGame();
         // Once, so a crash right after loses nothing of what was played.
         game?.SaveData();
         Tool.Log(report.Line());
-        UIManager.Instance?.OpenUIForm(UIFormId.AwayForm, report, null);
+        Game.UIManager?.OpenUIForm(UIFormId.AwayForm, report, null);
         Ended?.Invoke(report);
     }
 
@@ -183,19 +183,19 @@ public sealed class AwayCatchUp : Behaviour
 
     private void Sample(double elapsed)
     {
-        if (MachineManager.Instance.GetMachinesWithType(MachineType.Shelf) is { } shelves)
+        if (Game.MachineManager.GetMachinesWithType(MachineType.Shelf) is { } shelves)
             foreach (int id in shelves)
             {
-                if (MachineManager.Instance.GetMachine(id) is not { UnlockType: UnlockType.Unlock } shelf) continue;
+                if (Game.MachineManager.GetMachine(id) is not { UnlockType: UnlockType.Unlock } shelf) continue;
                 int stock = 0;
                 foreach (int c in shelf.ConsumableCount) stock += c;
                 if (stock > 0) emptySince.Remove(id);
                 else emptySince.TryAdd(id, elapsed);
             }
-        if (MachineManager.Instance.GetMachinesWithType(MachineType.Forge) is { } forges)
+        if (Game.MachineManager.GetMachinesWithType(MachineType.Forge) is { } forges)
             foreach (int id in forges)
             {
-                if (MachineManager.Instance.GetMachine(id) is not ForgeMachine { UnlockType: UnlockType.Unlock } forge) continue;
+                if (Game.MachineManager.GetMachine(id) is not ForgeMachine { UnlockType: UnlockType.Unlock } forge) continue;
                 int stall = Stall(forge);
                 if (stall == NotStalled) stalledSince.Remove(id);
                 else if (!stalledSince.TryGetValue(id, out var seen) || seen.Input != stall) stalledSince[id] = (elapsed, stall);
@@ -227,14 +227,14 @@ public sealed class AwayCatchUp : Behaviour
         var told = new List<(double At, string Text)>();
         foreach (var (id, since) in emptySince)
         {
-            if (MachineManager.Instance.GetMachine(id) is not { } shelf) continue;
+            if (Game.MachineManager.GetMachine(id) is not { } shelf) continue;
             told.Add((since, since < SampleInterval
                 ? "the " + MachineName(shelf) + " was empty all along"
                 : "the " + MachineName(shelf) + " ran empty after " + AwayReport.Minutes(since)));
         }
         foreach (var (id, (since, stall)) in stalledSince)
         {
-            if (MachineManager.Instance.GetMachine(id) is not { } forge) continue;
+            if (Game.MachineManager.GetMachine(id) is not { } forge) continue;
             string when = since < SampleInterval ? " from the start" : " after " + AwayReport.Minutes(since);
             if (stall == OutputFull)
             {
@@ -245,7 +245,7 @@ public sealed class AwayCatchUp : Behaviour
         }
         if (lineFullSeconds >= LineFullWorthTelling)
             told.Add((0, "the checkout line was full for " + AwayReport.Minutes(lineFullSeconds)
-                + (CivilianManager.Instance.CanAutoSettle() ? "" : ": no cashier")));
+                + (Game.CivilianManager.CanAutoSettle() ? "" : ": no cashier")));
         if (pileFullAt >= 0 && checkout != null)
         {
             int lost = checkout.CoinsLost - lostAtStart;
@@ -265,12 +265,12 @@ public sealed class AwayCatchUp : Behaviour
         name.EndsWith("ore", StringComparison.Ordinal) || name.EndsWith("wood", StringComparison.Ordinal) || name.EndsWith("leather", StringComparison.Ordinal) || name.EndsWith('s')
             ? name : name + "s";
 
-    private static string ItemName(int id) =>
-        (GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? "goods").Replace('_', ' ');
+    private string ItemName(int id) =>
+        (Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? "goods").Replace('_', ' ');
 
-    private static CheckoutMachine? Checkout()
+    private CheckoutMachine? Checkout()
     {
-        if (MachineManager.Instance.GetMachinesWithType(MachineType.Checkout) is not { Count: > 0 } ids) return null;
-        return MachineManager.Instance.GetMachine(ids[0]) as CheckoutMachine;
+        if (Game.MachineManager.GetMachinesWithType(MachineType.Checkout) is not { Count: > 0 } ids) return null;
+        return Game.MachineManager.GetMachine(ids[0]) as CheckoutMachine;
     }
 }

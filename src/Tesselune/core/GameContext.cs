@@ -53,7 +53,7 @@ public sealed class GameContext
 
     private static InvalidOperationException NoGame(string what) =>
         new(what + " was reached on thread " + Environment.CurrentManagedThreadId +
-            " where no game is current: reach it from a behaviour's own world (GameContext.Of(World)), from inside a frame, or after the game's Enter()");
+            " where no game is current: reach it from a behaviour's own game (its Game), from inside a frame, or after the game's Enter()");
 
     /// <summary>The world's context, made (and made current when none is) on first use.</summary>
     public static GameContext Of(World world)
@@ -149,6 +149,19 @@ public sealed class GameContext
     public SceneLoadSource? SceneLoadSource { get; set; }
     public Vibrator? Vibrator { get; set; }
     public AwayCatchUp? AwayCatchUp { get; set; }
+
+    // ---------------------------------------------------------------- registries
+
+    public MachineManager MachineManager => Get<MachineManager>();
+    public CivilianManager CivilianManager => Get<CivilianManager>();
+    public CustomerManager CustomerManager => Get<CustomerManager>();
+    public MilitaryManager MilitaryManager => Get<MilitaryManager>();
+    public GuideManager GuideManager => Get<GuideManager>();
+    public CameraManager CameraManager => Get<CameraManager>();
+    public CoinFlight CoinFlight => Get<CoinFlight>();
+    public HudClearance HudClearance => Get<HudClearance>();
+    public NextGoal NextGoal => Get<NextGoal>();
+    public UnlockBurst UnlockBurst => Get<UnlockBurst>();
 
     // ---------------------------------------------------------------- services' tables
 

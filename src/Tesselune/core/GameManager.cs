@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// It lives in the launcher scene, loads the save once on its first frame, writes it every 10
 /// seconds of play and after every paid unlock, and turns an unlock into the registries' reactions.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : GameBehaviour
 {
     public const int MaxSoundDistance = 50;
     public const int GoldSpeed = 10;
@@ -53,7 +53,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreate()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         context.GameManager = this;
         localDataPath = context.PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
         SceneId = 1;
@@ -69,7 +69,7 @@ public sealed class GameManager : Behaviour
         float zoom = CasualFramework.CameraZoom.Step(CameraZoom, notches);
         if (zoom == CameraZoom) return;
         // A standing player's camera follows no movement: move it along the offset now.
-        if (World.MainCamera is { } cam && !CameraManager.Instance.IsCameraAnimation)
+        if (World.MainCamera is { } cam && !Game.CameraManager.IsCameraAnimation)
             cam.Object.Position += CameraOffset * (zoom - CameraZoom);
         CameraZoom = zoom;
         World.Preferences.SetFloat(CasualFramework.CameraZoom.PreferenceKey, zoom);
@@ -84,12 +84,12 @@ public sealed class GameManager : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (isGamePlaying && GuideManager.Instance.IsGuiding) GuideManager.Instance.SetArrowPos();
+        if (isGamePlaying && Game.GuideManager.IsGuiding) Game.GuideManager.SetArrowPos();
     }
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.GameManager != this) return;
         GameAnalytics.OnLastSeen();
         context.GameManager = null;
@@ -120,7 +120,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Clamps the loaded record's character levels to the upgrade table, once, before a level's stations come up.</summary>
     public void MendLoadedLevels()
     {
-        if (!levelsToCheck || GameEntry.DataTable.GetDataTable<DRchar_upgrade>() is not { } upgrades) return;
+        if (!levelsToCheck || Game.DataTable.GetDataTable<DRchar_upgrade>() is not { } upgrades) return;
         levelsToCheck = false;
         foreach (var mend in SaveRecordCheck.MendLevels(GameData, SaveRecordCheck.HighestLevels(upgrades.Rows)))
             Tool.Error("save record mended: " + mend);
@@ -134,11 +134,11 @@ public sealed class GameManager : Behaviour
         finishedSaid = IsLastLevel() && IsLevelComplete();
         PlaceCameraAtPlayerStart();
         CreateDefaultCharacters();
-        CustomerManager.Instance.CalculateCustomerCapacity();
-        CustomerManager.Instance.TryStart();
+        Game.CustomerManager.CalculateCustomerCapacity();
+        Game.CustomerManager.TryStart();
         TimerManager.StartTimer(saveCallback, 10f, true);
         GameAnalytics.OnLevelStart();
-        GameContext.Of(World).Events.OnLevelStarted(SceneId);
+        Game.Events.OnLevelStarted(SceneId);
     }
 
     // Whether the last level's end has been announced (or was already reached when it loaded).
@@ -160,7 +160,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Whether every machine of the level being played is unlocked.</summary>
     public bool IsLevelComplete()
     {
-        var craft = GameEntry.DataTable.GetDataTable<DRcraft>();
+        var craft = Game.DataTable.GetDataTable<DRcraft>();
         if (craft == null) return false;
         int level = AppConst.Level;
         bool any = false;
@@ -180,8 +180,8 @@ public sealed class GameManager : Behaviour
     public void PlaceCameraAtPlayerStart()
     {
         var cam = World.MainCamera;
-        if (cam == null || SceneLoadSource.instance == null) return;
-        cam.Object.Position = SceneLoadSource.instance.GetBornPos(CharacterType.Player) + ViewOffset;
+        if (cam == null || Game.SceneLoadSource == null) return;
+        cam.Object.Position = Game.SceneLoadSource.GetBornPos(CharacterType.Player) + ViewOffset;
     }
 
     public void CreateDefaultCharacters()
@@ -189,15 +189,15 @@ public sealed class GameManager : Behaviour
         // The registry may add entries (GetLevel inserts); walk a copy.
         var entries = new List<KeyValuePair<int, int>>(GameData.characterLevels);
         foreach (var (id, level) in entries)
-            if (level > 0) CivilianManager.Instance.CreateCharacter(GameData.ID2Type(id), id);
+            if (level > 0) Game.CivilianManager.CreateCharacter(GameData.ID2Type(id), id);
     }
 
     public void GameEnd()
     {
-        MachineManager.Instance.Reset();
-        CustomerManager.Instance.OnGameEnd();
-        CivilianManager.Instance.ResetOnGameEnd();
-        MilitaryManager.Instance.OnGameEnd();
+        Game.MachineManager.Reset();
+        Game.CustomerManager.OnGameEnd();
+        Game.CivilianManager.ResetOnGameEnd();
+        Game.MilitaryManager.OnGameEnd();
         TimerManager.StopTimer(saveCallback);
         if (ToNewLevel) GameData.ResetForNewLevel();
     }
@@ -235,15 +235,15 @@ public sealed class GameManager : Behaviour
         if (!GameData.UnlockedIds.Contains(id))
         {
             GameData.UnlockedIds.Add(id);
-            GameContext.Of(World).Events.OnUnlocked(id);
-            MachineManager.Instance.CheckUnlockState();
-            CustomerManager.Instance.CalculateCustomerCapacity();
-            CustomerManager.Instance.TryStart();
-            CivilianManager.Instance.CheckUpgrade();
+            Game.Events.OnUnlocked(id);
+            Game.MachineManager.CheckUnlockState();
+            Game.CustomerManager.CalculateCustomerCapacity();
+            Game.CustomerManager.TryStart();
+            Game.CivilianManager.CheckUpgrade();
             if (!finishedSaid && isGamePlaying && IsLastLevel() && IsLevelComplete())
             {
                 finishedSaid = true;
-                GameContext.Of(World).Events.OnFinished(AppConst.Level);
+                Game.Events.OnFinished(AppConst.Level);
             }
         }
         if (save)
@@ -287,7 +287,7 @@ public sealed class GameManager : Behaviour
         if (error == null)
         {
             SaveCount++;
-            AwayCatchUp.Instance?.Saved();
+            Game.AwayCatchUp?.Saved();
             if (SaveError != null) Tool.Log("saving works again: " + localDataPath);
             SaveError = null;
             failuresSinceReport = 0;
@@ -342,7 +342,7 @@ public sealed class GameManager : Behaviour
     {
         Recycle(GameData.Consumables);
         Recycle(GameData.Productes);
-        foreach (var (id, machine) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (id, machine) in Game.MachineManager.MachineData.Machines)
         {
             if (machine.HaveConsumable() && machine.UnlockType == UnlockType.Unlock)
                 CountSlots(machine.ConsumableNode, GameData.Consumables, id);
@@ -351,7 +351,7 @@ public sealed class GameManager : Behaviour
             if (machine.UnlockType == UnlockType.Process)
                 GameData.UnlockCostMoney[id] = machine.UnlockCostMoney;
         }
-        foreach (var (characterId, station) in CivilianManager.Instance.UpgradeMachines)
+        foreach (var (characterId, station) in Game.CivilianManager.UpgradeMachines)
             GameData.CharacterUpgrade[characterId] = station.Cost;
     }
 

@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// Delayed and repeating callbacks counted in scaled game time. Timers started or stopped during
 /// a walk only change the pending lists, which join the active list at the next update.
 /// </summary>
-public sealed class TimerManager : Behaviour
+public sealed class TimerManager : GameBehaviour
 {
     private const float MinDelay = 0.001f;
 
@@ -17,11 +17,11 @@ public sealed class TimerManager : Behaviour
 
     public static TimerManager? Instance => GameContext.Reach("TimerManager.Instance").TimerManager;
 
-    protected override void OnCreate() => GameContext.Of(World).TimerManager = this;
+    protected override void OnCreate() => Game.TimerManager = this;
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.TimerManager == this) context.TimerManager = null;
     }
 
@@ -171,7 +171,7 @@ public sealed class TimerManager : Behaviour
 
     protected override void OnUpdate()
     {
-        var lists = GameContext.Of(World).Timers;
+        var lists = Game.Timers;
         var timers = lists.Active;
         if (lists.Removing.Count > 0)
         {

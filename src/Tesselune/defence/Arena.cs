@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>A level's arena: tells the military registry where soldiers rally and where the monsters are.</summary>
-public sealed class Arena : Behaviour
+public sealed class Arena : GameBehaviour
 {
     public SceneObject? rallyPoint;
     public SceneObject? monsterPoint;

@@ -35,6 +35,13 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// <summary>Dropped rewards still lying on the floor.</summary>
     public readonly List<SceneObject> Loot = new();
 
+    /// <summary>
+    /// The most pieces of loot on the floor; a kill drops nothing more until some is picked up. A
+    /// fight left running for hours otherwise covered the arena in coins nobody took, and every
+    /// soldier standing on them cost the frame more.
+    /// </summary>
+    public const int MostLoot = 300;
+
     /// <summary>Soldiers released through the door: how many, at once.</summary>
     public event Action<int>? SoldiersReleased;
 

@@ -77,6 +77,8 @@ public sealed class Monster : Military
         var items = GameEntry.DataTable.GetDataTable<DRitem>();
         if (row == null || items == null) return;
         var rewards = row.Rewards;
+        // Drops still on their way from the pool are not counted; a few kills at once may pass the cap by their drops.
+        int room = MilitaryManager.MostLoot - MilitaryManager.Instance.Loot.Count;
         for (int r = 0; r < rewards.Length; r++)
         {
             var reward = rewards[r];
@@ -86,7 +88,7 @@ public sealed class Monster : Military
             if (reward.ItemId != ItemData.GoldId && !MachineManager.Instance.AnyUnlockedTakes(reward.ItemId)) continue;
             string name = ItemAssets.NameOf(item, reward.Level);
             string key = ItemAssets.KeyOf(name);
-            for (int n = 0; n < reward.Count; n++)
+            for (int n = 0; n < reward.Count && room > 0; n++, room--)
             {
                 int id = reward.ItemId, level = reward.Level;
                 PoolManager.Pop(key, go => Land(go, name, id, level, basePosition));

@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>A monster's spot in the level: it makes the monster of its char row and brings it back after its rebirth time.</summary>
-public sealed class MonsterController : Behaviour
+public sealed class MonsterController : GameBehaviour
 {
     public int Id = 1;
 

@@ -73,7 +73,7 @@ public sealed class CheckoutMachine : Machine
         base.OnCreate();
         MaxProductCount.Add(Pile?.ChildCount ?? 0);
         ProductCount.Add(0);
-        if (TableData != null) productRow = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
+        if (TableData != null) productRow = Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
         if (productRow != null) coinKey = AssetUtility.GetEntityAsset("Item/" + productRow.obj);
         coinArrived = OnCoinArrived;
         paid = OnPaid;
@@ -83,7 +83,7 @@ public sealed class CheckoutMachine : Machine
     protected override void OnStart()
     {
         if (UnlockType != UnlockType.Unlock) return;
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data == null || !data.Productes.TryGetValue(Id, out var stored)) return;
         int count = 0;
         foreach (var levels in stored.Values)
@@ -95,7 +95,7 @@ public sealed class CheckoutMachine : Machine
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        var cashier = CivilianManager.Instance.Casher;
+        var cashier = Game.CivilianManager.Casher;
         if (cashier is not { IsWorking: true }) return;
         // The cashier's pause runs from the end of each good it settled.
         if (isSettleing) autoSettleAt = Clock.Time + cashier.SettlePause;
@@ -107,7 +107,7 @@ public sealed class CheckoutMachine : Machine
         if (productRow == null || character is not Player player) return;
         if (type == MachineTriggerArea.TriggerType.Receive)
         {
-            if (!CivilianManager.Instance.CanAutoSettle()) StartSettle();
+            if (!Game.CivilianManager.CanAutoSettle()) StartSettle();
         }
         else if (type == MachineTriggerArea.TriggerType.Give)
         {
@@ -205,7 +205,7 @@ public sealed class CheckoutMachine : Machine
                 payment = default;
                 for (int i = 0; i < price; i++) CreateProcuct();
                 gains.ShowGain(Object, Object.Position + GainLift, price);
-                var guide = GuideManager.Instance;
+                var guide = Game.GuideManager;
                 if (guide.IsGuideTarget(Id)) guide.FinishCurrentGuide();
             }
             finally

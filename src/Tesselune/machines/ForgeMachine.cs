@@ -58,7 +58,7 @@ public sealed class ForgeMachine : Machine
             ProductCount.Add(0);
         }
         CacheItemData();
-        MachineManager.Instance.SetForge(consumableRows.Count, Id);
+        Game.MachineManager.SetForge(consumableRows.Count, Id);
 
         // Bound once: items land every few seconds for the whole level.
         consumableLanded = () => consumableLoadingCount--;
@@ -78,7 +78,7 @@ public sealed class ForgeMachine : Machine
         consumableRows = new Dictionary<int, DRitem>();
         productRows = new Dictionary<int, DRitem>();
         if (TableData == null) return;
-        var table = GameEntry.DataTable.GetDataTable<DRitem>();
+        var table = Game.DataTable.GetDataTable<DRitem>();
         if (table == null) return;
         foreach (var row in table.GetAllDataRows())
         {
@@ -90,7 +90,7 @@ public sealed class ForgeMachine : Machine
     protected override void OnStart()
     {
         if (UnlockType != UnlockType.Unlock) return;
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data == null) return;
         if (data.Consumables.TryGetValue(Id, out var inputs))
             RestoreStock(inputs, ConsumableIds, MaxConsumableCount, CreateConsumable);
@@ -162,7 +162,7 @@ public sealed class ForgeMachine : Machine
             _animation.Stop();
         }
         for (int i = 0; i < ProductIds.Count; i++) CreateProcuct(ProductIds[i], curProductLevel);
-        GuideManager.Instance.CheckFinish(Id, BehaviorType.waitProduce);
+        Game.GuideManager.CheckFinish(Id, BehaviorType.waitProduce);
     }
 
     public override void Give(Civilian character)
@@ -175,7 +175,7 @@ public sealed class ForgeMachine : Machine
         var go = SlotItem(productNode, slot, ProductCount[slot]);
         var item = go?.GetComponent<Item>();
         if (go != null && item != null) character.ReceiveProduct(item.Id, go);
-        GuideManager.Instance.CheckFinish(Id, BehaviorType.get);
+        Game.GuideManager.CheckFinish(Id, BehaviorType.get);
     }
 
     public override void Receive(Civilian character)
@@ -217,7 +217,7 @@ public sealed class ForgeMachine : Machine
 
     public override void CheckGuide()
     {
-        var guide = GuideManager.Instance;
+        var guide = Game.GuideManager;
         if (UnlockType == UnlockType.Process && guide.currentGuide != null && guide.currentGuide.TargetMachineID == Id)
             guide.StartGuide(Object.Position + Vector3.UnitX);
         if (UnlockType == UnlockType.Unlock) guide.CheckGuide(Id, UnlockType, Object.Position);

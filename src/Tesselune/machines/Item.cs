@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Worn by every item object: its item row and its level.</summary>
-public sealed class Item : Behaviour
+public sealed class Item : GameBehaviour
 {
     public DRitem? TableData { get; private set; }
     public int Level { get; private set; } = 1;
@@ -11,7 +11,7 @@ public sealed class Item : Behaviour
     /// <summary>A pooled object keeps the row it got on first use.</summary>
     public void Init(int id, int level)
     {
-        TableData ??= GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id);
+        TableData ??= Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(id);
         Level = level;
     }
 

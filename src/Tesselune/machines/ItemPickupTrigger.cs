@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Loot on the floor: the player picks it up once by walking over it.</summary>
-public sealed class ItemPickupTrigger : Behaviour
+public sealed class ItemPickupTrigger : GameBehaviour
 {
     private const float PickupRadius = 0.6f;
 
@@ -54,7 +54,7 @@ public sealed class ItemPickupTrigger : Behaviour
             }
             player.ReceiveProduct(Id, Object);
         }
-        MilitaryManager.Instance.OnLootPicked(Object, Id, Level);
+        Game.MilitaryManager.OnLootPicked(Object, Id, Level);
         Release();
     }
 

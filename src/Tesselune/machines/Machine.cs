@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// prerequisites and birth animation, its wait points and customer queue, and the operations
 /// through which areas, porters, customers and the save talk to it.
 /// </summary>
-public abstract class Machine : Behaviour, IUpdateUI
+public abstract class Machine : GameBehaviour, IUpdateUI
 {
     /// <summary>The key of the machine's craft row and of the registry; set in the level layout.</summary>
     public int Id;
@@ -50,12 +50,12 @@ public abstract class Machine : Behaviour, IUpdateUI
 
     public virtual void Init()
     {
-        MachineManager.Instance.Register(this);
+        Game.MachineManager.Register(this);
         MaxConsumableCount = new List<int>();
         ConsumableCount = new List<int>();
         MaxProductCount = new List<int>();
         ProductCount = new List<int>();
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         UnlockCostMoney = data != null && data.UnlockCostMoney.TryGetValue(Id, out var paid) ? paid : 0;
         SetWaitPoint();
         SetTableData();
@@ -73,7 +73,7 @@ public abstract class Machine : Behaviour, IUpdateUI
     public virtual void CheckUnlockState()
     {
         var previous = UnlockType;
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data == null) return;
         if (data.UnlockedIds.Contains(Id))
         {
@@ -118,7 +118,7 @@ public abstract class Machine : Behaviour, IUpdateUI
         if (TableData.CamMove && !data.CameraAnimIds.Contains(Id))
         {
             data.CameraAnimIds.Add(Id);
-            CameraManager.Instance.AddPos(padPosition);
+            Game.CameraManager.AddPos(padPosition);
         }
         OnSetUnlockState(UnlockType.Process);
     }
@@ -269,9 +269,9 @@ public abstract class Machine : Behaviour, IUpdateUI
     {
         customers ??= new Queue<Customer>();
         customers.Enqueue(customer);
-        var guide = GuideManager.Instance.currentGuide;
+        var guide = Game.GuideManager.currentGuide;
         if (guide != null && guide.TargetMachineID == Id && guide.todo == BehaviorType.waitProduce)
-            GuideManager.Instance.StartGuide(Object.Position);
+            Game.GuideManager.StartGuide(Object.Position);
     }
 
     public virtual void AddStevedore(Stevedore stevedore) { }
@@ -285,14 +285,14 @@ public abstract class Machine : Behaviour, IUpdateUI
     {
         ProductIds = new List<int>();
         ConsumableIds = new List<int>();
-        TableData = GameEntry.DataTable.GetDataTable<DRcraft>()?.GetDataRow(Id);
+        TableData = Game.DataTable.GetDataTable<DRcraft>()?.GetDataRow(Id);
         ProductMachineIds = new List<int>();
         if (TableData == null) return;
         foreach (var p in TableData.ProduceIds) ProductIds.Add(p);
         foreach (var c in TableData.ConsumeIds) ConsumableIds.Add(c);
         if (string.IsNullOrEmpty(TableData.produce)) return;
         var mine = TableData.produce.Split(',');
-        foreach (var row in GameEntry.DataTable.GetDataTable<DRcraft>()!.GetAllDataRows())
+        foreach (var row in Game.DataTable.GetDataTable<DRcraft>()!.GetAllDataRows())
         {
             if (row.Id == Id || string.IsNullOrEmpty(row.consume)) continue;
             var theirs = row.consume.Split(',');
@@ -319,7 +319,7 @@ public abstract class Machine : Behaviour, IUpdateUI
 
     public bool IsKuang() => Type == MachineType.Raw && area != null && area.areaType == AreType.Kuang;
 
-    protected override void OnDestroyed() => MachineManager.Instance.UnRegister(this);
+    protected override void OnDestroyed() => Game.MachineManager.UnRegister(this);
 
     // ---------------------------------------------------------------- stock in slots
 
@@ -386,7 +386,7 @@ public abstract class Machine : Behaviour, IUpdateUI
     // Placements are recycled: items are placed every few seconds for the whole level.
     private ItemPlacement? NewPlacement(int itemId, int level, int slot, List<SceneObject?> nodes, List<int> counts)
     {
-        var row = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(itemId);
+        var row = Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(itemId);
         if (row == null || slot < 0 || slot >= nodes.Count || nodes[slot] == null) return null;
         var request = freePlacements.Count > 0 ? freePlacements.Pop() : new ItemPlacement(this);
         request.ItemId = itemId;

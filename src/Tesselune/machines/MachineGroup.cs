@@ -37,5 +37,5 @@ public sealed class MachineGroup : Machine
     }
 
     public override void CheckGuide() =>
-        GuideManager.Instance.CheckGuide(Id, UnlockType, Object.Position + BuildOffset);
+        Game.GuideManager.CheckGuide(Id, UnlockType, Object.Position + BuildOffset);
 }

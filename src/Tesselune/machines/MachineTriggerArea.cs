@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// it every frame. It holds one character; a second entering replaces the first, and any leaving
 /// empties it.
 /// </summary>
-public sealed class MachineTriggerArea : Behaviour
+public sealed class MachineTriggerArea : GameBehaviour
 {
     public enum TriggerType
     {

@@ -33,7 +33,7 @@ public sealed class PassLevelMachine : Machine
     {
         if (!canTo) return;
         canTo = false;
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null) return;
         AppConst.Level += 1;
         gm.ToNewLevel = true;

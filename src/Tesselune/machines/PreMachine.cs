@@ -10,7 +10,7 @@ namespace CasualFramework;
 /// a fill over the pad grows with the share paid;
 /// each payment flies as a coin to the pad, and the machine unlocks when the last coin lands.
 /// </summary>
-public sealed class PreMachine : Behaviour
+public sealed class PreMachine : GameBehaviour
 {
     /// <summary>Seconds on the pad before the first coin.</summary>
     public const float Grace = GameManager.GoldDelay;
@@ -44,9 +44,9 @@ public sealed class PreMachine : Behaviour
     /// <summary>The money still missing for the unlock.</summary>
     public int Missing => done ? 0 : price - (machine?.UnlockCostMoney ?? 0);
 
-    protected override void OnEnable() => NextGoal.Instance.AddPad(this);
+    protected override void OnEnable() => Game.NextGoal.AddPad(this);
 
-    protected override void OnDisable() => NextGoal.Instance.RemovePad(this);
+    protected override void OnDisable() => Game.NextGoal.RemovePad(this);
 
     public void Init(int id)
     {
@@ -55,8 +55,8 @@ public sealed class PreMachine : Behaviour
         generation++;
         done = false;
         poolKey = AssetUtility.GetEntityAsset("scene/" + Object.Name);
-        machine = MachineManager.Instance.GetMachine(id);
-        var row = GameEntry.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id);
+        machine = Game.MachineManager.GetMachine(id);
+        var row = Game.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id);
         if (row != null) price = row.price;
         isGate = row?.Type == (int)MachineType.PassLevel;
         SetIcon(row);
@@ -91,9 +91,9 @@ public sealed class PreMachine : Behaviour
         if (missing > 0) return;
         done = true;
         isTriggering = false;
-        GameManager.Instance?.UnlockMachine(Id, save);
+        Game.GameManager?.UnlockMachine(Id, save);
         // Only a paid unlock bursts; the free ones at a level's start stay quiet.
-        if (save) UnlockBurst.Instance.Play(World, Object.Position, isGate);
+        if (save) Game.UnlockBurst.Play(World, Object.Position, isGate);
         PoolManager.Push(poolKey ?? AssetUtility.GetEntityAsset("scene/" + Object.Name), Object);
     }
 
@@ -131,7 +131,7 @@ public sealed class PreMachine : Behaviour
 
     protected override void OnUpdate()
     {
-        if (machine == null || machine.IsDestroyed) machine = MachineManager.Instance.GetMachine(Id);
+        if (machine == null || machine.IsDestroyed) machine = Game.MachineManager.GetMachine(Id);
         if (isTriggering && !done) Pay();
         // The machine is inactive while it waits for its price, so the pad drives its tutorial pointer.
         machine?.CheckGuide();
@@ -146,7 +146,7 @@ public sealed class PreMachine : Behaviour
             preTime = now;
             return;
         }
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null || machine == null || gm.GameData.Money <= 0) return;
         int amount = (int)MathF.Floor((t + 1f) * (t + 1f) * (now - preTime) * GameManager.GoldSpeed);
         int missing = price - machine.UnlockCostMoney;
@@ -186,7 +186,7 @@ public sealed class PreMachine : Behaviour
         private void Arrived(SceneObject go)
         {
             coin = go;
-            var player = CivilianManager.Instance.Player;
+            var player = pad.Game.CivilianManager.Player;
             go.Position = player != null ? player.Object.Position : pad.Object.Position;
             go.SetActive(true);
             go.World.Tweens.Move(go, pad.Object.Position, CoinFlightTime).OnComplete(landed);

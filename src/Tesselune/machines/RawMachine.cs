@@ -44,7 +44,7 @@ public class RawMachine : Machine
     {
         productRows = new Dictionary<int, DRitem>();
         if (TableData == null) return;
-        var table = GameEntry.DataTable.GetDataTable<DRitem>();
+        var table = Game.DataTable.GetDataTable<DRitem>();
         if (table == null) return;
         foreach (var row in table.GetAllDataRows())
             if (ProductIds.Contains(row.Id)) productRows.TryAdd(row.Id, row);
@@ -53,7 +53,7 @@ public class RawMachine : Machine
     protected override void OnStart()
     {
         if (UnlockType != UnlockType.Unlock || producer == null) return;
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data != null && data.Productes.TryGetValue(Id, out var stored))
             RestoreStock(stored, ProductIds, MaxProductCount, (id, level) => producer.RawMachineCreateProcuct(id, level, OnCreate: null));
     }
@@ -83,7 +83,7 @@ public class RawMachine : Machine
 
     public void GiveSingleProduct(Civilian character, int index)
     {
-        GuideManager.Instance.CheckFinish(Id, BehaviorType.get);
+        Game.GuideManager.CheckFinish(Id, BehaviorType.get);
         if (index < 0 || index >= ProductCount.Count || ProductCount[index] < 1)
         {
             Tool.Error("give one error");
@@ -122,7 +122,7 @@ public class RawMachine : Machine
         if (HaveProduct()) character.OfferedWhileFull();
     }
 
-    public override void CheckGuide() => GuideManager.Instance.CheckGuide(Id, UnlockType, Object.Position);
+    public override void CheckGuide() => Game.GuideManager.CheckGuide(Id, UnlockType, Object.Position);
 
     // ---------------------------------------------------------------- slot access for the producer
 

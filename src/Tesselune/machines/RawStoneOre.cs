@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// The visible ore of a deposit. Each stroke takes one unit, which grows back on its own 5 seconds
 /// later; a deposit mined empty forgets those and grows back whole 2 seconds later.
 /// </summary>
-public sealed class RawStoneOre : Behaviour
+public sealed class RawStoneOre : GameBehaviour
 {
     /// <summary>Seconds after which one mined unit grows back, for every deposit.</summary>
     public static readonly float timerInterval = 5f;

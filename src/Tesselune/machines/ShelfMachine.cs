@@ -50,7 +50,7 @@ public sealed class ShelfMachine : Machine
     {
         consumableRows = new Dictionary<int, DRitem>();
         if (TableData == null) return;
-        var table = GameEntry.DataTable.GetDataTable<DRitem>();
+        var table = Game.DataTable.GetDataTable<DRitem>();
         if (table == null) return;
         foreach (var row in table.GetAllDataRows())
             if (ConsumableIds.Contains(row.Id)) consumableRows.TryAdd(row.Id, row);
@@ -59,7 +59,7 @@ public sealed class ShelfMachine : Machine
     protected override void OnStart()
     {
         if (UnlockType != UnlockType.Unlock) return;
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data != null && data.Consumables.TryGetValue(Id, out var stored))
             RestoreStock(stored, ConsumableIds, MaxConsumableCount, CreateConsumable);
     }
@@ -106,7 +106,7 @@ public sealed class ShelfMachine : Machine
     {
         if (!ReceiveIntoSlot(character, receiveIds, consumableNode, landed!, landedAtPlayer!)) return;
         consumableLoadingCount++;
-        var guide = GuideManager.Instance;
+        var guide = Game.GuideManager;
         if (guide.IsGuideTarget(Id) && guide.IsTodo(BehaviorType.drop)) guide.FinishCurrentGuide();
     }
 
@@ -122,7 +122,7 @@ public sealed class ShelfMachine : Machine
 
     public override void CheckGuide()
     {
-        if (UnlockType == UnlockType.Unlock && GuideManager.Instance.Check(Id)) GuideManager.Instance.StartGuide(Object.Position);
+        if (UnlockType == UnlockType.Unlock && Game.GuideManager.Check(Id)) Game.GuideManager.StartGuide(Object.Position);
     }
 
     private void TakeGoods(Civilian character)

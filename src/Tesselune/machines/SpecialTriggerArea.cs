@@ -3,6 +3,6 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>A marker for areas that machines ignore.</summary>
-public sealed class SpecialTriggerArea : Behaviour
+public sealed class SpecialTriggerArea : GameBehaviour
 {
 }

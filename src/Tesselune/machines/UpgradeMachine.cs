@@ -9,7 +9,7 @@ namespace CasualFramework;
 /// the next level improves; standing on it pays at the unlock pads' growing rate. Stations live in the
 /// worker registry, not among the machines.
 /// </summary>
-public sealed class UpgradeMachine : Behaviour
+public sealed class UpgradeMachine : GameBehaviour
 {
     public enum EState
     {
@@ -45,19 +45,19 @@ public sealed class UpgradeMachine : Behaviour
 
     protected override void OnStart()
     {
-        CivilianManager.Instance.RegisterUpgrade(this);
-        var data = GameManager.Instance?.GameData;
+        Game.CivilianManager.RegisterUpgrade(this);
+        var data = Game.GameManager?.GameData;
         Cost = data != null && data.CharacterUpgrade.TryGetValue(characterID, out var paid) ? paid : 0;
         SetVisibility();
     }
 
-    protected override void OnDestroyed() => CivilianManager.Instance.UnRegisterUpgrade(this);
+    protected override void OnDestroyed() => Game.CivilianManager.UnRegisterUpgrade(this);
 
     /// <summary>The row of the character's next level, or null when there is none.</summary>
     public DRchar_upgrade? NextRow()
     {
-        var data = GameManager.Instance?.GameData;
-        var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
+        var data = Game.GameManager?.GameData;
+        var table = Game.DataTable.GetDataTable<DRchar_upgrade>();
         if (data == null || table == null) return null;
         int next = data.GetLevel(characterID) + 1;
         foreach (var r in table.GetAllDataRows())
@@ -67,7 +67,7 @@ public sealed class UpgradeMachine : Behaviour
 
     public void SetVisibility()
     {
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null) return;
         var data = gm.GameData;
         int level = data.GetLevel(characterID);
@@ -120,13 +120,13 @@ public sealed class UpgradeMachine : Behaviour
         int missing = price - consumable;
         if (priceLabel != null) priceLabel.Text = Math.Max(missing, 0).ToString(CultureInfo.InvariantCulture);
         if (missing > 0 || LevelPending || buying || curState is EState.Hide or EState.None) return;
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null) return;
         LevelPending = true;
         isTriggering = false;
-        UnlockBurst.Instance.Play(World, Object.Position, big: false);
+        Game.UnlockBurst.Play(World, Object.Position, big: false);
         bool self = CharacterType == CharacterType.Player;
-        var routine = CivilianManager.Instance.UpGradeRountine(!self && gm.Object.ActiveInHierarchy, CharacterType, characterID, this);
+        var routine = Game.CivilianManager.UpGradeRountine(!self && gm.Object.ActiveInHierarchy, CharacterType, characterID, this);
         // The level is raised (and OnLevelUp shows the next one) inside the purchase; a next level
         // already paid for waits for the next payment instead of being bought from within this one.
         buying = true;
@@ -147,7 +147,7 @@ public sealed class UpgradeMachine : Behaviour
 
     public void OnLevelUp()
     {
-        int level = GameManager.Instance?.GameData.GetLevel(characterID) ?? 0;
+        int level = Game.GameManager?.GameData.GetLevel(characterID) ?? 0;
         triggerTime = (float)Clock.Time;
         Cost = 0;
         preState = EState.None;
@@ -157,7 +157,7 @@ public sealed class UpgradeMachine : Behaviour
         GameAnalytics.OnGameFinish(level, CharacterType);
         canUse = false;
         // The purchase is kept at once, so a relaunch neither loses the money nor gives the level twice.
-        GameManager.Instance?.SaveData();
+        Game.GameManager?.SaveData();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -198,7 +198,7 @@ public sealed class UpgradeMachine : Behaviour
             preTime = now;
             return;
         }
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null || gm.GameData.Money <= 0) return;
         int amount = (int)MathF.Floor((t + 1f) * (t + 1f) * (now - preTime) * GameManager.GoldSpeed);
         if (amount <= 0) return;
@@ -239,7 +239,7 @@ public sealed class UpgradeMachine : Behaviour
         private void Arrived(SceneObject go)
         {
             coin = go;
-            var player = CivilianManager.Instance.Player;
+            var player = station.Game.CivilianManager.Player;
             go.Position = player != null ? player.Object.Position : station.Object.Position;
             go.SetActive(true);
             go.World.Tweens.Move(go, station.Object.Position, GameManager.ProductTranTime).OnComplete(landed);

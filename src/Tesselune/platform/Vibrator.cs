@@ -3,7 +3,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>The game's one entry to the haptic device; the game uses the soft impact only.</summary>
-public sealed class Vibrator : Behaviour
+public sealed class Vibrator : GameBehaviour
 {
     public static Vibrator? instance => GameContext.Reach("Vibrator.instance").Vibrator;
 

@@ -16,8 +16,12 @@ public sealed class CameraManager : Singleton<CameraManager>
     private const float HoldTime = 0.8f;
     private const float ReturnTime = 1f;
     private const float FocusFollowTime = 1.5f;
+    private const float VisitWait = 0.1f;
 
-    public bool IsCameraAnimation { get; private set; }
+    /// <summary>Whether the camera is taken from the player: by the pans to new machines or by a visit, running or waiting.</summary>
+    public bool IsCameraAnimation => panning || visitsDone < visitsTaken;
+
+    private bool panning;
     public Queue<Vector3> targetPos = new();
     public SceneObject? Target;
     public float focusTime;
@@ -51,12 +55,12 @@ public sealed class CameraManager : Singleton<CameraManager>
         }
     }
 
-    /// <summary>Queues a pan to a machine; starts the chain unless one is running.</summary>
+    /// <summary>Queues a pan to a machine; starts the chain unless the camera is taken (a visit starts it when it ends).</summary>
     public void AddPos(Vector3 pos)
     {
         targetPos.Enqueue(pos);
         if (IsCameraAnimation) return;
-        IsCameraAnimation = true;
+        panning = true;
         MoveToTarget();
     }
 
@@ -65,7 +69,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         var cam = CameraObject;
         if (cam == null || targetPos.Count == 0)
         {
-            IsCameraAnimation = false;
+            panning = false;
             return;
         }
         panTo = targetPos.Dequeue();
@@ -77,7 +81,12 @@ public sealed class CameraManager : Singleton<CameraManager>
         var cam = CameraObject;
         if (cam == null)
         {
-            IsCameraAnimation = false;
+            panning = false;
+            return;
+        }
+        if (visitsDone < visitsTaken)
+        {
+            cam.World.Tweens.DelayedCall(VisitWait, startPan);
             return;
         }
         // The offset is read when the flight starts: a level's own offset is set after its machines queue their pans.
@@ -95,7 +104,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         }
         var cam = CameraObject;
         var player = PlayerPosition;
-        if (cam == null || player == null)
+        if (cam == null || player == null || visitsDone < visitsTaken)
         {
             Returned();
             return;
@@ -106,20 +115,52 @@ public sealed class CameraManager : Singleton<CameraManager>
     private void Returned()
     {
         if (targetPos.Count > 0) MoveToTarget();
-        else IsCameraAnimation = false;
+        else panning = false;
     }
 
-    /// <summary>Follows t for focusTime seconds, then flies back to the player.</summary>
+    // Visits (a worker's hire or upgrade) take the camera one at a time, in the order bought: one
+    // bought meanwhile waits its turn, and the visit before it then hands over without flying back,
+    // so no return flight pulls the camera off another's follow. The player's purchase goes first:
+    // a pan due meanwhile waits for the visits, and a pan's return flight is left out under one.
+    private int visitsTaken;
+    private int visitsDone;
+
+    /// <summary>Takes the next turn at the camera at once and waits for it.</summary>
+    private IEnumerator TakeTurn()
+    {
+        int turn = visitsTaken++;
+        while (visitsDone < turn) yield return null;
+    }
+
+    /// <summary>Ends the visit whose turn it is: back to the player unless another visit waits.</summary>
+    private IEnumerator FinishTurn()
+    {
+        if (visitsTaken == visitsDone + 1) yield return BackToPlayer();
+        EndTurn();
+    }
+
+    /// <summary>The visit whose turn it is has ended; pans queued meanwhile start once no visit waits.</summary>
+    private void EndTurn()
+    {
+        Target = null;
+        focusTime = 0f;
+        timer = 0f;
+        if (visitsDone < visitsTaken) visitsDone++;
+        if (visitsDone < visitsTaken || panning || targetPos.Count == 0) return;
+        panning = true;
+        MoveToTarget();
+    }
+
+    /// <summary>Within a visit (<see cref="BeginVisit"/>): follows t for focusTime seconds, then ends the visit.</summary>
     public void FollowTarget(SceneObject t, float focusTime)
     {
         Target = t;
         this.focusTime = focusTime;
         timer = 0f;
-        IsCameraAnimation = true;
         var gm = GameManager.Instance;
         if (gm == null || !gm.Object.ActiveInHierarchy)
         {
-            ResetTarget();
+            EndTurn();
             return;
         }
         gm.StartRoutine(FollowRoutine());
@@ -134,20 +175,14 @@ public sealed class CameraManager : Singleton<CameraManager>
             timer += GameEntry.World.Clock.DeltaTime;
             yield return null;
         }
-        yield return BackToPlayer();
-        ResetTarget();
+        yield return FinishTurn();
     }
 
-    public void ResetTarget()
-    {
-        Target = null;
-        focusTime = 0f;
-        timer = 0f;
-        IsCameraAnimation = false;
-    }
-
-    /// <summary>A visit run by its caller: the joystick and the follow wait until <see cref="EndVisit"/> or a follow ends it.</summary>
-    public void BeginVisit() => IsCameraAnimation = true;
+    /// <summary>
+    /// A visit run by its caller, who waits on this for its turn: the joystick and the follow wait
+    /// until <see cref="EndVisit"/> or a follow ends it.
+    /// </summary>
+    public IEnumerator BeginVisit() => TakeTurn();
 
     /// <summary>Ends a visit that has nothing more to show: back to the player.</summary>
     public void EndVisit()
@@ -155,16 +190,10 @@ public sealed class CameraManager : Singleton<CameraManager>
         var gm = GameManager.Instance;
         if (gm == null || !gm.Object.ActiveInHierarchy)
         {
-            ResetTarget();
+            EndTurn();
             return;
         }
-        gm.StartRoutine(EndVisitRoutine());
-    }
-
-    private IEnumerator EndVisitRoutine()
-    {
-        yield return BackToPlayer();
-        ResetTarget();
+        gm.StartRoutine(FinishTurn());
     }
 
     /// <summary>Flies to pos in 0.8 s; the caller runs it and waits for it.</summary>
@@ -184,15 +213,16 @@ public sealed class CameraManager : Singleton<CameraManager>
             action?.Invoke();
             return;
         }
-        IsCameraAnimation = true;
         gm.StartRoutine(FocusRoutine(target, action));
     }
 
     private IEnumerator FocusRoutine(SceneObject target, Action? action)
     {
+        yield return TakeTurn();
         var cam = CameraObject;
-        if (cam != null) yield return cam.World.Tweens.Move(cam, target.Position + Offset, PanTime).WaitForCompletion();
+        if (cam != null && !target.IsDestroyed) yield return cam.World.Tweens.Move(cam, target.Position + Offset, PanTime).WaitForCompletion();
         action?.Invoke();
+        Target = target;
         float followed = 0f;
         while (followed < FocusFollowTime)
         {
@@ -201,8 +231,7 @@ public sealed class CameraManager : Singleton<CameraManager>
             followed += GameEntry.World.Clock.DeltaTime;
             yield return null;
         }
-        yield return BackToPlayer();
-        IsCameraAnimation = false;
+        yield return FinishTurn();
     }
 
     private IEnumerator BackToPlayer()

@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// The banner that says, once, that the last level has nothing left to build. It shows for a few
 /// seconds when the last unlock lands; the shop keeps running underneath.
 /// </summary>
-public sealed class FinishBanner : Behaviour
+public sealed class FinishBanner : GameBehaviour
 {
     public const float ShowSeconds = 8f;
 

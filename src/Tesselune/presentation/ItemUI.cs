@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// A panel over a world object, placed on the HUD where the main camera sees that object. It is hidden
 /// (not moved) while its target is behind the camera, off screen or gone.
 /// </summary>
-public class ItemUI : Behaviour
+public class ItemUI : GameBehaviour
 {
     public SceneObject? target;
 

@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// path. Idle objects are inactive children of the pool's own object; objects handed out wait
 /// under "tempNode" until their user moves them.
 /// </summary>
-public sealed class PoolManager : Behaviour
+public sealed class PoolManager : GameBehaviour
 {
     // The running game's idle objects by key.
     private static Dictionary<string, Queue<SceneObject>> gos => GameContext.Reach("PoolManager's queues").PoolQueues;

@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// A small sign on the HUD while the game's saves are failing, so a player whose disk is full or
 /// whose folder is read-only knows that progress is not being kept. It only toggles on a change.
 /// </summary>
-public sealed class SaveWarning : Behaviour
+public sealed class SaveWarning : GameBehaviour
 {
     public SceneObject? sign;
 

@@ -4,7 +4,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>The spawn ("born/{type}") and exit ("leave/{type}") points of a level scene.</summary>
-public sealed class SceneLoadSource : Behaviour
+public sealed class SceneLoadSource : GameBehaviour
 {
     public static SceneLoadSource? instance => GameContext.Reach("SceneLoadSource.instance").SceneLoadSource;
 

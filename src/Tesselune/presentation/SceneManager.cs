@@ -4,7 +4,7 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>Loads and unloads level scenes through the scene service and calls back one frame after.</summary>
-public sealed class SceneManager : Behaviour
+public sealed class SceneManager : GameBehaviour
 {
     public static SceneManager? Instance => GameContext.Reach("SceneManager.Instance").SceneManager;
 

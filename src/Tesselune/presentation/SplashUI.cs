@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// The cover over start-up and level changes: a full-screen image faded in and out, the first
 /// start-up's loading picture, the splash countdown, and the place where a start-up failure is told.
 /// </summary>
-public sealed class SplashUI : Behaviour
+public sealed class SplashUI : GameBehaviour
 {
     public static SplashUI? Instance => GameContext.Reach("SplashUI.Instance").SplashUI;
 

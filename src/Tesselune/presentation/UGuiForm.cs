@@ -17,6 +17,9 @@ public abstract class UGuiForm : UIFormLogic
     private bool closing;
     private UIManager? holding;
 
+    /// <summary>The game this form's world runs (forms derive from the engine's form logic, not a game behaviour).</summary>
+    public GameContext Game => GameContext.Of(World);
+
     /// <summary>Whether the walking keys and sticks leave the player alone while this form is up.</summary>
     protected virtual bool HoldsWalking => false;
 

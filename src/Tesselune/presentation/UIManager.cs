@@ -7,7 +7,7 @@ namespace CasualFramework;
 /// names the asset and the group, single-instance forms are not opened twice, and whoever asked is
 /// called back with the opened form (or with none when it could not be opened).
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : GameBehaviour
 {
     public static UIManager? Instance => GameContext.Reach("UIManager.Instance").UIManager;
 

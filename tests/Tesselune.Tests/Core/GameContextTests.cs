@@ -188,4 +188,22 @@ public sealed class GameContextTests
         var error = Assert.IsType<InvalidOperationException>(thrown);
         Assert.StartsWith(facade + " was reached", error.Message);
     }
+
+    [Fact]
+    public void A_machine_built_and_destroyed_between_frames_while_another_game_is_current_stays_with_its_own_game()
+    {
+        using var a = new ShopFixture(seed: 1);
+        using var b = new ShopFixture(seed: 2);
+        b.Game.Enter();
+
+        var checkout = a.AddCheckout(Till);
+        Assert.Same(checkout, a.Game.Context.MachineManager.GetMachine(ShopFixture.CheckoutId));
+        Assert.Null(b.Game.Context.MachineManager.GetMachine(ShopFixture.CheckoutId));
+        Assert.Same(b.Game.Context, GameContext.Current);
+
+        a.World.Destroy(checkout.Object);
+        a.Game.Host.StepFrame();
+        b.Game.Enter();
+        Assert.Null(a.Game.Context.MachineManager.GetMachine(ShopFixture.CheckoutId));
+    }
 }

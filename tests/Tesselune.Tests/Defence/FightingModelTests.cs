@@ -182,6 +182,36 @@ public sealed class FightingModelTests
         }
     }
 
+    /// <summary>The floor holds at most so much loot: kills drop nothing more until some is picked up, then drop again.</summary>
+    [Fact]
+    public void Loot_on_the_floor_stops_at_its_cap_and_drops_again_once_picked_up()
+    {
+        using var arena = new ArenaFixture();
+        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "1001_1_" + (MilitaryManager.MostLoot - 10));
+        void Kill()
+        {
+            arena.SpawnMonster(900, new Vector3(3f, 0f, 2f)).BeAttack(100);
+            arena.Game.Run(2.5);
+        }
+        Kill();
+        Assert.Equal(MilitaryManager.MostLoot - 10, arena.Registry.Loot.Count);
+        Kill();
+        Assert.Equal(MilitaryManager.MostLoot, arena.Registry.Loot.Count);
+        Kill();
+        Assert.Equal(MilitaryManager.MostLoot, arena.Registry.Loot.Count);
+
+        var player = arena.Game.AddPlayer(new Vector3(-20f, 0.25f, -20f));
+        foreach (var coin in arena.Registry.Loot.Take(50).ToArray())
+        {
+            player.Object.Position = new Vector3(coin.Position.X, 0.25f, coin.Position.Z);
+            arena.Game.Run(0.05);
+        }
+        int left = arena.Registry.Loot.Count;
+        Assert.True(left <= MilitaryManager.MostLoot - 50, left + " left after picking up 50");
+        Kill();
+        Assert.Equal(MilitaryManager.MostLoot, arena.Registry.Loot.Count);
+    }
+
     [Fact]
     public void Loot_left_on_the_floor_goes_back_to_the_pool_when_the_level_ends()
     {

@@ -102,6 +102,10 @@ public class GameDataSanityTests
         Assert.Equal(Checkout, checkout.Type);
         Assert.Equal([1001], checkout.ProduceIds.ToArray());
         Assert.Equal(Garbage, garbage.Type);
+        // The bin takes what no machine does, so it comes free with the level's first smelter, before any good.
+        Assert.Equal(0, garbage.price);
+        DRcraft smelter = Machine(Assert.Single(garbage.PreSysIds.ToArray()));
+        Assert.True(smelter.Type == Forge && smelter.price == 0, $"level {level}'s bin waits for {smelter.Id}");
 
         DRcraft[] mine = [.. Craft.Where(m => LevelOf(m.Id) == level)];
         Assert.Single(mine, m => m.Type == Checkout);

@@ -74,6 +74,64 @@ public sealed class UpgradeStationTests
         Assert.False(station.canUse);
     }
 
+    [Theory]
+    // Both bought as upgrades; the second one a hire.
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_second_purchase_during_a_visit_waits_for_it_and_gets_its_whole_follow(int porterLevel)
+    {
+        const int Porter = 3;
+        using var game = GameTestWorld.Create(prepare: WorkerSaves.Shop(0, (Miner, 1), (Porter, porterLevel))).StartLevel();
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Player != null && CivilianManager.Instance.characters.ContainsKey(Miner), 5));
+        var camera = CameraManager.Instance;
+        Assert.True(game.RunUntil(() => !camera.IsCameraAnimation, 8), "the level's first pans never ended");
+        var cam = game.World.MainCamera!.Object;
+        void Buy(int id)
+        {
+            var station = Station(id);
+            station.Cost = station.price;
+            station.SetValue(station.Cost);
+        }
+
+        // An upgrade's follow starts as its level is raised; a hire's once the new worker is followed.
+        bool Following(int id, int before, out SceneObject? worker)
+        {
+            worker = CivilianManager.Instance.characters.TryGetValue(id, out var c) ? c.Object : null;
+            return worker != null && game.Game.GameData.GetLevel(id) > before && (before > 0 || camera.Target == worker);
+        }
+
+        // The miner's upgrade bought while a pan to a new machine is under way (its flight back would
+        // end after the miner's visit began), the porter's during the miner's follow (0.8 s out, 1.5 s on the worker).
+        camera.AddPos(new Vector3(-6f, 0f, 4f));
+        game.Run(0.5);
+        Buy(Miner);
+        Assert.True(game.RunUntil(() =>
+        {
+            Assert.True(camera.IsCameraAnimation, "the pan handed the camera back during the miner's visit");
+            return Following(Miner, 1, out _);
+        }, 6), "the miner's follow never began");
+        game.Run(0.5);
+        Buy(Porter);
+
+        // Until the porter's follow ends, the camera stays taken and, once on the porter, does not leave it.
+        double followed = 0;
+        bool back = game.RunUntil(() =>
+        {
+            Assert.True(camera.IsCameraAnimation, "the camera was handed back before the porter's visit ended");
+            if (Following(Porter, porterLevel, out var porter))
+            {
+                Assert.True(Vector3.Distance(cam.Position, porter!.Position + game.Game.ViewOffset) < 0.3f,
+                    $"the camera left the porter {followed:0.00} s into its follow");
+                followed += 1f / 60f;
+            }
+            return followed >= 1.4;
+        }, 8);
+        Assert.True(back, "the porter's follow never came");
+        Assert.True(game.RunUntil(() => !camera.IsCameraAnimation, 4), "the camera never came back");
+        Assert.True(Vector3.Distance(cam.Position, CivilianManager.Instance.Player!.Object.Position + game.Game.ViewOffset) < 0.3f);
+        Assert.Equal((2, porterLevel + 1), (game.Game.GameData.GetLevel(Miner), game.Game.GameData.GetLevel(Porter)));
+    }
+
     [Fact]
     public void Removing_a_second_station_of_an_id_leaves_the_registered_one()
     {

@@ -28,9 +28,9 @@ public static partial class BalanceReport
     public static int Run(ReportSettings settings, TextWriter stdout, TextWriter progress, bool redraw, CancellationToken stop)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (settings.FromSave != null && !File.Exists(settings.FromSave))
+        if (settings.FromSave != null && Unusable(settings.FromSave) is { } problem)
         {
-            progress.WriteLine("report: the save " + settings.FromSave + " does not exist");
+            progress.WriteLine("report: the save " + settings.FromSave + " " + problem);
             return 1;
         }
         string? tables = null;
@@ -282,10 +282,22 @@ public static partial class BalanceReport
     /// <summary>The save, and the stored level when a settings file sits beside it.</summary>
     private static void CopySave(string save, string folder)
     {
-        File.Copy(save, Path.Combine(folder, SaveFile.FileName));
+        if (BoundedFile.TryRead(save, SaveFile.MaxFileSize, out byte[] bytes, out string? error) != BoundedRead.Read)
+            throw new IOException("the save " + save + " cannot be read: " + (error ?? "it is gone"));
+        File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName), bytes);
+        // Only a regular settings file is copied: a pipe there would hold the report up for ever.
         string beside = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(save))!, "settings.json");
-        if (File.Exists(beside)) File.Copy(beside, Path.Combine(folder, "settings.json"));
+        if (BoundedFile.TryRead(beside, PreferenceStore.MaxFileSize, out byte[] stored, out _) == BoundedRead.Read)
+            File.WriteAllBytes(Path.Combine(folder, "settings.json"), stored);
     }
+
+    /// <summary>Why the save a report starts from cannot be played from; null when it can.</summary>
+    private static string? Unusable(string save) => SaveFile.Load(save, out _, out string? error) switch
+    {
+        SaveLoadResult.Loaded => null,
+        SaveLoadResult.Missing => "does not exist",
+        _ => "cannot be played from: " + error,
+    };
 }
 
 /// <summary>The time away from a level's end state on one seed: what it sold and earned, or why there is no figure.</summary>
