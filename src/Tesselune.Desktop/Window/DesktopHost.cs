@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CasualFramework;
 using Raylib_cs;
 using Tesselune.Engine;
 
@@ -8,7 +9,7 @@ namespace Tesselune.Desktop;
 /// <summary>
 /// Steps a world from a raylib window: one engine frame per drawn frame. The window's own keys
 /// live here, not in the game: F3 shows the frame counters, F11 toggles fullscreen, F12 saves a
-/// screenshot into the data folder.
+/// screenshot into the data folder (each as the key settings say).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -59,6 +60,7 @@ public sealed class DesktopHost : IDisposable
             SmoothEdges = GraphicsInfo.IsSoftware(GraphicsRenderer),
             Sections = sections,
         };
+        input.Binding = action => KeyBindings.KeyOf(world.Preferences, action);
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
@@ -260,11 +262,11 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.Pressed(KeyAction.FrameCounters)) showStats = !showStats;
         // Borderless fullscreen keeps the desktop's resolution, so switching is instant and safe.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.Pressed(KeyAction.Fullscreen)) Raylib.ToggleBorderlessWindowed();
         // Taken after the frame is drawn, so the picture is of this frame.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingScreenshot = true;
+        if (input.Pressed(KeyAction.Screenshot)) pendingScreenshot = true;
     }
 
     private void SaveScreenshot()

@@ -10,4 +10,5 @@ public enum UIFormId : byte
     AboutForm = 102,
     AwayForm = 103,
     PrivacyForm = 104,
+    KeysForm = 105,
 }

@@ -8,7 +8,7 @@ namespace Tesselune.Tests.Hud;
 [Collection("GameStatics")]
 public sealed class FormLayoutTests
 {
-    private static readonly UIFormId[] Popups = [UIFormId.SettingForm, UIFormId.AboutForm, UIFormId.AwayForm, UIFormId.PrivacyForm];
+    private static readonly UIFormId[] Popups = [UIFormId.SettingForm, UIFormId.AboutForm, UIFormId.AwayForm, UIFormId.PrivacyForm, UIFormId.KeysForm];
 
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1280, 1024 }, { 1920, 1080 }, { 2560, 1080 }, { 3840, 2160 } };
 
@@ -39,5 +39,19 @@ public sealed class FormLayoutTests
             UIManager.Instance.CloseUIForm(form, null);
             w.Frame();
         }
+    }
+
+    [Fact]
+    public void A_finished_shop_opened_again_says_it_is_complete_and_keeps_a_tag_saying_so()
+    {
+        using var w = HudWorld.FromSave("level3-busy.json");
+        Assert.True(GameManager.IsLastLevel());
+        Assert.True(w.Game.Game.IsLevelComplete(), "the save is of a finished shop");
+        var banner = w.World.UIForms.Root.GetComponentInChildren<FinishBanner>(includeInactive: true)!;
+        Assert.True(banner.Showing, "no banner on opening a finished shop");
+        Assert.False(banner.TagShowing);
+        w.Game.Run(FinishBanner.ShowSeconds + 0.5);
+        Assert.False(banner.Showing);
+        Assert.True(banner.TagShowing, "no lasting tag");
     }
 }
