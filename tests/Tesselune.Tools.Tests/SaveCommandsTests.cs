@@ -147,6 +147,22 @@ public sealed class SaveCommandsTests : IDisposable
         Assert.Equal([output], Directory.GetFileSystemEntries(directory.Path));
     }
 
+    [Fact]
+    public void Write_refuses_the_save_of_a_folder_a_game_is_playing_in()
+    {
+        string output = directory.File(SaveFile.FileName);
+        using (var game = Tesselune.Desktop.DataFolder.Claim(directory.Path, out _))
+        {
+            Assert.NotNull(game);
+            Assert.Equal(SaveCommands.Failed, Run("save", "write", SaveRecords.FixturePath("sample.json"), output));
+            Assert.Contains("a game is playing", stderr.ToString());
+            Assert.False(File.Exists(output));
+        }
+
+        Assert.Equal(SaveCommands.Ok, Run("save", "write", SaveRecords.FixturePath("sample.json"), output));
+        Assert.Equal(SaveRecords.SampleBytes(), File.ReadAllBytes(output));
+    }
+
     private static void MakeSpecial(string path, string what)
     {
         switch (what)

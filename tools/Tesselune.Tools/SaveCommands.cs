@@ -56,6 +56,12 @@ public static class SaveCommands
     {
         // A pipe, a device or a folder at OUT is never replaced by the new file.
         if (BoundedFile.RefuseReplacing(output) is { } refused) return Refuse(stderr, $"save write: {output}: {refused}");
+        // A game playing there would write over this save at its next autosave, through the same temporary file.
+        if (Path.GetFileName(output) == SaveFile.FileName && Tesselune.Desktop.DataFolder.InUse(Path.GetDirectoryName(Path.GetFullPath(output))!))
+        {
+            stderr.WriteLine($"save write: {output}: a game is playing in that folder; close it first");
+            return Failed;
+        }
         if (ReadInput("save write", jsonFile, MaxJsonSize, stderr) is not { } bytes) return BadInput;
         string json;
         try

@@ -66,4 +66,12 @@ public static class DataFolder
             return null;
         }
     }
+
+    /// <summary>True while a run holds <paramref name="directory"/> (see <see cref="Claim"/>); looking leaves no lock file behind.</summary>
+    public static bool InUse(string directory)
+    {
+        if (!File.Exists(Path.Combine(directory, LockFileName))) return false;
+        using var claim = Claim(directory, out _);
+        return claim == null;
+    }
 }
