@@ -15,12 +15,28 @@ public sealed class RaylibInput : IInput
     {
         var keys = new Dictionary<string, KeyboardKey>(StringComparer.OrdinalIgnoreCase)
         {
-            ["Space"] = KeyboardKey.Space, ["Escape"] = KeyboardKey.Escape, ["Enter"] = KeyboardKey.Enter, ["Tab"] = KeyboardKey.Tab,
-            ["Backspace"] = KeyboardKey.Backspace, ["Insert"] = KeyboardKey.Insert, ["Delete"] = KeyboardKey.Delete,
-            ["Home"] = KeyboardKey.Home, ["End"] = KeyboardKey.End, ["PageUp"] = KeyboardKey.PageUp, ["PageDown"] = KeyboardKey.PageDown,
-            ["Pause"] = KeyboardKey.Pause, ["Minus"] = KeyboardKey.Minus, ["Equal"] = KeyboardKey.Equal, ["Comma"] = KeyboardKey.Comma,
-            ["Period"] = KeyboardKey.Period, ["Slash"] = KeyboardKey.Slash, ["Semicolon"] = KeyboardKey.Semicolon,
-            ["Up"] = KeyboardKey.Up, ["Down"] = KeyboardKey.Down, ["Left"] = KeyboardKey.Left, ["Right"] = KeyboardKey.Right,
+            ["Space"] = KeyboardKey.Space,
+            ["Escape"] = KeyboardKey.Escape,
+            ["Enter"] = KeyboardKey.Enter,
+            ["Tab"] = KeyboardKey.Tab,
+            ["Backspace"] = KeyboardKey.Backspace,
+            ["Insert"] = KeyboardKey.Insert,
+            ["Delete"] = KeyboardKey.Delete,
+            ["Home"] = KeyboardKey.Home,
+            ["End"] = KeyboardKey.End,
+            ["PageUp"] = KeyboardKey.PageUp,
+            ["PageDown"] = KeyboardKey.PageDown,
+            ["Pause"] = KeyboardKey.Pause,
+            ["Minus"] = KeyboardKey.Minus,
+            ["Equal"] = KeyboardKey.Equal,
+            ["Comma"] = KeyboardKey.Comma,
+            ["Period"] = KeyboardKey.Period,
+            ["Slash"] = KeyboardKey.Slash,
+            ["Semicolon"] = KeyboardKey.Semicolon,
+            ["Up"] = KeyboardKey.Up,
+            ["Down"] = KeyboardKey.Down,
+            ["Left"] = KeyboardKey.Left,
+            ["Right"] = KeyboardKey.Right,
         };
         for (char c = 'A'; c <= 'Z'; c++) keys[c.ToString()] = KeyboardKey.A + (c - 'A');
         for (char c = '0'; c <= '9'; c++) keys[c.ToString()] = KeyboardKey.Zero + (c - '0');
