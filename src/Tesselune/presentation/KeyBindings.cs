@@ -31,6 +31,12 @@ public static class KeyBindings
 
     public static readonly IReadOnlyList<KeyAction> Actions = Enum.GetValues<KeyAction>();
 
+    // The settings' names of the actions, made once: the keys are read every frame.
+    private static readonly string[] PreferenceKeys = Actions.Select(a => PreferencePrefix + a).ToArray();
+
+    /// <summary>The settings' name of an action's key: "Keys.WalkUp".</summary>
+    public static string PreferenceKey(KeyAction action) => PreferenceKeys[(int)action];
+
     public static string Default(KeyAction action) => action switch
     {
         KeyAction.WalkUp => "W",
@@ -63,7 +69,7 @@ public static class KeyBindings
     /// <summary>The key of an action as the settings say, else its default.</summary>
     public static string KeyOf(PreferenceStore preferences, KeyAction action)
     {
-        string stored = preferences.GetString(PreferencePrefix + action, "");
+        string stored = preferences.GetString(PreferenceKey(action), "");
         return IsKnown(stored) ? stored : Default(action);
     }
 
@@ -84,15 +90,15 @@ public static class KeyBindings
         if (!IsKnown(key)) return false;
         string old = KeyOf(preferences, action);
         if (old == key) return true;
-        if (ActionOf(preferences, key) is { } other) preferences.SetString(PreferencePrefix + other, old);
-        preferences.SetString(PreferencePrefix + action, key);
+        if (ActionOf(preferences, key) is { } other) preferences.SetString(PreferenceKey(other), old);
+        preferences.SetString(PreferenceKey(action), key);
         return true;
     }
 
     /// <summary>Every action back to its default key.</summary>
     public static void Reset(PreferenceStore preferences)
     {
-        foreach (var action in Actions) preferences.SetString(PreferencePrefix + action, Default(action));
+        foreach (var action in Actions) preferences.SetString(PreferenceKey(action), Default(action));
     }
 
     /// <summary>The settings form's key list: "Walk: W A S D, the arrow keys, a gamepad's stick, or drag the mouse" and the rest.</summary>
