@@ -34,6 +34,8 @@ LEVELS = {
         "monsters": [201, 201, 201, 202, 202, 202],
         "gate": "LEVEL 3",
         "raw": "Tannery",
+        # the checkout's coin pile, sized for the level's sales (level 1's holds 60)
+        "coins": 96,
         # floor, walls, mining ground, pebbles and deposits: a cold silver mine.
         "colours": {
             "#EADCC2": "#D3DCE3", "#CDBA9C": "#9FB1C2", "#B39B7A": "#7D92A8", "#8E6F4E": "#5F7387",
@@ -50,6 +52,7 @@ LEVELS = {
         "monsters": [301, 301, 301, 301, 302, 302],
         "gate": None,
         "raw": "Tannery",
+        "coins": 144,
         # a violet crystal cave under a dusk sky
         "colours": {
             "#EADCC2": "#DCCFE8", "#CDBA9C": "#A08BC2", "#B39B7A": "#7C64A3", "#8E6F4E": "#5E4A80",
@@ -157,6 +160,8 @@ def transform(level1, level):
             prefix = level_def["raw"] if m.group(1) == "Sawmill" else m.group(1)
             node["name"] = prefix + str(ids[int(m.group(2))])
         # The flat item in an area shows what the machine takes or gives.
+        if name == "coinPile":
+            node["children"] = coin_pile(level_def["coins"])
         if name in ("icon", "icon0", "icon1"):
             for child in node.get("children", []):
                 if child["name"] in items:
@@ -188,6 +193,17 @@ def transform(level1, level):
         walk(obj, visit)
     set_light(objects, level_def["light"])
     return {"objects": objects}
+
+
+def coin_pile(count):
+    """The coin pile's positions: layers of 4 x 3 coins on the tray, filled layer by layer."""
+    xs, zs = [-0.375, -0.125, 0.125, 0.375], [-0.2, 0.0, 0.2]
+    positions = []
+    for i in range(count):
+        layer, k = divmod(i, 12)
+        row, col = divmod(k, 4)
+        positions.append({"name": "pos%d" % i, "position": [xs[col], round(1.035 + 0.05 * layer, 3), zs[row]]})
+    return positions
 
 
 def set_light(objects, light):

@@ -88,6 +88,7 @@ public static class Program
         Func<bool> quit = () => stop.Requested;
         if (options.Away != null) CatchUpHeadless(host, game, quit);
         var autoplay = options.Autoplay ? game.AttachAutoplay(Console.Out) : null;
+        if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         // A measured run stays on its level: the next one is not the busy shop being measured.
         if (autoplay != null && options.Perf) autoplay.Driver.PayGate = false;
 
@@ -171,6 +172,7 @@ public static class Program
         var game = GameLauncher.Boot(world, settings);
         RecordCrashes(game);
         var autoplay = options.Autoplay ? game.AttachAutoplay(Console.Out) : null;
+        if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         var wall = Stopwatch.StartNew();
         var bench = options.BenchWindow ? new WindowBench() : null;
         var pictures = new ScreenshotPolicy(options, game, DesktopHost.Screenshot, Console.Out);

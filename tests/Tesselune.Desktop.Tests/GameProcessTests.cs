@@ -26,6 +26,42 @@ public sealed class GameProcessTests
     }
 
     [Fact]
+    public void A_lock_file_that_cannot_be_opened_for_writing_does_not_stop_the_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string lockFile = Path.Combine(folder.Path, DataFolder.LockFileName);
+        File.WriteAllText(lockFile, "");
+        // Immutable: not even root (who runs these tests here) may write it, as in a read-only folder.
+        if (!Run("chattr", "+i", lockFile)) return;
+        try
+        {
+            using var claim = DataFolder.Claim(folder.Path, out string? busy);
+
+            Assert.True(claim != null, busy);
+            Assert.Null(busy);
+        }
+        finally
+        {
+            Run("chattr", "-i", lockFile);
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public void The_lock_of_a_killed_process_does_not_block_the_next_start()
     {
         if (!OperatingSystem.IsLinux()) return;

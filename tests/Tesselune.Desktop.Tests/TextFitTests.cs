@@ -72,6 +72,13 @@ public sealed partial class TextFitTests
         };
         yield return ("AwayForm", "time", AwayForm.TimeLine(late));
         yield return ("AwayForm", "sold", "Goods sold: 123456");
+        yield return ("AwayForm", "sold", AwayForm.SoldLine(late, 11));
+        var twelfth = new GameData { Cycles = 11 };
+        yield return ("MainForm", "bonusText", ShopCycle.BonusLine(twelfth)!);
+        yield return ("MainForm", "offerText", "New cycle: +" + ShopCycle.BonusPercent(12) + "% on sales");
+        yield return ("CycleForm", "body", CycleForm.Body(11));
+        yield return ("AboutForm", "cycle", AboutForm.CycleLine(twelfth));
+        yield return ("AboutForm", "cycle", AboutForm.CycleLine(new GameData()));
         yield return ("AwayForm", "earned", "Money earned: 1234567 (waiting on the checkout's coin tray)");
         yield return ("AwayForm", "stoppers", AwayForm.StoppersText(late));
         string folder = "/home/a-player-with-a-long-name/.local/share/tesselune/some/deeper/folder/of/theirs";

@@ -29,6 +29,7 @@ public sealed class LaunchCommand
     private readonly Option<bool> headless = new("--headless") { Description = "no window: the game steps 1/60 s at a time as fast as the machine allows and prints a report at the end" };
     private readonly Option<double?> seconds = new("--seconds") { HelpName = "S", Description = "stop after S seconds of game time (headless default 600; a window runs until closed)" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "let the game play itself, printing each unlock and sale and a summary at the end" };
+    private readonly Option<bool> autoplayNoHire = new("--autoplay-no-hire") { Description = "as --autoplay, but it never buys at an upgrade station (no worker is hired, the player is never upgraded): the run to set against a hiring one" };
     private readonly Option<bool> perf = new("--perf")
     {
         Description = "with --headless: after a warm-up (the first 300 game seconds, or half the run if shorter) print game seconds per wall second, frames, median and 99th-percentile frame time and the bytes allocated per frame; the autoplay leaves the level gate unpaid",
@@ -130,6 +131,7 @@ public sealed class LaunchCommand
         root.Options.Add(headless);
         root.Options.Add(seconds);
         root.Options.Add(autoplay);
+        root.Options.Add(autoplayNoHire);
         root.Options.Add(perf);
         root.Options.Add(newGame);
         root.Options.Add(width);
@@ -190,7 +192,8 @@ public sealed class LaunchCommand
     private LaunchOptions ToOptions(ParseResult result) => new()
     {
         Headless = result.GetValue(headless),
-        Autoplay = result.GetValue(autoplay),
+        Autoplay = result.GetValue(autoplay) || result.GetValue(autoplayNoHire),
+        NoHire = result.GetValue(autoplayNoHire),
         Perf = result.GetValue(perf),
         Verbose = result.GetValue(verbose),
         NewGame = result.GetValue(newGame),

@@ -11,6 +11,9 @@ public sealed class LaunchOptions
 
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>The autoplay never buys at an upgrade station.</summary>
+    public bool NoHire { get; init; }
     public bool Perf { get; init; }
     public bool Verbose { get; init; }
     public bool NewGame { get; init; }

@@ -55,15 +55,27 @@ public static class DataFolder
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException e) when (File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (IOException e) when (HeldElsewhere(e))
         {
             busy = "another Tesselune is already playing in it (it holds " + path + "); close that one first, or give this one another folder with --data-dir";
             return null;
         }
+        // A folder that cannot be written (read-only, or the lock not creatable) keeps nothing either: no
+        // second run could write over this one's save, and the run goes on to say that saves fail.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            busy = "its lock file " + path + " cannot be opened: " + e.Message;
-            return null;
+            return new Unclaimed();
+        }
+    }
+
+    // EWOULDBLOCK from the lock on Linux and macOS; a sharing violation on Windows.
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 || (e.HResult & 0xFFFF) == 32;
+
+    private sealed class Unclaimed : IDisposable
+    {
+        public void Dispose()
+        {
         }
     }
 

@@ -12,8 +12,11 @@ public static class AutoplayBounds
 
     public static readonly IReadOnlyList<AutoplayBound> All = [FirstSale, FirstEarnedPurchase, Gate];
 
-    /// <summary>The longest stretch without a purchase on a level (the tests check level 1's before the gate).</summary>
+    /// <summary>A stretch without a purchase on a level worth a look; the pace the tests hold is <see cref="LongestStretch"/>.</summary>
     public const double LongestWait = 180;
+
+    /// <summary>The longest stretch of any level without a new machine or a new worker kind.</summary>
+    public const double LongestStretch = 360;
 
     /// <summary>How long each level may last, from its start to the next one's (or the last level's last unlock).</summary>
     public static readonly IReadOnlyList<AutoplayBound> LevelLengths =

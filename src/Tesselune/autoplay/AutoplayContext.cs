@@ -22,6 +22,9 @@ public sealed class AutoplayContext
     /// <summary>How many items the player carries.</summary>
     public int Carried { get; private set; }
 
+    /// <summary>Whether upgrade stations may be bought (hires and upgrades); off plays the shop by hand alone.</summary>
+    public bool BuyStations { get; set; } = true;
+
     /// <summary>Whether the level gate's pad may be paid.</summary>
     public bool PayGate { get; set; } = true;
 

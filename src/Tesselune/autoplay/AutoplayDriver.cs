@@ -53,6 +53,12 @@ public sealed class AutoplayDriver : GameBehaviour
     /// <summary>The last level has nothing left to unlock: the level and the game time in seconds.</summary>
     public event Action<int, double>? LevelFinished;
 
+    /// <summary>A new cycle was taken: its number (2 for the first taken), the game time in seconds and the money the finished shop held.</summary>
+    public event Action<int, double, int>? CycleStarted;
+
+    /// <summary>The cycle being played, from 1.</summary>
+    public int Cycle { get; private set; } = 1;
+
     /// <summary>Levels left through their gate, and the last one once everything on it is unlocked.</summary>
     public int LevelsFinished { get; private set; }
 
@@ -68,7 +74,14 @@ public sealed class AutoplayDriver : GameBehaviour
 
     public int MonstersKilled { get; private set; }
 
-    /// <summary>Whether the level gate's pad is paid; off keeps the play on this level.</summary>
+    /// <summary>Whether upgrade stations are bought; off never hires a worker nor upgrades the player.</summary>
+    public bool BuyStations
+    {
+        get => context.BuyStations;
+        set => context.BuyStations = value;
+    }
+
+    /// <summary>Whether the level gate's pad is paid and the next cycle taken once the shop is complete; off keeps the play on this level.</summary>
     public bool PayGate
     {
         get => context.PayGate;
@@ -96,6 +109,9 @@ public sealed class AutoplayDriver : GameBehaviour
     private AutoplayErrand errand = AutoplayErrand.None;
 
     private int seenUnlocks;
+    // Set when this run completed the shop: a save that was complete when it loaded (a busy shop to
+    // measure) is played on as it is.
+    private bool finishSeen;
     private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
     private double nextMoneySample;
@@ -103,7 +119,7 @@ public sealed class AutoplayDriver : GameBehaviour
     private int lostSeen;
     private readonly Action<int, int> onSold;
 
-    private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished;
+    private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished, onCycleStarted;
     private readonly Action<int, int> onLooted;
 
     public AutoplayDriver()
@@ -118,8 +134,10 @@ public sealed class AutoplayDriver : GameBehaviour
             // The game tells the finish in the frame of the unlock that made it: that unlock comes first.
             if (GameManager.Instance?.GameData is { } data) WatchProgress(data);
             LevelsFinished++;
+            finishSeen = true;
             LevelFinished?.Invoke(level, Clock.Time);
         };
+        onCycleStarted = OnCycleStarted;
         stalls.Doing = () => errand.Name;
     }
 
@@ -133,6 +151,7 @@ public sealed class AutoplayDriver : GameBehaviour
         var events = GameContext.Of(World).Events;
         events.LevelStarted += onLevelStarted;
         events.Finished += onFinished;
+        events.CycleStarted += onCycleStarted;
     }
 
     protected override void OnDisable()
@@ -145,6 +164,17 @@ public sealed class AutoplayDriver : GameBehaviour
         var events = GameContext.Of(World).Events;
         events.LevelStarted -= onLevelStarted;
         events.Finished -= onFinished;
+        events.CycleStarted -= onCycleStarted;
+    }
+
+    private void OnCycleStarted(int cycle)
+    {
+        Cycle = cycle;
+        finishSeen = false;
+        // The new record unlocks from nothing and hires from the player alone.
+        seenUnlocks = 0;
+        seenLevels.Clear();
+        CycleStarted?.Invoke(cycle, Clock.Time, lastMoney == int.MinValue ? 0 : lastMoney);
     }
 
     private void OnLevelStarted(int level)
@@ -191,6 +221,12 @@ public sealed class AutoplayDriver : GameBehaviour
             return;
         }
         WatchProgress(game.GameData);
+        // The shop it completed has nothing left to buy: take the next cycle, as the HUD's offer does.
+        if (finishSeen && context.PayGate && game.ShopComplete && game.isGamePlaying && !game.ToNewLevel && game.StartNextCycle())
+        {
+            Push(Vector2.Zero);
+            return;
+        }
         if (player == null || !game.isGamePlaying || player.Capacity <= 0 || CameraManager.Instance.IsCameraAnimation)
         {
             Push(Vector2.Zero);

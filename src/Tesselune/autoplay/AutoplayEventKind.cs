@@ -15,4 +15,6 @@ public enum AutoplayEventKind
     Stall,
     /// <summary>Coins of sales that found no room on the checkout's pile, since the last such line.</summary>
     Lost,
+    /// <summary>A new cycle taken; <see cref="AutoplayEvent.Level"/> is its number.</summary>
+    Cycle,
 }

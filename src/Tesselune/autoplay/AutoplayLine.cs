@@ -24,6 +24,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Money => string.Format(Invariant, "money {0} at {1:0.0}s", e.Money ?? 0, e.Seconds),
         AutoplayEventKind.Stall => string.Format(Invariant, "stalled at {0:0.0}s: {1}", e.Seconds, e.Id),
         AutoplayEventKind.Lost => string.Format(Invariant, "lost {0} coins at {1:0.0}s", e.Price ?? 0, e.Seconds),
+        AutoplayEventKind.Cycle => string.Format(Invariant, "cycle {0} at {1:0.0}s money {2}", e.Level, e.Seconds, e.Money ?? 0),
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no line for this kind"),
     };
 
@@ -41,6 +42,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Money => "money",
         AutoplayEventKind.Stall => "stall",
         AutoplayEventKind.Lost => "lost",
+        AutoplayEventKind.Cycle => "cycle",
         _ => kind.ToString().ToLowerInvariant(),
     };
 
@@ -71,6 +73,8 @@ public static partial class AutoplayLine
             e = new(AutoplayEventKind.Stall, Seconds(m), m.Groups["what"].Value);
         else if ((m = LostCoins().Match(line)).Success)
             e = new(AutoplayEventKind.Lost, Seconds(m), "", Price: Int(m, "coins"));
+        else if ((m = CycleTaken().Match(line)).Success)
+            e = new(AutoplayEventKind.Cycle, Seconds(m), m.Groups["cycle"].Value, Int(m, "cycle"), Money: Int(m, "money"));
         else
             return false;
         return true;
@@ -117,4 +121,7 @@ public static partial class AutoplayLine
     private static partial Regex StalledAt();
     [GeneratedRegex(@"^lost (?<coins>[0-9]+) coins" + At + "$")]
     private static partial Regex LostCoins();
+
+    [GeneratedRegex(@"^cycle (?<cycle>[0-9]+)" + At + @" money (?<money>-?[0-9]+)$")]
+    private static partial Regex CycleTaken();
 }

@@ -70,7 +70,17 @@ public static class AutoplayMilestones
     /// frame a level starts (the gate that led there, told after the new level) closes the old level's stretch.
     /// </summary>
     /// <param name="runEnd">When the run stopped before finishing the game: the stretch from the last purchase to then counts too.</param>
-    public static List<PurchaseWait> Waits(IEnumerable<AutoplayEvent> events, double? runEnd = null)
+    public static List<PurchaseWait> Waits(IEnumerable<AutoplayEvent> events, double? runEnd = null) =>
+        Stretches(events, runEnd, null);
+
+    /// <summary>
+    /// As <see cref="Waits"/>, but a stretch ends only with something new: an unlocked machine or the
+    /// first hire of a worker kind on its level (a second forge porter is no new kind), longest first.
+    /// </summary>
+    public static List<PurchaseWait> StretchesWithoutNews(IEnumerable<AutoplayEvent> events, double? runEnd = null) =>
+        Stretches(events, runEnd, new HashSet<CharacterType>());
+
+    private static List<PurchaseWait> Stretches(IEnumerable<AutoplayEvent> events, double? runEnd, HashSet<CharacterType>? kinds)
     {
         ArgumentNullException.ThrowIfNull(events);
         var waits = new List<PurchaseWait>();
@@ -84,8 +94,11 @@ public static class AutoplayMilestones
                 level = e.Level;
                 lastBefore = last;
                 levelStarted = last = e.Seconds;
+                kinds?.Clear();
             }
             if (!e.IsPurchase) continue;
+            if (kinds != null && e.Kind == AutoplayEventKind.Hire
+                && (e.Level != 1 || !int.TryParse(e.Id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || !kinds.Add(GameData.ID2Type(id)))) continue;
             if (e.Seconds == levelStarted && lastBefore is { } before)
             {
                 if (e.Seconds > before) waits.Add(new PurchaseWait(previous, before, e.Seconds));

@@ -17,6 +17,7 @@ public sealed class AutoplayRecorder
         kept = keep ? new List<AutoplayEvent>() : null;
         driver.LevelStarted += (level, seconds, money) => Record(new(AutoplayEventKind.Level, seconds, Text(level), level, Money: money));
         driver.LevelFinished += (level, seconds) => Record(new(AutoplayEventKind.Finish, seconds, Text(level), level));
+        driver.CycleStarted += (cycle, seconds, money) => Record(new(AutoplayEventKind.Cycle, seconds, Text(cycle), cycle, Money: money));
         driver.Unlocked += (id, seconds, money) =>
             Record(new(AutoplayEventKind.Unlock, seconds, Text(id), Price: UnlockPrice(id), Money: money));
         driver.Hired += (id, level, seconds, money) =>
@@ -52,8 +53,6 @@ public sealed class AutoplayRecorder
     {
         var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
         if (table == null) return null;
-        foreach (var row in table.GetAllDataRows())
-            if (row.charid == charId && row.level == level) return row.price;
-        return null;
+        return DRchar_upgrade.Find(table.Rows, charId, level, AppConst.Level)?.price;
     }
 }

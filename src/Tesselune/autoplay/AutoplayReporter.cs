@@ -38,5 +38,8 @@ public sealed class AutoplayReporter
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "summary: sold {0} goods, earned {1}, unlocked {2} machines, killed {3} monsters, hired {4} workers, finished {5} levels in {6:0}s game time ({7:0.0}x real time)",
             Driver.GoodsSold, Driver.Earned, Driver.UnlockCount, Driver.MonstersKilled, Driver.WorkersHired, Driver.LevelsFinished, game, speed));
+        var events = GameContext.Of(world).Events;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "coins: {0} from sales, {1} lost to a full pile ({2:0.00} %)",
+            events.SaleCoins, events.CoinsLost, events.SaleCoins > 0 ? 100.0 * events.CoinsLost / events.SaleCoins : 0));
     }
 }

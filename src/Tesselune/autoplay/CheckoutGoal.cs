@@ -1,8 +1,8 @@
 namespace CasualFramework;
 
 /// <summary>
-/// The till: settle a customer who waits with goods, and pick up the coins the sales leave, soon when
-/// they pile up, otherwise when nothing else is to be done.
+/// The till: settle a customer who waits with goods, and pick up the coins the sales leave, at once
+/// when a full pile holds the line, soon when they pile up, otherwise when nothing else is to be done.
 /// </summary>
 public sealed class CheckoutGoal : IAutoplayGoal
 {
@@ -33,7 +33,11 @@ public sealed class CheckoutGoal : IAutoplayGoal
         }
         bool serveable = checkout.UnlockType == UnlockType.Unlock && !CivilianManager.Instance.CanAutoSettle();
         int coins = context.CoinsWaiting;
-        if (best.Priority > SettleWaitingPriority && serveable && checkout.CustomerCount() > 0 && ShopSurvey.HeadHasGoods(checkout))
+        bool waiting = checkout.UnlockType == UnlockType.Unlock && checkout.CustomerCount() > 0 && ShopSurvey.HeadHasGoods(checkout);
+        // A full pile holds the line: the head keeps its money until the coins are picked up.
+        if (best.Priority > SettleWaitingPriority && waiting && coins > 0 && !checkout.HeadCanPay)
+            Take(ref best, context, checkout, SettleWaitingPriority, Collect, 10);
+        else if (best.Priority > SettleWaitingPriority && serveable && waiting)
             Take(ref best, context, checkout, SettleWaitingPriority, Settle, 20);
         else if (context.Carried > 0)
         {
@@ -61,6 +65,6 @@ public sealed class CheckoutGoal : IAutoplayGoal
     {
         if (errand.Machine is not CheckoutMachine checkout) return true;
         if (errand.Step == Collect) return errand.Arrived && checkout.ProductCount[0] == 0;
-        return errand.Arrived && context.Stood(errand) > 0.3 && (checkout.CustomerCount() == 0 || !ShopSurvey.HeadHasGoods(checkout)) && !checkout.isSettleing;
+        return errand.Arrived && context.Stood(errand) > 0.3 && (checkout.CustomerCount() == 0 || !checkout.HeadCanPay) && !checkout.isSettleing;
     }
 }

@@ -22,9 +22,18 @@ public sealed class PurchaseGoal : IAutoplayGoal
         // Once the level gate shows, the money goes to it; only a level that is cheap next to the
         // gate's price is bought on the way.
         int stationCap = gatePrice > 0 ? gatePrice / SavingShare : int.MaxValue;
-        var station = CheapestAffordableStation(context.Data, Math.Min(money, stationCap), out int stationMissing);
+        int stationMissing = int.MaxValue;
+        var station = context.BuyStations ? CheapestAffordableStation(context.Data, Math.Min(money, stationCap), out stationMissing) : null;
         if (station != null && (pad == null || stationMissing < padMissing))
         {
+            // A station that has just sold a level to the player standing on it takes nothing more
+            // until the player steps off and on again.
+            if (!station.canUse && AutoplayWalker.FlatDistance(station.Object.Position, context.Player.Object.Position) < OnStationDistance)
+            {
+                best = AutoplayErrand.For(this, PayPriority, "StepOff", StepOff, 5);
+                best.Target = station.Object.Position + StepOffOffset;
+                return;
+            }
             best = AutoplayErrand.For(this, PayPriority, "Hire", Hire, 20);
             best.Station = station;
             best.ItemId = context.Data.GetLevel(station.characterID);
@@ -37,13 +46,17 @@ public sealed class PurchaseGoal : IAutoplayGoal
         best.Target = pad.Object.Position;
     }
 
-    private const int Unlock = 0, Hire = 1;
+    private const int Unlock = 0, Hire = 1, StepOff = 2;
+    private static readonly Vector3 StepOffOffset = new(0f, 0f, -2.4f);
+    /// <summary>Nearer than this to a station's middle, the player's body is on its pad.</summary>
+    private const float OnStationDistance = 1.5f;
     /// <summary>While the gate shows, a station level is bought only at up to this share of the gate's price.</summary>
     private const int SavingShare = 4;
 
     public bool Finished(AutoplayContext context, in AutoplayErrand errand)
     {
         bool broke = context.Data.Money <= 0 && context.Stood(errand) > 1;
+        if (errand.Step == StepOff) return errand.Arrived;
         if (errand.Step == Unlock) return errand.Pad == null || !errand.Pad.Object.ActiveInHierarchy || broke;
         var s = errand.Station;
         return s == null || s.IsDestroyed || !s.Object.ActiveInHierarchy || s.LevelPending

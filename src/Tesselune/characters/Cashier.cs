@@ -21,6 +21,19 @@ public sealed class Cashier : Civilian
     /// <summary>The pause of a level: 0.6 s at the hire, 0.3 s at level 2, none from level 3.</summary>
     public static float PauseAt(int level) => MathF.Max(0f, 0.6f - 0.3f * (level - 1));
 
+    /// <summary>
+    /// Seconds between two sweeps of the coin pile into the purse: none at the hire, every 2 s at
+    /// level 2, every second from level 3. 0 means the cashier leaves the pile to the player.
+    /// </summary>
+    public float BankSeconds { get; private set; }
+
+    public static float BankAt(int level) => level switch
+    {
+        <= 1 => 0f,
+        2 => 2f,
+        _ => 1f,
+    };
+
     private readonly FsmState<Cashier>[] stateScratch = new FsmState<Cashier>[2];
 
     public override CharacterType CharacterType => CharacterType.Cashier;
@@ -37,12 +50,18 @@ public sealed class Cashier : Civilian
         if (Agent != null) Agent.Enabled = false;
         Products = new Dictionary<int, int>();
         IsWorking = false;
-        SettlePause = PauseAt(GameManager.Instance?.GameData.GetLevel(characterID) ?? 1);
+        int level = Game.GameManager?.GameData.GetLevel(characterID) ?? 1;
+        SettlePause = PauseAt(level);
+        BankSeconds = BankAt(level);
         InitFsm();
     }
 
-    /// <summary>An upgrade shortens the settling pause; speed and capacity stay as they are.</summary>
-    public override void SetspecificAbility(DRchar_upgrade row) => SettlePause = PauseAt(row.level);
+    /// <summary>An upgrade shortens the settling pause and starts the sweeps; speed and capacity stay as they are.</summary>
+    public override void SetspecificAbility(DRchar_upgrade row)
+    {
+        SettlePause = PauseAt(row.level);
+        BankSeconds = BankAt(row.level);
+    }
 
     protected override void OnDestroyed() => ClearFsm();
 

@@ -109,16 +109,7 @@ public abstract class Civilian : Character, IUpdateUI
         var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
         if (data == null || table == null) return;
         int level = data.GetLevel(characterID);
-        var type = (int)CharacterType;
-        DRchar_upgrade? row = null;
-        foreach (var r in table.GetAllDataRows())
-        {
-            if (r.type == type && r.level == level)
-            {
-                row = r;
-                break;
-            }
-        }
+        var row = DRchar_upgrade.FindByType(table.Rows, (int)CharacterType, level, Game.Level);
         if (row == null) return;
         SetspecificAbility(row);
         if (showUIEffect) SetHappen(row.icon);

@@ -50,6 +50,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         CharacterType.StevedoreRaw => new CharacterMsg(1f, "Character/shelf"),
         CharacterType.StevedoreMiner => new CharacterMsg(1f, "Character/employee  miner"),
         CharacterType.Cashier => new CharacterMsg(1f, "Character/Cashier"),
+        CharacterType.StevedoreStock => new CharacterMsg(1f, "Character/stock_porter"),
         _ => new CharacterMsg(0f, null),
     };
 

@@ -36,6 +36,12 @@ public abstract class Stevedore : Civilian
     /// <summary>The kind of machine delivered to.</summary>
     public virtual MachineType DeliveryType => MachineType.Unknown;
 
+    /// <summary>Whether walking to m is a trip to fetch from it.</summary>
+    public virtual bool IsFetchingFrom(Machine m) => m.Type == SourceType;
+
+    /// <summary>Whether walking to m is a trip to deliver to it.</summary>
+    public virtual bool IsDeliveringTo(Machine m) => m.Type == DeliveryType;
+
     /// <summary>Whether a source emptied while walking to it is given up on the way.</summary>
     public virtual bool LeavesEmptiedSource => true;
 

@@ -45,12 +45,12 @@ public sealed class StevedoreTakeState : FsmState<Stevedore>, IReference
             fsm.ChangeState<StevedoreWaitState>();
             return;
         }
-        if (m.Type == porter.SourceType && porter.LeavesEmptiedSource && !m.HaveProduct() && !Stevedore.IsDeposit(m))
+        if (porter.IsFetchingFrom(m) && porter.LeavesEmptiedSource && !m.HaveProduct() && !Stevedore.IsDeposit(m))
         {
             porter.GoTo(fsm, porter.GetTargetMachineId());
             return;
         }
-        if (m.Type == porter.DeliveryType && m.IsConsumableMax())
+        if (porter.IsDeliveringTo(m) && m.IsConsumableMax())
         {
             int t = porter.GetTargetDeliveryId();
             if (t <= 0 && Stevedore.IsBinUnlocked()) t = MachineData.GarbageId;

@@ -50,7 +50,8 @@ public sealed class AwayCatchUp : GameBehaviour
     private bool pointerWasDown;
     private double nextSample;
     private long soldAtStart;
-    private int takings, lostAtStart;
+    private int takings, lostAtStart, bankedAtStart, moneyAtStart;
+    private double pileFullSeconds;
     private Action<int, int>? onSold;
     private double lineFullSeconds;
     private double pileFullAt = -1;
@@ -103,6 +104,9 @@ public sealed class AwayCatchUp : GameBehaviour
         takings = 0;
         game.Events.Sold += onSold;
         lostAtStart = Checkout()?.CoinsLost ?? 0;
+        bankedAtStart = Checkout()?.CoinsBanked ?? 0;
+        moneyAtStart = game.GameManager?.GameData.Money ?? 0;
+        pileFullSeconds = 0;
         // Thousands of frames of coins and forges in a second would be one long noise.
         if (World.Sound.GetGroup(SoundExtension.SoundGroup) is { } sound)
         {
@@ -156,6 +160,8 @@ public sealed class AwayCatchUp : GameBehaviour
             GoodsSold = Game.Events.GoodsSold - soldAtStart,
             // Every sale drops its price in coins; those that found no room on the pile were not earned.
             Earned = takings - ((checkout?.CoinsLost ?? 0) - lostAtStart),
+            Banked = (checkout?.CoinsBanked ?? 0) - bankedAtStart,
+            MoneyGained = (game?.GameData.Money ?? 0) - moneyAtStart,
             AnyWorker = Game.CivilianManager.characters.Count > 1,
             Stoppers = Stoppers(checkout),
         };
@@ -204,6 +210,13 @@ public sealed class AwayCatchUp : GameBehaviour
         if (checkout == null) return;
         int places = checkout.WaitPoint?.ChildCount ?? 0;
         if (places > 0 && checkout.Customers is { } line && line.Count >= places) lineFullSeconds += SampleInterval;
+        // A full tray holds the head of the line, its money still in hand.
+        bool held = checkout.QueueHead is { HoldsGoods: true } && !checkout.HeadCanPay;
+        if (held)
+        {
+            pileFullSeconds += SampleInterval;
+            if (pileFullAt < 0) pileFullAt = elapsed;
+        }
         if (pileFullAt < 0 && checkout.CoinsLost > lostAtStart) pileFullAt = elapsed;
     }
 
@@ -249,7 +262,10 @@ public sealed class AwayCatchUp : GameBehaviour
         if (pileFullAt >= 0 && checkout != null)
         {
             int lost = checkout.CoinsLost - lostAtStart;
-            told.Add((pileFullAt, "the coin tray was full after " + AwayReport.Minutes(pileFullAt) + ": " + lost + (lost == 1 ? " coin" : " coins") + " did not fit"));
+            string why = lost > 0 ? lost + (lost == 1 ? " coin" : " coins") + " did not fit"
+                : "customers waited with their money for " + AwayReport.Minutes(pileFullSeconds)
+                  + (Game.CivilianManager.Casher is { BankSeconds: > 0 } ? "" : " (a cashier from level 2 carries the tray to your purse)");
+            told.Add((pileFullAt, "the coin tray was full after " + AwayReport.Minutes(pileFullAt) + ": " + why));
         }
         told.Sort((a, b) => a.At.CompareTo(b.At));
         var lines = new List<string>(told.Count);

@@ -11,8 +11,17 @@ public sealed class AwayReport
     public bool Skipped => Simulated + 0.5 < Requested;
     public long GoodsSold { get; init; }
 
-    /// <summary>Money collected plus the coins that reached the checkout's pile, where they wait for the player.</summary>
+    /// <summary>The coins of every good sold: those the cashier carried to the purse and those waiting on the checkout's pile.</summary>
     public int Earned { get; init; }
+
+    /// <summary>Coins the cashier carried from the pile to the purse.</summary>
+    public int Banked { get; init; }
+
+    /// <summary>How much the purse grew while away.</summary>
+    public int MoneyGained { get; init; }
+
+    /// <summary>Coins earned that still wait on the pile.</summary>
+    public int OnTray => Math.Max(0, Earned - Banked);
     public bool AnyWorker { get; init; }
 
     /// <summary>Sentences for the panel: "the sword shelf ran empty after 14 minutes" ...</summary>

@@ -17,4 +17,6 @@ public enum CharacterType
     Monster = 8,
     /// <summary>Declared but used by no character.</summary>
     StevedoreManufactured1 = 9,
+    /// <summary>Stock porter: rough stock from the forges that make it to the forges that use it.</summary>
+    StevedoreStock = 10,
 }

@@ -85,6 +85,15 @@ public static class GameAnalytics
         a.UserSet(new AnalyticsProperties { { "current_stage", machineId } });
     }
 
+    /// <summary>The player took a new cycle once the shop was complete: its number, 2 for the first taken.</summary>
+    public static void OnCycle(int cycle)
+    {
+        var a = Sink;
+        if (!a.Enabled) return;
+        a.Track("game_cycle", new AnalyticsProperties { { "cycle", cycle } });
+        a.UserSet(new AnalyticsProperties { { "current_cycle", cycle } });
+    }
+
     /// <summary>An upgrade station finished a purchase: the character's level (already raised) and the station's kind.</summary>
     public static void OnGameFinish(int characterLevel, CharacterType characterType)
     {

@@ -21,6 +21,8 @@ public class GameData
     public GuideType GuideIndex;
     /// <summary>Character id → money already paid into its upgrade station.</summary>
     public Dictionary<int, int> CharacterUpgrade;
+    /// <summary>Cycles completed before this one (see <see cref="ShopCycle"/>); 0 in the first, and in a save of an earlier version.</summary>
+    public int Cycles;
 
     public GameData()
     {
@@ -70,8 +72,11 @@ public class GameData
 
     /// <summary>
     /// Character id → type. Id 4 is the raw porter; the original table gave it no type, which
-    /// left a hired raw porter uncreatable.
+    /// left a hired raw porter uncreatable. Id 7 is the stock porter, a kind of this game's own.
     /// </summary>
+    /// <summary>The stock porter's character id.</summary>
+    public const int StockPorterId = 7;
+
     public static CharacterType ID2Type(int charID) => charID switch
     {
         1 => CharacterType.Player,
@@ -80,6 +85,7 @@ public class GameData
         4 => CharacterType.StevedoreRaw,
         5 => CharacterType.StevedoreMiner,
         6 => CharacterType.Cashier,
+        StockPorterId => CharacterType.StevedoreStock,
         9 => CharacterType.StevedoreManufactured,
         _ => CharacterType.Unknown,
     };

@@ -6,6 +6,12 @@ public sealed class GameEvents
     /// <summary>Goods paid for so far; the autoplay and the soak read the total.</summary>
     public long GoodsSold { get; private set; }
 
+    /// <summary>Coins of all sales so far, and those of them no pile had room for.</summary>
+    public long SaleCoins { get; private set; }
+    public long CoinsLost { get; private set; }
+
+    internal void OnCoinLost() => CoinsLost++;
+
     /// <summary>Raised after each good is paid for, with the item id and its price.</summary>
     public event Action<int, int>? Sold;
 
@@ -18,6 +24,7 @@ public sealed class GameEvents
     internal void OnSold(int itemId, int price)
     {
         GoodsSold++;
+        SaleCoins += price;
         Sold?.Invoke(itemId, price);
     }
 
@@ -31,6 +38,11 @@ public sealed class GameEvents
 
     /// <summary>The level whose end was announced, or 0.</summary>
     public int FinishedLevel { get; private set; }
+
+    /// <summary>Raised when a new cycle has been taken (its level 1 loads next), with the cycle's number (2 for the first taken).</summary>
+    public event Action<int>? CycleStarted;
+
+    internal void OnCycleStarted(int cycle) => CycleStarted?.Invoke(cycle);
 
     internal void OnLevelStarted(int level) => LevelStarted?.Invoke(level);
 

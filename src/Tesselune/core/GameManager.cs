@@ -131,7 +131,7 @@ public sealed class GameManager : GameBehaviour
         isGamePlaying = true;
         // The customers' wish weights are the row of the level being played.
         SceneId = AppConst.Level;
-        finishedSaid = IsLastLevel() && IsLevelComplete();
+        ShopComplete = IsLastLevel() && IsLevelComplete();
         PlaceCameraAtPlayerStart();
         CreateDefaultCharacters();
         Game.CustomerManager.CalculateCustomerCapacity();
@@ -141,8 +141,11 @@ public sealed class GameManager : GameBehaviour
         Game.Events.OnLevelStarted(SceneId);
     }
 
-    // Whether the last level's end has been announced (or was already reached when it loaded).
-    private bool finishedSaid;
+    /// <summary>
+    /// Whether the last level has nothing left to unlock (announced this run, or already so when it
+    /// loaded): the next cycle is on offer.
+    /// </summary>
+    public bool ShopComplete { get; private set; }
 
     /// <summary>
     /// The level a machine id belongs to: level 1's ids run below 11000 (its deposits are 10001 to
@@ -240,9 +243,9 @@ public sealed class GameManager : GameBehaviour
             Game.CustomerManager.CalculateCustomerCapacity();
             Game.CustomerManager.TryStart();
             Game.CivilianManager.CheckUpgrade();
-            if (!finishedSaid && isGamePlaying && IsLastLevel() && IsLevelComplete())
+            if (!ShopComplete && isGamePlaying && IsLastLevel() && IsLevelComplete())
             {
-                finishedSaid = true;
+                ShopComplete = true;
                 Game.Events.OnFinished(AppConst.Level);
             }
         }
@@ -294,6 +297,14 @@ public sealed class GameManager : GameBehaviour
             return;
         }
         ReportSaveFailure(error);
+    }
+
+    /// <summary>Writes the record as it is, without collecting the machines (those on screen belong to the level that ends).</summary>
+    private void WriteRecord()
+    {
+        if (savingOff) return;
+        if (SaveFile.Save(localDataPath, GameData, out string? error)) SaveCount++;
+        else ReportSaveFailure(error ?? "unknown error");
     }
 
     /// <summary>Why the last save failed, or null when it worked (or none was tried); the HUD warns while it is set.</summary>
@@ -426,6 +437,35 @@ public sealed class GameManager : GameBehaviour
     /// </summary>
     public bool StartNewGame()
     {
+        return StartAgain(_ =>
+        {
+            var fresh = new GameData();
+            fresh.SetDeafaultValue();
+            return fresh;
+        }, "new game");
+    }
+
+    /// <summary>
+    /// Takes the next cycle once the shop is complete: as a new game, with one more cycle done and its
+    /// bonus on every sale (<see cref="ShopCycle.Next"/>). False, with nothing changed, when the shop
+    /// is not complete or the save could not be moved aside.
+    /// </summary>
+    public bool StartNextCycle()
+    {
+        if (!ShopComplete || !isGamePlaying) return false;
+        int cycle = ShopCycle.Number(GameData) + 1;
+        if (!StartAgain(ShopCycle.Next, "cycle " + cycle)) return false;
+        AppConst.Level = AppConst.DefaultLevel;
+        // At once, not with the next level's first save: a quit behind the cover must not lose the cycle.
+        WriteRecord();
+        GameAnalytics.OnCycle(cycle);
+        Game.Events.OnCycleStarted(cycle);
+        return true;
+    }
+
+    /// <summary>Saves, keeps the file aside and starts level 1 from the record <paramref name="start"/> makes of the saved one.</summary>
+    private bool StartAgain(Func<GameData, GameData> start, string what)
+    {
         if (ToNewLevel) return false;
         string? moved;
         try
@@ -436,14 +476,14 @@ public sealed class GameManager : GameBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tool.Error("new game: could not move the previous save aside, nothing was changed: " + e.Message);
+            Tool.Error(what + ": could not move the previous save aside, nothing was changed: " + e.Message);
             return false;
         }
-        Tool.Log(moved == null ? "new game: there was no previous save" : "new game: the previous save was moved to " + moved);
+        Tool.Log(moved == null ? what + ": there was no previous save" : what + ": the previous save was moved to " + moved);
         TimerManager.StopTimer(saveCallback);
         isGamePlaying = false;
-        GameData = new GameData();
-        GameData.SetDeafaultValue();
+        ShopComplete = false;
+        GameData = start(GameData);
         ToNewLevel = true;
         return true;
     }

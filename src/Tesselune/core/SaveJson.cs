@@ -30,6 +30,8 @@ public static class SaveJson
         text.Append(", \"GuideIndex\": ").Append(Num((int)data.GuideIndex));
         text.Append(", \"CharacterUpgrade\": ");
         AppendMap(text, data.CharacterUpgrade);
+        // Only where the file has it, so a first-cycle dump reads as it always did.
+        if (data.Cycles != 0) text.Append(", \"Cycles\": ").Append(Num(data.Cycles));
         return text.Append('}').ToString();
     }
 
@@ -82,6 +84,7 @@ public static class SaveJson
                 case "CameraAnimIds": data.CameraAnimIds = ReadList(value, path); break;
                 case "GuideIndex": data.GuideIndex = (GuideType)ReadInt(value, path); break;
                 case "CharacterUpgrade": data.CharacterUpgrade = ReadMap(value, path); break;
+                case "Cycles": data.Cycles = ReadInt(value, path); break;
                 default: throw new SaveJsonException(path, "unknown member");
             }
         }

@@ -16,6 +16,11 @@ public static class SaveRecordCheck
             mends.Add($"money {data.Money} is below 0; set to 0");
             data.Money = 0;
         }
+        if (data.Cycles < 0)
+        {
+            mends.Add($"cycles done {data.Cycles} is below 0; set to 0");
+            data.Cycles = 0;
+        }
         var guide = data.GuideIndex;
         if (guide < GuideType.UnlockKuang1 || guide > GuideType.Finish)
         {

@@ -329,6 +329,18 @@ public sealed class Customer : Civilian
         PlayHold();
     }
 
+    /// <summary>The customer carries goods still to pay for.</summary>
+    public bool HoldsGoods => productNode != null && productNode.ChildCount > 0;
+
+    /// <summary>The price of the good paid for next (the topmost of the stack), or 0.</summary>
+    public int NextPrice()
+    {
+        if (productNode == null) return 0;
+        for (int i = productNode.ChildCount - 1; i >= 0; i--)
+            if (productNode.GetChild(i).GetComponent<Item>()?.TableData is { } row) return row.price;
+        return 0;
+    }
+
     /// <summary>
     /// Pays for the topmost good of the stack: it is put down on the counter, shrinks and goes back to
     /// the pool after half a second; answers its price. With the last good the task is done. One payment at a time: the
@@ -355,7 +367,7 @@ public sealed class Customer : Civilian
                 {
                     sold = child;
                     soldId = item.TableData.Id;
-                    price = item.TableData.price;
+                    price = PriceOf(item.TableData);
                     RecordEquipment(soldId, item.Level);
                 }
                 counter++;
@@ -406,6 +418,9 @@ public sealed class Customer : Civilian
         }
         payment.Complete(price);
     }
+
+    /// <summary>What a good pays in this game: its table price with the completed cycles' bonus.</summary>
+    private int PriceOf(DRitem row) => ShopCycle.Price(row.price, Game.GameManager?.GameData.Cycles ?? 0);
 
     private void RecordEquipment(int itemId, int level)
     {

@@ -5,9 +5,11 @@ namespace CasualFramework;
 
 /// <summary>
 /// Where customers pay. They stand in a single file; the head is settled one good at a time, each
-/// good dropping its price in coins on the pile as far as the pile has room, and the player collects
-/// the pile in the Give area. A working cashier settles by itself; otherwise the player settles by
-/// standing in the Receive area.
+/// good dropping its price in coins on the pile, and the player collects the pile in the Give area.
+/// A good whose coins would not fit on the pile is not settled yet: the customer keeps its money in
+/// hand until there is room, so no coin is thrown away. A working cashier settles by itself, and
+/// from its second level carries the pile to the purse; otherwise the player settles by standing in
+/// the Receive area.
 /// </summary>
 public sealed class CheckoutMachine : Machine
 {
@@ -35,6 +37,21 @@ public sealed class CheckoutMachine : Machine
     /// <summary>Coins dropped on the pile and coins lost to a full pile; the soak and autoplay read them.</summary>
     public int CoinsDropped { get; private set; }
     public int CoinsLost { get; private set; }
+
+    /// <summary>Coins asked of the pool for the pile and not yet there.</summary>
+    public int CoinsPending { get; private set; }
+
+    /// <summary>Coins the player picked up from the pile, and coins the cashier carried to the purse.</summary>
+    public int CoinsCollected { get; private set; }
+    public int CoinsBanked { get; private set; }
+
+    private double bankAt;
+    private static readonly Vector3 BankLift = new(0f, 1.2f, 0f);
+    private const float BankFlight = 0.25f;
+    private static readonly Action<object?> Banked = state =>
+    {
+        if (state is SceneObject coin && !coin.IsDestroyed) PoolManager.Push(ItemAssets.KeyOf(coin.Name), coin);
+    };
 
     public SceneObject? CashierPoint => cashierPoint;
 
@@ -100,7 +117,44 @@ public sealed class CheckoutMachine : Machine
         // The cashier's pause runs from the end of each good it settled.
         if (isSettleing) autoSettleAt = Clock.Time + cashier.SettlePause;
         else if (Clock.Time >= autoSettleAt) StartSettle();
+        if (cashier.BankSeconds > 0 && WaitingCoins > 0 && Clock.Time >= bankAt)
+        {
+            bankAt = Clock.Time + cashier.BankSeconds;
+            Bank(cashier);
+        }
     }
+
+    /// <summary>The cashier sweeps the whole pile into the purse; the coins fly to it and back to the pool.</summary>
+    public void Bank(Cashier cashier)
+    {
+        int n = 0;
+        var to = cashier.Object.Position + BankLift;
+        var pool = Game.PoolManager?.Object;
+        while (ProductCount[0] > 0)
+        {
+            ProductCount[0]--;
+            n++;
+            var position = Pile!.GetChild(ProductCount[0]);
+            if (position.ChildCount == 0) continue;
+            var coin = position.GetChild(0);
+            coin.SetParent(pool, true);
+            World.Tweens.KillAll(coin);
+            World.Tweens.Move(coin, to, BankFlight).OnComplete(Banked, coin);
+        }
+        if (n == 0) return;
+        CoinsBanked += n;
+        Game.GameManager?.ChangeMoney(n);
+    }
+
+    /// <summary>Whether a good of this price can be settled now: its coins fit on the pile (an empty pile takes any).</summary>
+    public bool HasRoomFor(int price)
+    {
+        int held = WaitingCoins + CoinsPending;
+        return held == 0 || held + price <= (MaxProductCount.Count > 0 ? MaxProductCount[0] : 0);
+    }
+
+    /// <summary>The head of the line holds goods whose next one can be paid for now.</summary>
+    public bool HeadCanPay => QueueHead is { } head && head.HoldsGoods && HasRoomFor(head.NextPrice());
 
     public override void CharacterStay(Civilian character, MachineTriggerArea.TriggerType type)
     {
@@ -119,6 +173,7 @@ public sealed class CheckoutMachine : Machine
     public void Give(Player player)
     {
         ProductCount[0]--;
+        CoinsCollected++;
         var position = Pile!.GetChild(ProductCount[0]);
         if (position.ChildCount == 0) return;
         player.ReceiveGold(position.GetChild(0));
@@ -131,17 +186,21 @@ public sealed class CheckoutMachine : Machine
         if (ProductCount[0] >= MaxProductCount[0])
         {
             CoinsLost++;
+            Game.Events.OnCoinLost();
             return;
         }
+        CoinsPending++;
         PoolManager.Pop(coinKey, coinArrived!);
     }
 
     private void OnCoinArrived(SceneObject coin)
     {
+        CoinsPending--;
         var pile = Pile;
         if (IsDestroyed || pile == null || ProductCount[0] >= MaxProductCount[0])
         {
             CoinsLost++;
+            Game.Events.OnCoinLost();
             PoolManager.Push(coinKey, coin);
             return;
         }
@@ -166,6 +225,8 @@ public sealed class CheckoutMachine : Machine
     public ValueTask CustomerSettle()
     {
         if (isSettleing || customers == null || customers.Count == 0) return default;
+        // The next good waits, its money in the customer's hand, until its coins fit on the pile.
+        if (!HasRoomFor(customers.Peek().NextPrice())) return default;
         isSettleing = true;
         var task = settle.BeginVoid();
         settling = customers.Peek();

@@ -212,7 +212,26 @@ public sealed class ForgeMachine : Machine
             case CharacterType.StevedoreMiner:
                 TakeInputs(stevedore);
                 break;
+            case CharacterType.StevedoreStock:
+                // A forge that makes rough stock hands it out; one that uses it takes it in.
+                if (MakesStock())
+                {
+                    int space = stevedore.Capacity - stevedore.ProductsCount();
+                    for (int i = 0; i < space && HaveProduct(); i++) Give(stevedore);
+                }
+                else TakeInputs(stevedore);
+                break;
         }
+    }
+
+    /// <summary>Whether what this forge makes goes to other forges (a smelter), not to shelves.</summary>
+    public bool MakesStock()
+    {
+        var table = Game.DataTable.GetDataTable<DRcraft>();
+        if (table == null) return false;
+        for (int i = 0; i < ProductMachineIds.Count; i++)
+            if (table.GetDataRow(ProductMachineIds[i])?.Type == (int)MachineType.Forge) return true;
+        return false;
     }
 
     public override void CheckGuide()

@@ -59,10 +59,7 @@ public sealed class UpgradeMachine : GameBehaviour
         var data = Game.GameManager?.GameData;
         var table = Game.DataTable.GetDataTable<DRchar_upgrade>();
         if (data == null || table == null) return null;
-        int next = data.GetLevel(characterID) + 1;
-        foreach (var r in table.GetAllDataRows())
-            if (r.charid == characterID && r.level == next) return r;
-        return null;
+        return DRchar_upgrade.Find(table.Rows, characterID, data.GetLevel(characterID) + 1, Game.Level);
     }
 
     public void SetVisibility()
@@ -189,9 +186,26 @@ public sealed class UpgradeMachine : GameBehaviour
         if (canUse && isTriggering && !LevelPending) Pay();
     }
 
+    // Where the player stood last frame: a station takes money only from a player standing on it,
+    // so walking across one on the way somewhere costs nothing.
+    private System.Numerics.Vector3 lastPlayerPosition;
+    private const float StillDistance = 0.005f;
+
     private void Pay()
     {
         float now = (float)Clock.Time;
+        if (Game.CivilianManager.Player is { } walker)
+        {
+            var at = walker.Object.Position;
+            bool moved = System.Numerics.Vector3.DistanceSquared(at, lastPlayerPosition) > StillDistance * StillDistance;
+            lastPlayerPosition = at;
+            if (moved)
+            {
+                triggerTime = now;
+                preTime = now;
+                return;
+            }
+        }
         float t = now - triggerTime - GameManager.GoldDelay;
         if (t <= 0f)
         {

@@ -11,6 +11,7 @@ public sealed class AboutForm : UGuiForm
     public UIText? m_Version;
     public UIText? m_DataFolder;
     public UIText? m_LogFile;
+    public UIText? m_Cycle;
     public UIButton? m_CloseButton;
 
     protected override void OnCreate()
@@ -26,7 +27,13 @@ public sealed class AboutForm : UGuiForm
         if (m_Version != null) m_Version.Text = "Version " + Version();
         if (m_DataFolder != null) m_DataFolder.Text = "Save folder: " + GameManager.PersistentDataPath;
         if (m_LogFile != null) m_LogFile.Text = "Log file: " + (GameEntry.LogFile ?? "none (the log is not written to a file)");
+        if (m_Cycle != null && Game.GameManager is { } gm) m_Cycle.Text = CycleLine(gm.GameData);
     }
+
+    /// <summary>The cycle being played and the bonus the completed ones give.</summary>
+    public static string CycleLine(GameData data) => ShopCycle.BonusLine(data) is { } line
+        ? line + " (" + data.Cycles + (data.Cycles == 1 ? " cycle" : " cycles") + " completed)"
+        : "Cycle 1: complete the shop to start a new cycle with +" + ShopCycle.BonusPercentPerCycle + "% on every sale";
 
     /// <summary>"1.0.0 (abc1234)": the build's version with the start of its commit when it has one.</summary>
     public static string Version()

@@ -25,9 +25,28 @@ public sealed class AwayForm : UGuiForm
         base.OnOpen(userData);
         if (userData is not AwayReport report) return;
         if (m_Time != null) m_Time.Text = TimeLine(report);
-        if (m_Sold != null) m_Sold.Text = "Goods sold: " + report.GoodsSold.ToString(CultureInfo.InvariantCulture);
-        if (m_Earned != null) m_Earned.Text = "Money earned: " + report.Earned.ToString(CultureInfo.InvariantCulture) + (report.Earned > 0 ? " (waiting on the checkout's coin tray)" : "");
+        if (m_Sold != null) m_Sold.Text = SoldLine(report, Game.GameManager?.GameData.Cycles ?? 0);
+        if (m_Earned != null) m_Earned.Text = EarnedLine(report);
         if (m_Stoppers != null) m_Stoppers.Text = StoppersText(report);
+    }
+
+    /// <summary>"Goods sold: 120", with the bonus every one of them paid from the second cycle on.</summary>
+    public static string SoldLine(AwayReport report, int cyclesDone)
+    {
+        string text = "Goods sold: " + report.GoodsSold.ToString(CultureInfo.InvariantCulture);
+        return cyclesDone > 0 && report.GoodsSold > 0
+            ? text + " (each paid " + ShopCycle.BonusPercent(cyclesDone).ToString(CultureInfo.InvariantCulture) + "% more, the cycle bonus)"
+            : text;
+    }
+
+    /// <summary>"Money earned: 5400 (5380 in your purse, 20 on the coin tray)".</summary>
+    public static string EarnedLine(AwayReport report)
+    {
+        string text = "Money earned: " + report.Earned.ToString(CultureInfo.InvariantCulture);
+        if (report.Earned <= 0) return text;
+        if (report.Banked <= 0) return text + " (waiting on the checkout's coin tray)";
+        if (report.OnTray <= 0) return text + " (in your purse)";
+        return text + string.Format(CultureInfo.InvariantCulture, " ({0} in your purse, {1} on the coin tray)", report.Banked, report.OnTray);
     }
 
     /// <summary>"Time away: 1 h 00 min", with the share the shop ran when the catch-up was cut short.</summary>

@@ -17,7 +17,6 @@ public sealed class MainForm : UGuiForm
     public UIRect? moneyPill;
     public UIRect? saveSign;
     public UIRect? finishSign;
-    public UIRect? finishTag;
     public UIRect? coinFlights;
     public UIRect? guideArrow;
     public UIRect? goalArrow;
@@ -74,7 +73,7 @@ public sealed class MainForm : UGuiForm
         GuideManager.Instance.Init(guideArrow);
         NextGoal.Instance.Init(goalArrow);
         CoinFlight.Instance.Init(coinFlights, pillCoin, updateMoney);
-        HudClearance.Instance.Init(moneyPill, settingButton?.GetComponent<UIRect>(), saveSign, finishSign, finishTag);
+        HudClearance.Instance.Init(moneyPill, settingButton?.GetComponent<UIRect>(), saveSign, finishSign);
     }
 
     protected override void OnOpen(object? userData)

@@ -10,5 +10,7 @@ public enum UIFormId : byte
     AboutForm = 102,
     AwayForm = 103,
     PrivacyForm = 104,
-    KeysForm = 105,
+    /// <summary>The offer of the next cycle once the shop is complete.</summary>
+    CycleForm = 105,
+    KeysForm = 106,
 }

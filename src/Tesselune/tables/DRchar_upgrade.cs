@@ -26,6 +26,9 @@ public sealed class DRchar_upgrade : ColumnDataRow
     /// <summary>Character id 1..9 whose station offers this row.</summary>
     public int charid { get; private set; }
 
+    /// <summary>The game level whose stations offer the row; each level prices its own workers.</summary>
+    public int stage { get; private set; }
+
     protected override void Columns<TColumns>(ref TColumns c)
     {
         level = c.Int(level);
@@ -36,5 +39,29 @@ public sealed class DRchar_upgrade : ColumnDataRow
         price = c.Int(price);
         icon = c.String(icon);
         charid = c.Int(charid);
+        stage = c.Int(stage);
+    }
+
+    /// <summary>
+    /// The row of a character level on a game level: the one of that stage, else the one of the
+    /// nearest stage below it (a level without rows of its own keeps the last prices), else null.
+    /// </summary>
+    public static DRchar_upgrade? Find(IReadOnlyList<DRchar_upgrade> rows, int charid, int level, int stageNow) =>
+        Pick(rows, charid, level, stageNow, byType: false);
+
+    /// <summary>As <see cref="Find"/>, by character type: the abilities of a type at a level.</summary>
+    public static DRchar_upgrade? FindByType(IReadOnlyList<DRchar_upgrade> rows, int type, int level, int stageNow) =>
+        Pick(rows, type, level, stageNow, byType: true);
+
+    private static DRchar_upgrade? Pick(IReadOnlyList<DRchar_upgrade> rows, int key, int level, int stageNow, bool byType)
+    {
+        DRchar_upgrade? best = null;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            if ((byType ? r.type : r.charid) != key || r.level != level || r.stage > stageNow) continue;
+            if (best == null || r.stage > best.stage) best = r;
+        }
+        return best;
     }
 }

@@ -157,6 +157,29 @@ public sealed class CheckoutTests : IDisposable
         Assert.Empty(c.Products!);
     }
 
+    [Theory]
+    [InlineData(0, 4, 4)]
+    [InlineData(1, 5, 4)]
+    [InlineData(2, 6, 4)]
+    public void A_sale_drops_and_tells_its_price_with_the_completed_cycles_bonus(int cyclesDone, int paidOf, int per)
+    {
+        shop.Game.Game.GameData.Cycles = cyclesDone;
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        HeadWithGoods(checkout, 1);
+        int price = GameEntry.DataTable.GetDataTable<DRitem>()!.GetDataRow(7)!.price;
+        var told = new List<int>();
+        Customer.Sold += (_, p) => told.Add(p);
+
+        shop.Stand(checkout, MachineTriggerArea.TriggerType.Receive);
+        Assert.True(shop.Game.RunUntil(() => checkout.CustomerCount() == 0, 5));
+        shop.Game.Run(0.2);
+
+        // A wrist's price is a multiple of 4, so a quarter more is whole coins.
+        int paid = price * paidOf / per;
+        Assert.Equal([paid], told);
+        Assert.Equal(paid, checkout.ProductCount[0]);
+    }
+
     /// <summary>A customer at the head of the queue holding <paramref name="goods"/> wrists.</summary>
     private Customer HeadWithGoods(CheckoutMachine checkout, int goods)
     {

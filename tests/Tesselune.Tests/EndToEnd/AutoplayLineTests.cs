@@ -19,6 +19,7 @@ public sealed class AutoplayLineTests
         { "stalled at 3963.4s: no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour",
             new(AutoplayEventKind.Stall, 3963.4, "no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour") },
         { "lost 14 coins at 1250.0s", new(AutoplayEventKind.Lost, 1250.0, "", Price: 14) },
+        { "cycle 2 at 5065.7s money 4", new(AutoplayEventKind.Cycle, 5065.7, "2", 2, Money: 4) },
     };
 
     [Theory]
@@ -35,6 +36,7 @@ public sealed class AutoplayLineTests
     [InlineData("headless: 108000 frames, 1800.0 s of game time in 3.60 s wall, 500.6x real time")]
     [InlineData("unlocked 103 at soon money 5")]
     [InlineData("sold shield for 12 at 1297.9s and more")]
+    [InlineData("cycle two at 5065.7s money 4")]
     [InlineData("")]
     public void Other_lines_are_skipped(string line) => Assert.False(AutoplayLine.TryParse(line, out _));
 

@@ -35,7 +35,7 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_three_minutes_without_a_purchase()
+    public void The_autoplay_opens_the_level_gate_between_fifteen_and_thirty_minutes_never_six_minutes_without_something_new()
     {
         using var run = new AutoplayRun(seed: 1);
         // The lost-coins lines follow the money samples: what the pile turned away by a sample is told at it.
@@ -45,19 +45,19 @@ public sealed class AutoplayTests
         output.WriteLine(run.Report());
         Assert.True(gate, "the gate was not opened within 30 minutes");
         AssertWithin(AutoplayBounds.Gate, run);
-        Assert.True(run.Driver.WorkersHired >= 5, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
-        var longest = AutoplayMilestones.Waits(run.Recorder.Events)[0];
-        Assert.True(longest.Seconds <= AutoplayBounds.LongestWait, $"nothing bought between {longest.From:0}s and {longest.To:0}s");
+        Assert.True(run.Driver.WorkersHired >= 6, "only " + run.Driver.WorkersHired + " workers were hired before the gate");
+        var longest = AutoplayMilestones.StretchesWithoutNews(run.Recorder.Events)[0];
+        Assert.True(longest.Seconds <= AutoplayBounds.LongestStretch, $"nothing new between {longest.From:0}s and {longest.To:0}s");
         Assert.Equal(lostBySample, run.Recorder.Events.Where(e => e.Kind == AutoplayEventKind.Lost).Sum(e => e.Price!.Value));
         run.AssertNoStall();
     }
 
     /// <summary>
     /// The unlock that finishes the last level is told once and before the finish: the game says both
-    /// in one frame, and the balancing report stops a run at the finish line.
+    /// in one frame, and the balancing report stops a run at the finish line (or at a later cycle's).
     /// </summary>
     [Fact]
-    public void The_unlock_that_finishes_the_game_is_told_once_before_the_finish()
+    public void The_unlock_that_finishes_the_game_is_told_once_before_the_finish_and_the_next_cycle_follows()
     {
         const int lastShelf = 21303;
         var save = JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryTables.Root, "tools/saves/level3-busy.json")))!.AsObject();
@@ -73,9 +73,14 @@ public sealed class AutoplayTests
         var recorder = new AutoplayRecorder(driver, keep: true);
         Assert.True(game.RunUntil(() => driver.LevelsFinished > 0, 120), "level 3 was not finished; doing " + driver.Doing);
 
+        // Then it takes the next cycle, which starts on level 1 with the bonus.
+        Assert.True(game.RunUntil(() => driver.Cycle == 2 && driver.Level == 1, 30), "the next cycle was not taken; doing " + driver.Doing);
         game.Run(2);
-        var told = recorder.Events.Where(e => e.Kind is AutoplayEventKind.Unlock or AutoplayEventKind.Finish).Select(e => (e.Kind, e.Id)).ToList();
-        Assert.Equal([(AutoplayEventKind.Unlock, "21303"), (AutoplayEventKind.Finish, "3")], told);
+        var told = recorder.Events.Where(e => e.Kind is AutoplayEventKind.Unlock or AutoplayEventKind.Finish or AutoplayEventKind.Cycle or AutoplayEventKind.Level)
+            .Select(e => (e.Kind, e.Id)).ToList();
+        Assert.Equal([(AutoplayEventKind.Level, "3"), (AutoplayEventKind.Unlock, "21303"), (AutoplayEventKind.Finish, "3"), (AutoplayEventKind.Cycle, "2"), (AutoplayEventKind.Level, "1")],
+            told.TakeWhile(t => t != (AutoplayEventKind.Level, "2")).Where(t => t.Item1 != AutoplayEventKind.Unlock || t.Item2 == "21303"));
+        Assert.Equal(1, game.Game.GameData.Cycles);
     }
 
     /// <summary>A purchase made after the autoplay's last update of a run (its last frame) is told at the end, and only once.</summary>

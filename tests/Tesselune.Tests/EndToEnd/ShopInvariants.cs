@@ -6,9 +6,10 @@ using Tesselune.Engine;
 namespace Tesselune.Tests.EndToEnd;
 
 /// <summary>
-/// What must hold in a running shop at any moment: money, where every item object is, that no
-/// customer is stuck while what it waits for is there, that the checkout line moves while served,
-/// and that the pool stops growing. Checked once per game second; faults are collected with the time.
+/// What must hold in a running shop at any moment: money, where every item object is, that every
+/// coin of every sale is accounted for, that no customer is stuck while what it waits for is there,
+/// that the checkout line moves while served, and that the pool stops growing. Checked once per game
+/// second; faults are collected with the time.
 /// </summary>
 internal sealed class ShopInvariants
 {
@@ -66,6 +67,7 @@ internal sealed class ShopInvariants
         LowestMoney = Math.Min(LowestMoney, data.Money);
         if (data.Money < 0) Fault("money " + data.Money);
         CheckItems();
+        CheckCoins();
         CheckCustomers(step);
         CheckLine();
         CheckWorkers();
@@ -182,6 +184,56 @@ internal sealed class ShopInvariants
         }
     }
 
+    // The checkout being watched and its counts when it was first seen, with the sales' coins then.
+    private CheckoutMachine? till;
+    private long coinsAtStart;
+    private int pileAtStart, pendingAtStart, collectedAtStart, bankedAtStart, lostAtStart;
+
+    /// <summary>Coins of sales since the checks began, and the most seen on a pile.</summary>
+    public long SaleCoins { get; private set; }
+    public int MostOnPile { get; private set; }
+
+    /// <summary>
+    /// Every coin a sale made is on the pile, on its way there, or in the purse (picked up by the
+    /// player or carried there by the cashier); none is lost to a full pile, and the pile holds as
+    /// many coin objects as it counts. Coins not yet paid wait in the customer's hand with its good.
+    /// </summary>
+    private void CheckCoins()
+    {
+        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine checkout || checkout.CoinPile == null) return;
+        long sold = game.Context.Events.SaleCoins;
+        if (checkout != till)
+        {
+            till = checkout;
+            coinsAtStart = sold;
+            pileAtStart = checkout.WaitingCoins;
+            pendingAtStart = checkout.CoinsPending;
+            collectedAtStart = checkout.CoinsCollected;
+            bankedAtStart = checkout.CoinsBanked;
+            lostAtStart = checkout.CoinsLost;
+        }
+        SaleCoins = sold - coinsAtStart;
+        MostOnPile = Math.Max(MostOnPile, checkout.WaitingCoins);
+        long accounted = checkout.WaitingCoins - pileAtStart + checkout.CoinsPending - pendingAtStart
+            + checkout.CoinsCollected - collectedAtStart + checkout.CoinsBanked - bankedAtStart;
+        int lost = checkout.CoinsLost - lostAtStart;
+        if (lost > 0)
+        {
+            Fault(lost + " coins lost to a full pile");
+            lostAtStart = checkout.CoinsLost;
+        }
+        if (accounted + lost != SaleCoins)
+        {
+            Fault("coins unaccounted: sales made " + SaleCoins + ", pile, flight and purse hold " + accounted);
+            coinsAtStart += SaleCoins - accounted - lost;
+        }
+        var pile = checkout.CoinPile;
+        int held = 0;
+        for (int i = 0; i < pile.ChildCount; i++)
+            if (pile.GetChild(i).ChildCount > 0 && !game.World.Tweens.IsTweening(pile.GetChild(i).GetChild(0))) held++;
+        if (held != checkout.WaitingCoins) Fault("the pile counts " + checkout.WaitingCoins + " coins but holds " + held);
+    }
+
     private void AddPositions(List<SceneObject?>? nodes)
     {
         if (nodes == null) return;
@@ -233,7 +285,7 @@ internal sealed class ShopInvariants
         }
     }
 
-    /// <summary>While someone settles and the head has goods to pay, a sale must come within 30 s.</summary>
+    /// <summary>While someone settles and the head has goods whose coins fit on the pile, a sale must come within 30 s.</summary>
     private void CheckLine()
     {
         if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine checkout) return;
@@ -242,7 +294,8 @@ internal sealed class ShopInvariants
         bool served = byCashier || PlayerInReceive(checkout);
         if (byCashier && !PlayerInReceive(checkout) && Customer.GoodsSold != salesSeen) SalesByCashierAlone += (int)(Customer.GoodsSold - salesSeen);
         salesSeen = Customer.GoodsSold;
-        bool owed = head != null && head.productNode != null && head.productNode.ChildCount > 0;
+        // A full pile holds the line on purpose: the head waits with its money until there is room.
+        bool owed = head != null && checkout.HeadCanPay;
         bool timing = served && owed;
         if (!timing || Customer.GoodsSold != salesAtLineStart)
         {
@@ -329,6 +382,7 @@ internal sealed class ShopInvariants
         sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "  fighters: {0} monsters killed, at most {1} soldiers fighting, none listed dead or idle past {2:0} s", Kills, MostSoldiers, FighterIdleSeconds));
         sb.AppendLine("  money never below 0 (lowest " + LowestMoney + ", now " + game.Game.GameData.Money + ")");
         sb.AppendLine("  every item object in one slot, stack, the pool or in flight (most seen " + MostItems + "); carried counts match the stacks");
+        sb.AppendLine("  every coin of a sale on the pile, on its way or in the purse, none lost (" + SaleCoins + " coins of sales, at most " + MostOnPile + " on the pile)");
         sb.AppendLine("  no customer walking or waiting at a stocked shelf for more than 120 s (longest " + LongestWait + " s, most in the shop " + MostCustomers + ")");
         sb.AppendLine("  the checkout line moves within 30 s whenever it is served (" + SalesByCashierAlone + " goods settled by the cashier with the player away)");
         sb.AppendLine("  no worker with work idle for more than 60 s (longest " + LongestWorkerIdle + " s); wait positions held only on the way or at the place");

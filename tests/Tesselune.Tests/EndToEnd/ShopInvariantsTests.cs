@@ -10,7 +10,7 @@ namespace Tesselune.Tests.EndToEnd;
 /// </summary>
 public sealed class ShopInvariantsTests
 {
-    public enum Plant { MoneyBelowZero, ItemNowhere, TwoItemsInOneSlot, CustomerStuckAtShelf, CheckoutHeld, PoolGrows, WorkerStuck, ReservationLeft }
+    public enum Plant { MoneyBelowZero, ItemNowhere, TwoItemsInOneSlot, CustomerStuckAtShelf, CheckoutHeld, PoolGrows, WorkerStuck, ReservationLeft, CoinVanishes, StockPorterStuck }
 
     private const double PoolMark = 60;
     private const int PoolSlack = 50;
@@ -28,6 +28,8 @@ public sealed class ShopInvariantsTests
     [InlineData(Plant.PoolGrows, "the pool grew")]
     [InlineData(Plant.WorkerStuck, "has work but made no progress")]
     [InlineData(Plant.ReservationLeft, "wait positions for 0 workers")]
+    [InlineData(Plant.CoinVanishes, "coins unaccounted")]
+    [InlineData(Plant.StockPorterStuck, "StevedoreStock 7 has work but made no progress")]
     public void A_planted_fault_is_named_by_the_checks(Plant plant, string named)
     {
         using var run = new AutoplayRun(seed: 1);
@@ -110,6 +112,8 @@ public sealed class ShopInvariantsTests
         Plant.PoolGrows => run.Time > PoolMark + 1,
         Plant.WorkerStuck => Miner() is { } miner && miner.HasWork(),
         Plant.ReservationLeft => Miner() != null,
+        Plant.CoinVanishes => Checkout() is { WaitingCoins: > 0 },
+        Plant.StockPorterStuck => StockPorter() is { } porter && porter.HasWork(),
         _ => throw new ArgumentOutOfRangeException(nameof(plant)),
     };
 
@@ -156,6 +160,19 @@ public sealed class ShopInvariantsTests
                 // The miner's state machine is gone: it stands where it is with work waiting.
                 Miner()!.ClearFsm();
                 break;
+            case Plant.CoinVanishes:
+                {
+                    // The top coin leaves the pile without reaching the purse: a coin of a sale is gone.
+                    var checkout = Checkout()!;
+                    checkout.ProductCount[0]--;
+                    var coin = checkout.CoinPile!.GetChild(checkout.ProductCount[0]).GetChild(0);
+                    PoolManager.Push(ItemAssets.KeyOf(coin.Name), coin);
+                    break;
+                }
+            case Plant.StockPorterStuck:
+                // The stock porter's state machine is gone: the bars wait at the smelters for good.
+                StockPorter()!.ClearFsm();
+                break;
             case Plant.ReservationLeft:
                 // A place at the smelter held for a worker that does not exist.
                 MachineManager.Instance.GetMachine(101)!.ReserveWaitPosition(-7);
@@ -178,6 +195,8 @@ public sealed class ShopInvariantsTests
     }
 
     private static StevedoreMiner? Miner() => CivilianManager.Instance.GetCharacter<StevedoreMiner>(5);
+
+    private static StevedoreStock? StockPorter() => CivilianManager.Instance.GetCharacter<StevedoreStock>(GameData.StockPorterId);
 
     private static CheckoutMachine? Checkout() => MachineManager.Instance.GetMachine(MachineData.CheckoutId) as CheckoutMachine;
 

@@ -20,7 +20,7 @@ public sealed class SoakTests
         {
             run.Game.Run(1.0);
             invariants.Check();
-            if (second == 3600) Assert.True(run.Driver.WorkersHired == 5, "only " + run.Driver.WorkersHired + " workers hired in the first hour");
+            if (second == 3600) Assert.True(run.Driver.WorkersHired == 6, "only " + run.Driver.WorkersHired + " workers hired in the first hour");
         }
         invariants.CheckPoolBounded(slack: 50);
         output.WriteLine(invariants.Report());

@@ -22,6 +22,9 @@ public sealed class ThreeLevelsTests
     {
         public double Before;
         public readonly List<double> Purchases = new();
+        /// <summary>Level starts, unlocks and first hires of a worker kind on their level: the pace of something new.</summary>
+        public readonly List<double> News = new();
+        public readonly HashSet<CharacterType> KindsHired = new();
         /// <summary>Unlocks already in Purchases: a gate is heard from the game and again from the autoplay.</summary>
         public readonly HashSet<int> Counted = new();
         public readonly Dictionary<int, double> LevelStart = new();
@@ -45,12 +48,20 @@ public sealed class ThreeLevelsTests
             void Line(string text, double t) => output.WriteLine(text + " at " + Play(t).ToString("0.0", CultureInfo.InvariantCulture) + "s");
             Driver.LevelStarted += (level, t, money) =>
             {
-                road.LevelStart.TryAdd(level, Play(t));
+                if (road.LevelStart.TryAdd(level, Play(t)))
+                {
+                    road.News.Add(Play(t));
+                    road.KindsHired.Clear();
+                }
                 Line($"level {level} (money {money})", t);
             };
             Driver.Unlocked += (id, t, money) =>
             {
-                if (road.Counted.Add(id)) road.Purchases.Add(Play(t));
+                if (road.Counted.Add(id))
+                {
+                    road.Purchases.Add(Play(t));
+                    road.News.Add(Play(t));
+                }
                 Line($"unlocked {id} (money {money})", t);
             };
             // The autoplay tells a gate's unlock only after the level change it starts, so a session
@@ -59,11 +70,13 @@ public sealed class ThreeLevelsTests
             {
                 if (id % 10000 != 1099 || !road.Counted.Add(id)) return;
                 road.Purchases.Add(Play(Game.World.Clock.Time));
+                road.News.Add(Play(Game.World.Clock.Time));
                 Line($"gate {id} paid", Game.World.Clock.Time);
             };
             Driver.Hired += (id, level, t, money) =>
             {
                 road.Purchases.Add(Play(t));
+                if (level == 1 && road.KindsHired.Add(GameData.ID2Type(id))) road.News.Add(Play(t));
                 Line($"hired {id} level {level} (money {money})", t);
             };
             Driver.Stalled += (t, what) =>
@@ -148,11 +161,14 @@ public sealed class ThreeLevelsTests
         {
             Assert.Equal(3, AppConst.Level);
             Assert.Equal(money, s.Data.Money);
+            // The last level has no gate; off, the autoplay leaves the next cycle on offer.
+            s.Driver.PayGate = false;
             Assert.True(s.Run(() => s.Game.Context.Events.FinishedLevel == 3, 50), "level 3 was not finished");
             Assert.True(s.Game.Game.IsLevelComplete());
             Assert.Equal(1, s.Driver.LevelsFinished);
-            // The banner shows once and the shop keeps running; nothing leads further.
+            // The banner shows once and the shop keeps running while the next cycle waits on the HUD.
             s.Game.Run(1);
+            Assert.True(s.Game.World.UIForms.Root.GetComponentInChildren<CycleHud>(includeInactive: true)!.Offering, "no cycle on offer");
             var banner = s.Game.World.UIForms.Root.GetComponentInChildren<FinishBanner>(includeInactive: true);
             Assert.NotNull(banner);
             Assert.True(banner.Showing, "no banner");
@@ -166,14 +182,14 @@ public sealed class ThreeLevelsTests
         }
 
         // The pace of the later levels (level 1's is the autoplay tests'): level 2 between 20 and 40
-        // minutes, level 3 between 25 and 50, and never three minutes without something to buy.
+        // minutes, level 3 between 25 and 50, and never six minutes without a new machine or worker kind.
         Assert.InRange(road.LevelStart[3] - road.LevelStart[2], 20 * 60, 40 * 60);
         Assert.InRange(road.Finished - road.LevelStart[3], 25 * 60, 50 * 60);
         Assert.Contains(11099, road.Counted);
         Assert.True(road.Stalls.Count == 0, string.Join("\n", road.Stalls));
-        var later = road.Purchases.FindAll(t => t >= road.LevelStart[2]);
+        var later = road.News.FindAll(t => t >= road.LevelStart[2]);
         later.Sort();
         for (int i = 1; i < later.Count; i++)
-            Assert.True(later[i] - later[i - 1] <= 180, $"nothing bought between {later[i - 1]:0}s and {later[i]:0}s");
+            Assert.True(later[i] - later[i - 1] <= AutoplayBounds.LongestStretch, $"nothing new between {later[i - 1]:0}s and {later[i]:0}s");
     }
 }

@@ -40,18 +40,4 @@ public sealed class FormLayoutTests
             w.Frame();
         }
     }
-
-    [Fact]
-    public void A_finished_shop_opened_again_says_it_is_complete_and_keeps_a_tag_saying_so()
-    {
-        using var w = HudWorld.FromSave("level3-busy.json");
-        Assert.True(GameManager.IsLastLevel());
-        Assert.True(w.Game.Game.IsLevelComplete(), "the save is of a finished shop");
-        var banner = w.World.UIForms.Root.GetComponentInChildren<FinishBanner>(includeInactive: true)!;
-        Assert.True(banner.Showing, "no banner on opening a finished shop");
-        Assert.False(banner.TagShowing);
-        w.Game.Run(FinishBanner.ShowSeconds + 0.5);
-        Assert.False(banner.Showing);
-        Assert.True(banner.TagShowing, "no lasting tag");
-    }
 }

@@ -19,6 +19,7 @@ public sealed class FormOpeningTests
             [UIFormId.AboutForm] = typeof(AboutForm),
             [UIFormId.AwayForm] = typeof(AwayForm),
             [UIFormId.PrivacyForm] = typeof(PrivacyForm),
+            [UIFormId.CycleForm] = typeof(CycleForm),
             [UIFormId.KeysForm] = typeof(KeysForm),
         };
         var rows = GameEntry.DataTable.GetDataTable<DRUIForm>()!.GetAllDataRows().Where(r => !NeverOpened.Contains(r.Id)).ToList();

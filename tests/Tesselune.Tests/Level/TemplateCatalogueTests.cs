@@ -34,7 +34,7 @@ public sealed class TemplateCatalogueTests
         foreach (var entity in new[]
                  {
                      "Item/3D_Buff_01", "scene/level", "Character/Matchstick_Men", "Customer/Matchstick_Men",
-                     "Character/employee", "Character/shelf", "Character/employee  miner", "Character/Cashier",
+                     "Character/employee", "Character/shelf", "Character/employee  miner", "Character/Cashier", "Character/stock_porter",
                  })
             if (!Exists(entity)) problems.Add($"no template {entity}");
 
@@ -72,6 +72,7 @@ public sealed class TemplateCatalogueTests
     [InlineData("Customer/Matchstick_Men", "Customer", false)]
     [InlineData("Character/employee", "StevedoreManufactured", false)]
     [InlineData("Character/shelf", "StevedoreRaw", false)]
+    [InlineData("Character/stock_porter", "StevedoreStock", false)]
     [InlineData("Character/Cashier", "Cashier", false)]
     public void CharactersHaveTheirStackStatesAndTools(string entity, string behaviour, bool mines)
     {

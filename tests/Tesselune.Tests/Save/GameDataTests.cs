@@ -79,7 +79,7 @@ public sealed class GameDataTests
     [InlineData(4, CharacterType.StevedoreRaw)]
     [InlineData(5, CharacterType.StevedoreMiner)]
     [InlineData(6, CharacterType.Cashier)]
-    [InlineData(7, CharacterType.Unknown)]
+    [InlineData(7, CharacterType.StevedoreStock)]
     [InlineData(8, CharacterType.Unknown)]
     [InlineData(9, CharacterType.StevedoreManufactured)]
     [InlineData(10, CharacterType.Unknown)]

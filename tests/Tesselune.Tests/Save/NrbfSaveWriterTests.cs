@@ -72,6 +72,9 @@ public sealed class NrbfSaveWriterTests
         Assert.Equal("Tesselune", root.TypeName.AssemblyName?.Name);
         Assert.Equal(data.Money, root.GetInt32("Money"));
         Assert.Equal((int)data.GuideIndex, root.GetClassRecord("GuideIndex")!.GetInt32("value__"));
+        // The cycle count is there only once a cycle has been completed, so a first-cycle file is the old one.
+        Assert.Equal(data.Cycles != 0, root.HasMember("Cycles"));
+        if (data.Cycles != 0) Assert.Equal(data.Cycles, root.GetInt32("Cycles"));
         AssertMap(data.characterLevels, root.GetClassRecord("characterLevels")!);
         AssertMap(data.UnlockCostMoney, root.GetClassRecord("UnlockCostMoney")!);
         AssertMap(data.CharacterUpgrade, root.GetClassRecord("CharacterUpgrade")!);

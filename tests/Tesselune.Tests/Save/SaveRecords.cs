@@ -55,7 +55,7 @@ internal static class SaveRecords
         return data;
     }
 
-    public static IEnumerable<string> Names => ["empty", "small", "sample", "large", "finished tutorial", "only later maps filled", "shared instances", "long lists"];
+    public static IEnumerable<string> Names => ["empty", "small", "sample", "large", "finished tutorial", "only later maps filled", "shared instances", "long lists", "third cycle"];
 
     public static GameData ByName(string name) => name switch
     {
@@ -75,8 +75,18 @@ internal static class SaveRecords
         "shared instances" => SharedInstances(),
         // Items arrays beyond the writer's first buffer.
         "long lists" => new GameData { UnlockedIds = [.. Enumerable.Range(1, 513)], CameraAnimIds = [.. Enumerable.Range(-700, 1500)] },
+        // Two cycles completed: the record carries the member a first-cycle one leaves out.
+        "third cycle" => ThirdCycle(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
+
+    private static GameData ThirdCycle()
+    {
+        var data = Small();
+        data.Cycles = 2;
+        data.CameraAnimIds.Add(101);
+        return data;
+    }
 
     public static TheoryData<string> NameData() => new(Names);
 

@@ -171,17 +171,20 @@ public class GameDataSanityTests
     }
 
     [Fact]
-    public void Upgrades_cover_every_worker_with_levels_from_1_and_existing_unlocks()
+    public void Upgrades_cover_every_worker_on_every_level_with_levels_from_1_and_that_levels_unlocks()
     {
         DRchar_upgrade[] rows = Tables.GetDataTable<DRchar_upgrade>()!.GetAllDataRows();
-        foreach (var (charid, type) in new[] { (1, 1), (3, 3), (4, 4), (5, 5), (6, 6), (9, 3) })
-        {
-            DRchar_upgrade[] mine = [.. rows.Where(r => r.charid == charid)];
-            Assert.True(mine.Length >= 3, $"character {charid} has {mine.Length} levels");
-            Assert.Equal(Enumerable.Range(1, mine.Length), mine.Select(r => r.level).Order());
-            Assert.All(mine, r => Assert.Equal(type, r.type));
-            Assert.Contains(mine, r => r.level > 1 && r.unlock > 0);
-        }
+        for (int stage = 1; stage <= 3; stage++)
+            foreach (var (charid, type) in new[] { (1, 1), (3, 3), (4, 4), (5, 5), (6, 6), (7, 10), (9, 3) })
+            {
+                DRchar_upgrade[] mine = [.. rows.Where(r => r.charid == charid && r.stage == stage)];
+                Assert.True(mine.Length >= 3, $"character {charid} has {mine.Length} levels on level {stage}");
+                Assert.Equal(Enumerable.Range(1, mine.Length), mine.Select(r => r.level).Order());
+                Assert.All(mine, r => Assert.Equal(type, r.type));
+                Assert.Contains(mine, r => r.level > 1 && r.unlock > 0);
+                // A level's stations wait for that level's machines, never for an earlier level's (always there).
+                Assert.All(mine, r => Assert.True(r.unlock <= 0 || GameManager.LevelOfMachine(r.unlock) == stage, $"row {r.Id} of level {stage} waits for machine {r.unlock}"));
+            }
 
         DRchar_upgrade player = rows.First(r => r.type == 1 && r.level == 1);
         Assert.True(player.carry > 0 && player.speed > 0);

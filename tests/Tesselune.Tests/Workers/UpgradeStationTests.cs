@@ -16,14 +16,14 @@ public sealed class UpgradeStationTests
 
     [Theory]
     // Part of the price paid: the station shows the rest.
-    [InlineData(Miner, 15, 0, 25, "hire")]
+    [InlineData(Miner, 15, 0, 5, "hire")]
     // Saved with the price paid but the level not yet raised (coins in flight, the camera's visit): loading finishes it.
-    [InlineData(Miner, 40, 1, 100, "carry")]
+    [InlineData(Miner, 25, 1, 30, "carry")]
     // More saved than this level costs and even than the next: still one level, and the next starts from nothing.
-    [InlineData(Miner, 250, 1, 100, "carry")]
+    [InlineData(Miner, 250, 1, 30, "carry")]
     // The player's own station: the player is made only after the stations come up.
-    [InlineData(CasualFramework.Player.PlayerId, 10, 1, 20, "carry")]
-    [InlineData(CasualFramework.Player.PlayerId, 30, 2, 90, "speed")]
+    [InlineData(CasualFramework.Player.PlayerId, 10, 1, 10, "carry")]
+    [InlineData(CasualFramework.Player.PlayerId, 30, 2, 40, "speed")]
     public void A_station_comes_back_with_what_was_paid_and_a_paid_level_is_bought_once(int id, int saved, int level, int missing, string icon)
     {
         using var game = GameTestWorld.Create(prepare: Paid(id, saved)).StartLevel();
@@ -154,7 +154,7 @@ public sealed class UpgradeStationTests
         using var game = GameTestWorld.Create(prepare: MinerPaid(0)).StartLevel();
         game.Run(1);
         var stations = CivilianManager.Instance.UpgradeMachines;
-        Assert.Equal(new[] { 1, 3, 4, 5, 6, 9 }, stations.Keys.Order().ToArray());
+        Assert.Equal(new[] { 1, 3, 4, 5, 6, 7, 9 }, stations.Keys.Order().ToArray());
 
         // Footprints on the floor (x, z, half width, half depth) of what a station must not touch.
         var blocked = new List<(string What, float X, float Z, float Hx, float Hz)>();

@@ -25,10 +25,10 @@ public sealed class WorkerHireTests
     [Fact]
     public void A_save_with_hired_workers_brings_each_back_at_its_marker_with_its_levels_abilities_and_a_new_level_drops_them()
     {
-        var hired = new[] { (3, 2), (4, 1), (5, 3), (6, 1), (9, 1) };
+        var hired = new[] { (3, 2), (4, 1), (5, 3), (6, 1), (GameData.StockPorterId, 2), (9, 1) };
         using var game = GameTestWorld.Create(prepare: WorkerSaves.Shop(0, hired)).StartLevel();
         var registry = CivilianManager.Instance;
-        Assert.True(game.RunUntil(() => registry.characters.Count == 6, 2), "not every hired worker came back");
+        Assert.True(game.RunUntil(() => registry.characters.Count == 7, 2), "not every hired worker came back");
         game.Run(0.05);
 
         var upgrades = GameEntry.DataTable.GetDataTable<DRchar_upgrade>()!.GetAllDataRows();

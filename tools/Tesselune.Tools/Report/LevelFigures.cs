@@ -18,6 +18,11 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
 
     public double? FirstSale { get; init; }
     public IReadOnlyList<PurchaseWait> Waits { get; init; } = [];
+
+    /// <summary>The stretches without a new machine or a new worker kind, longest first.</summary>
+    public IReadOnlyList<PurchaseWait> Stretches { get; init; } = [];
+
+    public double? LongestStretch => Stretches.Count == 0 ? null : Stretches.Max(w => w.Seconds);
     public IReadOnlyList<WorkerHire> Hires { get; init; } = [];
 
     /// <summary>Coins of the goods sold (each sale drops its price on the pile), before any were lost.</summary>
@@ -54,6 +59,7 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
     {
         ArgumentNullException.ThrowIfNull(events);
         var waits = AutoplayMilestones.Waits(events, runEnd);
+        var stretches = AutoplayMilestones.StretchesWithoutNews(events, runEnd);
         var levels = new List<LevelFigures>();
         int level = 0;
         double start = 0, last = 0;
@@ -67,6 +73,7 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
             {
                 FirstSale = firstSale,
                 Waits = waits.Where(w => w.Level == level).ToArray(),
+                Stretches = stretches.Where(w => w.Level == level).ToArray(),
                 Hires = hires.ToArray(),
                 SaleCoins = sales,
                 LostCoins = lost,

@@ -57,6 +57,9 @@ public static class ReportFiles
     /// <summary>A bound over the seeds and the seeds outside it; a <see cref="Hard"/> one fails a checking report.</summary>
     public sealed record BoundCheck(string Name, string Limit, TimeSpread? Spread, IReadOnlyList<int> Outside, int Seeds, bool Hard = true)
     {
+        /// <summary>What the bound is about, the same on both economies (its shown name may carry a price).</summary>
+        public string Key { get; init; } = Name;
+
         public string Describe() => string.Create(C, $"{Name}: {Outside.Count} of {Seeds} seeds outside {Limit} (seed {string.Join(", ", Outside)})");
     }
 
@@ -76,7 +79,7 @@ public static class ReportFiles
             // "unlocked 1099" reads better with the machine's name.
             string name = side.Spreads.FirstOrDefault(m => m.Name == bound.Milestone) is { Label: { Length: > 0 } label } && label != bound.Milestone
                 ? $"{bound.Milestone} ({label})" : bound.Milestone;
-            checks.Add(new BoundCheck(name, Range(bound), times.Length > 0 ? TimeSpread.Of(times) : null, outside, side.Runs.Count));
+            checks.Add(new BoundCheck(name, Range(bound), times.Length > 0 ? TimeSpread.Of(times) : null, outside, side.Runs.Count) { Key = bound.Milestone });
         }
         foreach (int level in side.Levels())
         {
@@ -88,6 +91,10 @@ public static class ReportFiles
                 var lengths = on.Select(l => l.Length).OfType<double>().ToArray();
                 checks.Add(new BoundCheck(bound.Milestone, Range(bound), lengths.Length > 0 ? TimeSpread.Of(lengths) : null, outside, on.Length));
             }
+            var stretches = side.On(level).Select(l => l.LongestStretch).OfType<double>().ToArray();
+            var tooLong = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestStretch > AutoplayBounds.LongestStretch).Select(r => r.Seed).ToArray();
+            checks.Add(new BoundCheck($"level {level} longest stretch without a new machine or worker kind", "at most " + ReportProgress.Clock(AutoplayBounds.LongestStretch),
+                stretches.Length > 0 ? TimeSpread.Of(stretches) : null, tooLong, side.On(level).Count()));
             var waits = side.On(level).Select(l => l.LongestWait).OfType<double>().ToArray();
             var over = side.Runs.Where(r => r.Levels.FirstOrDefault(l => l.Level == level)?.LongestWait > AutoplayBounds.LongestWait).Select(r => r.Seed).ToArray();
             checks.Add(new BoundCheck($"level {level} longest wait between purchases", "at most " + ReportProgress.Clock(AutoplayBounds.LongestWait),
@@ -202,13 +209,13 @@ public static class ReportFiles
         md.Append("## Bounds\n\nThe end-to-end tests' milestones from a new game, each level's length, and no wait longer than the limit on any level.\n\n");
         md.Append(two ? "| Bound | Limit | A: fastest – slowest (median) | A: seeds outside | B: fastest – slowest (median) | B: seeds outside |\n|---|---|---|---|---|---|\n"
                       : "| Bound | Limit | Fastest | Median | Slowest | Seeds outside |\n|---|---|---|---|---|---|\n");
-        foreach (string name in checks.SelectMany(c => c.Select(b => b.Name)).Distinct())
+        foreach (string key in checks.SelectMany(c => c.Select(b => b.Key)).Distinct())
         {
-            var first = checks.SelectMany(c => c).First(b => b.Name == name);
-            md.Append(C, $"| {name} | {first.Limit} |");
+            var first = checks.SelectMany(c => c).First(b => b.Key == key);
+            md.Append(C, $"| {first.Name} | {first.Limit} |");
             foreach (var list in checks)
             {
-                var b = list.FirstOrDefault(x => x.Name == name);
+                var b = list.FirstOrDefault(x => x.Key == key);
                 string outside = b == null ? "–" : b.Outside.Count == 0 ? "0" : $"**{b.Outside.Count}** (seed {string.Join(", ", b.Outside)})";
                 if (b?.Spread is not { } s) md.Append(two ? " – |" : " – | – | – |");
                 else if (two) md.Append(C, $" {ReportProgress.Clock(s.Min)} – {ReportProgress.Clock(s.Max)} ({ReportProgress.Clock(s.Median)}) |");
@@ -325,9 +332,14 @@ public static class ReportFiles
         return new Cell2($"seed {figure.Seed}: sold {figure.Sold}, earned {earned}", earned, d => Signed(d, "0") + " coins");
     }
 
-    private static string Signed(double d, string format) => (d > 0 ? "+" : d < 0 ? "−" : "±") + Math.Abs(d).ToString(format, C);
+    /// <summary>"+3", "−0.5", "±0": the sign of what is shown, so a difference that rounds to nothing reads as none.</summary>
+    private static string Signed(double d, string format)
+    {
+        string shown = Math.Abs(d).ToString(format, C);
+        return (shown.Trim('0', '.').Length == 0 ? "±" : d > 0 ? "+" : "−") + shown;
+    }
 
-    private static string SignedClock(double d) => (d > 0 ? "+" : d < 0 ? "−" : "±") + ReportProgress.Clock(Math.Abs(d));
+    private static string SignedClock(double d) => (Math.Round(Math.Abs(d)) == 0 ? "±" : d > 0 ? "+" : "−") + ReportProgress.Clock(Math.Abs(d));
 
     private static string Clock(double seconds) => double.IsNaN(seconds) ? "–" : ReportProgress.Clock(seconds);
 

@@ -105,7 +105,6 @@ public static class ReportPlots
             line.Color = SideColour(s).WithAlpha(0.7);
             line.LineWidth = 1;
             line.Text = "level " + level.ToString(C);
-            line.LabelOppositeAxis = true;
         }
     }
 
@@ -159,13 +158,13 @@ public static class ReportPlots
             double y = n - 1 - i;
             positions[i] = y;
             var counts = new List<string>();
-            string? label = null;
+            var names = new List<string>();
             for (int s = 0; s < sides.Count; s++)
             {
                 var m = sides[s].Spreads.FirstOrDefault(x => x.Name == rows[i] && x.Level == level);
                 counts.Add(m == null ? "0" : m.Reached.ToString(C));
                 if (m == null) continue;
-                label ??= m.Label;
+                names.Add(m.Label);
                 // Two economies: the first a little above the row's line, the compared one below.
                 double at = sides.Count > 1 ? y + (s == 0 ? 0.18 : -0.18) : y;
                 var spread = plot.Add.Line(m.FromStart.Min / 60, at, m.FromStart.Max / 60, at);
@@ -176,16 +175,30 @@ public static class ReportPlots
                 median.Size = 6;
             }
             int seeds = sides[0].Runs.Count;
-            labels[i] = $"{label} · {string.Join(" | ", counts)}/{seeds}";
+            labels[i] = $"{RowName(names)} · {string.Join(" | ", counts)}/{seeds}";
         }
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, labels);
         plot.Axes.Left.TickLabelStyle.FontSize = 11;
         plot.Axes.Left.MajorTickStyle.Length = 0;
-        plot.Title($"Level {level}: purchases (name · price) from the level's start, fastest to slowest seed, dot at the median; seeds that reached each"
-            + (sides.Count > 1 ? $" ({sides[0].Side.Label} | {sides[1].Side.Label})" : ""));
+        plot.Title($"Level {level}: each purchase (name · price · seeds that reached it) from the level's start; bar fastest to slowest seed, dot the median");
+        if (sides.Count > 1)
+        {
+            for (int s = 0; s < sides.Count; s++)
+                plot.Legend.ManualItems.Add(new LegendItem { LabelText = (s == 0 ? "A: " : "B: ") + sides[s].Side.Label + (s == 0 ? " (upper bar, first count)" : " (lower bar, second count)"), LineColor = MedianColour(s), LineWidth = 3 });
+            plot.ShowLegend(Alignment.UpperRight);
+        }
         plot.Axes.Title.Label.FontSize = 13;
         plot.XLabel("minutes from the level's start");
         return plot;
+    }
+
+    /// <summary>A row's name; where the economies price it differently, both prices ("level gate · 500 | 400").</summary>
+    private static string RowName(List<string> names)
+    {
+        if (names.Count == 0) return "";
+        if (names.Distinct().Count() == 1) return names[0];
+        int cut = names[0].LastIndexOf(" · ", StringComparison.Ordinal);
+        return cut < 0 ? string.Join(" | ", names) : names[0][..cut] + " · " + string.Join(" | ", names.Select(n => n[(n.LastIndexOf(" · ", StringComparison.Ordinal) + 3)..]));
     }
 
     /// <summary>The top of the waits' axis: room for the usual waits and the limit; longer bars are cut there and carry their value.</summary>
@@ -193,7 +206,8 @@ public static class ReportPlots
     {
         var longest = sides.SelectMany(s => s.Runs.SelectMany(r => r.Levels.Select(l => l.LongestWait ?? 0))).Where(w => w > 0).Order().ToArray();
         double usual = longest.Length == 0 ? 0 : longest[(int)Math.Floor((longest.Length - 1) * 0.75)];
-        return Math.Max(AutoplayBounds.LongestWait * 1.6, usual * 1.25) / 60;
+        // Never so high that the limit and the waits near it flatten to a line.
+        return Math.Min(Math.Max(AutoplayBounds.LongestWait * 1.6, usual * 1.25), AutoplayBounds.LongestWait * 4) / 60;
     }
 
     /// <summary>Per level a block of bars, one per seed: the longest stretch without a purchase, with the level's limit across its block.</summary>
@@ -205,6 +219,7 @@ public static class ReportPlots
         var palette = new ScottPlot.Palettes.Category10();
         var bars = new List<Bar>();
         var ticks = new List<(double, string)>();
+        var limits = new List<(double From, double To)>();
         double x = 0;
         for (int i = 0; i < levels.Length; i++)
         {
@@ -224,10 +239,7 @@ public static class ReportPlots
                 if (side.Runs.Count <= 24 || run.Seed % 4 == 0) ticks.Add((x, run.Seed.ToString(C)));
                 x++;
             }
-            var limit = plot.Add.Line(blockStart - 0.5, AutoplayBounds.LongestWait / 60, x - 0.5, AutoplayBounds.LongestWait / 60);
-            limit.LinePattern = LinePattern.Dashed;
-            limit.Color = Colors.DarkRed;
-            limit.LineWidth = 2;
+            limits.Add((blockStart - 0.5, x - 0.5));
             var name = plot.Add.Text($"level {levels[i]} (limit {ReportProgress.Clock(AutoplayBounds.LongestWait)})", (blockStart + x - 1) / 2, cap * 1.08);
             name.LabelFontSize = 12;
             name.LabelAlignment = Alignment.LowerCenter;
@@ -236,6 +248,14 @@ public static class ReportPlots
         var barPlot = plot.Add.Bars(bars);
         barPlot.ValueLabelStyle.FontSize = 10;
         barPlot.ValueLabelStyle.Bold = true;
+        // Drawn over the bars, so a bar past the limit still shows it.
+        foreach (var (from, to) in limits)
+        {
+            var limit = plot.Add.Line(from, AutoplayBounds.LongestWait / 60, to, AutoplayBounds.LongestWait / 60);
+            limit.LinePattern = LinePattern.Dashed;
+            limit.Color = Colors.DarkRed;
+            limit.LineWidth = 2;
+        }
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks.Select(t => t.Item1).ToArray(), ticks.Select(t => t.Item2).ToArray());
         plot.Axes.SetLimitsY(0, cap * 1.18);
         plot.Axes.SetLimitsX(-1, Math.Max(1, x - 1));

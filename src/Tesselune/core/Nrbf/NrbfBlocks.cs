@@ -10,7 +10,10 @@ internal static class NrbfBlocks
     public const int RootId = 1;
 
     /// <summary>Header, library record and the root's class record up to its first value.</summary>
-    public static readonly byte[] Prologue = BuildPrologue();
+    public static readonly byte[] Prologue = BuildPrologue(false);
+
+    /// <summary>The same with a tenth member, the Int32 <see cref="NrbfTypeNames.CyclesMember"/>, after the nine.</summary>
+    public static readonly byte[] PrologueWithCycles = BuildPrologue(true);
 
     /// <summary>The enum record after its id: name, the one Int32 member "value__", library.</summary>
     public static readonly byte[] GuideTypeTail = Build(b =>
@@ -53,15 +56,19 @@ internal static class NrbfBlocks
         _ => NrbfTypeNames.Pair3,
     };
 
-    private static byte[] BuildPrologue() => Build(b =>
+    private static byte[] BuildPrologue(bool withCycles) => Build(b =>
     {
         b.Byte(NrbfRecordType.SerializedStreamHeader).Int(RootId).Int(-1).Int(1).Int(0);
         b.Byte(NrbfRecordType.BinaryLibrary).Int(LibraryId).String(NrbfTypeNames.LibraryName);
         b.Byte(NrbfRecordType.ClassWithMembersAndTypes).Int(RootId).String(NrbfTypeNames.GameData)
-            .Int(NrbfTypeNames.GameDataMembers.Length);
+            .Int(NrbfTypeNames.GameDataMembers.Length + (withCycles ? 1 : 0));
         foreach (string member in NrbfTypeNames.GameDataMembers)
         {
             b.String(member);
+        }
+        if (withCycles)
+        {
+            b.String(NrbfTypeNames.CyclesMember);
         }
         b.Byte(NrbfBinaryType.Primitive);
         for (int i = 0; i < 6; i++)
@@ -69,12 +76,20 @@ internal static class NrbfBlocks
             b.Byte(NrbfBinaryType.SystemClass);
         }
         b.Byte(NrbfBinaryType.Class).Byte(NrbfBinaryType.SystemClass);
+        if (withCycles)
+        {
+            b.Byte(NrbfBinaryType.Primitive);
+        }
         b.Byte(NrbfPrimitiveType.Int32)
             .String(NrbfTypeNames.Map1).String(NrbfTypeNames.List).String(NrbfTypeNames.Map1)
             .String(NrbfTypeNames.Map3).String(NrbfTypeNames.Map3).String(NrbfTypeNames.List)
             .String(NrbfTypeNames.GuideType).Int(LibraryId)
-            .String(NrbfTypeNames.Map1)
-            .Int(LibraryId);
+            .String(NrbfTypeNames.Map1);
+        if (withCycles)
+        {
+            b.Byte(NrbfPrimitiveType.Int32);
+        }
+        b.Int(LibraryId);
     });
 
     private static byte[] MapTail(int depth, bool withPairs) => Build(b =>

@@ -12,7 +12,7 @@ internal sealed class NrbfClassInfo
     private static readonly FrozenSet<string> KnownMembers = new[]
     {
         "Money", "characterLevels", "UnlockedIds", "UnlockCostMoney", "Consumables", "Productes",
-        "CameraAnimIds", "GuideIndex", "CharacterUpgrade",
+        "CameraAnimIds", "GuideIndex", "CharacterUpgrade", NrbfTypeNames.CyclesMember,
         "Version", "HashSize", "KeyValuePairs", "_items", "_size", "key", "value", NrbfTypeNames.EnumValueMember,
     }.ToFrozenSet(StringComparer.Ordinal);
 

@@ -44,6 +44,7 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
                 case "CameraAnimIds": data.CameraAnimIds = List(value, root); break;
                 case "GuideIndex": data.GuideIndex = (GuideType)Enum(value, root); break;
                 case "CharacterUpgrade": data.CharacterUpgrade = Map1(value, root); break;
+                case NrbfTypeNames.CyclesMember: data.Cycles = Int(value, root, NrbfTypeNames.CyclesMember); break;
             }
         }
         return data;

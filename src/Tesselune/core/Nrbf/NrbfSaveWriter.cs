@@ -49,7 +49,9 @@ public sealed class NrbfSaveWriter
         ArgumentNullException.ThrowIfNull(data);
         Reset();
 
-        WriteBytes(NrbfBlocks.Prologue);
+        // A first-cycle record is written exactly as before; the cycle count is a member earlier versions skip.
+        bool cycles = data.Cycles != 0;
+        WriteBytes(cycles ? NrbfBlocks.PrologueWithCycles : NrbfBlocks.Prologue);
         WriteInt(data.Money);
         WriteReference(data.characterLevels, PendingKind.Map1);
         WriteReference(data.UnlockedIds, PendingKind.List);
@@ -62,6 +64,10 @@ public sealed class NrbfSaveWriter
         WriteBytes(NrbfBlocks.GuideTypeTail);
         WriteInt((int)data.GuideIndex);
         WriteReference(data.CharacterUpgrade, PendingKind.Map1);
+        if (cycles)
+        {
+            WriteInt(data.Cycles);
+        }
 
         while (pending.TryDequeue(out PendingObject next))
         {

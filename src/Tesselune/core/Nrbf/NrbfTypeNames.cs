@@ -33,4 +33,7 @@ internal static class NrbfTypeNames
         "Money", "characterLevels", "UnlockedIds", "UnlockCostMoney", "Consumables",
         "Productes", "CameraAnimIds", "GuideIndex", "CharacterUpgrade",
     ];
+
+    /// <summary>The member after those, written only when a cycle has been completed (earlier versions skip it).</summary>
+    public const string CyclesMember = "Cycles";
 }
