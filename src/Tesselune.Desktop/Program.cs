@@ -12,6 +12,7 @@ public static class Program
 
     private static int Play(LaunchOptions options)
     {
+        if (options.StartReference) return DesktopHost.StartReference(options.Width, options.Height, Console.Out);
         var dataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir);
         bool ownFolder = options.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR"));
         if (DataFolder.Prepare(dataDirectory) is { } unusable)
@@ -81,6 +82,8 @@ public static class Program
     private static int RunHeadless(World world, LaunchSettings settings, LaunchOptions options)
     {
         var host = new HeadlessHost(world, 1f / 60f);
+        // Nothing draws a headless run: what only a drawn frame needs is skipped.
+        world.Drawn = false;
         var game = GameLauncher.Boot(world, settings);
         RecordCrashes(game);
         var stop = new StopRequest();

@@ -78,6 +78,8 @@ public sealed class LaunchCommandTests
     [InlineData("--bench-window --headless", "--bench-window needs a window")]
     [InlineData("--bench-window --screenshot a.png", "--bench-window and --screenshot")]
     [InlineData("--bare", "--bare needs --bench-window")]
+    [InlineData("--start-reference --headless", "--start-reference opens a window of its own")]
+    [InlineData("--start-reference --screenshot a.png", "--start-reference opens a window of its own")]
     [InlineData("--render-scale 0.4", "--render-scale needs a scale from 0.5 to 1 or 'auto'")]
     [InlineData("--render-scale 1.5", "--render-scale needs a scale")]
     [InlineData("--render-scale half", "--render-scale needs a scale")]

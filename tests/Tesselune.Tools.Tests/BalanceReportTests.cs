@@ -133,12 +133,7 @@ public sealed class BalanceReportTests
         var progress = new StringWriter();
         var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, save);
 
-        int status = -1;
-        var report = new Thread(() => status = BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None)) { IsBackground = true };
-        report.Start();
-
-        Assert.True(report.Join(TimeSpan.FromSeconds(20)), "the report waited on " + what);
-        Assert.Equal(1, status);
+        Assert.Equal(1, SpecialFiles.Within(() => BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None), "the report"));
         Assert.Contains(said, progress.ToString());
         Assert.False(Directory.Exists(settings.Directory));
     }

@@ -24,6 +24,9 @@ public sealed class ReportFiguresTests
         new(AutoplayEventKind.Sale, 1100, "hammer", Price: 7),
         new(AutoplayEventKind.Unlock, 2400, "11099", Price: 900, Money: 0),
         new(AutoplayEventKind.Finish, 2400.2, "2", 2),
+        // A new cycle from level 1 is not part of the game played.
+        new(AutoplayEventKind.Level, 2410, "1", 1, Money: 5),
+        new(AutoplayEventKind.Unlock, 2420, "1", Price: 10, Money: 0),
     ];
 
     [Fact]

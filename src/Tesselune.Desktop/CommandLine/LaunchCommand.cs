@@ -55,6 +55,10 @@ public sealed class LaunchCommand
     {
         Description = "with --bench-window: draw the same scene bare, straight to the window at full size without the edge-smoothing pass, to measure what the meshes alone cost",
     };
+    private readonly Option<bool> startReference = new("--start-reference")
+    {
+        Description = "open a bare window the way the game opens its own, draw one empty frame and quit, printing how long after start it came: the yardstick for the game's first frame (tools/bench-start.sh prints both and their ratio)",
+    };
     private readonly Option<double?> away = new("--away")
     {
         HelpName = "S",
@@ -144,6 +148,7 @@ public sealed class LaunchCommand
         root.Options.Add(noAnalytics);
         root.Options.Add(benchWindow);
         root.Options.Add(bare);
+        root.Options.Add(startReference);
         root.Options.Add(away);
         root.Options.Add(noAway);
         root.Options.Add(verbose);
@@ -186,6 +191,8 @@ public sealed class LaunchCommand
         if (command.GetValue(benchWindow) && isHeadless) command.AddError("--bench-window needs a window, not --headless");
         if (command.GetResult(away) != null && command.GetValue(noAway)) command.AddError("--away and --no-away do not go together");
         if (command.GetValue(bare) && !command.GetValue(benchWindow)) command.AddError("--bare needs --bench-window");
+        if (command.GetValue(startReference) && (isHeadless || wantsPicture || command.GetValue(benchWindow)))
+            command.AddError("--start-reference opens a window of its own: no --headless, --screenshot or --bench-window");
         if (command.GetValue(benchWindow) && wantsPicture) command.AddError("--bench-window and --screenshot do not go together");
     }
 
@@ -210,6 +217,7 @@ public sealed class LaunchCommand
         ScreenshotEvery = result.GetValue(screenshotEvery),
         BenchWindow = result.GetValue(benchWindow),
         Bare = result.GetValue(bare),
+        StartReference = result.GetValue(startReference),
         RenderScale = result.GetValue(renderScale),
         Away = result.GetValue(away),
         NoAway = result.GetValue(noAway),

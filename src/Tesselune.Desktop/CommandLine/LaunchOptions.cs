@@ -59,6 +59,9 @@ public sealed class LaunchOptions
     /// <summary>--bare: with --bench-window, the scene straight to the window, unsmoothed and at full size.</summary>
     public bool Bare { get; init; }
 
+    /// <summary>--start-reference: a bare window's first frame, timed from the start, and nothing else.</summary>
+    public bool StartReference { get; init; }
+
     /// <summary>--render-scale: 0 for automatic, 0.5 to 1 fixed, or null to follow the stored setting.</summary>
     public float? RenderScale { get; init; }
 

@@ -29,18 +29,7 @@ public sealed class DesktopHost : IDisposable
         string fonts = Path.Combine(assetRoot, "Assets/GameMain/Fonts");
         var glyphs = FontAtlas.Prepare(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), Path.Combine(fonts, RaylibRenderer.FallbackFont));
         var opening = Stopwatch.StartNew();
-        // The window opens hidden, without multisampling or vsync, to learn what draws it. A software
-        // renderer keeps it: multisampling would halve its frame rate (a smoothing pass costs it a
-        // quarter), and its imitation of vsync beats against the pacer. A graphics card gets a
-        // multisampled, synced window instead, which it opens quickly.
-        OpenWindow(width, height, title, multisample: false, vsync: false, hidden: true);
-        GraphicsRenderer = GraphicsInfo.Renderer();
-        if (GraphicsInfo.IsSoftware(GraphicsRenderer)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        else
-        {
-            Raylib.CloseWindow();
-            OpenWindow(width, height, title, multisample: true, vsync: targetFps > 0, hidden: false);
-        }
+        GraphicsRenderer = OpenFittingWindow(width, height, title, targetFps > 0);
         world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling, edges smoothed in a pass of their own" : "")
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
             + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
@@ -73,6 +62,50 @@ public sealed class DesktopHost : IDisposable
             DrawNotice(font);
         };
         Renderer.CameraSource = MainCameraView;
+    }
+
+    /// <summary>
+    /// Opens the window hidden, without multisampling or vsync, to learn what draws it. A software
+    /// renderer keeps it: multisampling would halve its frame rate (a smoothing pass costs it a
+    /// quarter), and its imitation of vsync beats against the pacer. A graphics card gets a
+    /// multisampled, synced window instead, which it opens quickly. Answers the renderer's name.
+    /// </summary>
+    private static string? OpenFittingWindow(int width, int height, string title, bool vsync)
+    {
+        OpenWindow(width, height, title, multisample: false, vsync: false, hidden: true);
+        var renderer = GraphicsInfo.Renderer();
+        if (GraphicsInfo.IsSoftware(renderer)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        else
+        {
+            Raylib.CloseWindow();
+            OpenWindow(width, height, title, multisample: true, vsync: vsync, hidden: false);
+        }
+        return renderer;
+    }
+
+    /// <summary>
+    /// The yardstick for the game's start: the same window opened the same way, one empty frame
+    /// drawn and swapped, its time after the start printed, nothing else loaded.
+    /// </summary>
+    public static int StartReference(int width, int height, TextWriter output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            OpenFittingWindow(width, height, "Tesselune", vsync: false);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+        Raylib.EndDrawing();
+        var first = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Raylib.CloseWindow();
+        output.WriteLine("start-reference: first frame " + first.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
+        return 0;
     }
 
     /// <summary>The game's mark in the task bar: a gold coin with a crescent moon, drawn here rather than shipped.</summary>

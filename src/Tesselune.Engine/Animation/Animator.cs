@@ -158,7 +158,7 @@ public sealed class Animator : Behaviour, IAnimationStepper
         bool ended = playback.Advance((UnscaledTime ? unscaledDelta : scaledDelta) * (double)MathF.Max(0f, speed), this, World.Animation);
         // An event handler may have switched the state or disabled the animator.
         if (playback.Pass != pass || current != state || !IsActiveAndEnabled) return;
-        playback.Sample();
+        playback.Sample(World.Drawn);
         var next = state.Data.NextState;
         if (ended && !string.IsNullOrEmpty(next)) Play(next, restart: true);
     }

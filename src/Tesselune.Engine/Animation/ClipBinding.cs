@@ -17,6 +17,9 @@ internal sealed class ClipBinding
     private readonly SceneObject?[] appliedTarget;
     private readonly int[] appliedVersion;
     private bool missingTargets;
+    // The curves on the animated object itself, which play may read.
+    private readonly int[] rootCurveIndex;
+    private readonly int rootCurves;
 
     internal ClipBinding(AnimationClip clip, SceneObject root, ILog log)
     {
@@ -78,6 +81,9 @@ internal sealed class ClipBinding
             keyTimes[i] = times;
             keyValues[i] = values;
         }
+        rootCurveIndex = new int[curves.Count];
+        for (int i = 0; i < curves.Count; i++)
+            if (paths[i].Length == 0) rootCurveIndex[rootCurves++] = i;
         ResolveTargets();
     }
 
@@ -113,12 +119,17 @@ internal sealed class ClipBinding
         if (missingTargets) ResolveTargets();
     }
 
-    /// <summary>Applies every curve at <paramref name="time"/> seconds into the clip.</summary>
-    internal void Sample(double time)
+    /// <summary>
+    /// Applies every curve at <paramref name="time"/> seconds into the clip; with <paramref name="children"/>
+    /// false only those of the animated object itself (a child's pose is only ever seen).
+    /// </summary>
+    internal void Sample(double time, bool children = true)
     {
         float t = (float)time;
-        for (int i = 0; i < targets.Length; i++)
+        int count = children ? targets.Length : rootCurves;
+        for (int n = 0; n < count; n++)
         {
+            int i = children ? n : rootCurveIndex[n];
             var target = targets[i];
             var times = keyTimes[i];
             if (target == null || target.IsDestroyed || times.Length == 0) continue;

@@ -107,9 +107,10 @@ internal sealed class ClipPlayback
         return false;
     }
 
-    internal void Sample()
+    /// <summary>Applies the pose at the clip time; with <paramref name="drawn"/> false only the curves of the animated object itself.</summary>
+    internal void Sample(bool drawn = true)
     {
         if (Binding == null || !Binding.HasCurves) return;
-        Binding.Sample(ClipTime);
+        Binding.Sample(ClipTime, drawn);
     }
 }

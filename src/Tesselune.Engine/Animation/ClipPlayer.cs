@@ -101,7 +101,7 @@ public sealed class ClipPlayer : Behaviour, IAnimationStepper
         int pass = playback.Pass;
         bool ended = playback.Advance((UnscaledTime ? unscaledDelta : scaledDelta) * (double)MathF.Max(0f, Speed), this, World.Animation);
         if (playback.Pass != pass || !playing || !IsActiveAndEnabled) return;
-        playback.Sample();
+        playback.Sample(World.Drawn);
         if (ended) playing = false;
     }
 

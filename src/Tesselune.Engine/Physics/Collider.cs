@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal int QueryStamp;
     internal int PairStart, PairCount, CollectedRevision;
     internal long CollectedStep = -1;
+    internal bool Changed;
 
     /// <summary>Unique among the world's objects and colliders; trigger events are ordered by it.</summary>
     public int Id { get; private set; }
@@ -64,7 +65,11 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the two shapes overlap now, whatever their trigger or enabled state; touching counts.</summary>
     public bool Overlaps(Collider other) => ShapeMath.Intersects(in GetShape(), in other.GetShape());
 
-    private protected void ShapeChanged() => paramsVersion++;
+    private protected void ShapeChanged()
+    {
+        paramsVersion++;
+        if (Registered) World.Physics.Changed(this);
+    }
 
     internal ref readonly WorldShape GetShape()
     {

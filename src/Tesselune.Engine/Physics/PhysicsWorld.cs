@@ -28,6 +28,8 @@ public sealed class PhysicsWorld
 
     private readonly World world;
     private readonly List<Collider> candidates = new();
+    // Colliders whose object moved or whose shape was set since the last physics phase: only they are re-filed.
+    private readonly List<Collider> changed = new();
     // Bodies are kept apart from other solids so that moving bodies look only at what blocks them.
     private readonly SpatialGrid triggers;
     private readonly SpatialGrid solids;
@@ -82,6 +84,7 @@ public sealed class PhysicsWorld
         if (collider.Registered) return;
         collider.AssignId();
         collider.Registered = true;
+        collider.Object.PhysicsColliders++;
         GridOf(collider).Add(collider);
         if (collider.IsTrigger) triggersChanged = true;
     }
@@ -90,8 +93,24 @@ public sealed class PhysicsWorld
     {
         if (!collider.Registered) return;
         collider.Registered = false;
+        collider.Object.PhysicsColliders--;
         GridOf(collider).Remove(collider);
         if (collider.IsTrigger) triggersChanged = true;
+    }
+
+    /// <summary>An object with colliders moved (or its parent did).</summary>
+    internal void Moved(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Registered: true } c) Changed(c);
+    }
+
+    internal void Changed(Collider collider)
+    {
+        if (collider.Changed) return;
+        collider.Changed = true;
+        changed.Add(collider);
     }
 
     private SpatialGrid GridOf(Collider collider) => collider.IsTrigger ? triggers : collider.IsBody ? bodies : solids;
@@ -100,9 +119,13 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        triggersChanged |= triggers.RefreshAll();
-        solids.RefreshAll();
-        bodies.RefreshAll();
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var c = changed[i];
+            c.Changed = false;
+            if (c.Registered && GridOf(c).Refresh(c) && c.IsTrigger) triggersChanged = true;
+        }
+        changed.Clear();
 
         currentCount = 0;
         CollectPairs(solids.Items);

@@ -46,15 +46,8 @@ internal sealed class SpatialGrid
         collider.ListIndex = -1;
     }
 
-    /// <summary>Re-files every collider whose shape changed; answers whether any did.</summary>
-    public bool RefreshAll()
-    {
-        bool changed = false;
-        for (int i = 0; i < items.Count; i++) changed |= Refresh(items[i]);
-        return changed;
-    }
-
-    private bool Refresh(Collider collider)
+    /// <summary>Re-files the collider if its shape changed; answers whether it did.</summary>
+    public bool Refresh(Collider collider)
     {
         ref readonly var shape = ref collider.GetShape();
         if (collider.GridRevision == collider.ShapeRevision) return false;

@@ -340,9 +340,13 @@ public sealed class SceneObject
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
+    /// <summary>Colliders of this object taking part in physics; a move tells the physics world about them.</summary>
+    internal int PhysicsColliders;
+
     private void MarkDirty()
     {
         TransformVersion++;
+        if (PhysicsColliders > 0) World.Physics.Moved(this);
         if (worldDirty) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

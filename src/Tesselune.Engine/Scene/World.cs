@@ -55,6 +55,13 @@ public sealed partial class World
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => inFrame;
 
+    /// <summary>
+    /// Whether anything draws this world's frames. A run without a window clears it: the poses of
+    /// children nobody sees and the placing of panels over the world are then skipped, while
+    /// everything play reads (clip times and events, an object's own animated transform) goes on.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>What the game running in this world keeps for itself; the engine never reads it.</summary>
     public object? Game { get; set; }
 

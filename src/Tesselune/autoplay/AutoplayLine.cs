@@ -11,20 +11,43 @@ public static partial class AutoplayLine
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public static string Format(in AutoplayEvent e) => e.Kind switch
+    public static string Format(in AutoplayEvent e)
     {
-        AutoplayEventKind.Unlock => string.Format(Invariant, "unlocked {0} at {1:0.0}s money {2}{3}", e.Id, e.Seconds, e.Money ?? 0, PriceSuffix(e.Price)),
-        AutoplayEventKind.Hire => string.Format(Invariant, "hired {0} level {1} at {2:0.0}s money {3}{4}", e.Id, e.Level, e.Seconds, e.Money ?? 0, PriceSuffix(e.Price)),
-        AutoplayEventKind.Sale => string.Format(Invariant, "sold {0} for {1} at {2:0.0}s", e.Id, e.Price ?? 0, e.Seconds),
-        AutoplayEventKind.Level => string.Format(Invariant, "level {0} at {1:0.0}s money {2}", e.Level, e.Seconds, e.Money ?? 0),
-        AutoplayEventKind.Finish => string.Format(Invariant, "finished level {0} at {1:0.0}s", e.Level, e.Seconds),
-        AutoplayEventKind.Arm => string.Format(Invariant, "armed {0} soldiers at {1:0.0}s", e.Id, e.Seconds),
-        AutoplayEventKind.Kill => string.Format(Invariant, "killed monster {0} at {1:0.0}s", e.Id, e.Seconds),
-        AutoplayEventKind.Loot => string.Format(Invariant, "looted {0} level {1} at {2:0.0}s", e.Id, e.Level, e.Seconds),
-        AutoplayEventKind.Money => string.Format(Invariant, "money {0} at {1:0.0}s", e.Money ?? 0, e.Seconds),
-        AutoplayEventKind.Stall => string.Format(Invariant, "stalled at {0:0.0}s: {1}", e.Seconds, e.Id),
-        AutoplayEventKind.Lost => string.Format(Invariant, "lost {0} coins at {1:0.0}s", e.Price ?? 0, e.Seconds),
-        AutoplayEventKind.Cycle => string.Format(Invariant, "cycle {0} at {1:0.0}s money {2}", e.Level, e.Seconds, e.Money ?? 0),
+        Span<char> line = stackalloc char[MaxLine];
+        if (TryFormat(e, line, out int written)) return new string(line[..written]);
+        // A long stall message: a buffer of its own, as large as it takes.
+        for (int size = MaxLine * 2; ; size *= 2)
+        {
+            var longer = new char[size];
+            if (TryFormat(e, longer, out written)) return new string(longer, 0, written);
+        }
+    }
+
+    /// <summary>Writes the event's line (no line break) without making a string: a fast run prints thousands a second.</summary>
+    public static void WriteLine(TextWriter output, in AutoplayEvent e)
+    {
+        Span<char> line = stackalloc char[MaxLine];
+        if (TryFormat(e, line, out int written)) output.WriteLine(line[..written]);
+        else output.WriteLine(Format(e));
+    }
+
+    private const int MaxLine = 512;
+
+    /// <summary>The event's line into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryFormat(in AutoplayEvent e, Span<char> destination, out int written) => e.Kind switch
+    {
+        AutoplayEventKind.Unlock => destination.TryWrite(Invariant, $"unlocked {e.Id} at {e.Seconds:0.0}s money {e.Money ?? 0}{(e.Price is null ? "" : " price ")}{e.Price}", out written),
+        AutoplayEventKind.Hire => destination.TryWrite(Invariant, $"hired {e.Id} level {e.Level} at {e.Seconds:0.0}s money {e.Money ?? 0}{(e.Price is null ? "" : " price ")}{e.Price}", out written),
+        AutoplayEventKind.Sale => destination.TryWrite(Invariant, $"sold {e.Id} for {e.Price ?? 0} at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Level => destination.TryWrite(Invariant, $"level {e.Level} at {e.Seconds:0.0}s money {e.Money ?? 0}", out written),
+        AutoplayEventKind.Finish => destination.TryWrite(Invariant, $"finished level {e.Level} at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Arm => destination.TryWrite(Invariant, $"armed {e.Id} soldiers at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Kill => destination.TryWrite(Invariant, $"killed monster {e.Id} at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Loot => destination.TryWrite(Invariant, $"looted {e.Id} level {e.Level} at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Money => destination.TryWrite(Invariant, $"money {e.Money ?? 0} at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Stall => destination.TryWrite(Invariant, $"stalled at {e.Seconds:0.0}s: {e.Id}", out written),
+        AutoplayEventKind.Lost => destination.TryWrite(Invariant, $"lost {e.Price ?? 0} coins at {e.Seconds:0.0}s", out written),
+        AutoplayEventKind.Cycle => destination.TryWrite(Invariant, $"cycle {e.Level} at {e.Seconds:0.0}s money {e.Money ?? 0}", out written),
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no line for this kind"),
     };
 
@@ -79,8 +102,6 @@ public static partial class AutoplayLine
             return false;
         return true;
     }
-
-    private static string PriceSuffix(int? price) => price is { } p ? " price " + p.ToString(Invariant) : "";
 
     private static double Seconds(Match m) => double.Parse(m.Groups["s"].Value, NumberStyles.Float, Invariant);
 

@@ -18,7 +18,7 @@ public sealed class AutoplayReporter
         this.output = output;
         Driver = driver;
         // The lines are written from the recorded events, so a reader of them sees what the tests see.
-        new AutoplayRecorder(driver, keep: false).Recorded += e => output.WriteLine(AutoplayLine.Format(e));
+        new AutoplayRecorder(driver, keep: false).Recorded += e => AutoplayLine.WriteLine(output, e);
     }
 
     public AutoplayDriver Driver { get; }

@@ -92,12 +92,12 @@ public sealed class Player : Civilian
         if (controller != null) controller.isHold = hold;
     }
 
-    /// <summary>One coin: a money at once (the pill shows it when its sprite lands), the coin flying to the player and back to the pool.</summary>
-    public void ReceiveGold(SceneObject coin)
+    /// <summary>A coin worth <paramref name="worth"/>: the money at once (the pill shows it when its sprite lands), the coin flying to the player and back to the pool.</summary>
+    public void ReceiveGold(SceneObject coin, int worth = 1)
     {
         // Held back from the pill until its sprite lands there.
-        if (!AwayCatchUp.IsRunning) CoinFlight.Instance.Collect(coin.Position, 1);
-        GameManager.Instance?.ChangeMoney(1);
+        if (!AwayCatchUp.IsRunning) CoinFlight.Instance.Collect(coin.Position, worth);
+        GameManager.Instance?.ChangeMoney(worth);
         coin.SetParent(Object, true);
         World.Tweens.KillAll(coin);
         World.Tweens.Move(coin, Object.Position, 0.2f).OnComplete(CoinLanded, coin);

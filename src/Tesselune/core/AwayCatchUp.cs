@@ -177,8 +177,15 @@ public sealed class AwayCatchUp : GameBehaviour
     /// <summary>Stamps the time of a save that worked, so a crash later counts from it.</summary>
     public void Saved()
     {
-        if (WallClock != null && !Running) AwayTime.Stamp(World.Preferences, AwayTime.LastSaveKey, WallClock.GetUtcNow());
+        if (WallClock == null || Running) return;
+        // Away time counts whole seconds: a run saving many times a second stamps once a second.
+        var now = WallClock.GetUtcNow();
+        if (now - lastStamp < TimeSpan.FromSeconds(1)) return;
+        lastStamp = now;
+        AwayTime.Stamp(World.Preferences, AwayTime.LastSaveKey, now);
     }
+
+    private DateTimeOffset lastStamp = DateTimeOffset.MinValue;
 
     /// <summary>Stamps the time of a clean quit.</summary>
     public void Quitting()

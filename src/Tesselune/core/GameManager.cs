@@ -58,7 +58,7 @@ public sealed class GameManager : GameBehaviour
         localDataPath = context.PersistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + localFileName;
         SceneId = 1;
         GameData = new GameData();
-        saveCallback = SaveData;
+        saveCallback = AutoSave;
         CameraZoom = World.Preferences.GetFloat(CasualFramework.CameraZoom.PreferenceKey, CasualFramework.CameraZoom.Default, CasualFramework.CameraZoom.Near, CasualFramework.CameraZoom.Far);
     }
 
@@ -84,7 +84,7 @@ public sealed class GameManager : GameBehaviour
 
     protected override void OnLateUpdate()
     {
-        if (isGamePlaying && Game.GuideManager.IsGuiding) Game.GuideManager.SetArrowPos();
+        if (isGamePlaying && Game.GuideManager.IsGuiding) Game.GuideManager.SetArrowPos(World.Drawn);
     }
 
     protected override void OnDestroyed()
@@ -261,7 +261,24 @@ public sealed class GameManager : GameBehaviour
     /// file that replaces the old one only once it is complete, so a failed save loses nothing;
     /// collecting and writing fail together, and a failure is reported (see <see cref="SaveError"/>).
     /// </summary>
-    public void SaveData()
+    public void SaveData() => SaveData(flush: true);
+
+    /// <summary>
+    /// The autosave forces the file onto the disk at most once a wall second: a headless run plays
+    /// hundreds of autosaves a second, and waiting for the disk each time cost a sixth of its frames.
+    /// A window's autosaves, ten seconds apart, are all flushed; so is every other save.
+    /// </summary>
+    private void AutoSave()
+    {
+        long now = Environment.TickCount64;
+        bool flush = now - lastFlushedSave >= 1000;
+        SaveData(flush);
+        if (flush) lastFlushedSave = now;
+    }
+
+    private long lastFlushedSave = long.MinValue / 2;
+
+    private void SaveData(bool flush)
     {
         // The time away is saved once, when it has been played.
         if (savingOff || AwayCatchUp.IsRunning) return;
@@ -273,7 +290,7 @@ public sealed class GameManager : GameBehaviour
         {
             CollectRecord();
             if (kept != null) GameData.ResetForNewLevel();
-            SaveFile.Save(localDataPath, GameData, out error);
+            SaveFile.Save(localDataPath, GameData, out error, flush);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -26,11 +26,14 @@ public static class SaveFile
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>; false if any step failed.</summary>
     public static bool Save(string path, GameData data) => Save(path, data, OpenTemp, out _);
 
-    /// <summary>As <see cref="Save(string, GameData)"/>, saying why a save failed.</summary>
-    public static bool Save(string path, GameData data, out string? error) => Save(path, data, OpenTemp, out error);
+    /// <summary>
+    /// As <see cref="Save(string, GameData)"/>, saying why a save failed. With <paramref name="flush"/>
+    /// false the file is written and replaced the same way but not forced onto the disk before the rename.
+    /// </summary>
+    public static bool Save(string path, GameData data, out string? error, bool flush = true) => Save(path, data, OpenTemp, out error, flush);
 
     /// <summary>As <see cref="Save(string, GameData)"/>, with the temporary file opened by <paramref name="openTemp"/>.</summary>
-    internal static bool Save(string path, GameData data, Func<string, Stream> openTemp, out string? error)
+    internal static bool Save(string path, GameData data, Func<string, Stream> openTemp, out string? error, bool flush = true)
     {
         string temp = path + TempSuffix;
         // A folder, a pipe or a device at the save's name is never replaced by the rename.
@@ -46,7 +49,7 @@ public static class SaveFile
                 Writer.Write(stream, data);
                 if (stream is FileStream file)
                 {
-                    file.Flush(flushToDisk: true);
+                    file.Flush(flushToDisk: flush);
                 }
                 else
                 {

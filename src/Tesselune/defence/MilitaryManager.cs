@@ -36,9 +36,9 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     public readonly List<SceneObject> Loot = new();
 
     /// <summary>
-    /// The most pieces of loot on the floor; a kill drops nothing more until some is picked up. A
-    /// fight left running for hours otherwise covered the arena in coins nobody took, and every
-    /// soldier standing on them cost the frame more.
+    /// The most pieces of loot on the floor; past it a new piece takes over the oldest lying piece of
+    /// its kind (<see cref="TakeOldestLoot"/>). A fight left running for hours otherwise covered the
+    /// arena in coins nobody took, and every soldier standing on them cost the frame more.
     /// </summary>
     public const int MostLoot = 300;
 
@@ -193,10 +193,62 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
 
     internal void AddLoot(SceneObject item) => Loot.Add(item);
 
-    internal void OnLootPicked(SceneObject item, int id, int level)
+    /// <summary>When the floor is full, takes the oldest lying piece of that item and level off it and answers how many pieces it stood for; otherwise 0.</summary>
+    internal int TakeOldestLoot(int id, int level)
+    {
+        if (Loot.Count < MostLoot) return 0;
+        for (int i = 0; i < Loot.Count; i++)
+        {
+            var item = Loot[i];
+            if (item.IsDestroyed) continue;
+            var pickup = item.GetComponent<ItemPickupTrigger>();
+            if (pickup == null || pickup.Id != id || pickup.Level != level) continue;
+            int count = pickup.Count;
+            Loot.RemoveAt(i);
+            ReturnLoot(item, pickup);
+            return count;
+        }
+        return 0;
+    }
+
+    private static void ReturnLoot(SceneObject item, ItemPickupTrigger? pickup)
+    {
+        pickup?.Release();
+        GameEntry.World.Tweens.KillAll(item);
+        item.LocalScale = Vector3.One;
+        PoolManager.Push(ItemAssets.KeyOf(item.Name), item);
+    }
+
+    /// <summary>Lays <paramref name="count"/> pieces of an item as one piece where a stacked piece was picked from.</summary>
+    internal void DropLoot(string name, int id, int level, int count, Vector3 at)
+    {
+        int requested = generation;
+        PoolManager.Pop(ItemAssets.KeyOf(name), go =>
+        {
+            if (requested != generation)
+            {
+                PoolManager.Push(ItemAssets.KeyOf(name), go);
+                return;
+            }
+            go.Name = name;
+            go.SetParent(PoolManager.Instance?.Object, false);
+            go.Position = at;
+            go.LocalRotation = Quaternion.Identity;
+            go.LocalScale = Vector3.One;
+            go.SetActive(true);
+            var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
+            item.Init(id, level);
+            var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
+            pickup.Arm(id, level);
+            pickup.Count = count;
+            AddLoot(go);
+        });
+    }
+
+    internal void OnLootPicked(SceneObject item, int id, int level, int count = 1)
     {
         if (!Loot.Remove(item)) return;
-        LootPicked?.Invoke(id, level);
+        for (int i = 0; i < count; i++) LootPicked?.Invoke(id, level);
     }
 
     /// <summary>
@@ -215,11 +267,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         {
             var item = Loot[i];
             if (item.IsDestroyed) continue;
-            var pickup = item.GetComponent<ItemPickupTrigger>();
-            if (pickup != null) pickup.Release();
-            GameEntry.World.Tweens.KillAll(item);
-            item.LocalScale = Vector3.One;
-            PoolManager.Push(ItemAssets.KeyOf(item.Name), item);
+            ReturnLoot(item, item.GetComponent<ItemPickupTrigger>());
         }
         Loot.Clear();
         MonsterPoint = DefaultMonsterPoint;

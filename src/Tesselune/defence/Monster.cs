@@ -77,8 +77,6 @@ public sealed class Monster : Military
         var items = GameEntry.DataTable.GetDataTable<DRitem>();
         if (row == null || items == null) return;
         var rewards = row.Rewards;
-        // Drops still on their way from the pool are not counted; a few kills at once may pass the cap by their drops.
-        int room = MilitaryManager.MostLoot - MilitaryManager.Instance.Loot.Count;
         for (int r = 0; r < rewards.Length; r++)
         {
             var reward = rewards[r];
@@ -88,7 +86,7 @@ public sealed class Monster : Military
             if (reward.ItemId != ItemData.GoldId && !MachineManager.Instance.AnyUnlockedTakes(reward.ItemId)) continue;
             string name = ItemAssets.NameOf(item, reward.Level);
             string key = ItemAssets.KeyOf(name);
-            for (int n = 0; n < reward.Count && room > 0; n++, room--)
+            for (int n = 0; n < reward.Count; n++)
             {
                 int id = reward.ItemId, level = reward.Level;
                 PoolManager.Pop(key, go => Land(go, name, id, level, basePosition));
@@ -110,6 +108,9 @@ public sealed class Monster : Military
         item.Init(id, level);
         var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
         pickup.Arm(id, level);
+        // Onto a full floor the piece lands worth the oldest one too, which goes; drops still on their
+        // way from the pool are not counted, so a few kills at once may pass the cap by their drops.
+        pickup.Count += MilitaryManager.Instance.TakeOldestLoot(id, level);
         MilitaryManager.Instance.AddLoot(go);
         float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);
         var landing = new Vector3(basePosition.X + rx + Side(rx), basePosition.Y, basePosition.Z + rz + Side(rz));

@@ -10,6 +10,9 @@ public sealed class ItemPickupTrigger : GameBehaviour
     public int Id;
     public int Level = 1;
 
+    /// <summary>How many pieces this one stands for: drops past the floor's limit add to a piece already lying.</summary>
+    public int Count = 1;
+
     private SphereCollider? area;
 
     protected override void OnStart()
@@ -28,6 +31,7 @@ public sealed class ItemPickupTrigger : GameBehaviour
     {
         Id = id;
         Level = level;
+        Count = 1;
         EnsureArea();
     }
 
@@ -44,7 +48,8 @@ public sealed class ItemPickupTrigger : GameBehaviour
         if (other.Object.Tag != "Character") return;
         var player = other.GetComponent<Player>() ?? other.Object.GetComponentInParent<Player>();
         if (player == null) return;
-        if (Id == ItemData.GoldId) player.ReceiveGold(Object);
+        int taken = Count;
+        if (Id == ItemData.GoldId) player.ReceiveGold(Object, Count);
         else
         {
             if (player.ProductsCount() >= player.Capacity)
@@ -52,9 +57,12 @@ public sealed class ItemPickupTrigger : GameBehaviour
                 player.OfferedWhileFull();
                 return;
             }
+            // One goods piece goes onto the stack; the rest of a stacked piece stays lying as a new piece.
+            taken = 1;
+            if (Count > 1) Game.MilitaryManager.DropLoot(Object.Name, Id, Level, Count - 1, Object.Position);
             player.ReceiveProduct(Id, Object);
         }
-        Game.MilitaryManager.OnLootPicked(Object, Id, Level);
+        Game.MilitaryManager.OnLootPicked(Object, Id, Level, taken);
         Release();
     }
 

@@ -132,13 +132,14 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     /// <summary>
     /// Puts the arrow over the target, or on the screen's edge turned towards it when the target is
-    /// off screen. The arrow's picture points down the screen at no rotation.
+    /// off screen. The arrow's picture points down the screen at no rotation. Where nothing draws
+    /// (<paramref name="drawn"/> false) only the target follows.
     /// </summary>
-    public void SetArrowPos()
+    public void SetArrowPos(bool drawn = true)
     {
         if (currentGuide is { todo: BehaviorType.mine } step && MinedRock() is { } rock)
             targetPos = rock.Object.Position + step.guidePotOffsets;
-        if (guideArrow != null && guideArrowParent != null)
+        if (guideArrow != null && guideArrowParent != null && drawn)
             HudClearance.Instance.SetPointer(guideArrow, !PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos, HudClearance.Instance.Covers));
     }
 

@@ -58,7 +58,8 @@ public sealed class ItemUIMgr
             panel.Init(owner, Theindex);
             All[id] = panel;
         }
-        if (panel.SetPos) panel.SetPosForTarget(nodeParent, yOffset);
+        // Where nothing draws, a panel's place on the screen is never seen.
+        if (panel.SetPos && b.World.Drawn) panel.SetPosForTarget(nodeParent, yOffset);
     }
 
     public void StopUpdate(int id)

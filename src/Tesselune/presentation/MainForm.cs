@@ -120,9 +120,14 @@ public sealed class MainForm : UGuiForm
     {
         // Nobody sees the panels behind the splash while the time away is played.
         if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
-        // The prices first: the panels placed next give way to them.
-        HudClearance.Instance.Update(World);
-        UpdatePanels();
+        // Where nothing draws, the panels over the world (and the prices they give way to) are never
+        // seen; nothing in play reads them.
+        if (World.Drawn)
+        {
+            // The prices first: the panels placed next give way to them.
+            HudClearance.Instance.Update(World);
+            UpdatePanels();
+        }
         NextGoal.Instance.Update(World);
         CoinFlight.Instance.Update(World);
         OccluderFade.Instance.Update(World);

@@ -52,7 +52,8 @@ public sealed class NextGoal : Singleton<NextGoal>
     public void Update(World world)
     {
         Target = Shows(world) ? Pick(GameManager.Instance!.GameData.Money) : null;
-        if (arrow == null || arrow.IsDestroyed) return;
+        // Where nothing draws, the arrow's place on the screen is never seen.
+        if (arrow == null || arrow.IsDestroyed || !world.Drawn) return;
         if (Target is { } at && parent != null)
             HudClearance.Instance.SetPointer(arrow, !GuideManager.PlaceArrow(arrow, parent, bob, GuideManager.Instance.ArrowBob, at, HudClearance.Instance.Covers));
         else

@@ -108,6 +108,34 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Where_nothing_draws_only_the_poses_of_children_are_skipped()
+    {
+        var f = new AnimationFixture();
+        f.World.Drawn = false;
+        var swing = new AnimationClip("attack_A", 1f)
+            .AddCurve("Body/ArmL", AnimationCurveData.LocalEulerAngles, (0f, Vector3.Zero), (1f, new Vector3(90f, 0f, 0f)))
+            .AddCurve("", AnimationCurveData.LocalPosition, (0f, Vector3.Zero), (1f, new Vector3(0f, 2f, 0f)))
+            .AddEvent(0.5f, "Hit");
+        var animator = f.Figure(swing, Loop("idle"));
+        animator.States[0].NextState = "idle";
+        var spy = animator.Object.AddComponent<EventSpy>();
+        var arm = AnimationFixture.AddBody(animator.Object);
+        f.Run(0.75);
+        // Events, clip time and the figure's own transform are what play reads.
+        Assert.Equal(["Hit"], spy.Calls);
+        Assert.Equal(1.5f, animator.Object.LocalPosition.Y, 4);
+        Assert.Equal(0f, arm.LocalEulerAngles.X);
+        f.Run(0.5);
+        Assert.True(animator.IsInState("idle"));
+
+        // Drawn again, the next step poses the children as usual.
+        f.World.Drawn = true;
+        animator.Play("attack_A", restart: true);
+        f.Run(0.25);
+        Assert.Equal(22.5f, arm.LocalEulerAngles.X, 2);
+    }
+
+    [Fact]
     public void A_clip_that_does_not_loop_holds_its_last_frame_or_moves_on()
     {
         var f = new AnimationFixture();

@@ -197,6 +197,34 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void A_deep_trigger_follows_every_move_of_its_root_even_when_nothing_read_its_place_between()
+    {
+        // Only colliders that moved are re-filed: the moves of a root whose world place nobody read
+        // since the last one must still reach a trigger two levels down, frame after frame.
+        var root = world.CreateObject("Cart");
+        var arm = world.CreateObject("Arm", root);
+        var hand = world.CreateObject("Hand", arm);
+        hand.LocalPosition = new Vector3(0f, 0f, 2f);
+        var reach = hand.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        Shapes.Sphere(world, "Post", new Vector3(10f, 0f, 2f), 0.5f);
+        Shapes.Spy(reach, log);
+        host.StepFrame();
+
+        root.Position = new Vector3(5f, 0f, 0f);
+        root.Position = new Vector3(10f, 0f, 0f);
+        host.StepFrame();
+        Assert.Equal(new[] { "Hand enter Post" }, Shapes.Lines(log));
+
+        log.Clear();
+        root.Position = new Vector3(20f, 0f, 0f);
+        host.StepFrame();
+        root.Position = new Vector3(10f, 0f, 0f);
+        host.StepFrame();
+        Assert.Equal(new[] { "Hand exit Post", "Hand enter Post" }, Shapes.Lines(log));
+    }
+
+    [Fact]
     public void ResizingAnAreaFindsACharacterStandingStill()
     {
         var area = Shapes.Box(world, "Area", Vector3.Zero, new Vector3(1f, 1f, 1f), trigger: true);

@@ -229,6 +229,68 @@ public sealed class FightingModelTests
     }
 
     [Fact]
+    public void Loot_past_the_floor_limit_is_carried_by_newer_pieces_and_picked_up_at_its_whole_worth()
+    {
+        using var arena = new ArenaFixture();
+        int limit = MilitaryManager.MostLoot;
+        // More coins and goods than the floor keeps apart, from two kills.
+        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, FormattableString.Invariant($"1001_1_{limit - 10},5_3_15"));
+        ArenaFixture.AddCharRow(901, 10, 1, 1f, 2, 0, "1001_1_40");
+        arena.OpenTaker(5);
+        arena.SpawnMonster(900, new Vector3(3f, 0f, 2f)).BeAttack(100);
+        arena.Game.Run(2.5);
+        arena.SpawnMonster(901, new Vector3(-3f, 0f, 2f)).BeAttack(100);
+        arena.Game.Run(2.5);
+
+        var registry = arena.Registry;
+        Assert.Equal(limit, registry.Loot.Count);
+        int Worth(int id) => registry.Loot.Select(o => o.GetComponent<ItemPickupTrigger>()!).Where(p => p.Id == id).Sum(p => p.Count);
+        Assert.Equal(limit - 10 + 40, Worth(ItemData.GoldId));
+        Assert.Equal(15, Worth(5));
+        // The worth moved onto the second kill's coins, where the fight is now.
+        var coins = registry.Loot.Where(o => o.GetComponent<ItemPickupTrigger>()!.Id == ItemData.GoldId);
+        Assert.All(coins.Where(o => o.GetComponent<ItemPickupTrigger>()!.Count > 1), o => Assert.True(o.Position.X < 0f, o.Position.ToString()));
+
+        var player = arena.Game.AddPlayer(new Vector3(0f, 0.25f, -20f));
+        int picked = 0;
+        registry.LootPicked += (id, _) => picked += id == ItemData.GoldId ? 1 : 0;
+        var coin = registry.Loot.First(o => o.GetComponent<ItemPickupTrigger>()!.Count > 1);
+        int worth = coin.GetComponent<ItemPickupTrigger>()!.Count;
+        int money = arena.Game.Game.GameData.Money;
+        player.Object.Position = new Vector3(coin.Position.X, 0.25f, coin.Position.Z);
+        arena.Game.Run(0.3);
+        // Coins lying close by come along; each one pays, and is told, as many times as it stands for.
+        Assert.DoesNotContain(coin, registry.Loot);
+        Assert.True(picked >= worth, "picked " + picked + " of a coin worth " + worth);
+        Assert.Equal(money + picked, arena.Game.Game.GameData.Money);
+    }
+
+    [Fact]
+    public void A_stacked_goods_piece_gives_one_to_the_stack_and_leaves_the_rest_lying()
+    {
+        using var arena = new ArenaFixture();
+        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "5_3_1");
+        arena.OpenTaker(5);
+        arena.SpawnMonster(900, new Vector3(3f, 0f, 2f)).BeAttack(100);
+        arena.Game.Run(2.5);
+        var piece = Assert.Single(arena.Registry.Loot);
+        piece.GetComponent<ItemPickupTrigger>()!.Count = 3;
+        var at = piece.Position;
+
+        // Standing on it takes one piece after another while the stack has room.
+        var player = arena.Game.AddPlayer(new Vector3(0f, 0.25f, -20f));
+        arena.Game.Run(0.1);
+        player.Capacity = 1;
+        player.Object.Position = new Vector3(at.X, 0.25f, at.Z);
+        arena.Game.Run(0.5);
+        Assert.Equal(1, player.ProductsCount());
+        var rest = Assert.Single(arena.Registry.Loot);
+        Assert.NotSame(piece, rest);
+        Assert.Equal(2, rest.GetComponent<ItemPickupTrigger>()!.Count);
+        Assert.True(Vector3.Distance(at, rest.Position) < 1e-3f, rest.Position.ToString());
+    }
+
+    [Fact]
     public void A_fighter_whose_attack_never_hits_leaves_the_attack_after_the_clip()
     {
         using var arena = new ArenaFixture();

@@ -133,6 +133,24 @@ public sealed class AwayCatchUpTests
     }
 
     [Fact]
+    public void Autosaves_within_one_wall_second_stamp_the_save_time_once()
+    {
+        // A fast run autosaves many times a wall second; away time is counted in whole seconds.
+        var clock = new SetClock(Epoch);
+        using var game = GameTestWorld.Create(prepare: WorkersSave, wallClock: clock).StartLevel();
+        game.Run(11);
+        string? Stamp() => game.World.Preferences.GetString(AwayTime.LastSaveKey);
+        string? first = Stamp();
+        Assert.NotNull(first);
+        clock.Now = Epoch.AddMilliseconds(900);
+        game.Run(20);
+        Assert.Equal(first, Stamp());
+        clock.Now = Epoch.AddSeconds(1);
+        game.Run(10);
+        Assert.Equal(Epoch.AddSeconds(1).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture), Stamp());
+    }
+
+    [Fact]
     public void A_clean_quit_and_a_crash_after_an_autosave_are_both_counted_from_at_the_next_start()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tesselune-away-" + Guid.NewGuid().ToString("N"));

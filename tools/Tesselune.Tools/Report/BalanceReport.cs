@@ -151,7 +151,7 @@ public static partial class BalanceReport
             else if (e.Kind == AutoplayEventKind.Finish && level > 0)
             {
                 ends.Add((level, e.Seconds + 1));
-                level = 0;
+                break;
             }
         }
         return ends;

@@ -57,7 +57,7 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
     /// <param name="runEnd">When the run stopped without finishing the game: a last wait runs to then.</param>
     public static List<LevelFigures> Of(IReadOnlyList<AutoplayEvent> events, string goldName, double? runEnd)
     {
-        ArgumentNullException.ThrowIfNull(events);
+        events = UpToFinish(events);
         var waits = AutoplayMilestones.Waits(events, runEnd);
         var stretches = AutoplayMilestones.StretchesWithoutNews(events, runEnd);
         var levels = new List<LevelFigures>();
@@ -112,12 +112,20 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
                     break;
                 case AutoplayEventKind.Finish:
                     Close(e.Seconds);
-                    level = 0;
-                    break;
+                    return levels;
             }
         }
         Close(null);
         return levels;
+    }
+
+    /// <summary>The events up to the finish of the last level: a new cycle from level 1 may follow, which is not the game played.</summary>
+    public static IReadOnlyList<AutoplayEvent> UpToFinish(IReadOnlyList<AutoplayEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == AutoplayEventKind.Finish) return i == events.Count - 1 ? events : events.Take(i + 1).ToArray();
+        return events;
     }
 
     /// <summary>The player's character id: its station levels are not a worker's hire.</summary>

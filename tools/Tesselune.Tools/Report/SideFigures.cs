@@ -37,7 +37,7 @@ public sealed class SideFigures
         var names = ReportNames.From(side.GameFolder);
         var views = runs.Where(r => r.State != SeedRunState.NotStarted).Select(r =>
         {
-            var events = r.Events();
+            var events = LevelFigures.UpToFinish(r.Events()).ToArray();
             // A run that used all its time without finishing the game may have been stuck since its
             // last purchase; one stopped by hand was cut short, not stuck.
             double? stuckEnd = r.State == SeedRunState.Completed && !r.FinishedGame ? played(r) : null;
