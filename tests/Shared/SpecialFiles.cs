@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
 namespace Tesselune.TestSupport;
@@ -7,6 +8,32 @@ internal static class SpecialFiles
 {
     /// <summary>A named pipe at <paramref name="path"/>; opening it for reading would wait for a writer.</summary>
     public static bool MakePipe(string path) => MakeFifo(path, 0x1B6) == 0;
+
+    /// <summary>
+    /// What <paramref name="work"/> answers, run on a thread of its own so that a test of a pipe or a
+    /// device fails, rather than hangs, when the code under test waits on it for ever.
+    /// </summary>
+    public static T Within<T>(Func<T> work, string what)
+    {
+        T result = default!;
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        })
+        { IsBackground = true };
+        thread.Start();
+        if (!thread.Join(TimeSpan.FromSeconds(20))) throw new TimeoutException(what + " did not end within 20 s");
+        if (failed != null) ExceptionDispatchInfo.Throw(failed);
+        return result;
+    }
 
     [DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);

@@ -133,12 +133,7 @@ public sealed class BalanceReportTests
         var progress = new StringWriter();
         var settings = new ReportSettings(Path.Combine(dir.Path, "out"), [1], 10, save);
 
-        int status = -1;
-        var report = new Thread(() => status = BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None)) { IsBackground = true };
-        report.Start();
-
-        Assert.True(report.Join(TimeSpan.FromSeconds(20)), "the report waited on " + what);
-        Assert.Equal(1, status);
+        Assert.Equal(1, SpecialFiles.Within(() => BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None), "the report"));
         Assert.Contains(said, progress.ToString());
         Assert.False(Directory.Exists(settings.Directory));
     }
@@ -167,6 +162,22 @@ public sealed class BalanceReportTests
         Assert.Contains("| level 1: A | B | B − A |", page);
         Assert.Contains("| ore deposits · 8 | 1 |", page);
         Assert.True(File.Exists(Path.Combine(settings.Directory, "waits-b.png")));
+    }
+
+    [Fact]
+    public void The_no_hire_side_plays_the_same_seed_without_a_station_purchase()
+    {
+        using var dir = new TempDirectory();
+        var settings = new ReportSettings(dir.Path, [1], 240, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2, AwaySeconds = 0, CompareNoHire = true };
+        var progress = new StringWriter();
+
+        Assert.True(BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None) == 0, progress.ToString());
+
+        Assert.Contains(Rows(Path.Combine(dir.Path, ReportFiles.Events)), r => r[2] == "hire");
+        var noHire = Rows(Path.Combine(dir.Path, "events-b.csv"));
+        Assert.Contains(noHire, r => r[2] == "sale");
+        Assert.DoesNotContain(noHire, r => r[2] == "hire");
+        Assert.Contains("**B** is the game's tables, never hiring", File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown)));
     }
 
     [Fact]

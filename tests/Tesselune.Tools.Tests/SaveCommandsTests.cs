@@ -120,12 +120,7 @@ public sealed class SaveCommandsTests : IDisposable
         string output = directory.File("GameData.dat");
         MakeSpecial(input, what);
 
-        int status = -1;
-        var writing = new Thread(() => status = Run("save", "write", input, output)) { IsBackground = true };
-        writing.Start();
-
-        Assert.True(writing.Join(TimeSpan.FromSeconds(20)), "save write waited on " + what);
-        Assert.Equal(SaveCommands.BadInput, status);
+        Assert.Equal(SaveCommands.BadInput, SpecialFiles.Within(() => Run("save", "write", input, output), "save write"));
         Assert.Contains(input, Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
         Assert.False(File.Exists(output));
     }

@@ -13,13 +13,13 @@ public sealed class MonsterController : GameBehaviour
 
     protected override void OnStart()
     {
-        TableData = GameEntry.DataTable.GetDataTable<DRchar>()?.GetDataRow(Id);
+        TableData = Game.DataTable.GetDataTable<DRchar>()?.GetDataRow(Id);
         if (TableData == null)
         {
             Tool.Error("no char row " + Id + " for the monster at " + Object.Name);
             return;
         }
-        MilitaryManager.Instance.CreateMonster(TableData.name, this);
+        Game.MilitaryManager.CreateMonster(TableData.name, this);
     }
 
     /// <summary>Its monster died: it comes back after the row's rebirth time, or never when that is 0 or less.</summary>
@@ -33,7 +33,7 @@ public sealed class MonsterController : GameBehaviour
     private void Reborn()
     {
         if (IsDestroyed || TableData == null) return;
-        MilitaryManager.Instance.CreateMonster(TableData.name, this);
+        Game.MilitaryManager.CreateMonster(TableData.name, this);
     }
 
     protected override void OnDestroyed()

@@ -204,12 +204,7 @@ public class PreferenceStoreTests
 
         var store = new PreferenceStore(file, new MemoryLog());
         store.SetInt("level", 3);
-        bool saved = false;
-        var saving = new Thread(() => saved = store.Save()) { IsBackground = true };
-        saving.Start();
-
-        Assert.True(saving.Join(TimeSpan.FromSeconds(20)), "the save waited on the pipe");
-        Assert.True(saved);
+        Assert.True(SpecialFiles.Within(store.Save, "the save"));
         Assert.Equal(3, new PreferenceStore(file, new MemoryLog()).GetInt("level"));
     }
 

@@ -53,12 +53,7 @@ public class AnalyticsStatsTests
         else File.CreateSymbolicLink(path, "/dev/zero");
         var stderr = new StringWriter();
 
-        int status = -1;
-        var reading = new Thread(() => status = AnalyticsStats.Run(folder.Path, false, new StringWriter(), stderr)) { IsBackground = true };
-        reading.Start();
-
-        Assert.True(reading.Join(TimeSpan.FromSeconds(20)), "stats waited on " + what);
-        Assert.Equal(1, status);
+        Assert.Equal(1, SpecialFiles.Within(() => AnalyticsStats.Run(folder.Path, false, new StringWriter(), stderr), "stats"));
         Assert.Contains(path, stderr.ToString());
     }
 

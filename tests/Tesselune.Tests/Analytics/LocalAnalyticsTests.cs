@@ -58,7 +58,7 @@ public class LocalAnalyticsTests
         Assert.Equal("{\"stage\":105,\"channel\":\"Store\",\"count\":2}", line.GetProperty("properties").GetRawText());
     }
 
-    public static TheoryData<string, string> SpecialFiles => new()
+    public static TheoryData<string, string> InPlaceOfTheFiles => new()
     {
         { LocalAnalytics.EventsFileName, "a pipe" },
         { LocalAnalytics.EventsFileName, "a link to /dev/zero" },
@@ -67,38 +67,27 @@ public class LocalAnalyticsTests
     };
 
     [Theory]
-    [MemberData(nameof(SpecialFiles))]
+    [MemberData(nameof(InPlaceOfTheFiles))]
     public void A_pipe_or_device_in_place_of_a_record_file_is_left_alone_and_costs_only_the_record(string name, string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempDirectory();
         string path = folder.File(name);
-        if (what == "a pipe") Assert.True(Tesselune.TestSupport.SpecialFiles.MakePipe(path));
+        if (what == "a pipe") Assert.True(SpecialFiles.MakePipe(path));
         else File.CreateSymbolicLink(path, "/dev/zero");
         var log = new MemoryLog();
 
-        Exception? failed = null;
-        var playing = new Thread(() =>
+        SpecialFiles.Within(() =>
         {
-            try
-            {
-                var analytics = new LocalAnalytics(folder.Path, TimeProvider.System, log);
-                analytics.EnableAutoTracking();
-                analytics.Track("played");
-                analytics.Flush();
-                analytics.Track("played again");
-                analytics.Close();
-            }
-            catch (Exception e)
-            {
-                failed = e;
-            }
-        })
-        { IsBackground = true };
-        playing.Start();
+            var analytics = new LocalAnalytics(folder.Path, TimeProvider.System, log);
+            analytics.EnableAutoTracking();
+            analytics.Track("played");
+            analytics.Flush();
+            analytics.Track("played again");
+            analytics.Close();
+            return true;
+        }, "the record");
 
-        Assert.True(playing.Join(TimeSpan.FromSeconds(20)), "the record waited on " + what);
-        Assert.Null(failed);
         Assert.Contains(log.Errors, e => e.Contains(path));
         Assert.Equal(FileKind.Other, FileKinds.Of(path));
         string other = folder.File(name == LocalAnalytics.EventsFileName ? LocalAnalytics.UserFileName : LocalAnalytics.EventsFileName);

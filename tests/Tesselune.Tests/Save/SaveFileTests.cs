@@ -1,4 +1,5 @@
 using CasualFramework;
+using Tesselune.TestSupport;
 
 namespace Tesselune.Tests.Save;
 
@@ -133,12 +134,7 @@ public sealed class SaveFileTests : IDisposable
             default: File.WriteAllBytes(temp, [1, 2, 3]); break;
         }
 
-        bool saved = false;
-        var saving = new Thread(() => saved = SaveFile.Save(path, SaveRecords.SampleRecord())) { IsBackground = true };
-        saving.Start();
-
-        Assert.True(saving.Join(TimeSpan.FromSeconds(20)), "the save waited on " + what);
-        Assert.True(saved);
+        Assert.True(SpecialFiles.Within(() => SaveFile.Save(path, SaveRecords.SampleRecord()), "the save"));
         Assert.Equal(SaveRecords.SampleBytes(), File.ReadAllBytes(path));
         Assert.Equal("not the game's", File.ReadAllText(other));
         Assert.False(File.Exists(temp));

@@ -25,7 +25,7 @@ public static class ReportFiles
         ArgumentNullException.ThrowIfNull(settings);
         var figures = sides.Select(side => SideFigures.Of(side, runs.Where(r => r.Side == side), r => Played(settings, r))).ToArray();
         string dir = settings.Directory;
-        var stalls = figures.Select(side => ReportStalls.Of(side.Runs.Select(r => (r.Seed, (IReadOnlyList<AutoplayEvent>)r.Events)))).ToArray();
+        var stalls = figures.Select(side => ReportStalls.Of(side.Runs.Select(r => (r.Seed, (IReadOnlyList<AutoplayEvent>)r.Run.Events())))).ToArray();
         for (int i = 0; i < figures.Length; i++)
         {
             var side = figures[i];
@@ -109,7 +109,7 @@ public static class ReportFiles
     {
         var csv = new StringBuilder("seed,seconds,kind,id,level,price,money\n");
         foreach (var run in side.Runs)
-            foreach (var e in run.Events)
+            foreach (var e in run.Run.Events())
                 csv.Append(C, $"{run.Seed},{e.Seconds:0.0},{AutoplayLine.KindName(e.Kind)},{Cell(e.Id)},{(e.Level > 0 ? e.Level.ToString(C) : "")},{e.Price?.ToString(C)},{e.Money?.ToString(C)}\n");
         return csv.ToString();
     }
@@ -134,7 +134,7 @@ public static class ReportFiles
         var md = new StringBuilder();
         var seedList = settings.Seeds;
         string seeds = seedList.Count == 1 ? seedList[0].ToString(C) : $"{seedList[0]}-{seedList[^1]}";
-        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({seedList.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level)")
+        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({seedList.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level{(settings.Cycles > 1 ? string.Create(C, $" of its cycle {settings.Cycles}; the figures after the cycles are the first cycle's") : "")})")
           .Append(settings.FromSave != null ? $", from the save {Path.GetFileName(settings.FromSave)}" : ", from a new game")
           .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time on {Math.Max(1, settings.Parallel)} cores.\n\n");
         bool two = sides.Length > 1;
@@ -154,6 +154,7 @@ public static class ReportFiles
             md.Append(two ? section.Replace("## Stalls\n", "## Stalls (" + SideName(sides[i]) + ")\n", StringComparison.Ordinal) : section);
         }
 
+        md.Append(CycleFigures.Section(sides.Select(s => (two ? SideName(s) : "", (IReadOnlyList<(int, List<double>)>)s.Runs.Select(r => (r.Seed, r.Cycles)).ToList())).ToList()));
         BoundsTable(md, sides, checks);
         LevelTable(md, sides, away);
 
@@ -237,7 +238,7 @@ public static class ReportFiles
         if (levels.Length == 0) return;
         md.Append("## Per level\n\nMedians over the seeds that played the level; times from the level's start. ")
           .Append(C, $"A wait is the time between two purchases; a long one is over {ReportProgress.Clock(LevelFigures.LongWait)}. ")
-          .Append("The hour away is played from the level's end state (everything bought but the gate) on the first seed.\n\n");
+          .Append("The hour away is played on the first seed from the level's end state: a second before its last purchase (the gate, or the unlock that finishes the game).\n\n");
         md.Append("| |");
         foreach (int level in levels) md.Append(two ? $" level {level}: A | B | B − A |" : $" level {level} |");
         md.Append("\n|---|").Append(string.Concat(Enumerable.Repeat(two ? "---|---|---|" : "---|", levels.Length))).Append('\n');
