@@ -28,7 +28,12 @@ public sealed class AwayFormTests
         using var w = HudWorld.NewGame();
         var report = new AwayReport
         {
-            Requested = 3600, Simulated = 1200, GoodsSold = 9, Earned = 30, Banked = 30, AnyWorker = true,
+            Requested = 3600,
+            Simulated = 1200,
+            GoodsSold = 9,
+            Earned = 30,
+            Banked = 30,
+            AnyWorker = true,
             Stoppers = ["the sword shelf ran empty after 4 minutes"],
         };
         AwayForm? form = null;
