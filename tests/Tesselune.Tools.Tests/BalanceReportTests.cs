@@ -165,6 +165,22 @@ public sealed class BalanceReportTests
     }
 
     [Fact]
+    public void The_no_hire_side_plays_the_same_seed_without_a_station_purchase()
+    {
+        using var dir = new TempDirectory();
+        var settings = new ReportSettings(dir.Path, [1], 240, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2, AwaySeconds = 0, CompareNoHire = true };
+        var progress = new StringWriter();
+
+        Assert.True(BalanceReport.Run(settings, new StringWriter(), progress, redraw: false, CancellationToken.None) == 0, progress.ToString());
+
+        Assert.Contains(Rows(Path.Combine(dir.Path, ReportFiles.Events)), r => r[2] == "hire");
+        var noHire = Rows(Path.Combine(dir.Path, "events-b.csv"));
+        Assert.Contains(noHire, r => r[2] == "sale");
+        Assert.DoesNotContain(noHire, r => r[2] == "hire");
+        Assert.Contains("**B** is the game's tables, never hiring", File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown)));
+    }
+
+    [Fact]
     public void Compared_tables_that_do_not_compile_are_named_and_nothing_is_played()
     {
         using var dir = new TempDirectory();

@@ -61,9 +61,9 @@ public sealed class ReportFiguresTests
     }
 
     [Fact]
-    public void Level_ends_stop_a_second_before_the_gate_and_just_after_the_last_level_finished()
+    public void Level_ends_stop_a_second_before_the_gate_and_before_the_last_levels_last_unlock()
     {
-        Assert.Equal([(1, 999.0), (2, 2401.2)], BalanceReport.LevelEnds(TwoLevels));
+        Assert.Equal([(1, 999.0), (2, 2399.0)], BalanceReport.LevelEnds(TwoLevels));
         Assert.Empty(BalanceReport.LevelEnds(TwoLevels[..5]));
     }
 

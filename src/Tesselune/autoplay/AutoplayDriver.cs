@@ -137,7 +137,7 @@ public sealed class AutoplayDriver : GameBehaviour
         onFinished = level =>
         {
             // The game tells the finish in the frame of the unlock that made it: that unlock comes first.
-            if (GameManager.Instance?.GameData is { } data) WatchProgress(data);
+            if (Game.GameManager?.GameData is { } data) WatchProgress(data);
             LevelsFinished++;
             finishSeen = true;
             LevelFinished?.Invoke(level, Clock.Time);
@@ -149,12 +149,12 @@ public sealed class AutoplayDriver : GameBehaviour
     protected override void OnEnable()
     {
         Customer.Sold += onSold;
-        var registry = MilitaryManager.Instance;
+        var registry = Game.MilitaryManager;
         registry.SoldiersReleased += onReleased;
         registry.MonsterKilled += onKilled;
         registry.LootPicked += onLooted;
         registry.WaveEnded += onWaveEnded;
-        var events = GameContext.Of(World).Events;
+        var events = Game.Events;
         events.LevelStarted += onLevelStarted;
         events.Finished += onFinished;
         events.CycleStarted += onCycleStarted;
@@ -163,12 +163,12 @@ public sealed class AutoplayDriver : GameBehaviour
     protected override void OnDisable()
     {
         Customer.Sold -= onSold;
-        var registry = MilitaryManager.Instance;
+        var registry = Game.MilitaryManager;
         registry.SoldiersReleased -= onReleased;
         registry.MonsterKilled -= onKilled;
         registry.LootPicked -= onLooted;
         registry.WaveEnded -= onWaveEnded;
-        var events = GameContext.Of(World).Events;
+        var events = Game.Events;
         events.LevelStarted -= onLevelStarted;
         events.Finished -= onFinished;
         events.CycleStarted -= onCycleStarted;
@@ -186,7 +186,7 @@ public sealed class AutoplayDriver : GameBehaviour
 
     private void OnLevelStarted(int level)
     {
-        var data = GameManager.Instance?.GameData;
+        var data = Game.GameManager?.GameData;
         if (data == null || level == Level) return;
         if (Level > 0 && level > Level) LevelsFinished++;
         // What the save held when the autoplay started was not bought by it.
@@ -213,15 +213,15 @@ public sealed class AutoplayDriver : GameBehaviour
 
     protected override void OnUpdate()
     {
-        var game = GameManager.Instance;
-        var player = CivilianManager.Instance.Player;
+        var game = Game.GameManager;
+        var player = Game.CivilianManager.Player;
         if (game == null) return;
         // The level a run starts on is reported as soon as it is known (the settings' level may be
         // missing or not a level of the game until the save has been read).
         if (Level == 0 && game.LevelSettled) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
         bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
-        if (stalls.Check(Clock.Time, GameContext.Of(World).Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
+        if (stalls.Check(Clock.Time, Game.Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
         if (!playing)
         {
             Push(Vector2.Zero);
@@ -234,7 +234,7 @@ public sealed class AutoplayDriver : GameBehaviour
             Push(Vector2.Zero);
             return;
         }
-        if (player == null || !game.isGamePlaying || player.Capacity <= 0 || CameraManager.Instance.IsCameraAnimation)
+        if (player == null || !game.isGamePlaying || player.Capacity <= 0 || Game.CameraManager.IsCameraAnimation)
         {
             Push(Vector2.Zero);
             return;
@@ -247,7 +247,7 @@ public sealed class AutoplayDriver : GameBehaviour
     /// <summary>Tells what was bought after the driver's last update (in a run's last frame), so no purchase goes untold.</summary>
     public void TellPending()
     {
-        if (Level > 0 && GameManager.Instance?.GameData is { } data) WatchProgress(data);
+        if (Level > 0 && Game.GameManager?.GameData is { } data) WatchProgress(data);
     }
 
     private void WatchProgress(GameData data)
@@ -289,7 +289,7 @@ public sealed class AutoplayDriver : GameBehaviour
 
     private void TellLostCoins()
     {
-        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine { IsDestroyed: false } till) return;
+        if (Game.MachineManager.GetMachine(MachineData.CheckoutId) is not CheckoutMachine { IsDestroyed: false } till) return;
         // Each level has a checkout of its own, counting from 0; what the first one lost before the
         // autoplay came (in the time away) is not the autoplay's.
         if (!ReferenceEquals(till, lostFrom))

@@ -105,8 +105,8 @@ public abstract class Civilian : Character, IUpdateUI
 
     public void SetAbility(bool showUIEffect)
     {
-        var data = GameManager.Instance?.GameData;
-        var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
+        var data = Game.GameManager?.GameData;
+        var table = Game.DataTable.GetDataTable<DRchar_upgrade>();
         if (data == null || table == null) return;
         int level = data.GetLevel(characterID);
         var row = DRchar_upgrade.FindByType(table.Rows, (int)CharacterType, level, Game.Level);
@@ -126,14 +126,14 @@ public abstract class Civilian : Character, IUpdateUI
     /// <summary>Throws the whole stack to a position; each item goes back to the pool when it lands.</summary>
     public virtual void DropAllProduct(Vector3 position)
     {
-        if (productNode != null && PoolManager.Instance != null)
+        if (productNode != null && Game.PoolManager != null)
         {
             dropScratch.Clear();
             for (int i = 0; i < productNode.ChildCount; i++) dropScratch.Add(productNode.GetChild(i));
             for (int i = 0; i < dropScratch.Count; i++)
             {
                 var go = dropScratch[i];
-                go.SetParent(PoolManager.Instance.Object, true);
+                go.SetParent(Game.PoolManager.Object, true);
                 World.Tweens.KillAll(go);
                 World.Tweens.Move(go, position, FlightTime).OnComplete(this is Player ? DroppedAtPlayer : Dropped, go);
             }

@@ -68,7 +68,7 @@ public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler,
         }
         // Keyboard or gamepad: the same message, while the screen joystick stays hidden.
         // The settings' keys are not walking keys while the form is up.
-        var axis = UIManager.Instance is { WalkingHolds: > 0 } ? Vector2.Zero : World.Input.MoveAxis;
+        var axis = Game.UIManager is { WalkingHolds: > 0 } ? Vector2.Zero : World.Input.MoveAxis;
         if (axis.LengthSquared() > 1e-10f)
         {
             if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);

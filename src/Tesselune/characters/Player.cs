@@ -96,8 +96,8 @@ public sealed class Player : Civilian
     public void ReceiveGold(SceneObject coin, int worth = 1)
     {
         // Held back from the pill until its sprite lands there.
-        if (!AwayCatchUp.IsRunning) CoinFlight.Instance.Collect(coin.Position, worth);
-        GameManager.Instance?.ChangeMoney(worth);
+        if (!AwayCatchUp.IsRunning) Game.CoinFlight.Collect(coin.Position, worth);
+        Game.GameManager?.ChangeMoney(worth);
         coin.SetParent(Object, true);
         World.Tweens.KillAll(coin);
         World.Tweens.Move(coin, Object.Position, 0.2f).OnComplete(CoinLanded, coin);

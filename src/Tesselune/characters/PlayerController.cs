@@ -60,7 +60,7 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     {
         if (IsDestroyed || !IsActiveAndEnabled) return;
         // While the time away is played the player's character stands where it was.
-        if (CameraManager.Instance.IsCameraAnimation || AwayCatchUp.IsRunning) return;
+        if (Game.CameraManager.IsCameraAnimation || AwayCatchUp.IsRunning) return;
         if (input.LengthSquared() < 1e-10f)
         {
             if (actionGatherKuang == null || actionGatherKuang.IsIDle)
@@ -131,9 +131,9 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     /// <summary>Puts the main camera at the player plus the level's camera offset at the player's zoom, unsmoothed.</summary>
     public void CameraFollow()
     {
-        if (CameraManager.Instance.IsCameraAnimation) return;
+        if (Game.CameraManager.IsCameraAnimation) return;
         var cam = World.MainCamera;
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (cam == null || gm == null) return;
         cam.Object.Position = Object.Position + gm.ViewOffset;
     }

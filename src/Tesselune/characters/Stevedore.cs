@@ -142,7 +142,7 @@ public abstract class Stevedore : Civilian
     public Machine? Target(Fsm<Stevedore> fsm)
     {
         if (!fsm.TryGetData<int>(TargetMachineKey, out var id)) return null;
-        var m = MachineManager.Instance.GetMachine(id);
+        var m = Game.MachineManager.GetMachine(id);
         return m != null && !m.IsDestroyed && m.UnlockType == UnlockType.Unlock ? m : null;
     }
 
@@ -192,7 +192,7 @@ public abstract class Stevedore : Civilian
     /// <summary>The first usable machine of the kind, in registration order, that can take what is carried.</summary>
     protected int FirstTaker(MachineType kind)
     {
-        foreach (var (id, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (id, m) in Game.MachineManager.MachineData.Machines)
             if (m.UnlockType == UnlockType.Unlock && m.Type == kind && m.CanAccomConsumable(Products)) return id;
         return -1;
     }
@@ -203,7 +203,7 @@ public abstract class Stevedore : Civilian
     /// </summary>
     protected int FirstSourceFeeding()
     {
-        var machines = MachineManager.Instance.MachineData.Machines;
+        var machines = Game.MachineManager.MachineData.Machines;
         foreach (var (id, m) in machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type != SourceType || !m.HaveProduct() || IsDeposit(m)) continue;

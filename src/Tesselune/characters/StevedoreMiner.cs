@@ -46,9 +46,9 @@ public sealed class StevedoreMiner : Stevedore, IGatherController
 
     public override bool HasWork() => ProductsCount() > 0 ? FirstTaker(MachineType.Forge) > 0 : ChosenGroup() != null;
 
-    private static MachineGroup? ChosenGroup()
+    private MachineGroup? ChosenGroup()
     {
-        var machines = MachineManager.Instance.MachineData.Machines;
+        var machines = Game.MachineManager.MachineData.Machines;
         MachineGroup? chosen = null;
         foreach (var (_, m) in machines)
         {
@@ -77,7 +77,7 @@ public sealed class StevedoreMiner : Stevedore, IGatherController
     public int GetTargetForgeMachineId()
     {
         forgeScratch.Clear();
-        foreach (var (id, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (id, m) in Game.MachineManager.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type != MachineType.Forge || !m.CanAccomConsumable(Products)) continue;
             forgeScratch.Add(id);

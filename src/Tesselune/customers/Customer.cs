@@ -113,7 +113,7 @@ public sealed class Customer : Civilian
 
     public void Recycle()
     {
-        CustomerManager.Instance.Remove(this);
+        Game.CustomerManager.Remove(this);
         Clear();
         PoolManager.Push(ModelKey, Object);
     }
@@ -123,7 +123,7 @@ public sealed class Customer : Civilian
     /// <summary>Paid for at least one piece of equipment, and the rally line has room: it goes to be armed.</summary>
     public bool WantsToArm()
     {
-        if (equip == null || !MilitaryManager.Instance.CanCreateSolider()) return false;
+        if (equip == null || !Game.MilitaryManager.CanCreateSolider()) return false;
         foreach (var kind in equip.Keys)
             if (kind >= EquipmentType.Sword && kind <= EquipmentType.Wrist) return true;
         return false;
@@ -132,7 +132,7 @@ public sealed class Customer : Civilian
     /// <summary>Becomes a soldier where it stands, wearing what it paid for, and leaves the shop.</summary>
     public void Arm(Dictionary<EquipmentType, int>? equipment)
     {
-        MilitaryManager.Instance.CreateSoldier(equipment, Object.Position, Object.Rotation, rally: true);
+        Game.MilitaryManager.CreateSoldier(equipment, Object.Position, Object.Rotation, rally: true);
         Recycle();
     }
 
@@ -176,10 +176,10 @@ public sealed class Customer : Civilian
     /// <summary>How many goods this customer wants: 1 to 8 by the level's weights, bounded by the shop's capacity.</summary>
     public int GetProductCount()
     {
-        int cap = CustomerManager.Instance.CustomerData.Capacity;
+        int cap = Game.CustomerManager.CustomerData.Capacity;
         int k = cap < 1 ? 0 : Math.Min(cap, 8);
-        int sceneId = GameManager.Instance?.SceneId ?? 1;
-        var row = GameEntry.DataTable.GetDataTable<DRlevel>()?.GetDataRow(sceneId);
+        int sceneId = Game.GameManager?.SceneId ?? 1;
+        var row = Game.DataTable.GetDataTable<DRlevel>()?.GetDataRow(sceneId);
         Span<int> w = stackalloc int[8];
         if (row != null)
         {
@@ -253,11 +253,11 @@ public sealed class Customer : Civilian
     {
         total = 0;
         groupWeights.Clear();
-        var groups = GameEntry.DataTable.GetDataTable<DRitem_group>();
-        var items = GameEntry.DataTable.GetDataTable<DRitem>();
-        var craft = GameEntry.DataTable.GetDataTable<DRcraft>();
+        var groups = Game.DataTable.GetDataTable<DRitem_group>();
+        var items = Game.DataTable.GetDataTable<DRitem>();
+        var craft = Game.DataTable.GetDataTable<DRcraft>();
         if (groups == null || items == null || craft == null) return;
-        var machines = MachineManager.Instance.MachineData.Machines;
+        var machines = Game.MachineManager.MachineData.Machines;
         var rows = groups.Rows;
         for (int g = 0; g < rows.Count; g++)
         {
@@ -381,7 +381,7 @@ public sealed class Customer : Civilian
         }
         World.Tweens.KillAll(sold);
         // The good is put down on the counter, away from the customer's face and clear of the cashier.
-        var putDown = MachineManager.Instance.GetMachine(MachineData.CheckoutId) is CheckoutMachine till
+        var putDown = Game.MachineManager.GetMachine(MachineData.CheckoutId) is CheckoutMachine till
             ? till.CounterTop
             : sold.Position + new Vector3(0f, 0.8f, 0f);
         World.Tweens.Sequence()
@@ -402,7 +402,7 @@ public sealed class Customer : Civilian
         World.Tweens.KillAll(sold);
         sold.LocalScale = Vector3.One;
         PoolManager.Push(ItemAssets.KeyOf(sold.Name), sold);
-        GameContext.Of(World).Events.OnSold(payingId, payingPrice);
+        Game.Events.OnSold(payingId, payingPrice);
         FinishPayment(payingPrice, payingLast);
     }
 

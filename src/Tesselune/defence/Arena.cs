@@ -10,7 +10,7 @@ public sealed class Arena : GameBehaviour
 
     protected override void OnCreate()
     {
-        var registry = MilitaryManager.Instance;
+        var registry = Game.MilitaryManager;
         if (rallyPoint != null) registry.SoldierRallyPoint = rallyPoint.Position;
         if (monsterPoint != null) registry.MonsterPoint = monsterPoint.Position;
     }

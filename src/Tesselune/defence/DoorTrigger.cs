@@ -7,6 +7,6 @@ public sealed class DoorTrigger : GameBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "Character") MilitaryManager.Instance.SoldierStartFight();
+        if (other.Object.Tag == "Character") Game.MilitaryManager.SoldierStartFight();
     }
 }

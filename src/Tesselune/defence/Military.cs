@@ -106,7 +106,7 @@ public abstract class Military : Character, IUpdateUI
     /// </summary>
     public virtual void Death()
     {
-        var registry = MilitaryManager.Instance;
+        var registry = Game.MilitaryManager;
         bool animated = PlayState(DeathState);
         Clear();
         MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);

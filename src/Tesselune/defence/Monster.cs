@@ -32,15 +32,15 @@ public sealed class Monster : Military
 
     protected override void OnDestroyed()
     {
-        if (Fsm != null || MilitaryManager.Instance.MonsterList.Contains(this)) Clear();
-        MilitaryManager.Instance.Dying.Remove(this);
+        if (Fsm != null || Game.MilitaryManager.MonsterList.Contains(this)) Clear();
+        Game.MilitaryManager.Dying.Remove(this);
     }
 
     public void Init(MonsterController owner)
     {
         controller = owner;
         var row = owner.TableData;
-        TakeStrength(MilitaryManager.Instance.Wave);
+        TakeStrength(Game.MilitaryManager.Wave);
         ATKRange = row?.range ?? 0;
         CD = row?.cd ?? 1f;
         Cooldown = 0f;
@@ -81,7 +81,7 @@ public sealed class Monster : Military
     private void DropRewards(Vector3 basePosition)
     {
         var row = controller?.TableData;
-        var items = GameEntry.DataTable.GetDataTable<DRitem>();
+        var items = Game.DataTable.GetDataTable<DRitem>();
         if (row == null || items == null) return;
         var rewards = row.Rewards;
         for (int r = 0; r < rewards.Length; r++)
@@ -90,7 +90,7 @@ public sealed class Monster : Military
             var item = items.GetDataRow(reward.ItemId);
             if (item == null) continue;
             // A good no open machine takes would only sit in the player's stack: it is not dropped.
-            if (reward.ItemId != ItemData.GoldId && !MachineManager.Instance.AnyUnlockedTakes(reward.ItemId)) continue;
+            if (reward.ItemId != ItemData.GoldId && !Game.MachineManager.AnyUnlockedTakes(reward.ItemId)) continue;
             string name = ItemAssets.NameOf(item, reward.Level);
             string key = ItemAssets.KeyOf(name);
             for (int n = 0; n < reward.Count; n++)
@@ -104,7 +104,8 @@ public sealed class Monster : Military
     private static void Land(SceneObject go, string name, int id, int level, Vector3 basePosition)
     {
         var world = go.World;
-        var root = PoolManager.Instance?.Object;
+        var game = GameContext.Of(world);
+        var root = game.PoolManager?.Object;
         go.Name = name;
         go.SetParent(root, false);
         go.Position = basePosition;
@@ -117,8 +118,8 @@ public sealed class Monster : Military
         pickup.Arm(id, level);
         // Onto a full floor the piece lands worth the oldest one too, which goes; drops still on their
         // way from the pool are not counted, so a few kills at once may pass the cap by their drops.
-        pickup.Count += MilitaryManager.Instance.TakeOldestLoot(id, level);
-        MilitaryManager.Instance.AddLoot(go);
+        pickup.Count += game.MilitaryManager.TakeOldestLoot(id, level);
+        game.MilitaryManager.AddLoot(go);
         float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);
         var landing = new Vector3(basePosition.X + rx + Side(rx), basePosition.Y, basePosition.Z + rz + Side(rz));
         world.Tweens.KillAll(go);
@@ -129,11 +130,11 @@ public sealed class Monster : Military
 
     private static float Side(float v) => v > 0f ? 0.5f : -0.5f;
 
-    public override bool GetTargetOfAttack() => SearchTarget(MilitaryManager.Instance.SoldierList);
+    public override bool GetTargetOfAttack() => SearchTarget(Game.MilitaryManager.SoldierList);
 
     public override void Recycle()
     {
-        MilitaryManager.Instance.Dying.Remove(this);
+        Game.MilitaryManager.Dying.Remove(this);
         Dying = false;
         ResetLook();
         PoolManager.Push(AssetUtility.GetEntityAsset("Character/" + Object.Name), Object);
@@ -143,7 +144,7 @@ public sealed class Monster : Military
     {
         TargetOfAttack = null;
         Blood = 0;
-        MilitaryManager.Instance.RemoveMonster(this);
+        Game.MilitaryManager.RemoveMonster(this);
         var fsm = Fsm;
         if (fsm == null) return;
         Fsm = null;

@@ -14,15 +14,15 @@ public sealed class MonsterController : GameBehaviour
 
     protected override void OnStart()
     {
-        TableData = GameEntry.DataTable.GetDataTable<DRchar>()?.GetDataRow(Id);
+        TableData = Game.DataTable.GetDataTable<DRchar>()?.GetDataRow(Id);
         if (TableData == null)
         {
             Tool.Error("no char row " + Id + " for the monster at " + Object.Name);
             return;
         }
-        MilitaryManager.Instance.AddSpot(this);
-        MilitaryManager.Instance.CreateMonster(TableData.name, this);
+        Game.MilitaryManager.AddSpot(this);
+        Game.MilitaryManager.CreateMonster(TableData.name, this);
     }
 
-    protected override void OnDestroyed() => MilitaryManager.Instance.RemoveSpot(this);
+    protected override void OnDestroyed() => Game.MilitaryManager.RemoveSpot(this);
 }

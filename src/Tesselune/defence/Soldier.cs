@@ -70,7 +70,7 @@ public sealed class Soldier : Military
     {
         ShowPieces(equips);
         int hpBonus = 0, atkBonus = 0;
-        var items = GameEntry.DataTable.GetDataTable<DRitem>();
+        var items = Game.DataTable.GetDataTable<DRitem>();
         foreach (var kind in Kinds)
         {
             if (!equips.TryGetValue(kind, out int level)) continue;
@@ -79,7 +79,7 @@ public sealed class Soldier : Military
             hpBonus += row.hp + row.hp_up * (level - 1);
             atkBonus += row.atk + row.atk_up * (level - 1);
         }
-        var own = GameEntry.DataTable.GetDataTable<DRchar>()?.GetDataRow(CharId);
+        var own = Game.DataTable.GetDataTable<DRchar>()?.GetDataRow(CharId);
         Blood = (own?.hp ?? 0) + hpBonus;
         ATK = (own?.atk ?? 0) + atkBonus;
         ATKRange = own?.range ?? 0;
@@ -142,13 +142,13 @@ public sealed class Soldier : Military
     /// </summary>
     private Vector3 FirstDestination()
     {
-        var p = GetMovePos() ?? MilitaryManager.Instance.MonsterPoint;
+        var p = GetMovePos() ?? Game.MilitaryManager.MonsterPoint;
         var away = Object.Position - p;
         away.Y = 0f;
         // A soldier standing on the point itself has no side; it takes the way back to the rally point.
         if (away.LengthSquared() < 1e-8f)
         {
-            away = MilitaryManager.Instance.SoldierRallyPoint - p;
+            away = Game.MilitaryManager.SoldierRallyPoint - p;
             away.Y = 0f;
             if (away.LengthSquared() < 1e-8f) away = -Vector3.UnitX;
         }
@@ -162,7 +162,7 @@ public sealed class Soldier : Military
     /// <summary>The nearest living monster's position, or none.</summary>
     public Vector3? GetMovePos()
     {
-        var monsters = MilitaryManager.Instance.MonsterList;
+        var monsters = Game.MilitaryManager.MonsterList;
         var own = Object.Position;
         Vector3? best = null;
         float bestDistance = float.MaxValue;
@@ -191,11 +191,11 @@ public sealed class Soldier : Military
         Recycle();
     }
 
-    public override bool GetTargetOfAttack() => SearchTarget(MilitaryManager.Instance.MonsterList);
+    public override bool GetTargetOfAttack() => SearchTarget(Game.MilitaryManager.MonsterList);
 
     public override void Recycle()
     {
-        MilitaryManager.Instance.Dying.Remove(this);
+        Game.MilitaryManager.Dying.Remove(this);
         Dying = false;
         ResetLook();
         PoolManager.Push(Key, Object);
@@ -204,7 +204,7 @@ public sealed class Soldier : Military
     public override void Clear()
     {
         base.Clear();
-        MilitaryManager.Instance.RemoveSoldier(this);
+        Game.MilitaryManager.RemoveSoldier(this);
         var fsm = Fsm;
         if (fsm != null)
         {

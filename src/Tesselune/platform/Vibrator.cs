@@ -10,11 +10,11 @@ public sealed class Vibrator : GameBehaviour
     /// <summary>Soft impacts played so far; tests read it.</summary>
     public static int SoftCount => GameContext.Reach("Vibrator.SoftCount").Events.SoftHaptics;
 
-    protected override void OnCreate() => GameContext.Of(World).Vibrator = this;
+    protected override void OnCreate() => Game.Vibrator = this;
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.Vibrator == this) context.Vibrator = null;
     }
 

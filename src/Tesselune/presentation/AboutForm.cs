@@ -48,6 +48,6 @@ public sealed class AboutForm : UGuiForm
     public void OnCloseClick()
     {
         World.PlayUISound(CancelSound);
-        UIManager.Instance?.CloseUIForm(this, null);
+        Game.UIManager?.CloseUIForm(this, null);
     }
 }

@@ -71,6 +71,6 @@ public sealed class AwayForm : UGuiForm
     public void OnCloseClick()
     {
         World.PlayUISound(ConfirmSound);
-        UIManager.Instance?.CloseUIForm(this, null);
+        Game.UIManager?.CloseUIForm(this, null);
     }
 }

@@ -108,6 +108,6 @@ public class ItemUI : GameBehaviour
         IsShown = shown;
         if (visibility == null) return;
         // A panel that would slide under the HUD's pills, or hide a price, fades there instead.
-        visibility.Alpha = !shown ? 0f : ownRect != null ? HudClearance.Instance.PanelAlphaAt(ownRect.ScreenRect) : 1f;
+        visibility.Alpha = !shown ? 0f : ownRect != null ? Game.HudClearance.PanelAlphaAt(ownRect.ScreenRect) : 1f;
     }
 }

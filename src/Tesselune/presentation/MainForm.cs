@@ -70,10 +70,10 @@ public sealed class MainForm : UGuiForm
         maxUIs = new ItemUIMgr(characterUIMsgNode?.Object, maxUI, MaxHeight, new List<WhatCharacterHappen> { WhatCharacterHappen.CapacityFull }, -1);
         upgradeUIs = new ItemUIMgr(characterUIMsgNode?.Object, upgradeUI, UpgradeHeight,
             new List<WhatCharacterHappen> { WhatCharacterHappen.carry, WhatCharacterHappen.speed }, -1);
-        GuideManager.Instance.Init(guideArrow);
-        NextGoal.Instance.Init(goalArrow);
-        CoinFlight.Instance.Init(coinFlights, pillCoin, updateMoney);
-        HudClearance.Instance.Init(moneyPill, settingButton?.GetComponent<UIRect>(), saveSign, finishSign);
+        Game.GuideManager.Init(guideArrow);
+        Game.NextGoal.Init(goalArrow);
+        Game.CoinFlight.Init(coinFlights, pillCoin, updateMoney);
+        Game.HudClearance.Init(moneyPill, settingButton?.GetComponent<UIRect>(), saveSign, finishSign);
     }
 
     protected override void OnOpen(object? userData)
@@ -83,7 +83,7 @@ public sealed class MainForm : UGuiForm
         MessageManager<Military>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
         MessageManager<Customer>.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
         feeding = true;
-        CoinFlight.Instance.SetOpen(true);
+        Game.CoinFlight.SetOpen(true);
         shownMoney = int.MinValue;
         UpdateMoney();
     }
@@ -92,7 +92,7 @@ public sealed class MainForm : UGuiForm
     {
         Unregister();
         feeding = false;
-        CoinFlight.Instance.SetOpen(false);
+        Game.CoinFlight.SetOpen(false);
         militatyBloodUIs?.ResetSource();
         civilianBubbleUIs?.ResetSource();
         forgeMachineUIs?.ResetSource();
@@ -125,11 +125,11 @@ public sealed class MainForm : UGuiForm
         if (World.Drawn)
         {
             // The prices first: the panels placed next give way to them.
-            HudClearance.Instance.Update(World);
+            Game.HudClearance.Update(World);
             UpdatePanels();
         }
-        NextGoal.Instance.Update(World);
-        CoinFlight.Instance.Update(World);
+        Game.NextGoal.Update(World);
+        Game.CoinFlight.Update(World);
         OccluderFade.Instance.Update(World);
     }
 
@@ -139,7 +139,7 @@ public sealed class MainForm : UGuiForm
         if (militatyBloodUIs != null)
         {
             // The monsters, and the soldiers once they fight (a full rally line would only crowd the screen).
-            var fighters = MilitaryManager.Instance;
+            var fighters = Game.MilitaryManager;
             for (int i = 0; i < fighters.MonsterList.Count; i++) militatyBloodUIs.ToUpdate(fighters.MonsterList[i]);
             for (int i = 0; i < fighters.SoldierList.Count; i++) militatyBloodUIs.ToUpdate(fighters.SoldierList[i]);
             militatyBloodUIs.DropVanished();
@@ -147,14 +147,14 @@ public sealed class MainForm : UGuiForm
 
         if (civilianBubbleUIs != null)
         {
-            var customers = CustomerManager.Instance.CustomerData.Customers;
+            var customers = Game.CustomerManager.CustomerData.Customers;
             for (int i = 0; i < customers.Count; i++) civilianBubbleUIs.ToUpdate(customers[i]);
             civilianBubbleUIs.DropVanished();
         }
 
         UpdateForgePanels();
 
-        var workers = CivilianManager.Instance;
+        var workers = Game.CivilianManager;
         if (upgradeUIs != null)
         {
             foreach (var c in workers.characters.Values)
@@ -188,12 +188,12 @@ public sealed class MainForm : UGuiForm
         ranked.Add(upgradeUIs);
         ranked.Add(civilianBubbleUIs);
         ranked.Add(militatyBloodUIs);
-        PanelLayout.Instance.Arrange(ranked, HudClearance.Instance.Prices);
+        PanelLayout.Instance.Arrange(ranked, Game.HudClearance.Prices);
     }
 
     private void UpdateForgePanels()
     {
-        var machines = MachineManager.Instance;
+        var machines = Game.MachineManager;
         var forges = machines.GetMachinesWithType(MachineType.Forge);
         if (forges == null) return;
         for (int f = 0; f < forges.Count; f++)
@@ -226,15 +226,15 @@ public sealed class MainForm : UGuiForm
     public void OpenSettingForm()
     {
         World.PlayUISound(ConfirmSound);
-        UIManager.Instance?.OpenUIForm(UIFormId.SettingForm);
+        Game.UIManager?.OpenUIForm(UIFormId.SettingForm);
     }
 
     /// <summary>The record's money as a plain decimal integer, less the coins still flying to the pill.</summary>
     public void UpdateMoney()
     {
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (money == null || gm == null) return;
-        int value = CoinFlight.Instance.Shown(gm.GameData.Money);
+        int value = Game.CoinFlight.Shown(gm.GameData.Money);
         // Coins arrive many to a frame; only a changed value makes a new text.
         if (value == shownMoney) return;
         shownMoney = value;

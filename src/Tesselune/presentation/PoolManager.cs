@@ -21,14 +21,14 @@ public sealed class PoolManager : GameBehaviour
 
     protected override void OnCreate()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         context.PoolManager = this;
         context.PoolTempNode = Object.Find("tempNode") ?? World.CreateObject("tempNode", Object);
     }
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.PoolManager != this) return;
         context.PoolManager = null;
         context.PoolTempNode = null;

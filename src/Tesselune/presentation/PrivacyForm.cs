@@ -70,6 +70,6 @@ public sealed class PrivacyForm : UGuiForm
     public void OnCloseClick()
     {
         World.PlayUISound(CancelSound);
-        UIManager.Instance?.CloseUIForm(this, null);
+        Game.UIManager?.CloseUIForm(this, null);
     }
 }

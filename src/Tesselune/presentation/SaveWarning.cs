@@ -16,7 +16,7 @@ public sealed class SaveWarning : GameBehaviour
 
     protected override void OnUpdate()
     {
-        bool failing = GameManager.Instance?.SaveError != null;
+        bool failing = Game.GameManager?.SaveError != null;
         if (failing == shown || sign == null) return;
         shown = failing;
         sign.SetActive(failing);

@@ -8,11 +8,11 @@ public sealed class SceneLoadSource : GameBehaviour
 {
     public static SceneLoadSource? instance => GameContext.Reach("SceneLoadSource.instance").SceneLoadSource;
 
-    protected override void OnCreate() => GameContext.Of(World).SceneLoadSource = this;
+    protected override void OnCreate() => Game.SceneLoadSource = this;
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.SceneLoadSource == this) context.SceneLoadSource = null;
     }
 

@@ -11,7 +11,7 @@ public sealed class SceneManager : GameBehaviour
     public Action? OnSceneLoaded;
     public Action? OnSceneUnloaded;
 
-    protected override void OnCreate() => GameContext.Of(World).SceneManager = this;
+    protected override void OnCreate() => Game.SceneManager = this;
 
     protected override void OnEnable()
     {
@@ -33,7 +33,7 @@ public sealed class SceneManager : GameBehaviour
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.SceneManager == this) context.SceneManager = null;
     }
 

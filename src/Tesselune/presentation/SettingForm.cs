@@ -149,7 +149,7 @@ public sealed class SettingForm : UGuiForm
     public void OnPrivacyClick()
     {
         World.PlayUISound(ConfirmSound);
-        UIManager.Instance?.OpenUIForm(UIFormId.PrivacyForm);
+        Game.UIManager?.OpenUIForm(UIFormId.PrivacyForm);
     }
 
     /// <summary>The privacy web page's address: the stored setting when there is one, else the game's configuration (none by default).</summary>
@@ -162,13 +162,13 @@ public sealed class SettingForm : UGuiForm
     public void OnCloseClick()
     {
         World.PlayUISound(CancelSound);
-        UIManager.Instance?.CloseUIForm(this, null);
+        Game.UIManager?.CloseUIForm(this, null);
     }
 
     public void OnAboutClick()
     {
         World.PlayUISound(ConfirmSound);
-        UIManager.Instance?.OpenUIForm(UIFormId.AboutForm);
+        Game.UIManager?.OpenUIForm(UIFormId.AboutForm);
     }
 
     public void OnNewGameClick()
@@ -187,7 +187,7 @@ public sealed class SettingForm : UGuiForm
     {
         World.PlayUISound(ConfirmSound);
         m_NewGameConfirm?.SetActive(false);
-        if (GameManager.Instance?.StartNewGame() == true) UIManager.Instance?.CloseUIForm(this, null);
+        if (Game.GameManager?.StartNewGame() == true) Game.UIManager?.CloseUIForm(this, null);
     }
 
     // A switch is a track with a knob at its right end while on, at its left end while off.

@@ -19,8 +19,8 @@ public sealed class SplashUI : GameBehaviour
 
     protected override void OnCreate()
     {
-        GameContext.Of(World).SplashUI = this;
-        GameContext.Of(World).ErrorShown = ShowError;
+        Game.SplashUI = this;
+        Game.ErrorShown = ShowError;
     }
 
     protected override void OnEnable() => timer = 2f;
@@ -39,7 +39,7 @@ public sealed class SplashUI : GameBehaviour
 
     protected override void OnDestroyed()
     {
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.SplashUI == this) context.SplashUI = null;
     }
 

@@ -28,7 +28,7 @@ public abstract class UGuiForm : UIFormLogic
     protected override void OnOpen(object? userData)
     {
         closing = false;
-        if (HoldsWalking && holding == null && UIManager.Instance is { } manager)
+        if (HoldsWalking && holding == null && Game.UIManager is { } manager)
         {
             holding = manager;
             manager.WalkingHolds++;

@@ -36,7 +36,7 @@ public sealed class UIManager : GameBehaviour
 
     protected override void OnCreate()
     {
-        GameContext.Of(World).UIManager = this;
+        Game.UIManager = this;
         // The launcher normally sets the builder; a bare world still gets one.
         World.UIForms.FormBuilder ??= UIShapes.BuildForm;
     }
@@ -55,7 +55,7 @@ public sealed class UIManager : GameBehaviour
     {
         // Escape is the keyboard's settings button while a level is played: it opens the form,
         // or closes it when it is up. This lives here because an open form may hide the HUD.
-        if (!World.Input.WasKeyPressed("Escape") || GameManager.Instance is not { isGamePlaying: true }) return;
+        if (!World.Input.WasKeyPressed("Escape") || Game.GameManager is not { isGamePlaying: true }) return;
         // Only the form on top answers: About or the New-game question lie over the settings.
         if (TopPopup() is { } top)
         {
@@ -87,7 +87,7 @@ public sealed class UIManager : GameBehaviour
             subscribed.OpenUIFormFailure -= onFailure;
             subscribed = null;
         }
-        var context = GameContext.Of(World);
+        var context = Game;
         if (context.UIManager == this) context.UIManager = null;
     }
 

@@ -133,7 +133,10 @@ public static partial class BalanceReport
         return new ReportSide("b", string.Join(", ", label), folder, settings.CompareNoHire ? ["--autoplay-no-hire"] : []);
     }
 
-    /// <summary>Each level's last moment before its gate was paid, or just after the last level finished.</summary>
+    /// <summary>
+    /// Each level's last moment before its last purchase: the gate, or the last level's finishing unlock
+    /// (the autoplay takes the next cycle in the frame it finishes, so there is no moment after it).
+    /// </summary>
     public static List<(int Level, double At)> LevelEnds(IReadOnlyList<AutoplayEvent> events)
     {
         var ends = new List<(int, double)>();
@@ -150,7 +153,7 @@ public static partial class BalanceReport
             else if (e.Kind == AutoplayEventKind.Unlock) lastUnlock = e.Seconds;
             else if (e.Kind == AutoplayEventKind.Finish && level > 0)
             {
-                ends.Add((level, e.Seconds + 1));
+                ends.Add((level, Math.Max(0, lastUnlock - 1)));
                 break;
             }
         }

@@ -237,7 +237,7 @@ public static class ReportFiles
         if (levels.Length == 0) return;
         md.Append("## Per level\n\nMedians over the seeds that played the level; times from the level's start. ")
           .Append(C, $"A wait is the time between two purchases; a long one is over {ReportProgress.Clock(LevelFigures.LongWait)}. ")
-          .Append("The hour away is played from the level's end state (everything bought but the gate) on the first seed.\n\n");
+          .Append("The hour away is played on the first seed from the level's end state: a second before its last purchase (the gate, or the unlock that finishes the game).\n\n");
         md.Append("| |");
         foreach (int level in levels) md.Append(two ? $" level {level}: A | B | B − A |" : $" level {level} |");
         md.Append("\n|---|").Append(string.Concat(Enumerable.Repeat(two ? "---|---|---|" : "---|", levels.Length))).Append('\n');

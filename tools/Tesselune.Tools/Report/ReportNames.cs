@@ -44,6 +44,7 @@ public sealed class ReportNames
         CharacterType.StevedoreRaw => "raw porter",
         CharacterType.StevedoreMiner => "miner",
         CharacterType.Cashier => "cashier",
+        CharacterType.StevedoreStock => "stock porter",
         _ => "character " + Text(charId),
     };
 
