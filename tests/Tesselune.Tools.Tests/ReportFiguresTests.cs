@@ -115,11 +115,64 @@ public sealed class ReportFiguresTests
         Assert.Equal(["a", "b", "a's follow-up"], order);
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("DataTables", "DataTables")]
+    [InlineData("Assets/DataTables", "Assets/DataTables")]
+    [InlineData("elsewhere", null)]
+    public void Compared_tables_are_found_in_a_tables_folder_an_assets_tree_or_a_repository(string holder, string? found)
+    {
+        using var dir = new Tesselune.Tests.Save.TempDirectory();
+        Directory.CreateDirectory(Path.Combine(dir.Path, holder));
+        if (found != null) File.WriteAllText(Path.Combine(dir.Path, holder, "item.txt"), "");
+
+        Assert.Equal(found == null ? null : Path.Combine(dir.Path, found), CompareBuild.TablesFolder(dir.Path));
+    }
+
     private static SeedRun Run(int seed, SeedRunState state, double played, AutoplayEvent[] events)
     {
         var run = new SeedRun(seed) { State = state };
         foreach (var e in events) run.Add(e);
         run.GameSeconds = played;
         return run;
+    }
+}
+
+public sealed class CycleFiguresTests
+{
+    private static AutoplayEvent Level(double at, int level) => new(AutoplayEventKind.Level, at, level.ToString(System.Globalization.CultureInfo.InvariantCulture), level, Money: 20);
+
+    private static AutoplayEvent Finish(double at) => new(AutoplayEventKind.Finish, at, "3", 3);
+
+    private static AutoplayEvent Cycle(double at, int n) => new(AutoplayEventKind.Cycle, at, n.ToString(System.Globalization.CultureInfo.InvariantCulture), n, Money: 900);
+
+    [Fact]
+    public void Each_cycle_runs_from_its_start_to_its_finish_and_the_levels_read_only_the_first()
+    {
+        AutoplayEvent[] events =
+        [
+            Level(0, 1), Level(1000, 3), Finish(5000),
+            Cycle(5000, 2), Level(5000.4, 1), Level(6000, 3), Finish(9600),
+            Cycle(9600, 3), Level(9600.4, 1),
+        ];
+
+        Assert.Equal([5000, 4600], CycleFigures.Lengths(events));
+        Assert.Equal(events[..3], LevelFigures.UpToFinish(events));
+        Assert.Equal([5000], CycleFigures.Lengths(events[..3]));
+    }
+
+    [Fact]
+    public void The_section_tells_each_cycle_over_the_seeds_and_stays_out_of_a_one_cycle_report()
+    {
+        var runs = new List<(int, List<double>)> { (1, [5000, 4600, 4300]), (2, [5200, 5300]), (3, [4800]) };
+
+        string md = CycleFigures.Section([("", runs)]);
+
+        Assert.Contains("| 1 | 3 of 3 | 1:20:00 | 1:23:20 | 1:26:40 |  |", md);
+        // Seed 2's second cycle was slower than its first.
+        Assert.Contains("| 2 | 2 of 3 | 1:16:40 | 1:22:30 | 1:28:20 | 1 of 2 |", md);
+        Assert.Contains("| 3 | 1 of 3 | 1:11:40 | 1:11:40 | 1:11:40 | 1 of 1 |", md);
+        Assert.Contains("| 3 | 1:20:00 | – | – |", md);
+        Assert.Equal("", CycleFigures.Section([("", [(1, [5000]), (2, [])])]));
     }
 }

@@ -200,8 +200,8 @@ public static partial class BalanceReport
                 if (AutoplayLine.TryParse(line, out var e))
                 {
                     run.Add(e);
-                    // The last level is done: the rest of the time would only pile up money.
-                    if (e.Kind == AutoplayEventKind.Finish && !run.FinishedGame)
+                    // The last level of the last cycle asked for is done: the rest of the time would only pile up money.
+                    if (e.Kind == AutoplayEventKind.Finish && !run.FinishedGame && ++run.Finishes >= settings.Cycles)
                     {
                         run.FinishedGame = true;
                         Kill();

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 
 namespace Tesselune.Tools;
 
-/// <summary>The report verb: <c>report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE] [--compare TABLES] [--compare-no-hire] [--check] [--no-away]</c>.</summary>
+/// <summary>The report verb: <c>report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE] [--compare TABLES] [--compare-no-hire] [--check] [--no-away] [--cycles N]</c>.</summary>
 public static class ReportCommand
 {
     public static Command Build(TextWriter stdout, TextWriter stderr, Func<ArgumentResult, bool, double?> parseSeconds)
@@ -40,10 +40,22 @@ public static class ReportCommand
         };
         var compareNoHire = new Option<bool>("--compare-no-hire") { Description = "the compared economy's autoplay never buys at a station (with --compare, on those tables; alone, on the same)" };
         var check = new Option<bool>("--check") { Description = $"exit with status {BalanceReport.OutOfBounds} when a level's length or a milestone the end-to-end tests time is out of its bounds (waits over the limit are listed, not failed)" };
+        var cycles = new Option<int?>("--cycles")
+        {
+            HelpName = "N",
+            Description = "play N cycles (the autoplay takes each new cycle): a run ends when it finishes the last level of its Nth; the figures per level are the first cycle's (default 1)",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+                r.AddError("--cycles takes a whole number of at least 1, not '" + text + "'");
+                return null;
+            },
+        };
         var noAway = new Option<bool>("--no-away") { Description = "skip the hour away from each level's end state (played again on the first seed)" };
         var command = new Command("report", "play a headless autoplay per seed on every core and write a balancing report: every event, the milestones over the seeds, plots and a page that shows them; Ctrl+C stops and writes what was played")
         {
-            dir, seeds, seconds, fromSave, compare, compareNoHire, check, noAway,
+            dir, seeds, seconds, fromSave, compare, compareNoHire, check, noAway, cycles,
         };
         command.SetAction(result =>
         {
@@ -57,6 +69,7 @@ public static class ReportCommand
                 CompareNoHire = result.GetValue(compareNoHire),
                 Check = result.GetValue(check),
                 AwaySeconds = result.GetValue(noAway) ? 0 : 3600,
+                Cycles = result.GetValue(cycles) ?? 1,
             };
             using var stop = new CancellationTokenSource();
             ConsoleCancelEventHandler onCancel = (_, e) =>

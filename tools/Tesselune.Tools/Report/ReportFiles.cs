@@ -25,7 +25,7 @@ public static class ReportFiles
         ArgumentNullException.ThrowIfNull(settings);
         var figures = sides.Select(side => SideFigures.Of(side, runs.Where(r => r.Side == side), r => Played(settings, r))).ToArray();
         string dir = settings.Directory;
-        var stalls = figures.Select(side => ReportStalls.Of(side.Runs.Select(r => (r.Seed, (IReadOnlyList<AutoplayEvent>)r.Events)))).ToArray();
+        var stalls = figures.Select(side => ReportStalls.Of(side.Runs.Select(r => (r.Seed, (IReadOnlyList<AutoplayEvent>)r.Run.Events())))).ToArray();
         for (int i = 0; i < figures.Length; i++)
         {
             var side = figures[i];
@@ -109,7 +109,7 @@ public static class ReportFiles
     {
         var csv = new StringBuilder("seed,seconds,kind,id,level,price,money\n");
         foreach (var run in side.Runs)
-            foreach (var e in run.Events)
+            foreach (var e in run.Run.Events())
                 csv.Append(C, $"{run.Seed},{e.Seconds:0.0},{AutoplayLine.KindName(e.Kind)},{Cell(e.Id)},{(e.Level > 0 ? e.Level.ToString(C) : "")},{e.Price?.ToString(C)},{e.Money?.ToString(C)}\n");
         return csv.ToString();
     }
@@ -134,7 +134,7 @@ public static class ReportFiles
         var md = new StringBuilder();
         var seedList = settings.Seeds;
         string seeds = seedList.Count == 1 ? seedList[0].ToString(C) : $"{seedList[0]}-{seedList[^1]}";
-        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({seedList.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level)")
+        md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({seedList.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level{(settings.Cycles > 1 ? string.Create(C, $" of its cycle {settings.Cycles}; the figures after the cycles are the first cycle's") : "")})")
           .Append(settings.FromSave != null ? $", from the save {Path.GetFileName(settings.FromSave)}" : ", from a new game")
           .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time on {Math.Max(1, settings.Parallel)} cores.\n\n");
         bool two = sides.Length > 1;
@@ -154,6 +154,7 @@ public static class ReportFiles
             md.Append(two ? section.Replace("## Stalls\n", "## Stalls (" + SideName(sides[i]) + ")\n", StringComparison.Ordinal) : section);
         }
 
+        md.Append(CycleFigures.Section(sides.Select(s => (two ? SideName(s) : "", (IReadOnlyList<(int, List<double>)>)s.Runs.Select(r => (r.Seed, r.Cycles)).ToList())).ToList()));
         BoundsTable(md, sides, checks);
         LevelTable(md, sides, away);
 

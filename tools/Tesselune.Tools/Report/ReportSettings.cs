@@ -21,6 +21,9 @@ public sealed record ReportSettings(string Directory, IReadOnlyList<int> Seeds, 
     /// <summary>The time away played from each level's end state on the first seed; 0 for none.</summary>
     public double AwaySeconds { get; init; } = 3600;
 
+    /// <summary>How many cycles a run plays: it ends at the finish of the last level of this one.</summary>
+    public int Cycles { get; init; } = 1;
+
     public bool Compares => CompareTables != null || CompareNoHire;
 
     /// <summary>How many runs play at once; the machine's cores by default.</summary>

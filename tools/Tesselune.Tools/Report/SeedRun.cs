@@ -14,8 +14,11 @@ public sealed class SeedRun(int seed, ReportSide? side = null)
     public ReportSide Side { get; } = side ?? ReportSide.Built();
     public SeedRunState State { get; set; } = SeedRunState.NotStarted;
 
-    /// <summary>Whether the run finished the last level; it is ended there.</summary>
+    /// <summary>Whether the run finished the last level (of its last cycle, with more than one); it is ended there.</summary>
     public bool FinishedGame { get; set; }
+
+    /// <summary>How many times it finished the last level so far: the cycles completed.</summary>
+    public int Finishes { get; set; }
 
     /// <summary>Why a failed run failed: the end of what it wrote on stderr.</summary>
     public string? Error { get; set; }

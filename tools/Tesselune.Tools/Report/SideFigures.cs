@@ -7,6 +7,9 @@ namespace Tesselune.Tools;
 public sealed record RunView(SeedRun Run, AutoplayEvent[] Events, List<PurchaseWait> Waits, List<LevelFigures> Levels, List<Milestone> Milestones, double End)
 {
     public int Seed => Run.Seed;
+
+    /// <summary>The length of each cycle it finished (<see cref="CycleFigures"/>).</summary>
+    public List<double> Cycles { get; init; } = [];
 }
 
 /// <summary>Everything the report shows of one economy: each run read, and the milestones over the seeds.</summary>
@@ -37,13 +40,18 @@ public sealed class SideFigures
         var names = ReportNames.From(side.GameFolder);
         var views = runs.Where(r => r.State != SeedRunState.NotStarted).Select(r =>
         {
-            var events = LevelFigures.UpToFinish(r.Events()).ToArray();
+            var all = r.Events();
+            var events = LevelFigures.UpToFinish(all).ToArray();
             // A run that used all its time without finishing the game may have been stuck since its
             // last purchase; one stopped by hand was cut short, not stuck.
             double? stuckEnd = r.State == SeedRunState.Completed && !r.FinishedGame ? played(r) : null;
-            double end = Math.Max(played(r), events.Length > 0 ? events[^1].Seconds : 0);
+            // With more cycles played, the figures are the first cycle's and end with it.
+            bool later = events.Length < all.Length;
+            if (later) stuckEnd = null;
+            double end = later ? events[^1].Seconds : Math.Max(played(r), events.Length > 0 ? events[^1].Seconds : 0);
             return new RunView(r, events, AutoplayMilestones.Waits(events, stuckEnd), LevelFigures.Of(events, names.GoldName, stuckEnd),
-                AutoplayMilestones.Of(events), end);
+                AutoplayMilestones.Of(events), end)
+            { Cycles = CycleFigures.Lengths(all) };
         }).ToList();
         var spreads = MilestoneSpread.Over(views.Select(v => ((IReadOnlyList<Milestone>)v.Milestones, played(v.Run))).ToArray());
         var prices = Prices(views);
