@@ -85,6 +85,14 @@ public sealed class ShopSurvey
     /// <summary>An ore deposit is mined; other raw machines (the sawmill) are picked up from.</summary>
     public static bool IsDeposit(Machine m) => m.Type == MachineType.Raw && m.GetComponent<RawStoneOre>() != null;
 
+    /// <summary>A hired porter at work carries from m: the player leaves that hand-over to it.</summary>
+    public static bool WorkerFetchesFrom(Machine m)
+    {
+        foreach (var c in CivilianManager.Instance.characters.Values)
+            if (c is Stevedore { Fsm: not null, IsDestroyed: false } porter && porter.FetchesFrom(m)) return true;
+        return false;
+    }
+
     /// <summary>The customer at the head of the checkout's line holds goods to pay for.</summary>
     public static bool HeadHasGoods(CheckoutMachine checkout)
     {

@@ -332,12 +332,12 @@ public sealed class Customer : Civilian
     /// <summary>The customer carries goods still to pay for.</summary>
     public bool HoldsGoods => productNode != null && productNode.ChildCount > 0;
 
-    /// <summary>The price of the good paid for next (the topmost of the stack), or 0.</summary>
+    /// <summary>The price of the good paid for next (the topmost of the stack, with the cycles' bonus), or 0.</summary>
     public int NextPrice()
     {
         if (productNode == null) return 0;
         for (int i = productNode.ChildCount - 1; i >= 0; i--)
-            if (productNode.GetChild(i).GetComponent<Item>()?.TableData is { } row) return row.price;
+            if (productNode.GetChild(i).GetComponent<Item>()?.TableData is { } row) return PriceOf(row);
         return 0;
     }
 

@@ -180,6 +180,26 @@ public sealed class CheckoutTests : IDisposable
         Assert.Equal(paid, checkout.ProductCount[0]);
     }
 
+    /// <summary>The tray's room is checked against what the good pays with the bonus, so none of its coins is lost.</summary>
+    [Theory]
+    [InlineData(1, true)] // 25 coins into the 25 places left
+    [InlineData(2, false)] // 30 would not fit: the head keeps its money
+    public void The_head_pays_only_when_the_bonus_price_fits_on_the_pile(int cyclesDone, bool pays)
+    {
+        shop.Game.Game.GameData.Cycles = cyclesDone;
+        var checkout = shop.AddCheckout(Till, pile: 40);
+        shop.Game.Run(0.1);
+        for (int i = 0; i < 15; i++) checkout.CreateProcuct();
+        Assert.True(shop.Game.RunUntil(() => checkout.ProductCount[0] == 15, 3));
+        HeadWithGoods(checkout, 1);
+
+        shop.Stand(checkout, MachineTriggerArea.TriggerType.Receive);
+        shop.Game.Run(3);
+
+        Assert.Equal(pays ? 40 : 15, checkout.ProductCount[0]);
+        Assert.Equal(0, checkout.CoinsLost);
+    }
+
     /// <summary>A customer at the head of the queue holding <paramref name="goods"/> wrists.</summary>
     private Customer HeadWithGoods(CheckoutMachine checkout, int goods)
     {

@@ -9,7 +9,7 @@ namespace Tesselune.Tests.EndToEnd;
 /// </summary>
 public sealed class ShopCycleTests
 {
-    private static GameTestWorld Finished(string dir) => GameTestWorld.Create(dataDirectory: dir, restartable: true, prepare: d =>
+    private static GameTestWorld Finished(string dir) => GameTestWorld.Create(dataDirectory: dir, restartable: true, analytics: true, prepare: d =>
     {
         var json = File.ReadAllText(Path.Combine(Tables.RepositoryTables.Root, "tools", "saves", "level3-busy.json"));
         Assert.True(SaveFile.Save(Path.Combine(d, "GameData.dat"), SaveJson.Parse(json)));
@@ -66,6 +66,8 @@ public sealed class ShopCycleTests
                 Assert.True(SaveFile.TryLoad(Path.Combine(dir, "GameData-20000101-120000.dat"), out var old, out _), "the finished shop was not kept aside");
                 Assert.Equal(unlocked, old!.UnlockedIds.Count);
                 Assert.Equal(0, old.Cycles);
+                var cycle = Assert.Single(Analytics.AnalyticsRecord.Read(dir), l => Analytics.AnalyticsRecord.Event(l) == "game_cycle");
+                Assert.Equal(2, Analytics.AnalyticsRecord.Properties(cycle).GetProperty("cycle").GetInt32());
             }
 
             File.Delete(Path.Combine(dir, "settings.json"));

@@ -96,10 +96,12 @@ public static partial class BalanceReport
         bool stopped = stop.IsCancellationRequested;
         var written = ReportFiles.Write(settings, sides, runs, away, wall.Elapsed, stopped);
         int failed = runs.Count(r => r.State == SeedRunState.Failed);
+        int workers = Math.Max(1, settings.Parallel);
+        double busy = wall.Elapsed.TotalSeconds > 0 ? queue.Busy.TotalSeconds / (wall.Elapsed.TotalSeconds * workers) : 0;
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "report: {0} of {1} seeds played (up to {2:0} s of game time each{3}) in {4:0.0} s wall on {5} cores{6}{7}; written to {8}",
+            "report: {0} of {1} seeds played (up to {2:0} s of game time each{3}) in {4:0.0} s wall, {5} runs at once, busy {6:0}% of the time{7}{8}; written to {9}",
             runs.Count(r => r.State == SeedRunState.Completed) / sides.Count, settings.Seeds.Count, settings.Seconds, sides.Count > 1 ? ", on both economies" : "",
-            wall.Elapsed.TotalSeconds, Math.Max(1, settings.Parallel), stopped ? ", stopped early" : "", failed > 0 ? $", {failed} failed" : "",
+            wall.Elapsed.TotalSeconds, workers, busy * 100, stopped ? ", stopped early" : "", failed > 0 ? $", {failed} failed" : "",
             Path.Combine(settings.Directory, ReportFiles.Markdown)));
         foreach (var run in runs.Where(r => r.State == SeedRunState.Failed))
             progress.WriteLine($"report: seed {run.Seed}{(run.Side.Key.Length > 0 ? " (" + run.Side.Label + ")" : "")} failed: {run.Error}");

@@ -136,7 +136,7 @@ public static class ReportFiles
         string seeds = seedList.Count == 1 ? seedList[0].ToString(C) : $"{seedList[0]}-{seedList[^1]}";
         md.Append(C, $"# Balancing report\n\nSeeds {seeds} ({seedList.Count}), up to {ReportProgress.Clock(settings.Seconds)} of game time each (a run ends when it finishes the last level{(settings.Cycles > 1 ? string.Create(C, $" of its cycle {settings.Cycles}; the figures after the cycles are the first cycle's") : "")})")
           .Append(settings.FromSave != null ? $", from the save {Path.GetFileName(settings.FromSave)}" : ", from a new game")
-          .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time on {Math.Max(1, settings.Parallel)} cores.\n\n");
+          .Append(C, $"; played in {wall.TotalSeconds:0.0} s of wall time, {Math.Max(1, settings.Parallel)} runs at once.\n\n");
         bool two = sides.Length > 1;
         if (two)
             md.Append(C, $"Two economies on the same seeds: **A** is {sides[0].Side.Label}, **B** is {sides[1].Side.Label}. Each figure is given for both, with B − A beside it.\n\n");

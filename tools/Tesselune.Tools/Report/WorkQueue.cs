@@ -11,6 +11,10 @@ public sealed class WorkQueue
     private readonly SemaphoreSlim added = new(0);
     private long order;
     private int running;
+    private long busyTicks;
+
+    /// <summary>The wall time the workers spent in jobs, added over the workers.</summary>
+    public TimeSpan Busy => TimeSpan.FromTicks(Interlocked.Read(ref busyTicks));
 
     public void Add(int priority, Func<Task> job)
     {
@@ -46,12 +50,14 @@ public sealed class WorkQueue
                 }
                 continue;
             }
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 await job().ConfigureAwait(false);
             }
             finally
             {
+                Interlocked.Add(ref busyTicks, System.Diagnostics.Stopwatch.GetElapsedTime(started).Ticks);
                 lock (jobs) running--;
                 // Whoever waits looks again: the queue may be empty for good now.
                 added.Release();
