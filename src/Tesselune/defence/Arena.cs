@@ -6,14 +6,14 @@ namespace CasualFramework;
 
 /// <summary>
 /// A level's arena: tells the military registry where soldiers rally and where the monsters are,
-/// and shows over the monsters which wave stands and how the last one ended.
+/// and shows over its door (seen from the shop) which wave stands and how the last one ended.
 /// </summary>
 public sealed class Arena : GameBehaviour
 {
     /// <summary>How long the board tells a won or lost wave before it names the standing one again.</summary>
     public const double NewsSeconds = 8;
 
-    private const float BoardHeight = 3.2f;
+    private const float BoardHeight = 2.4f;
     private static readonly Color Standing = new(1f, 1f, 1f);
     private static readonly Color Won = new(1f, 0.84f, 0.25f);
     private static readonly Color Lost = new(1f, 0.35f, 0.3f);
@@ -36,9 +36,21 @@ public sealed class Arena : GameBehaviour
     protected override void OnStart()
     {
         var obj = World.CreateObject("WaveBoard", Object);
-        obj.Position = Game.MilitaryManager.MonsterPoint + new Vector3(0f, BoardHeight, 0f);
+        obj.Position = (DoorPosition() ?? Game.MilitaryManager.MonsterPoint) + new Vector3(0f, BoardHeight, 0f);
         board = obj.AddComponent<WorldLabel>();
-        board.Size = 0.6f;
+        board.Size = 0.45f;
+    }
+
+    private Vector3? DoorPosition()
+    {
+        var doors = new List<DoorTrigger>();
+        var scenes = World.Scenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(doors);
+        }
+        return doors.Count > 0 ? doors[0].Object.Position : null;
     }
 
     protected override void OnUpdate()
