@@ -24,6 +24,15 @@ public sealed class WaveTests
         Assert.Equal(bounties, wave.Cleared(bounties));
     }
 
+    /// <summary>The level's arena, whose board tells the waves.</summary>
+    private static Arena ArenaOf(ArenaFixture arena)
+    {
+        var found = new List<Arena>();
+        foreach (var scene in arena.World.Scenes)
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(found);
+        return Assert.Single(found);
+    }
+
     /// <summary>Takes every standing monster down, the scene's own spots too, so the wave is the test's.</summary>
     private static void KillAll(ArenaFixture arena)
     {
@@ -53,9 +62,13 @@ public sealed class WaveTests
         Assert.Equal(2, arena.Registry.Wave.Number);
         // The pay lies as one coin piece worth both bounties.
         Assert.True(arena.Game.RunUntil(() => arena.Registry.Loot.Any(l => l.GetComponent<ItemPickupTrigger>()?.Count == 6), 3), "no pay of 6 on the floor");
+        var board = ArenaOf(arena);
+        Assert.Equal("Wave 1 cleared! +6", board.BoardText);
 
         arena.Game.Run(reborn + 2.0);
         Assert.Equal(back, arena.MonsterOf(a) != null && arena.MonsterOf(b) != null);
+        arena.Game.Run(Arena.NewsSeconds);
+        Assert.Equal("Wave 2", board.BoardText);
         if (back)
         {
             Assert.Equal(130, arena.MonsterOf(a)!.Blood);
@@ -91,6 +104,8 @@ public sealed class WaveTests
         Assert.Equal(100, monster.Blood);
         Assert.Equal(10, monster.ATK);
         Assert.False(arena.Registry.LastWaveWon);
+        arena.Game.Run(0.1);
+        Assert.Equal("Wave lost: back to wave 1", ArenaOf(arena).BoardText);
     }
 
     /// <summary>
