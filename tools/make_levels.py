@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Writes the scenes of levels 2 and 3 ("scene 1", "scene 2") from level 1's ("scene").
 
-The three levels share one map: the later ones take level 1's layout and give it their own machine
-ids, ore and goods, monsters, and floor, wall and light colours; the last level has no gate.
+The later levels take level 1's layout and give it their own machine ids, ore and goods, monsters,
+and floor, wall and light colours; each has a floor plan of its own: level 2's is level 1's seen in
+a mirror (the mine, the arena and the checkout on the other side), level 3's is turned half round
+(the mine and the forges at the front, the checkout at the back); the last level has no gate.
 Edit scene.json or the tables below and run this again; `--check` fails when the files differ.
 Standard library only, the same bytes on every run.
 """
@@ -43,6 +45,8 @@ LEVELS = {
             "#8A8D91": "#7A8592",
         },
         "light": {"Color": "#E4ECFF", "Sky": "#B4C3D2"},
+        # x -> -x: every walk is as long as on level 1, so the pace holds
+        "plan": "mirror",
     },
     3: {
         "scene": "scene 2",
@@ -60,6 +64,8 @@ LEVELS = {
             "#8A8D91": "#7F6F9E",
         },
         "light": {"Color": "#F2DEFF", "Sky": "#4E4170"},
+        # mirrored in z after x: the shop seen from its back
+        "plan": "mirror-z",
     },
 }
 
@@ -191,8 +197,52 @@ def transform(level1, level):
 
     for obj in objects:
         walk(obj, visit)
+    plan = level_def.get("plan")
+    if plan:
+        for obj in objects:
+            mirror(obj, axis=0)
+            if plan == "mirror-z":
+                mirror(obj, axis=2)
     set_light(objects, level_def["light"])
     return {"objects": objects}
+
+
+# Fields that are points or offsets, mirrored with the positions; sizes are not, nor the camera's
+# offset from the player (the camera keeps looking the same way).
+POINT_FIELDS = ("Center", "Offset", "BuildOffset")
+
+
+def mirror(node, axis):
+    """Mirrors a node and its children in the plane through the origin across `axis` (0 for x, 2 for z).
+
+    A point's coordinate on that axis changes sign; a turn about either other axis changes direction.
+    """
+    turned = [a for a in (0, 1, 2) if a != axis]
+
+    def flip_point(v):
+        v = list(v)
+        v[axis] = -v[axis] if v[axis] != 0 else 0.0
+        return v
+
+    def flip_turn(r):
+        r = list(r)
+        for a in turned:
+            r[a] = -r[a] if r[a] != 0 else 0
+        return r
+
+    if "position" in node:
+        node["position"] = flip_point(node["position"])
+    if "rotation" in node:
+        node["rotation"] = flip_turn(node["rotation"])
+    for comp in node.get("components", []):
+        fields = comp.get("fields", {})
+        for key in POINT_FIELDS:
+            if key in fields:
+                fields[key] = flip_point(fields[key])
+        if comp["type"] == "MeshRenderer" and "Rotation" in fields:
+            fields["Rotation"] = flip_turn(fields["Rotation"])
+    for child in node.get("children", []):
+        mirror(child, axis)
 
 
 def coin_pile(count):

@@ -158,12 +158,13 @@ public sealed class LaunchCommand
         var statsDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "the data folder to read (the same default as the game's)" };
         statsDataDir.CustomParser = r => ParseText(r, "a directory");
         var statsJson = new Option<bool>("--json") { Description = "print the same facts as one JSON object" };
-        var stats = new Command("stats", "print what the analytics record in the data folder says: launches, play time, logins, the stage reached, first and last login")
+        var stats = new Command("stats", "print what the analytics record in the data folder says: launches, play time, logins, the level reached and the last machine unlocked, first and last login")
         {
             statsDataDir,
             statsJson,
         };
-        stats.SetAction(result => AnalyticsStats.Run(LaunchSettings.ResolveDataDirectory(result.GetValue(statsDataDir)), result.GetValue(statsJson), stdout, stderr));
+        stats.SetAction(result => AnalyticsStats.Run(LaunchSettings.ResolveDataDirectory(result.GetValue(statsDataDir)), result.GetValue(statsJson), stdout, stderr,
+            AnalyticsStats.MachinesFrom(AppContext.BaseDirectory)));
 
         root.Subcommands.Add(stats);
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CasualFramework;
 using Raylib_cs;
 using Tesselune.Engine;
 
@@ -8,7 +9,7 @@ namespace Tesselune.Desktop;
 /// <summary>
 /// Steps a world from a raylib window: one engine frame per drawn frame. The window's own keys
 /// live here, not in the game: F3 shows the frame counters, F11 toggles fullscreen, F12 saves a
-/// screenshot into the data folder.
+/// screenshot into the data folder (each as the key settings say).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -48,6 +49,7 @@ public sealed class DesktopHost : IDisposable
             SmoothEdges = GraphicsInfo.IsSoftware(GraphicsRenderer),
             Sections = sections,
         };
+        input.Binding = action => KeyBindings.KeyOf(world.Preferences, action);
         world.Input = input;
         world.Audio = audio;
         world.Haptics = new RaylibHaptics();
@@ -57,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         {
             overlay.Draw(w, font);
             if (showStats) DrawStats(font);
+            DrawNotice(font);
         };
         Renderer.CameraSource = MainCameraView;
     }
@@ -292,11 +295,11 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.Pressed(KeyAction.FrameCounters)) showStats = !showStats;
         // Borderless fullscreen keeps the desktop's resolution, so switching is instant and safe.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.Pressed(KeyAction.Fullscreen)) Raylib.ToggleBorderlessWindowed();
         // Taken after the frame is drawn, so the picture is of this frame.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingScreenshot = true;
+        if (input.Pressed(KeyAction.Screenshot)) pendingScreenshot = true;
     }
 
     private void SaveScreenshot()
@@ -310,10 +313,48 @@ public sealed class DesktopHost : IDisposable
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "screenshot-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
             Screenshot(path);
             World.Log.Info("screenshot saved to " + path);
+            Notify("Screenshot saved to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Log.Error("could not save a screenshot: " + e.Message);
+            Notify("Could not save a screenshot: " + e.Message);
+        }
+    }
+
+    /// <summary>Seconds a notice of the window (a screenshot's file) stays on the screen.</summary>
+    public const double NoticeSeconds = 4;
+
+    private string? notice;
+    private double noticeUntil;
+
+    /// <summary>Shows a line at the top of the window for a few seconds, over the game; the picture just taken does not hold it.</summary>
+    public void Notify(string text)
+    {
+        notice = text;
+        noticeUntil = Raylib.GetTime() + NoticeSeconds;
+    }
+
+    private unsafe void DrawNotice(Font font)
+    {
+        if (notice == null) return;
+        double left = noticeUntil - Raylib.GetTime();
+        if (left <= 0)
+        {
+            notice = null;
+            return;
+        }
+        // It fades out over its last half second.
+        float alpha = (float)Math.Min(1.0, left * 2.0);
+        float size = MathF.Max(16f, Raylib.GetScreenHeight() / 36f);
+        fixed (byte* utf8 = Renderer.Text.For(notice))
+        {
+            var text = (sbyte*)utf8;
+            var measure = Raylib.MeasureTextEx(font, text, size, 0f);
+            float x = (Raylib.GetScreenWidth() - measure.X) / 2f, y = Raylib.GetScreenHeight() * 0.14f;
+            Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.8f, y - size * 0.4f, measure.X + size * 1.6f, measure.Y + size * 0.8f), 0.5f, 8,
+                new Raylib_cs.Color(0, 0, 0, (int)(170 * alpha)));
+            Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(x, y), size, 0f, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
         }
     }
 

@@ -12,6 +12,9 @@ public interface IInput
     bool IsKeyDown(string key);
     bool WasKeyPressed(string key);
 
+    /// <summary>The name of the first key pressed this frame ("W", "F5", "Space"), for setting a key; null when none was.</summary>
+    string? PressedKeyName => null;
+
     /// <summary>Zoom steps this frame toward the view's subject (mouse-wheel notches, shoulder buttons); negative is away.</summary>
     float ZoomDelta => 0f;
 }

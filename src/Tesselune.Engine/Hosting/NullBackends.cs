@@ -13,13 +13,21 @@ public sealed class NullInput : IInput
     public float ZoomDelta { get; set; }
     public bool IsKeyDown(string key) => down.Contains(key);
     public bool WasKeyPressed(string key) => pressed.Contains(key);
+    public string? PressedKeyName { get; private set; }
     public void SetKey(string key, bool isDown)
     {
-        if (isDown) { if (down.Add(key)) pressed.Add(key); }
+        if (isDown)
+        {
+            if (down.Add(key) && pressed.Add(key)) PressedKeyName ??= key;
+        }
         else down.Remove(key);
     }
     /// <summary>Forgets this frame's presses; the headless host calls it after each frame.</summary>
-    public void EndFrame() => pressed.Clear();
+    public void EndFrame()
+    {
+        pressed.Clear();
+        PressedKeyName = null;
+    }
 }
 
 /// <summary>

@@ -4,7 +4,8 @@ namespace CasualFramework;
 
 /// <summary>
 /// What to carry: take the stack to the forge or shelf furthest behind, bin what nobody takes, fetch
-/// what a machine waits for, and mine ore when it is wanted (or when nothing else is left to do).
+/// what a machine waits for (unless a hired worker carries that hand-over), and mine ore when it is
+/// wanted (or when nothing else is left to do).
 /// </summary>
 public sealed class CarryGoal : IAutoplayGoal
 {
@@ -129,6 +130,8 @@ public sealed class CarryGoal : IAutoplayGoal
         foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type is not (MachineType.Forge or MachineType.Raw) || ShopSurvey.IsDeposit(m)) continue;
+            // A worker hired for this hand-over carries it; the player's hands do what nobody does (the mining).
+            if (ShopSurvey.WorkerFetchesFrom(m)) continue;
             for (int slot = 0; slot < m.ProductIds.Count && slot < m.ProductCount.Count; slot++)
             {
                 int item = m.ProductIds[slot];

@@ -13,6 +13,8 @@ public sealed class ShopSurvey
     {
         if (!areas.TryGetValue(m, out var list))
         {
+            // A new machine: the ones of a level left behind go, or each level's whole scene stays reachable from here.
+            Forget();
             list = m.Object.GetComponentsInChildren<MachineTriggerArea>();
             areas[m] = list;
         }
@@ -20,6 +22,20 @@ public sealed class ShopSurvey
             if (type == MachineTriggerArea.TriggerType.Both || list[i].type == type) return list[i];
         return null;
     }
+
+    /// <summary>Drops the machines destroyed since (a level unloaded, a cycle started over).</summary>
+    private void Forget()
+    {
+        foreach (var machine in areas.Keys)
+            if (machine.IsDestroyed) gone.Add(machine);
+        for (int i = 0; i < gone.Count; i++) areas.Remove(gone[i]);
+        gone.Clear();
+    }
+
+    private readonly List<Machine> gone = new();
+
+    /// <summary>Machines looked up so far and still kept; tests read it.</summary>
+    internal int Known => areas.Count;
 
     /// <summary>Everything the machine holds, taken in and made.</summary>
     public static int Stock(Machine m)
@@ -84,6 +100,14 @@ public sealed class ShopSurvey
 
     /// <summary>An ore deposit is mined; other raw machines (the sawmill) are picked up from.</summary>
     public static bool IsDeposit(Machine m) => m.Type == MachineType.Raw && m.GetComponent<RawStoneOre>() != null;
+
+    /// <summary>A hired porter at work carries from m: the player leaves that hand-over to it.</summary>
+    public static bool WorkerFetchesFrom(Machine m)
+    {
+        foreach (var c in CivilianManager.Instance.characters.Values)
+            if (c is Stevedore { Fsm: not null, IsDestroyed: false } porter && porter.FetchesFrom(m)) return true;
+        return false;
+    }
 
     /// <summary>The customer at the head of the checkout's line holds goods to pay for.</summary>
     public static bool HeadHasGoods(CheckoutMachine checkout)

@@ -42,6 +42,16 @@ public abstract class Stevedore : Civilian
     /// <summary>Whether walking to m is a trip to deliver to it.</summary>
     public virtual bool IsDeliveringTo(Machine m) => m.Type == DeliveryType;
 
+    /// <summary>Whether this porter's job is to carry from m: a usable machine of its source kind that feeds one of its delivery kind.</summary>
+    public virtual bool FetchesFrom(Machine m)
+    {
+        if (m.UnlockType != UnlockType.Unlock || m.Type != SourceType || IsDeposit(m)) return false;
+        var machines = Game.MachineManager.MachineData.Machines;
+        for (int i = 0; i < m.ProductMachineIds.Count; i++)
+            if (machines.TryGetValue(m.ProductMachineIds[i], out var next) && next.Type == DeliveryType) return true;
+        return false;
+    }
+
     /// <summary>Whether a source emptied while walking to it is given up on the way.</summary>
     public virtual bool LeavesEmptiedSource => true;
 

@@ -22,6 +22,9 @@ public sealed class StevedoreMiner : Stevedore, IGatherController
     public override MachineType SourceType => MachineType.Raw;
     public override MachineType DeliveryType => MachineType.Forge;
 
+    /// <summary>The miner mines; it carries from no machine.</summary>
+    public override bool FetchesFrom(Machine m) => false;
+
     /// <summary>A deposit that ran out on the way is kept: the mining action turns to another there.</summary>
     public override bool LeavesEmptiedSource => false;
 

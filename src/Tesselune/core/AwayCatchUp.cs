@@ -17,7 +17,7 @@ public sealed class AwayCatchUp : GameBehaviour
     /// <summary>How often the shop is looked at for what stopped it, in game seconds.</summary>
     private const double SampleInterval = 1;
 
-    /// <summary>A checkout line full for less than this is not worth telling.</summary>
+    /// <summary>A checkout line full, or a shelf or forge standing still, for less than this is not worth telling.</summary>
     private const double LineFullWorthTelling = 60;
 
     public static AwayCatchUp? Instance => GameContext.Reach("AwayCatchUp.Instance").AwayCatchUp;
@@ -163,7 +163,7 @@ public sealed class AwayCatchUp : GameBehaviour
             Banked = (checkout?.CoinsBanked ?? 0) - bankedAtStart,
             MoneyGained = (game?.GameData.Money ?? 0) - moneyAtStart,
             AnyWorker = Game.CivilianManager.characters.Count > 1,
-            Stoppers = Stoppers(checkout),
+            Stoppers = Stoppers(checkout, played),
         };
         Report = report;
         Game.SplashUI?.EnterGame();
@@ -242,19 +242,22 @@ public sealed class AwayCatchUp : GameBehaviour
         return NotStalled;
     }
 
-    private List<string> Stoppers(CheckoutMachine? checkout)
+    /// <summary>A shelf or forge that stood still only for the last moments of the time away did not stop the shop.</summary>
+    private static bool WorthTelling(double since, double played) => since < SampleInterval || played - since >= LineFullWorthTelling;
+
+    private List<string> Stoppers(CheckoutMachine? checkout, double played)
     {
         var told = new List<(double At, string Text)>();
         foreach (var (id, since) in emptySince)
         {
-            if (Game.MachineManager.GetMachine(id) is not { } shelf) continue;
+            if (!WorthTelling(since, played) || Game.MachineManager.GetMachine(id) is not { } shelf) continue;
             told.Add((since, since < SampleInterval
                 ? "the " + MachineName(shelf) + " was empty all along"
                 : "the " + MachineName(shelf) + " ran empty after " + AwayReport.Minutes(since)));
         }
         foreach (var (id, (since, stall)) in stalledSince)
         {
-            if (Game.MachineManager.GetMachine(id) is not { } forge) continue;
+            if (!WorthTelling(since, played) || Game.MachineManager.GetMachine(id) is not { } forge) continue;
             string when = since < SampleInterval ? " from the start" : " after " + AwayReport.Minutes(since);
             if (stall == OutputFull)
             {

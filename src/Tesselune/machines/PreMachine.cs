@@ -6,12 +6,14 @@ namespace CasualFramework;
 
 /// <summary>
 /// The unlock pad in place of a machine waiting for its price. While the player stands on it, money
-/// flows into the machine at a rate that grows the longer the player stays (after a short delay);
+/// flows into the machine at a rate that grows the longer the player stays (after a short grace);
+/// a fill over the pad grows with the share paid;
 /// each payment flies as a coin to the pad, and the machine unlocks when the last coin lands.
 /// </summary>
 public sealed class PreMachine : GameBehaviour
 {
-    private const float StartDelay = GameManager.GoldDelay;
+    /// <summary>Seconds on the pad before the first coin.</summary>
+    public const float Grace = GameManager.GoldDelay;
     private const float CoinFlightTime = GameManager.ProductTranTime;
     private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
 
@@ -21,6 +23,8 @@ public sealed class PreMachine : GameBehaviour
     public MeshRenderer? Icon;
     /// <summary>The coin mark, shown only where there is no icon.</summary>
     public SceneObject? coinMark;
+    /// <summary>The share of the price paid, growing over the pad from its near edge; scaled along z.</summary>
+    public SceneObject? fill;
     public int Id;
     public bool isTriggering;
     public float triggerTime;
@@ -83,6 +87,7 @@ public sealed class PreMachine : GameBehaviour
         if (done) return;
         int missing = price - consumable;
         if (priceLabel != null) priceLabel.Text = missing.ToString(CultureInfo.InvariantCulture);
+        ShowFill(price > 0 ? Math.Clamp(consumable / (float)price, 0f, 1f) : 0f);
         if (missing > 0) return;
         done = true;
         isTriggering = false;
@@ -90,6 +95,17 @@ public sealed class PreMachine : GameBehaviour
         // Only a paid unlock bursts; the free ones at a level's start stay quiet.
         if (save) Game.UnlockBurst.Play(World, Object.Position, isGate);
         PoolManager.Push(poolKey ?? AssetUtility.GetEntityAsset("scene/" + Object.Name), Object);
+    }
+
+    /// <summary>The share of the price the fill shows.</summary>
+    public float FillShare { get; private set; }
+
+    private void ShowFill(float share)
+    {
+        FillShare = share;
+        if (fill == null) return;
+        fill.SetActive(share > 0f);
+        fill.LocalScale = new Vector3(1f, 1f, MathF.Max(share, 0.001f));
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -124,7 +140,7 @@ public sealed class PreMachine : GameBehaviour
     private void Pay()
     {
         float now = (float)Clock.Time;
-        float t = now - triggerTime - StartDelay;
+        float t = now - triggerTime - Grace;
         if (t <= 0f)
         {
             preTime = now;

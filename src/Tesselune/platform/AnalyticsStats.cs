@@ -5,7 +5,7 @@ namespace CasualFramework;
 
 /// <summary>
 /// What the local analytics record says about the player's use of the game, for a person to read:
-/// launches, play time, logins, the stage reached, first and last login. Lines that cannot be read
+/// launches, play time, logins, the level reached and the last machine unlocked, first and last login. Lines that cannot be read
 /// (a torn last line of a killed run) are skipped and counted.
 /// </summary>
 public sealed class AnalyticsStats
@@ -115,10 +115,44 @@ public sealed class AnalyticsStats
     }
 
     /// <summary>
+    /// The machine table's names by machine id, read from the game's compiled tables under
+    /// <paramref name="assetRoot"/>; null when they cannot be read, and the stage is shown by its number.
+    /// </summary>
+    public static Func<long, DRcraft?>? MachinesFrom(string assetRoot)
+    {
+        string path = Path.Combine(assetRoot, AssetUtility.GetDataTableAsset("craft", fromBytes: true));
+        try
+        {
+            var table = new Tesselune.Engine.DataTable<DRcraft>("craft");
+            table.ParseBinary(File.ReadAllBytes(path), path, null);
+            return id => id is > 0 and <= int.MaxValue ? table.GetDataRow((int)id) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The level reached and the last machine unlocked, for a person: "2 (the last machine unlocked: the sword anvil)".</summary>
+    public static string LevelText(long? stage, Func<long, DRcraft?>? machines)
+    {
+        if (stage is not { } id) return "none recorded yet";
+        var c = CultureInfo.InvariantCulture;
+        var row = machines?.Invoke(id);
+        if (id <= 0) return "1 (no machine unlocked yet)";
+        if (row == null) return LevelOf(id, null).ToString(c) + " (the last machine unlocked: number " + id.ToString(c) + ")";
+        return LevelOf(id, row).ToString(c) + " (the last machine unlocked: the " + row.name + ")";
+    }
+
+    /// <summary>The level a stage stands for: its machine's, or the next one once a level's gate is paid.</summary>
+    public static int LevelOf(long stage, DRcraft? row) =>
+        stage <= 0 ? 1 : GameManager.LevelOfMachine((int)Math.Min(stage, int.MaxValue)) + (row?.Type == (int)MachineType.PassLevel ? 1 : 0);
+
+    /// <summary>
     /// The stats verb: prints the facts of the record in <paramref name="folder"/>, the older file the
     /// record was rotated into first; 1 when there is no record or it cannot be read.
     /// </summary>
-    public static int Run(string folder, bool json, TextWriter stdout, TextWriter stderr)
+    public static int Run(string folder, bool json, TextWriter stdout, TextWriter stderr, Func<long, DRcraft?>? machines = null)
     {
         var stats = new AnalyticsStats();
         int found = 0;
@@ -145,25 +179,25 @@ public sealed class AnalyticsStats
             stderr.WriteLine("stats: no analytics record in " + folder + " (" + LocalAnalytics.EventsFileName + " is missing)");
             return 1;
         }
-        if (json) stats.WriteJson(stdout);
-        else stats.WriteText(stdout);
+        if (json) stats.WriteJson(stdout, machines);
+        else stats.WriteText(stdout, machines);
         if (stats.SkippedLines > 0) stderr.WriteLine("stats: skipped " + stats.SkippedLines + " unreadable line(s) of the record in " + folder);
         return 0;
     }
 
-    public void WriteText(TextWriter output)
+    public void WriteText(TextWriter output, Func<long, DRcraft?>? machines = null)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine("launches: " + Launches.ToString(c));
         var t = TimeSpan.FromSeconds(PlaySeconds);
         output.WriteLine(string.Format(c, "total play time: {0} h {1:00} min", (long)t.TotalHours, t.Minutes));
         output.WriteLine("logins: " + Logins.ToString(c));
-        output.WriteLine("stage reached: " + (Stage?.ToString(c) ?? "none"));
+        output.WriteLine("level reached: " + LevelText(Stage, machines));
         output.WriteLine("first login: " + Shown(FirstLogin));
         output.WriteLine("last login: " + Shown(LastLogin));
     }
 
-    public void WriteJson(TextWriter output)
+    public void WriteJson(TextWriter output, Func<long, DRcraft?>? machines = null)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -172,8 +206,20 @@ public sealed class AnalyticsStats
             writer.WriteNumber("launches", Launches);
             writer.WriteNumber("play_seconds", PlaySeconds);
             writer.WriteNumber("logins", Logins);
-            if (Stage is { } stage) writer.WriteNumber("stage", stage);
-            else writer.WriteNull("stage");
+            if (Stage is { } stage)
+            {
+                var row = machines?.Invoke(stage);
+                writer.WriteNumber("stage", stage);
+                writer.WriteNumber("level", LevelOf(stage, row));
+                if (row != null) writer.WriteString("last_machine", row.name);
+                else writer.WriteNull("last_machine");
+            }
+            else
+            {
+                writer.WriteNull("stage");
+                writer.WriteNull("level");
+                writer.WriteNull("last_machine");
+            }
             WriteTime(writer, "first_login", FirstLogin);
             WriteTime(writer, "last_login", LastLogin);
             writer.WriteEndObject();

@@ -18,6 +18,18 @@ public sealed class CountText
         return text;
     }
 
+    /// <summary>"×3": how many of a thing are wished for, kept the same way.</summary>
+    public string Times(int value)
+    {
+        long key = long.MinValue / 2 + (uint)value;
+        if (!made.TryGetValue(key, out var text))
+        {
+            text = "\u00D7" + value.ToString(CultureInfo.InvariantCulture);
+            made.Add(key, text);
+        }
+        return text;
+    }
+
     /// <summary>A plain number, kept the same way.</summary>
     public string Get(int value)
     {

@@ -132,7 +132,7 @@ public sealed class HudClearance : Singleton<HudClearance>
     }
 
     /// <summary>The alpha of a price drawn over the player.</summary>
-    public const float UnderPlayer = 0.3f;
+    public const float UnderPlayer = 0.55f;
 
     /// <summary>Where the player's body is on the screen this frame, or null.</summary>
     public ScreenRect? PlayerBox { get; private set; }

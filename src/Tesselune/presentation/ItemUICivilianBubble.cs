@@ -3,8 +3,8 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>
-/// A customer's wish: the icon of the good it is after (the coin while it queues to pay) and how many
-/// it still wants of it.
+/// A customer's wish, drawn as a thought bubble so it does not read as a price: the icon of the good
+/// it is after (the coin while it queues to pay) and "×n", how many it still wants of it.
 /// </summary>
 public sealed class ItemUICivilianBubble : ItemUI
 {
@@ -59,7 +59,7 @@ public sealed class ItemUICivilianBubble : ItemUI
     {
         if (count == null || customer == null) return;
         int n = WantedCount(customer);
-        count.Text = n > 0 ? texts.Get(n) : "";
+        count.Text = n > 0 ? texts.Times(n) : "";
     }
 
     public override void OnRecycle()

@@ -5,8 +5,8 @@ namespace CasualFramework;
 
 /// <summary>
 /// The settings: one sound switch for all of the game's sound, the music and effects volumes (each
-/// acting at once on what plays and stored with the settings), fullscreen, the keys, the privacy
-/// page, the About form and a new game after a confirmation.
+/// acting at once on what plays and stored with the settings), fullscreen, the key list and the
+/// keys form, the privacy page, the About form and a new game after a confirmation.
 /// </summary>
 public sealed class SettingForm : UGuiForm
 {
@@ -26,6 +26,10 @@ public sealed class SettingForm : UGuiForm
     public UIToggle? m_NextGoalToggle;
     public UIButton? m_CloseButton;
     public UIButton? m_PrivacyButton;
+    public UIButton? m_KeysButton;
+    public UIText? m_KeyLine1;
+    public UIText? m_KeyLine2;
+    public UIText? m_KeyLine3;
     public UIButton? m_AboutButton;
     public UIButton? m_NewGameButton;
     public SceneObject? m_NewGameConfirm;
@@ -43,6 +47,7 @@ public sealed class SettingForm : UGuiForm
         if (m_NextGoalToggle != null) m_NextGoalToggle.OnValueChanged += OnNextGoalChanged;
         if (m_CloseButton != null) m_CloseButton.OnClick += OnCloseClick;
         if (m_PrivacyButton != null) m_PrivacyButton.OnClick += OnPrivacyClick;
+        if (m_KeysButton != null) m_KeysButton.OnClick += OnKeysClick;
         if (m_AboutButton != null) m_AboutButton.OnClick += OnAboutClick;
         if (m_NewGameButton != null) m_NewGameButton.OnClick += OnNewGameClick;
         if (m_NewGameYes != null) m_NewGameYes.OnClick += OnNewGameConfirmed;
@@ -55,6 +60,7 @@ public sealed class SettingForm : UGuiForm
     {
         base.OnOpen(userData);
         m_NewGameConfirm?.SetActive(false);
+        ShowKeys();
         ShowSound(World.IsMuted(SoundExtension.SoundGroup));
         if (m_FullscreenToggle != null)
         {
@@ -69,12 +75,21 @@ public sealed class SettingForm : UGuiForm
     }
 
     // F11 switches the window without the form knowing; the switch follows it while the form is up.
+    private bool wasOnTop;
+
     protected override void OnUpdate()
     {
+        base.OnUpdate();
+        // Back on top from the keys form, the list shows the keys just set.
+        bool onTop = UIManager.Instance?.TopPopup() == this;
+        if (onTop && !wasOnTop) ShowKeys();
+        wasOnTop = onTop;
         if (m_FullscreenToggle == null || m_FullscreenToggle.IsOn == World.Platform.Fullscreen) return;
         m_FullscreenToggle.SetIsOnWithoutNotify(World.Platform.Fullscreen);
         ShowSwitch(m_FullscreenToggle);
     }
+
+    protected override SceneObject FocusScope => m_NewGameConfirm is { ActiveSelf: true } confirm ? confirm : Object;
 
     /// <summary>Escape on the New-game question answers No and keeps the settings open.</summary>
     public override void Back()
@@ -144,6 +159,21 @@ public sealed class SettingForm : UGuiForm
         World.Platform.Fullscreen = isOn;
         if (m_FullscreenToggle != null) ShowSwitch(m_FullscreenToggle);
         World.PlayUISound(ConfirmSound);
+    }
+
+    /// <summary>The key list as the key settings are now.</summary>
+    private void ShowKeys()
+    {
+        var lines = KeyBindings.KeyList(World.Preferences);
+        if (m_KeyLine1 != null) m_KeyLine1.Text = lines[0];
+        if (m_KeyLine2 != null) m_KeyLine2.Text = lines[1];
+        if (m_KeyLine3 != null) m_KeyLine3.Text = lines[2];
+    }
+
+    public void OnKeysClick()
+    {
+        World.PlayUISound(ConfirmSound);
+        UIManager.Instance?.OpenUIForm(UIFormId.KeysForm);
     }
 
     public void OnPrivacyClick()

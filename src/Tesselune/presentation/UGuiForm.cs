@@ -38,6 +38,7 @@ public abstract class UGuiForm : UIFormLogic
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        Focus.Reset();
         if (holding != null)
         {
             holding.WalkingHolds--;
@@ -50,6 +51,18 @@ public abstract class UGuiForm : UIFormLogic
     {
         base.OnResume();
         FadeIn();
+    }
+
+    /// <summary>The keyboard's and the gamepad's way round the form's controls.</summary>
+    public FormFocus Focus { get; } = new();
+
+    /// <summary>The layer the focus walks: the form, or a question shown over it.</summary>
+    protected virtual SceneObject FocusScope => Object;
+
+    // Only the form on top answers the keys.
+    protected override void OnUpdate()
+    {
+        if (IsOpen && !closing && UIManager.Instance?.TopPopup() == this) Focus.Step(World, FocusScope);
     }
 
     /// <summary>Escape (or the pad's B) on this form while it is the topmost: closes it unless it has a layer of its own to close first.</summary>

@@ -12,4 +12,5 @@ public enum UIFormId : byte
     PrivacyForm = 104,
     /// <summary>The offer of the next cycle once the shop is complete.</summary>
     CycleForm = 105,
+    KeysForm = 106,
 }

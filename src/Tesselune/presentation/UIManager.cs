@@ -55,9 +55,21 @@ public sealed class UIManager : GameBehaviour
     {
         // Escape is the keyboard's settings button while a level is played: it opens the form,
         // or closes it when it is up. This lives here because an open form may hide the HUD.
-        if (!World.Input.WasKeyPressed("Escape") || Game.GameManager is not { isGamePlaying: true }) return;
+        if (Game.GameManager is not { isGamePlaying: true }) return;
+        var input = World.Input;
+        var top = TopPopup();
+        // A key being set takes every key, Escape only cancelling it.
+        if (top is KeysForm { Capturing: true } keys)
+        {
+            if (input.WasKeyPressed("Escape") || input.WasKeyPressed("Cancel")) keys.Back();
+            return;
+        }
+        // Escape always works; a key set for the settings besides it; the pad's B goes back from a form.
+        string settingsKey = KeyBindings.KeyOf(World.Preferences, KeyAction.Settings);
+        bool pressed = input.WasKeyPressed("Escape") || (settingsKey != "Escape" && input.WasKeyPressed(settingsKey));
+        if (!pressed && !(top != null && input.WasKeyPressed("Cancel"))) return;
         // Only the form on top answers: About or the New-game question lie over the settings.
-        if (TopPopup() is { } top)
+        if (top != null)
         {
             top.Back();
             return;

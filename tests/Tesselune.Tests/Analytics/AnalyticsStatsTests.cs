@@ -23,8 +23,8 @@ public class AnalyticsStatsTests
     ];
 
     [Theory]
-    [InlineData(false, "launches: 2\ntotal play time: 1 h 01 min\nlogins: 2\nstage reached: 102\nfirst login: 2030-01-01 10:00:01 UTC\nlast login: 2030-01-02 09:00:01 UTC\n")]
-    [InlineData(true, "{\"launches\":2,\"play_seconds\":3660,\"logins\":2,\"stage\":102,\"first_login\":\"2030-01-01T10:00:01.000Z\",\"last_login\":\"2030-01-02T09:00:01.000Z\"}\n")]
+    [InlineData(false, "launches: 2\ntotal play time: 1 h 01 min\nlogins: 2\nlevel reached: 1 (the last machine unlocked: number 102)\nfirst login: 2030-01-01 10:00:01 UTC\nlast login: 2030-01-02 09:00:01 UTC\n")]
+    [InlineData(true, "{\"launches\":2,\"play_seconds\":3660,\"logins\":2,\"stage\":102,\"level\":1,\"last_machine\":null,\"first_login\":\"2030-01-01T10:00:01.000Z\",\"last_login\":\"2030-01-02T09:00:01.000Z\"}\n")]
     public void Stats_read_the_record_one_fact_a_line_skipping_lines_that_cannot_be_read(bool json, string expected)
     {
         using var folder = new TempDirectory();
@@ -37,6 +37,19 @@ public class AnalyticsStatsTests
         Assert.Equal(0, status);
         Assert.Equal(expected, stdout.ToString());
         Assert.Contains("skipped 2 unreadable line(s)", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(102L, "1 (the last machine unlocked: the sword anvil)")]
+    [InlineData(0L, "1 (no machine unlocked yet)")]
+    [InlineData(1099L, "2 (the last machine unlocked: the level gate)")]  // a paid gate opens the next level
+    [InlineData(11102L, "2 (the last machine unlocked: the silver deposit 2)")]
+    [InlineData(987654L, "99 (the last machine unlocked: number 987654)")]
+    public void Stats_name_the_level_reached_and_the_last_machine_from_the_games_tables(long stage, string shown)
+    {
+        var machines = AnalyticsStats.MachinesFrom(Tables.RepositoryTables.Root);
+        Assert.NotNull(machines);
+        Assert.Equal(shown, AnalyticsStats.LevelText(stage, machines));
     }
 
     [Theory]

@@ -70,7 +70,8 @@ public sealed class AwayCatchUpTests
             Assert.False(report.Skipped);
             Assert.True(report.GoodsSold >= 20 && report.Earned > 0, report.Line());
             Assert.True(report.AnyWorker);
-            Assert.NotEmpty(report.Stoppers);
+            // A shelf or forge that stood still only in the hour's last minute did not stop the shop.
+            Assert.DoesNotContain(report.Stoppers, s => s.Contains("after 59 minutes", StringComparison.Ordinal));
             Assert.Equal(0, savesDuring);
             Assert.Equal(1, game.Game.SaveCount);
             Assert.IsType<AwayForm>(game.RunUntil(() => UIManager.Instance!.GetOpenUIForm(UIFormId.AwayForm) != null, 2)

@@ -170,8 +170,10 @@ public sealed class ShopInvariantsTests
                     break;
                 }
             case Plant.StockPorterStuck:
-                // The stock porter's state machine is gone: the bars wait at the smelters for good.
+                // The stock porter's state machine is gone: the bars wait at the smelters for good. The
+                // autoplay stops too, or it would carry the bars itself and the porter would have no work.
                 StockPorter()!.ClearFsm();
+                run.Driver.Enabled = false;
                 break;
             case Plant.ReservationLeft:
                 // A place at the smelter held for a worker that does not exist.

@@ -8,7 +8,7 @@ namespace Tesselune.Tests.Hud;
 [Collection("GameStatics")]
 public sealed class FormLayoutTests
 {
-    private static readonly UIFormId[] Popups = [UIFormId.SettingForm, UIFormId.AboutForm, UIFormId.AwayForm, UIFormId.PrivacyForm];
+    private static readonly UIFormId[] Popups = [UIFormId.SettingForm, UIFormId.AboutForm, UIFormId.AwayForm, UIFormId.PrivacyForm, UIFormId.KeysForm];
 
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1280, 1024 }, { 1920, 1080 }, { 2560, 1080 }, { 3840, 2160 } };
 

@@ -20,6 +20,7 @@ public sealed class FormOpeningTests
             [UIFormId.AwayForm] = typeof(AwayForm),
             [UIFormId.PrivacyForm] = typeof(PrivacyForm),
             [UIFormId.CycleForm] = typeof(CycleForm),
+            [UIFormId.KeysForm] = typeof(KeysForm),
         };
         var rows = GameEntry.DataTable.GetDataTable<DRUIForm>()!.GetAllDataRows().Where(r => !NeverOpened.Contains(r.Id)).ToList();
         Assert.Equal(kinds.Keys.Select(k => (int)k).Order(), rows.Select(r => r.Id).Order());

@@ -72,4 +72,23 @@ public sealed class NextGoalTests
         w.Run(0.1);
         Assert.Null(NextGoal.Instance.Target);
     }
+
+    [Fact]
+    public void A_pad_fills_over_its_face_with_the_share_paid()
+    {
+        using var w = AfterTutorial(0);
+        var pad = ShownPads()[0];
+        var fill = pad.fill!;
+        Assert.False(fill.ActiveSelf);
+        int share = Math.Max(1, pad.Missing / 4);
+        w.Game.GameData.Money = share;
+        var player = CivilianManager.Instance.Player!;
+        player.Object.Position = pad.Object.Position + new Vector3(0f, 0.25f, 0f);
+        Assert.True(w.RunUntil(() => w.Game.GameData.Money == 0, 10), "the pad took the money");
+        w.Run(0.5);
+        float paid = share / (float)pad.price;
+        Assert.True(fill.ActiveSelf);
+        Assert.Equal(paid, fill.LocalScale.Z, 1e-4f);
+        Assert.Equal(paid, pad.FillShare, 1e-4f);
+    }
 }

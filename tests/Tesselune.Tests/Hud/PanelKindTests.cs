@@ -37,7 +37,7 @@ public sealed class PanelKindTests
             Assert.Equal(ItemIcon.SpritePath(c.productId), bubble.fg!.Sprite);
             Assert.True(bubble.fg.Enabled);
             int wanted = ItemUICivilianBubble.WantedCount(c);
-            Assert.Equal(wanted > 0 ? wanted.ToString() : "", bubble.count!.Text);
+            Assert.Equal(wanted > 0 ? "\u00D7" + wanted : "", bubble.count!.Text);
         }
 
         // The last good paid: the task is empty and the bus brings the news.

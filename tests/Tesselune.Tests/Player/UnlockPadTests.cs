@@ -77,10 +77,10 @@ public sealed class UnlockPadTests
         Assert.NotEmpty(pad.Payments);
         var (firstTime, firstMoney) = pad.Payments[0];
         Assert.Equal(999, firstMoney);
-        Assert.InRange(firstTime - on, 0.35, 0.45);
+        Assert.InRange(firstTime - on, PreMachine.Grace + 0.05, PreMachine.Grace + 0.15);
         var (lastTime, lastMoney) = pad.Payments[^1];
         Assert.Equal(900, lastMoney);
-        Assert.InRange(lastTime - on, 2.6, 3.0);
+        Assert.InRange(lastTime - on, PreMachine.Grace + 2.3, PreMachine.Grace + 2.7);
         // Never more than the price, and the unlock waits for the last coin's flight.
         Assert.Equal(100, pad.Machine.UnlockCostMoney);
         Assert.NotNull(pad.UnlockedAt);
@@ -132,6 +132,7 @@ public sealed class UnlockPadTests
         Assert.Equal(0, w.Data.Money);
         Assert.Equal(7, pad.Machine.UnlockCostMoney);
         Assert.Equal("43", pad.Logic.priceLabel!.Text);
+        Assert.Equal(7f / 50f, pad.Logic.FillShare, 1e-5f);
         Assert.Null(pad.UnlockedAt);
     }
 

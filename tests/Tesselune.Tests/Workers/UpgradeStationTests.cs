@@ -44,6 +44,32 @@ public sealed class UpgradeStationTests
         Assert.Equal(bought ? 0 : saved, onDisk.CharacterUpgrade.GetValueOrDefault(id));
     }
 
+    [Theory]
+    // The player's own station at level 2 (price 40). Under the pads' first delay nothing goes; a
+    // second later some 20 coins at the growing rate (10 a second times the square of one plus
+    // the time, in whole coins); then the whole price and not a coin of the next level's, or all of a small purse.
+    [InlineData(500, 0.25, 0, 0, 2)]
+    [InlineData(500, 1.3, 18, 21, 2)]
+    [InlineData(500, 6, 40, 40, 3)]
+    [InlineData(12, 6, 12, 12, 2)]
+    public void Standing_on_a_station_pays_at_the_growing_rate_up_to_the_price_or_the_purse(int money, double seconds, int least, int most, int level)
+    {
+        const int Self = CasualFramework.Player.PlayerId;
+        using var game = GameTestWorld.Create(prepare: WorkerSaves.Shop(money, (Self, 1))).StartLevel();
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Player != null && !CameraManager.Instance.IsCameraAnimation, 8));
+        game.Run(0.5);
+        var station = Station(Self);
+        Assert.Equal(40, station.price);
+        var player = CivilianManager.Instance.Player!;
+        player.Object.Position = station.Object.Position with { Y = player.Object.Position.Y };
+        game.Run(seconds);
+        int paid = money - game.Game.GameData.Money;
+        Assert.InRange(paid, least, most);
+        Assert.Equal(level, game.Game.GameData.GetLevel(Self));
+        // What was paid toward a level not yet bought stays on the station.
+        Assert.Equal(level == 2 ? paid : 0, station.Cost);
+    }
+
     [Fact]
     public void A_hire_flies_the_camera_to_the_new_worker_and_the_joystick_waits_until_it_is_back()
     {

@@ -46,26 +46,54 @@ public sealed class WorkerPathTests
         Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
     }
 
-    public enum DeadEnd { TargetGone, SourceEmptied, DestinationFull }
+    public enum DeadEnd { TargetGone, SourceEmptied, DestinationFull, DestinationFullAnotherTakes }
+
+    /// <summary>A second shelf for swords beside the first, registered after it, so the porter picks it only when the first is full.</summary>
+    private sealed class SecondShelf : Machine
+    {
+        public override MachineType Type => MachineType.Shelf;
+
+        protected override void OnCreate() { }
+    }
+
+    private static SecondShelf AddSecondShelf(GameTestWorld game, ShelfMachine beside)
+    {
+        var obj = game.World.CreateObject("SecondShelf");
+        obj.Position = beside.Object.Position + new System.Numerics.Vector3(0f, 0f, 1.5f);
+        var shelf = obj.AddComponent<SecondShelf>();
+        shelf.Id = 299;
+        shelf.ConsumableIds.AddRange(beside.ConsumableIds);
+        foreach (var _ in beside.ConsumableIds)
+        {
+            shelf.ConsumableCount.Add(0);
+            shelf.MaxConsumableCount.Add(10);
+        }
+        shelf.UnlockType = UnlockType.Unlock;
+        MachineManager.Instance.Register(shelf);
+        return shelf;
+    }
 
     [Theory]
     [InlineData(DeadEnd.TargetGone)]
     [InlineData(DeadEnd.SourceEmptied)]
     [InlineData(DeadEnd.DestinationFull)]
+    [InlineData(DeadEnd.DestinationFullAnotherTakes)]
     public void A_forge_porter_whose_errand_vanishes_lets_its_place_go_and_turns_elsewhere(DeadEnd end)
     {
         using var game = Start(Kind.ForgePorter);
         var registry = CivilianManager.Instance;
-        if (end == DeadEnd.DestinationFull)
+        if (end is DeadEnd.DestinationFull or DeadEnd.DestinationFullAnotherTakes)
         {
-            // On its way to the shelf with swords, the shelf fills up: with no other shelf for
-            // swords the porter turns to the bin (its place at the shelf given up with the turn).
+            // On its way to the shelf with swords, the shelf fills up: it turns to another shelf that
+            // takes swords, or with none to the bin (its place at the shelf given up with the turn).
+            var second = end == DeadEnd.DestinationFullAnotherTakes ? AddSecondShelf(game, game.Machine<ShelfMachine>(SwordShelf)!) : null;
             Assert.True(game.RunUntil(() => registry.GetCharacter<StevedoreManufactured>(3) is { } p && p.ProductsCount() > 0
                 && p.ReservedAt?.Id == SwordShelf, 30), "the porter never set off to the shelf");
             var carrier = registry.GetCharacter<StevedoreManufactured>(3)!;
             var shelf = game.Machine<ShelfMachine>(SwordShelf)!;
             for (int i = 0; i < shelf.ConsumableCount.Count; i++) shelf.ConsumableCount[i] = shelf.MaxConsumableCount[i];
-            Assert.True(game.RunUntil(() => carrier.ReservedAt?.Id == MachineData.GarbageId, 1), "the porter walked on to the full shelf");
+            int next = second?.Id ?? MachineData.GarbageId;
+            Assert.True(game.RunUntil(() => carrier.ReservedAt?.Id == next, 1), "the porter did not turn to " + next + " but kept " + carrier.ReservedAt?.Id);
             return;
         }
         Assert.True(game.RunUntil(() => registry.GetCharacter<StevedoreManufactured>(3)?.ReservedAt != null, 5), "the porter never set off");
