@@ -124,9 +124,11 @@ public sealed class GameProcessTests
         var start = Game(folder.Path, window ? ["--seconds", "8"] : ["--headless", "--seconds", "30"]);
         if (window)
         {
-            string[] display = ["-a", "-s", "-screen 0 640x480x24", start.FileName];
+            // Through a shell that first closes descriptor 9: an Xvfb that outlives xvfb-run must not keep
+            // a descriptor the runner of the tests inherited (the landing lock is held on it).
+            string[] display = ["-c", "exec 9>&-; exec /usr/bin/xvfb-run \"$@\"", "sh", "-a", "-s", "-screen 0 640x480x24", start.FileName];
             for (int i = 0; i < display.Length; i++) start.ArgumentList.Insert(i, display[i]);
-            start.FileName = "/usr/bin/xvfb-run";
+            start.FileName = "/bin/sh";
         }
 
         using var game = Process.Start(start)!;

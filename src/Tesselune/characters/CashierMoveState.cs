@@ -19,7 +19,7 @@ public sealed class CashierMoveState : FsmState<Cashier>, IReference
     private void TryWalk(Cashier cashier)
     {
         var agent = cashier.Agent;
-        if (agent == null || MachineManager.Instance.GetMachine(MachineData.CheckoutId) is not CheckoutMachine checkout) return;
+        if (agent == null || cashier.Game.MachineManager.GetMachine(MachineData.CheckoutId) is not CheckoutMachine checkout) return;
         var point = checkout.CashierPoint;
         agent.Enabled = true;
         agent.SetDestination(point != null ? point.Position : checkout.Object.Position);

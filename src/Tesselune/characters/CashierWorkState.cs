@@ -11,7 +11,7 @@ public sealed class CashierWorkState : FsmState<Cashier>, IReference
     {
         var cashier = fsm.Owner;
         cashier.PlayIdle();
-        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is CheckoutMachine { CashierPoint: { } point })
+        if (fsm.Owner.Game.MachineManager.GetMachine(MachineData.CheckoutId) is CheckoutMachine { CashierPoint: { } point })
             cashier.Object.Rotation = point.Rotation;
         cashier.IsWorking = true;
     }

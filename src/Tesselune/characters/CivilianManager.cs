@@ -40,7 +40,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     public T? GetCharacter<T>(int cid) where T : Civilian =>
         characters.TryGetValue(cid, out var c) ? c as T : null;
 
-    public bool CanCreate(int cid) => GameManager.Instance != null && GameManager.Instance.GameData.GetLevel(cid) > 0;
+    public bool CanCreate(int cid) => Game.GameManager != null && Game.GameManager.GameData.GetLevel(cid) > 0;
 
     public static CharacterMsg GetCharacterMsg(CharacterType c) => c switch
     {
@@ -72,7 +72,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     private void Place(ObjectTemplate template, CharacterType c, int id, float scale)
     {
         var world = GameEntry.World;
-        var source = SceneLoadSource.instance;
+        var source = Game.SceneLoadSource;
         // Made under the level's own objects so the character leaves with the level's scene.
         var copy = world.Instantiate(template, source?.Object);
         copy.SetParent(null, false);
@@ -107,7 +107,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
 
     public void AddLevel(int cid, UpgradeMachine? u)
     {
-        GameManager.Instance?.GameData.AddLevel(cid);
+        Game.GameManager?.GameData.AddLevel(cid);
         // The station looks at its next level only after its cost is reset, so money paid for this
         // level never buys the next one too.
         u?.OnLevelUp();
@@ -172,21 +172,21 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         {
             if (!characters.ContainsKey(id))
             {
-                var born = SceneLoadSource.instance != null ? SceneLoadSource.instance.GetBornPos(c) : Vector3.Zero;
+                var born = Game.SceneLoadSource != null ? Game.SceneLoadSource.GetBornPos(c) : Vector3.Zero;
                 // The visit holds the joystick and the camera's follow until it has flown back.
-                yield return CameraManager.Instance.BeginVisit();
-                yield return CameraManager.Instance.MoveToPos(born);
+                yield return Game.CameraManager.BeginVisit();
+                yield return Game.CameraManager.MoveToPos(born);
                 if (c != CharacterType.Player)
                 {
                     AddLevel(id, u);
                     CreateCharacter(c, id);
                     PlayUpgradeSound();
-                    GameManager.Instance?.StartRoutine(SetCameraFocus(id));
+                    Game.GameManager?.StartRoutine(SetCameraFocus(id));
                 }
-                else CameraManager.Instance.EndVisit();
+                else Game.CameraManager.EndVisit();
                 yield break;
             }
-            CameraManager.Instance.UpdateCameraTo(characters[id].Object, () =>
+            Game.CameraManager.UpdateCameraTo(characters[id].Object, () =>
             {
                 AddLevelAndUpGradeCharacter(id, u);
                 PlayUpgradeSound();
@@ -218,12 +218,12 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             if (characters.TryGetValue(cid, out var c))
             {
                 ShowBuff(c);
-                CameraManager.Instance.FollowTarget(c.Object, FocusSeconds);
+                Game.CameraManager.FollowTarget(c.Object, FocusSeconds);
                 yield break;
             }
             if (waited > FocusGiveUpSeconds || !GameEntry.HasWorld)
             {
-                CameraManager.Instance.EndVisit();
+                Game.CameraManager.EndVisit();
                 yield break;
             }
             waited += GameEntry.World.Clock.DeltaTime;

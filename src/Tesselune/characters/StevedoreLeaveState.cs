@@ -15,7 +15,7 @@ public sealed class StevedoreLeaveState : FsmState<Stevedore>, IReference
         var agent = porter.Agent;
         if (agent == null) return;
         agent.Enabled = true;
-        var source = SceneLoadSource.instance;
+        var source = fsm.Owner.Game.SceneLoadSource;
         agent.SetDestination(source != null ? source.GetLeavePos(porter.CharacterType) : porter.Object.Position);
     }
 

@@ -205,6 +205,7 @@ public sealed class GameContext
     {
         if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
         var made = new TSlot();
+        if (made is IGameRegistry registry) registry.Bind(this);
         slots[slot] = made;
         return made;
     }

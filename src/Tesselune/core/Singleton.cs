@@ -4,8 +4,15 @@ namespace CasualFramework;
 /// A lazily created instance of a plain class, one per running game (the context of the world being
 /// stepped); the game's registries derive from it.
 /// </summary>
-public abstract class Singleton<T> where T : class, new()
+public abstract class Singleton<T> : IGameRegistry where T : class, new()
 {
+    private GameContext? game;
+
+    /// <summary>The game this registry belongs to, given when the game made it.</summary>
+    public GameContext Game => game ?? throw new InvalidOperationException(typeof(T).Name + " was made outside a game");
+
+    void IGameRegistry.Bind(GameContext owner) => game = owner;
+
     private static readonly int slot = GameContext.NewSlot();
 
     /// <summary>The number of this registry's table in every game context.</summary>
@@ -17,4 +24,10 @@ public abstract class Singleton<T> where T : class, new()
 
     /// <summary>Forgets the instance so the next read makes a new one; for tests only.</summary>
     internal static void ResetForTests() => GameContext.Reach(name).ForgetSlot(slot);
+}
+
+/// <summary>A per-game table told which game made it.</summary>
+internal interface IGameRegistry
+{
+    void Bind(GameContext owner);
 }

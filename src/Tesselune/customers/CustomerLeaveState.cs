@@ -18,19 +18,19 @@ public sealed class CustomerLeaveState : FsmState<Customer>, IReference
         customer.PlayRun();
         // Someone leaving from a place in the line frees it, or the places behind it would never be filled.
         if (fsm.TryGetData<int>(Customer.TargetMachineKey, out var target) && target == MachineData.CheckoutId
-            && MachineManager.Instance.GetMachine(target) is CheckoutMachine checkout)
+            && fsm.Owner.Game.MachineManager.GetMachine(target) is CheckoutMachine checkout)
             checkout.LeaveLine(customer);
 
         toRally = customer.WantsToArm();
         var agent = customer.Agent;
         if (agent == null) return;
         agent.Enabled = true;
-        agent.SetDestination(toRally ? MilitaryManager.Instance.SoldierRallyPoint : LeavePoint(customer));
+        agent.SetDestination(toRally ? fsm.Owner.Game.MilitaryManager.SoldierRallyPoint : LeavePoint(customer));
     }
 
     private static System.Numerics.Vector3 LeavePoint(Customer customer)
     {
-        var source = SceneLoadSource.instance;
+        var source = customer.Game.SceneLoadSource;
         return source != null ? source.GetLeavePos(CharacterType.Customer) : customer.Object.Position;
     }
 
@@ -41,7 +41,7 @@ public sealed class CustomerLeaveState : FsmState<Customer>, IReference
         if (toRally)
         {
             // The line filled while it walked: it leaves as any other customer.
-            if (!MilitaryManager.Instance.CanCreateSolider())
+            if (!fsm.Owner.Game.MilitaryManager.CanCreateSolider())
             {
                 toRally = false;
                 customer.Agent?.SetDestination(LeavePoint(customer));

@@ -32,8 +32,8 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     public void CalculateCustomerCapacity()
     {
         int bestItems = 0, bestCustomers = 0;
-        var data = GameManager.Instance?.GameData;
-        var table = GameEntry.DataTable.GetDataTable<DRcraft>();
+        var data = Game.GameManager?.GameData;
+        var table = Game.DataTable.GetDataTable<DRcraft>();
         if (data != null && table != null)
         {
             int level = AppConst.Level;
@@ -75,7 +75,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
             PoolManager.Push(ModelKey, go);
             return;
         }
-        var source = SceneLoadSource.instance;
+        var source = Game.SceneLoadSource;
         if (source != null) go.Position = source.GetBornPos(CharacterType.Customer);
         go.LocalRotation = System.Numerics.Quaternion.Identity;
         go.LocalScale = System.Numerics.Vector3.One;

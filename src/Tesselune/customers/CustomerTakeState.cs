@@ -11,7 +11,7 @@ public sealed class CustomerTakeState : FsmState<Customer>, IReference
     {
         var customer = fsm.Owner;
         customer.PlayRun();
-        var machines = MachineManager.Instance;
+        var machines = fsm.Owner.Game.MachineManager;
         int shelfId = NextShelf(customer, machines);
         if (shelfId >= 0)
         {
@@ -50,7 +50,7 @@ public sealed class CustomerTakeState : FsmState<Customer>, IReference
     {
         var customer = fsm.Owner;
         if (fsm.GetData<int>(Customer.TargetMachineKey) == MachineData.CheckoutId
-            && MachineManager.Instance.GetMachine(MachineData.CheckoutId) is CheckoutMachine checkout
+            && fsm.Owner.Game.MachineManager.GetMachine(MachineData.CheckoutId) is CheckoutMachine checkout
             && checkout.IsCustomerIndexChange(customer))
         {
             customer.Agent?.SetDestination(checkout.GetWaitPosition(customer));

@@ -27,7 +27,7 @@ public sealed class CustomerWaitState : FsmState<Customer>, IReference
         if (customer.IsIdle()) IsAnimationIDle = true;
 
         int target = fsm.GetData<int>(Customer.TargetMachineKey);
-        var machine = MachineManager.Instance.GetMachine(target);
+        var machine = fsm.Owner.Game.MachineManager.GetMachine(target);
         if (machine == null) return;
         if (machine is CheckoutMachine checkout && target == MachineData.CheckoutId)
         {
@@ -49,7 +49,7 @@ public sealed class CustomerWaitState : FsmState<Customer>, IReference
     {
         var fsm = (Fsm<Customer>)state!;
         if (fsm.IsDestroyed) return;
-        if (MachineManager.Instance.GetMachine(MachineData.CheckoutId) is CheckoutMachine checkout) checkout.AddCustomer(fsm.Owner);
+        if (fsm.Owner.Game.MachineManager.GetMachine(MachineData.CheckoutId) is CheckoutMachine checkout) checkout.AddCustomer(fsm.Owner);
     }
 
     protected override void OnUpdate(Fsm<Customer> fsm, float elapsed, float realElapsed)
@@ -66,7 +66,7 @@ public sealed class CustomerWaitState : FsmState<Customer>, IReference
         {
             if (customer.Task != null && customer.Task.Count > 0)
             {
-                if (MachineManager.Instance.GetMachine(target) is CheckoutMachine checkout && checkout.IsCustomerIndexChange(customer))
+                if (fsm.Owner.Game.MachineManager.GetMachine(target) is CheckoutMachine checkout && checkout.IsCustomerIndexChange(customer))
                     fsm.ChangeState<CustomerTakeState>();
                 return;
             }

@@ -231,7 +231,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
                 return;
             }
             go.Name = name;
-            go.SetParent(PoolManager.Instance?.Object, false);
+            go.SetParent(Game.PoolManager?.Object, false);
             go.Position = at;
             go.LocalRotation = Quaternion.Identity;
             go.LocalScale = Vector3.One;

@@ -24,7 +24,7 @@ public sealed class SoldierRallyState : FsmState<Soldier>, IReference
             soldier.Stop();
             soldier.PlayIdle();
             ChangeState<SoldierIdleState>(fsm);
-            MilitaryManager.Instance.SoldierRallyToFight(soldier);
+            fsm.Owner.Game.MilitaryManager.SoldierRallyToFight(soldier);
             return;
         }
         if (!soldier.HasArrived()) return;

@@ -13,7 +13,7 @@ public sealed class SoldierWaitState : FsmState<Soldier>, IReference
         var soldier = fsm.Owner;
         soldier.PlayIdle();
         soldier.StartFight = false;
-        var at = MilitaryManager.Instance.MonsterPoint;
+        var at = fsm.Owner.Game.MilitaryManager.MonsterPoint;
         var own = soldier.Object.Position;
         if (Vector3.DistanceSquared(new Vector3(at.X, own.Y, at.Z), own) > 1e-4f) soldier.Object.LookAt(new Vector3(at.X, own.Y, at.Z));
     }
@@ -23,7 +23,7 @@ public sealed class SoldierWaitState : FsmState<Soldier>, IReference
         var soldier = fsm.Owner;
         if (!soldier.StartFight) return;
         ChangeState<SoldierIdleState>(fsm);
-        MilitaryManager.Instance.SoldierRallyToFight(soldier);
+        fsm.Owner.Game.MilitaryManager.SoldierRallyToFight(soldier);
     }
 
     public void Clear() { }

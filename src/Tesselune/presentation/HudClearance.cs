@@ -109,11 +109,11 @@ public sealed class HudClearance : Singleton<HudClearance>
         prices.Clear();
         var cam = world.MainCamera;
         if (cam == null) return;
-        PlayerBox = CivilianManager.Instance.Player is { } player ? BodyBox(cam, player.Object.Position) : null;
-        var pads = NextGoal.Instance.Pads;
+        PlayerBox = Game.CivilianManager.Player is { } player ? BodyBox(cam, player.Object.Position) : null;
+        var pads = Game.NextGoal.Pads;
         for (int i = 0; i < pads.Count; i++)
             if (!pads[i].IsDestroyed) Clear(cam, pads[i].priceLabel);
-        foreach (var station in CivilianManager.Instance.UpgradeMachines.Values)
+        foreach (var station in Game.CivilianManager.UpgradeMachines.Values)
             if (!station.IsDestroyed) Clear(cam, station.priceLabel);
     }
 

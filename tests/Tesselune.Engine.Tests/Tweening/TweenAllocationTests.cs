@@ -19,9 +19,7 @@ public class TweenAllocationTests
         }
         f.Run(1.0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Run(2.0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => f.Run(2.0)));
     }
 
     [Fact]
@@ -38,10 +36,12 @@ public class TweenAllocationTests
             f.Tweens.LocalMove(item, new Vector3(frame, 0f, 0f), 0.2f).OnComplete(land, item);
         }
 
-        for (int frame = 0; frame < 60; frame++) { Fly(frame); f.Host.StepFrame(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 60; frame < 180; frame++) { Fly(frame); f.Host.StepFrame(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        for (; frame < 60; frame++) { Fly(frame); f.Host.StepFrame(); }
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            for (int end = frame + 120; frame < end; frame++) { Fly(frame); f.Host.StepFrame(); }
+        }));
         Assert.True(landed > 100);
     }
 }

@@ -48,6 +48,7 @@ public class GameUtilityTests
         var game = GameStatics.FreshGame();
         Assert.Same(Probe.Instance, Probe.Instance);
         Assert.Same(Probe.Instance, game.Get<Probe>());
+        Assert.Same(game, Probe.Instance.Game);
         Assert.NotSame(Probe.Instance, GameStatics.FreshGame().Get<Probe>());
     }
 
