@@ -17,16 +17,21 @@ public sealed class ReportFiguresTests
         // Goods picked up are sold later; only coins count as loot.
         new(AutoplayEventKind.Loot, 132, "sword", 1),
         new(AutoplayEventKind.Lost, 140, "", Price: 3),
+        new(AutoplayEventKind.Wave, 150, "won", 1),
+        new(AutoplayEventKind.Wave, 200, "won", 2),
+        new(AutoplayEventKind.Wave, 260, "lost", 3),
         new(AutoplayEventKind.Unlock, 400, "102", Price: 10, Money: 0),
         new(AutoplayEventKind.Unlock, 1000, "1099", Price: 500, Money: 0),
         new(AutoplayEventKind.Level, 1000.4, "2", 2, Money: 0),
         new(AutoplayEventKind.Unlock, 1000.4, "11001", Price: 0, Money: 0),
         new(AutoplayEventKind.Sale, 1100, "hammer", Price: 7),
+        new(AutoplayEventKind.Wave, 1200, "lost", 1),
         new(AutoplayEventKind.Unlock, 2400, "11099", Price: 900, Money: 0),
         new(AutoplayEventKind.Finish, 2400.2, "2", 2),
         // A new cycle from level 1 is not part of the game played.
         new(AutoplayEventKind.Level, 2410, "1", 1, Money: 5),
         new(AutoplayEventKind.Unlock, 2420, "1", Price: 10, Money: 0),
+        new(AutoplayEventKind.Wave, 2430, "won", 1),
     ];
 
     [Fact]
@@ -39,6 +44,7 @@ public sealed class ReportFiguresTests
         Assert.Equal((0, 1000.4, 60.0), (first.Start, first.End!.Value, first.FirstSale!.Value));
         Assert.Equal((5, 3, 2, 4), (first.SaleCoins, first.LostCoins, first.LootCoins, first.Earned));
         Assert.Equal(0.5, first.LootShare);
+        Assert.Equal((2, 1), (first.WavesWon, first.WavesLost));
         Assert.Equal([new WorkerHire("5", 100)], first.Hires);
         // 7.5 → 100 → 120 → 400 → 1000, and the gate to the next level's first frame.
         Assert.Equal(600, first.LongestWait);
@@ -47,13 +53,14 @@ public sealed class ReportFiguresTests
         Assert.Equal((1000.4, 2400.2), (second.Start, second.End!.Value));
         Assert.Equal(1100 - 1000.4, second.FirstSale!.Value, 6);
         Assert.Equal((7, 0, 0), (second.SaleCoins, second.LostCoins, second.LootCoins));
+        Assert.Equal((0, 1), (second.WavesWon, second.WavesLost));
         Assert.Empty(second.Hires);
     }
 
     [Fact]
     public void A_level_still_played_has_no_end_and_a_stuck_run_waits_to_its_end()
     {
-        var levels = LevelFigures.Of(TwoLevels[..12], "dollar", runEnd: 1600);
+        var levels = LevelFigures.Of(TwoLevels[..15], "dollar", runEnd: 1600);
 
         Assert.Null(levels[1].End);
         Assert.Equal(1600 - 1000.4, levels[1].Played, 6);

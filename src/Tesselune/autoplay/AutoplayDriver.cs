@@ -32,6 +32,9 @@ public sealed class AutoplayDriver : GameBehaviour
     /// <summary>A monster died: its char row id and the game time.</summary>
     public event Action<int, double>? Killed;
 
+    /// <summary>A wave of the arena ended: its number, whether it was won and the game time.</summary>
+    public event Action<int, bool, double>? WaveEnded;
+
     /// <summary>Loot picked up: the item id, its level and the game time.</summary>
     public event Action<int, int, double>? Looted;
 
@@ -121,6 +124,7 @@ public sealed class AutoplayDriver : GameBehaviour
 
     private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished, onCycleStarted;
     private readonly Action<int, int> onLooted;
+    private readonly Action<int, bool> onWaveEnded;
 
     public AutoplayDriver()
     {
@@ -128,6 +132,7 @@ public sealed class AutoplayDriver : GameBehaviour
         onReleased = n => Armed?.Invoke(n, Clock.Time);
         onKilled = OnMonsterKilled;
         onLooted = (id, level) => Looted?.Invoke(id, level, Clock.Time);
+        onWaveEnded = (wave, won) => WaveEnded?.Invoke(wave, won, Clock.Time);
         onLevelStarted = OnLevelStarted;
         onFinished = level =>
         {
@@ -148,6 +153,7 @@ public sealed class AutoplayDriver : GameBehaviour
         registry.SoldiersReleased += onReleased;
         registry.MonsterKilled += onKilled;
         registry.LootPicked += onLooted;
+        registry.WaveEnded += onWaveEnded;
         var events = Game.Events;
         events.LevelStarted += onLevelStarted;
         events.Finished += onFinished;
@@ -161,6 +167,7 @@ public sealed class AutoplayDriver : GameBehaviour
         registry.SoldiersReleased -= onReleased;
         registry.MonsterKilled -= onKilled;
         registry.LootPicked -= onLooted;
+        registry.WaveEnded -= onWaveEnded;
         var events = Game.Events;
         events.LevelStarted -= onLevelStarted;
         events.Finished -= onFinished;

@@ -17,4 +17,6 @@ public enum AutoplayEventKind
     Lost,
     /// <summary>A new cycle taken; <see cref="AutoplayEvent.Level"/> is its number.</summary>
     Cycle,
+    /// <summary>A wave of the arena ended; <see cref="AutoplayEvent.Id"/> is "won" or "lost", <see cref="AutoplayEvent.Level"/> its number.</summary>
+    Wave,
 }

@@ -48,6 +48,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Stall => destination.TryWrite(Invariant, $"stalled at {e.Seconds:0.0}s: {e.Id}", out written),
         AutoplayEventKind.Lost => destination.TryWrite(Invariant, $"lost {e.Price ?? 0} coins at {e.Seconds:0.0}s", out written),
         AutoplayEventKind.Cycle => destination.TryWrite(Invariant, $"cycle {e.Level} at {e.Seconds:0.0}s money {e.Money ?? 0}", out written),
+        AutoplayEventKind.Wave => destination.TryWrite(Invariant, $"wave {e.Level} {e.Id} at {e.Seconds:0.0}s", out written),
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no line for this kind"),
     };
 
@@ -66,6 +67,7 @@ public static partial class AutoplayLine
         AutoplayEventKind.Stall => "stall",
         AutoplayEventKind.Lost => "lost",
         AutoplayEventKind.Cycle => "cycle",
+        AutoplayEventKind.Wave => "wave",
         _ => kind.ToString().ToLowerInvariant(),
     };
 
@@ -98,6 +100,8 @@ public static partial class AutoplayLine
             e = new(AutoplayEventKind.Lost, Seconds(m), "", Price: Int(m, "coins"));
         else if ((m = CycleTaken().Match(line)).Success)
             e = new(AutoplayEventKind.Cycle, Seconds(m), m.Groups["cycle"].Value, Int(m, "cycle"), Money: Int(m, "money"));
+        else if ((m = WaveEnded().Match(line)).Success)
+            e = new(AutoplayEventKind.Wave, Seconds(m), m.Groups["end"].Value, Int(m, "wave"));
         else
             return false;
         return true;
@@ -142,6 +146,9 @@ public static partial class AutoplayLine
     private static partial Regex StalledAt();
     [GeneratedRegex(@"^lost (?<coins>[0-9]+) coins" + At + "$")]
     private static partial Regex LostCoins();
+
+    [GeneratedRegex(@"^wave (?<wave>[0-9]+) (?<end>won|lost)" + At + "$")]
+    private static partial Regex WaveEnded();
 
     [GeneratedRegex(@"^cycle (?<cycle>[0-9]+)" + At + @" money (?<money>-?[0-9]+)$")]
     private static partial Regex CycleTaken();

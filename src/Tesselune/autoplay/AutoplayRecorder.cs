@@ -26,6 +26,7 @@ public sealed class AutoplayRecorder
         driver.Armed += (count, seconds) => Record(new(AutoplayEventKind.Arm, seconds, Text(count)));
         driver.Killed += (charId, seconds) => Record(new(AutoplayEventKind.Kill, seconds, Text(charId)));
         driver.Looted += (item, level, seconds) => Record(new(AutoplayEventKind.Loot, seconds, ItemName(item), level));
+        driver.WaveEnded += (wave, won, seconds) => Record(new(AutoplayEventKind.Wave, seconds, won ? "won" : "lost", wave));
         driver.Stalled += (seconds, what) => Record(new(AutoplayEventKind.Stall, seconds, what));
         driver.MoneySampled += (money, seconds) => Record(new(AutoplayEventKind.Money, seconds, "", Money: money));
         driver.CoinsLost += (coins, seconds) => Record(new(AutoplayEventKind.Lost, seconds, "", Price: coins));

@@ -4,8 +4,9 @@ using Tesselune.Engine;
 namespace CasualFramework;
 
 /// <summary>
-/// The arena: walk through its door once the rally line holds soldiers (a few, or one that has
-/// waited long enough), and afterwards pick up what the killed monsters dropped.
+/// The arena: walk through its door while a wave stands and the rally line is long enough for it (a
+/// stronger wave waits for more soldiers, a line that has waited long enough goes as it is), and
+/// afterwards pick up what the killed monsters and the cleared waves dropped.
 /// </summary>
 public sealed class FightGoal : IAutoplayGoal
 {
@@ -16,7 +17,7 @@ public sealed class FightGoal : IAutoplayGoal
     /// <summary>Pieces on the floor worth a trip before the next load is taken; the trip then clears the floor.</summary>
     private const int Pile = 30;
 
-    /// <summary>Soldiers worth sending in at once, and how long a smaller line may wait.</summary>
+    /// <summary>Soldiers worth sending against the first wave (one more for each wave after it), and how long a smaller line may wait.</summary>
     private const int Line = 3;
     private const double LineWaitSeconds = 45;
 
@@ -42,7 +43,10 @@ public sealed class FightGoal : IAutoplayGoal
         if (rallied == 0) lineSince = -1;
         else if (lineSince < 0) lineSince = context.Time;
 
-        if (best.Priority > OpenDoorPriority && rallied > 0 && (rallied >= Line || context.Time - lineSince > LineWaitSeconds) && FindDoor(context.World) is { } d)
+        int line = Math.Min(MilitaryManager.SoldierRallyCount, Line + registry.Wave.Number - 1);
+        // Between waves nothing stands to fight: the line waits for the next one.
+        bool waveStands = registry.MonsterList.Count > 0;
+        if (best.Priority > OpenDoorPriority && rallied > 0 && waveStands && (rallied >= line || context.Time - lineSince > LineWaitSeconds) && FindDoor(context.World) is { } d)
         {
             best = AutoplayErrand.For(this, OpenDoorPriority, "Door", Door, 30);
             var towards = registry.SoldierRallyPoint - d.Object.Position;

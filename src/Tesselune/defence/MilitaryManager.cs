@@ -48,6 +48,28 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// <summary>A monster died: its char row id.</summary>
     public event Action<int>? MonsterKilled;
 
+    /// <summary>A wave ended: its number and whether the soldiers cleared it (false: they were all beaten).</summary>
+    public event Action<int, bool>? WaveEnded;
+
+    /// <summary>The standing wave of the level's arena.</summary>
+    public ArenaWave Wave { get; private set; } = new();
+
+    /// <summary>The monster spots of the level: a cleared wave brings all of them back together.</summary>
+    public readonly List<MonsterController> Spots = new();
+
+    /// <summary>Monsters asked of the pool and not yet arrived: a wave is not cleared while one is on its way.</summary>
+    public int MonstersLoading { get; private set; }
+
+    /// <summary>Game time of the last wave's end, and how it ended; for the arena's board.</summary>
+    public double LastWaveEnd { get; private set; } = double.NegativeInfinity;
+
+    public bool LastWaveWon { get; private set; }
+
+    /// <summary>The last wave's pay, 0 for a lost one.</summary>
+    public int LastWavePay { get; private set; }
+
+    private TimerCallBack? nextWave;
+
     /// <summary>The player picked up loot: the item id and level.</summary>
     public event Action<int, int>? LootPicked;
 
@@ -162,12 +184,19 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
             monsterKeys.Add(modelName, key);
         }
         int requested = generation;
+        MonstersLoading++;
         PoolManager.Pop(key, go => OnMonsterArrived(go, key, modelName, controller, requested));
     }
 
     private void OnMonsterArrived(SceneObject go, string key, string modelName, MonsterController controller, int requested)
     {
-        if (requested != generation || controller.IsDestroyed)
+        if (requested != generation)
+        {
+            PoolManager.Push(key, go);
+            return;
+        }
+        MonstersLoading--;
+        if (controller.IsDestroyed)
         {
             PoolManager.Push(key, go);
             return;
@@ -189,6 +218,74 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     {
         MonstersKilled++;
         MonsterKilled?.Invoke(monster.CharId);
+        if (MonsterList.Count == 0 && MonstersLoading == 0) ClearWave(monster.Object.Position);
+    }
+
+    internal void AddSpot(MonsterController spot)
+    {
+        if (!Spots.Contains(spot)) Spots.Add(spot);
+    }
+
+    internal void RemoveSpot(MonsterController spot) => Spots.Remove(spot);
+
+    /// <summary>
+    /// The last monster of the wave fell: the arena lays the wave's pay as one coin piece where it
+    /// fell, and the next, stronger wave comes back at every spot after the longest rebirth time
+    /// among them (a spot whose row says 0 never comes back).
+    /// </summary>
+    private void ClearWave(System.Numerics.Vector3 at)
+    {
+        int bounties = 0;
+        int pause = 0;
+        for (int i = 0; i < Spots.Count; i++)
+        {
+            var row = Spots[i].TableData;
+            if (row == null) continue;
+            bounties += row.bounty;
+            pause = Math.Max(pause, row.reborntime);
+        }
+        int number = Wave.Number;
+        int pay = Wave.Cleared(bounties);
+        EndWave(number, won: true, pay);
+        if (pay > 0 && GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId) is { } gold)
+            DropLoot(ItemAssets.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
+        if (pause <= 0) return;
+        nextWave ??= BringNextWave;
+        TimerManager.StartTimer(nextWave, pause);
+    }
+
+    private void BringNextWave()
+    {
+        for (int i = 0; i < Spots.Count; i++)
+        {
+            var spot = Spots[i];
+            if (spot.IsDestroyed || spot.TableData is not { reborntime: > 0 } row) continue;
+            CreateMonster(row.name, spot);
+        }
+    }
+
+    /// <summary>
+    /// A soldier fell: when it was the last one in the fight (none fighting, none released and on
+    /// its way) while monsters stand, the fight is lost: the wave starts again from the first, and
+    /// the standing monsters are made whole at the first wave's strength.
+    /// </summary>
+    internal void OnSoldierDied()
+    {
+        if (SoldierList.Count > 0 || MonsterList.Count == 0) return;
+        for (int i = 0; i < SoldierRallyList.Count; i++)
+            if (SoldierRallyList[i].StartFight) return;
+        int number = Wave.Number;
+        Wave.Lost();
+        for (int i = 0; i < MonsterList.Count; i++) MonsterList[i].TakeStrength(Wave);
+        EndWave(number, won: false, 0);
+    }
+
+    private void EndWave(int number, bool won, int pay)
+    {
+        LastWaveEnd = GameEntry.World.Clock.Time;
+        LastWaveWon = won;
+        LastWavePay = pay;
+        WaveEnded?.Invoke(number, won);
     }
 
     internal void AddLoot(SceneObject item) => Loot.Add(item);
@@ -259,6 +356,11 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     {
         generation++;
         soldierLoadingCount = 0;
+        MonstersLoading = 0;
+        if (nextWave != null) TimerManager.StopTimer(nextWave);
+        Wave = new ArenaWave();
+        LastWaveEnd = double.NegativeInfinity;
+        LastWavePay = 0;
         ReturnAll(SoldierRallyList);
         ReturnAll(SoldierList);
         ReturnAll(MonsterList);

@@ -40,11 +40,9 @@ public sealed class Monster : Military
     {
         controller = owner;
         var row = owner.TableData;
-        Blood = row?.hp ?? 0;
-        ATK = row?.atk ?? 0;
+        TakeStrength(Game.MilitaryManager.Wave);
         ATKRange = row?.range ?? 0;
         CD = row?.cd ?? 1f;
-        MaxBlood = Blood;
         Cooldown = 0f;
         Dying = false;
         TargetOfAttack = null;
@@ -59,15 +57,24 @@ public sealed class Monster : Military
         Fsm.Start<MonsterIdleState>();
     }
 
+    /// <summary>Whole again, with its row's hit points and attack at the wave's strength.</summary>
+    internal void TakeStrength(ArenaWave wave)
+    {
+        var row = controller?.TableData;
+        Blood = wave.Scale(row?.hp ?? 0);
+        ATK = wave.Scale(row?.atk ?? 0);
+        MaxBlood = Blood;
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
+    }
+
     protected override void OnLeftFight(MilitaryManager registry) => registry.OnMonsterDied(this);
 
-    /// <summary>The end of the death animation: the rewards drop, the controller's timer starts, the figure goes.</summary>
+    /// <summary>The end of the death animation: the rewards drop and the figure goes.</summary>
     public override void OnAnimatorDeath()
     {
         if (!Dying) return;
         Dying = false;
         DropRewards(Object.Position);
-        controller?.Death();
         Recycle();
     }
 

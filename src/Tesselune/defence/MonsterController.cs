@@ -2,14 +2,15 @@ using Tesselune.Engine;
 
 namespace CasualFramework;
 
-/// <summary>A monster's spot in the level: it makes the monster of its char row and brings it back after its rebirth time.</summary>
+/// <summary>
+/// A monster's spot in the level: it makes the monster of its char row; the arena's registry brings
+/// it back with the next wave once every spot's monster has fallen.
+/// </summary>
 public sealed class MonsterController : GameBehaviour
 {
     public int Id = 1;
 
     public DRchar? TableData { get; private set; }
-
-    private TimerCallBack? reborn;
 
     protected override void OnStart()
     {
@@ -19,25 +20,9 @@ public sealed class MonsterController : GameBehaviour
             Tool.Error("no char row " + Id + " for the monster at " + Object.Name);
             return;
         }
+        Game.MilitaryManager.AddSpot(this);
         Game.MilitaryManager.CreateMonster(TableData.name, this);
     }
 
-    /// <summary>Its monster died: it comes back after the row's rebirth time, or never when that is 0 or less.</summary>
-    public void Death()
-    {
-        if (TableData == null || TableData.reborntime <= 0) return;
-        reborn ??= Reborn;
-        TimerManager.StartTimer(reborn, TableData.reborntime);
-    }
-
-    private void Reborn()
-    {
-        if (IsDestroyed || TableData == null) return;
-        Game.MilitaryManager.CreateMonster(TableData.name, this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (reborn != null) TimerManager.StopTimer(reborn);
-    }
+    protected override void OnDestroyed() => Game.MilitaryManager.RemoveSpot(this);
 }

@@ -182,6 +182,8 @@ public sealed class Soldier : Military
     }
 
 
+    protected override void OnLeftFight(MilitaryManager registry) => registry.OnSoldierDied();
+
     public override void OnAnimatorDeath()
     {
         if (!Dying) return;

@@ -117,7 +117,8 @@ public sealed class CheckoutMachine : Machine
         // The cashier's pause runs from the end of each good it settled.
         if (isSettleing) autoSettleAt = Clock.Time + cashier.SettlePause;
         else if (Clock.Time >= autoSettleAt) StartSettle();
-        if (cashier.BankSeconds > 0 && WaitingCoins > 0 && Clock.Time >= bankAt)
+        // The level being left has its record written: coins banked now would be lost on a quit.
+        if (cashier.BankSeconds > 0 && WaitingCoins > 0 && Clock.Time >= bankAt && Game.GameManager is not { ToNewLevel: true })
         {
             bankAt = Clock.Time + cashier.BankSeconds;
             Bank(cashier);

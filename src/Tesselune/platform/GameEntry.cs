@@ -13,7 +13,8 @@ public static class GameEntry
 
     public static World World => Context.World ?? throw new InvalidOperationException("the game has no world yet");
 
-    public static bool HasWorld => Context.World != null;
+    /// <summary>Whether a game with a world is current on this thread; the log and haptics ask before reaching it.</summary>
+    public static bool HasWorld => GameContext.HasCurrent && Context.World != null;
 
     /// <summary>The launcher scene: services, pool and managers that live across level changes.</summary>
     public static Scene PersistentScene => Context.PersistentScene ?? World.ActiveScene;

@@ -25,6 +25,9 @@ public sealed class DRchar : ColumnDataRow
     /// <summary>Drops: entries "item_level_count" separated by ",".</summary>
     public string reward { get; private set; } = string.Empty;
 
+    /// <summary>Coins this monster adds to its wave's pay when the wave is cleared (at the first wave's strength).</summary>
+    public int bounty { get; private set; }
+
     /// <summary><see cref="reward"/> parsed; empty entries and entries of fewer than three parts left out.</summary>
     public ReadOnlySpan<RewardEntry> Rewards => rewards;
 
@@ -37,5 +40,6 @@ public sealed class DRchar : ColumnDataRow
         range = c.Int(range);
         reborntime = c.Int(reborntime);
         reward = c.String(reward, ref rewards, default(RewardColumn));
+        bounty = c.Int(bounty);
     }
 }

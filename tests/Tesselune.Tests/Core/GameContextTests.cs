@@ -190,6 +190,22 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void Where_no_game_is_current_there_is_no_world_and_the_log_is_quiet_rather_than_throwing()
+    {
+        bool? hasWorld = null;
+        Exception? thrown = null;
+        var thread = new Thread(() => thrown = Record.Exception(() =>
+        {
+            hasWorld = GameEntry.HasWorld;
+            Tool.Error("nobody hears this");
+        }));
+        thread.Start();
+        thread.Join();
+        Assert.Null(thrown);
+        Assert.False(hasWorld);
+    }
+
+    [Fact]
     public void A_machine_built_and_destroyed_between_frames_while_another_game_is_current_stays_with_its_own_game()
     {
         using var a = new ShopFixture(seed: 1);

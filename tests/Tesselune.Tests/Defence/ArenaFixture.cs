@@ -24,11 +24,11 @@ internal sealed class ArenaFixture : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    /// <summary>Adds a char row: id, hp, atk, cd, range, rebirth seconds and reward text.</summary>
-    public static void AddCharRow(int id, int hp, int atk, float cd, int range, int reborn, string reward = "", string model = "monster_slime")
+    /// <summary>Adds a char row: id, hp, atk, cd, range, rebirth seconds, reward text and the bounty it adds to a cleared wave.</summary>
+    public static void AddCharRow(int id, int hp, int atk, float cd, int range, int reborn, string reward = "", string model = "monster_slime", int bounty = 0)
     {
         var table = GameEntry.DataTable.GetDataTable<DRchar>()!;
-        table.ParseText(FormattableString.Invariant($"\t{id}\t{model}\t{hp}\t{atk}\t{cd}\t{range}\t{reborn}\t{reward}"), "test", null);
+        table.ParseText(FormattableString.Invariant($"\t{id}\t{model}\t{hp}\t{atk}\t{cd}\t{range}\t{reborn}\t{reward}\t{bounty}"), "test", null);
     }
 
     /// <summary>An open machine of the level taking these goods: monsters drop only what one takes.</summary>

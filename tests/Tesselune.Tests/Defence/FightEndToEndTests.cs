@@ -49,8 +49,8 @@ public sealed class FightEndToEndTests
             player.Object.Position = new Vector3(at.X, 0.25f, at.Z);
             game.Run(0.3);
         }
-        Assert.True(picked >= 5, "picked " + picked);
-        Assert.True(game.Game.GameData.Money >= money + 5, "money " + money + " -> " + game.Game.GameData.Money);
+        Assert.True(picked >= 1, "picked " + picked);
+        Assert.True(game.Game.GameData.Money >= money + picked, "money " + money + " -> " + game.Game.GameData.Money);
     }
 
     /// <summary>

@@ -143,22 +143,6 @@ public sealed class FightingModelTests
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(4, true)]
-    public void A_killed_monster_comes_back_after_its_rebirth_time_unless_it_is_zero(int reborn, bool back)
-    {
-        using var arena = new ArenaFixture();
-        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, reborn);
-        var controller = arena.AddController(900, new Vector3(3f, 0f, 0f));
-        Assert.True(arena.Game.RunUntil(() => arena.MonsterOf(controller) != null, 5));
-        arena.MonsterOf(controller)!.BeAttack(100);
-        arena.Game.Run(2.5);
-        Assert.Null(arena.MonsterOf(controller));
-        arena.Game.Run(reborn + 2.0);
-        Assert.Equal(back, arena.MonsterOf(controller) != null);
-    }
-
-    [Theory]
     [InlineData("5_1", 0, "")]
     [InlineData("5_1_0", 0, "")]
     [InlineData("5_3_2", 2, "shoe3")]

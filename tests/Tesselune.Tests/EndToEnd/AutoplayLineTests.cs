@@ -20,6 +20,8 @@ public sealed class AutoplayLineTests
             new(AutoplayEventKind.Stall, 3963.4, "no sale for 301 s while shelf 21301 holds 4 goods; player doing Door carrying 1 armour") },
         { "lost 14 coins at 1250.0s", new(AutoplayEventKind.Lost, 1250.0, "", Price: 14) },
         { "cycle 2 at 5065.7s money 4", new(AutoplayEventKind.Cycle, 5065.7, "2", 2, Money: 4) },
+        { "wave 3 won at 245.7s", new(AutoplayEventKind.Wave, 245.7, "won", 3) },
+        { "wave 8 lost at 567.4s", new(AutoplayEventKind.Wave, 567.4, "lost", 8) },
     };
 
     [Theory]

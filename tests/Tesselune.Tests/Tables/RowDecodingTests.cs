@@ -170,9 +170,11 @@ public class RowDecodingTests
     [MemberData(nameof(Rewards))]
     public void Reward_texts_become_entries_once_at_decode(string reward, RewardEntry[] expected)
     {
-        DRchar monster = DecodeText<DRchar>($"\t1\tmonster_slime\t150\t8\t1.5\t2\t30\t{reward}");
+        DRchar monster = DecodeText<DRchar>($"\t1\tmonster_slime\t150\t8\t1.5\t2\t30\t{reward}\t7");
         Assert.Equal(expected, monster.Rewards.ToArray());
         Assert.Equal(expected, DecodeBinary(monster).Rewards.ToArray());
+        // The bounty column after the rewards is read in its place by both decoders.
+        Assert.Equal((7, 7), (monster.bounty, DecodeBinary(monster).bounty));
     }
 
     [Theory]

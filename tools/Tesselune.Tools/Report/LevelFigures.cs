@@ -34,6 +34,11 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
     /// <summary>Coins picked up as loot in the arena.</summary>
     public int LootCoins { get; init; }
 
+    /// <summary>Waves of the arena the soldiers cleared, and fights they lost.</summary>
+    public int WavesWon { get; init; }
+
+    public int WavesLost { get; init; }
+
     public double? Length => End - Start;
 
     /// <summary>Game time played on the level: to its end, or to the last thing the run printed on it.</summary>
@@ -64,7 +69,7 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
         int level = 0;
         double start = 0, last = 0;
         double? firstSale = null;
-        int sales = 0, lost = 0, loot = 0;
+        int sales = 0, lost = 0, loot = 0, won = 0, beaten = 0;
         var hires = new List<WorkerHire>();
         void Close(double? end)
         {
@@ -78,6 +83,8 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
                 SaleCoins = sales,
                 LostCoins = lost,
                 LootCoins = loot,
+                WavesWon = won,
+                WavesLost = beaten,
             });
         }
         foreach (var e in events)
@@ -89,7 +96,7 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
                 level = e.Level;
                 start = last = e.Seconds;
                 firstSale = null;
-                sales = lost = loot = 0;
+                sales = lost = loot = won = beaten = 0;
                 hires.Clear();
                 continue;
             }
@@ -106,6 +113,12 @@ public sealed record LevelFigures(int Level, double Start, double? End, double L
                     break;
                 case AutoplayEventKind.Loot when e.Id == goldName:
                     loot++;
+                    break;
+                case AutoplayEventKind.Wave when e.Id == "won":
+                    won++;
+                    break;
+                case AutoplayEventKind.Wave:
+                    beaten++;
                     break;
                 case AutoplayEventKind.Hire when e.Level == 1 && e.Id != PlayerId:
                     hires.Add(new WorkerHire(e.Id, e.Seconds - start));

@@ -254,7 +254,9 @@ public static class ReportFiles
             ($"time in waits over {ReportProgress.Clock(LevelFigures.LongWait)}", (s, l) => ShareOf(s.On(l).Select(f => f.LongWaitShare))),
             ("coins from sales", (s, l) => NumberOf(s.On(l).Select(f => (double)f.SaleCoins))),
             ("coins lost to the full pile", (s, l) => Lost(s, l)),
-            ("loot's share of the coins", (s, l) => ShareOf(s.On(l).Select(f => f.LootShare))),
+            ("coins from loot", (s, l) => NumberOf(s.On(l).Select(f => (double)f.LootCoins))),
+            ("loot's share of the coins", (s, l) => ShareOf(s.On(l).Select(f => f.LootShare), range: true)),
+            ("waves won / lost", (s, l) => Waves(s, l)),
             ("coins per minute", (s, l) => NumberOf(s.On(l).Where(f => f.Played > 0).Select(f => f.Earned / (f.Played / 60)), "0.0")),
             ("an hour away from its end", (s, l) => Away(away, s, l)),
         };
@@ -291,12 +293,25 @@ public static class ReportFiles
         return new Cell2(text, s.Median, SignedClock);
     }
 
-    private static Cell2 ShareOf(IEnumerable<double> values)
+    private static Cell2 ShareOf(IEnumerable<double> values, bool range = false)
     {
         var list = values.ToArray();
         if (list.Length == 0) return new Cell2("–");
-        double median = TimeSpread.Of(list).Median;
-        return new Cell2((median * 100).ToString("0", C) + " %", median, d => Signed(d * 100, "0") + " pts");
+        var s = TimeSpread.Of(list);
+        string text = (s.Median * 100).ToString("0", C) + " %"
+            + (range && list.Length > 1 ? " (" + (s.Min * 100).ToString("0", C) + "–" + (s.Max * 100).ToString("0", C) + " %)" : "");
+        return new Cell2(text, s.Median, d => Signed(d * 100, "0") + " pts");
+    }
+
+    /// <summary>The median waves won and lost on the level per seed, and the seeds that lost at least one.</summary>
+    private static Cell2 Waves(SideFigures side, int level)
+    {
+        var on = side.On(level).ToArray();
+        if (on.Length == 0) return new Cell2("–");
+        double won = TimeSpread.Of(on.Select(f => (double)f.WavesWon).ToArray()).Median;
+        double lost = TimeSpread.Of(on.Select(f => (double)f.WavesLost).ToArray()).Median;
+        int losing = on.Count(f => f.WavesLost > 0);
+        return new Cell2(FormattableString.Invariant($"{won:0} / {lost:0} (a loss on {losing} of {on.Length} seeds)"), won, d => Signed(d, "0"));
     }
 
     private static Cell2 NumberOf(IEnumerable<double> values, string format = "0")
