@@ -285,10 +285,15 @@ public sealed class AwayCatchUp : GameBehaviour
         return lines;
     }
 
-    /// <summary>The item is rough stock a smelter makes, and no stock porter is hired to carry it.</summary>
+    /// <summary>
+    /// The item is rough stock a smelter makes and workers are hired, but no stock porter to carry
+    /// it (a shop with no worker at all is told so once, under the list).
+    /// </summary>
     private bool NobodyCarriesStock(int item)
     {
-        foreach (var c in Game.CivilianManager.characters.Values)
+        var hired = Game.CivilianManager.characters;
+        if (hired.Count <= 1) return false;
+        foreach (var c in hired.Values)
             if (c is StevedoreStock) return false;
         foreach (var (_, m) in Game.MachineManager.MachineData.Machines)
             if (m is ForgeMachine forge && forge.ProductIds.Contains(item) && forge.MakesStock()) return true;
