@@ -36,10 +36,22 @@ public sealed class Arena : GameBehaviour
     protected override void OnStart()
     {
         var obj = World.CreateObject("WaveBoard", Object);
-        obj.Position = (DoorPosition() ?? Game.MilitaryManager.MonsterPoint) + new Vector3(0f, BoardHeight, 0f);
+        obj.Position = BoardPosition() + new Vector3(0f, BoardHeight, 0f);
         board = obj.AddComponent<WorldLabel>();
         board.Size = 0.45f;
     }
+
+    /// <summary>A little on the shop's side of the door, so the board stays in view from the shop; over the monsters without a door.</summary>
+    private Vector3 BoardPosition()
+    {
+        var registry = Game.MilitaryManager;
+        if (DoorPosition() is not { } door) return registry.MonsterPoint;
+        var outward = door - registry.SoldierRallyPoint;
+        outward.Y = 0f;
+        return outward.LengthSquared() > 1e-6f ? door + Vector3.Normalize(outward) * BoardOutside : door;
+    }
+
+    private const float BoardOutside = 2f;
 
     private Vector3? DoorPosition()
     {
