@@ -49,4 +49,19 @@ public sealed class CashierTests
         Assert.Equal(0, checkout.WaitingCoins);
         Assert.Equal(7, game.Game.GameData.Money);
     }
+
+    [Fact]
+    public void A_cashier_raised_at_its_station_takes_the_new_level_s_pace_at_once()
+    {
+        using var game = GameTestWorld.Create(prepare: WorkerSaves.Shop(0, (CashierId, 1))).StartLevel();
+        Assert.True(game.RunUntil(() => CivilianManager.Instance.Casher is Cashier { IsWorking: true }, 30), "the cashier never reached the counter");
+        var cashier = (Cashier)CivilianManager.Instance.Casher!;
+        var station = CivilianManager.Instance.UpgradeMachines[CashierId];
+        station.Cost = station.price;
+        station.SetValue(station.Cost);
+        Assert.True(game.RunUntil(() => game.Game.GameData.GetLevel(CashierId) == 2, 10), "the level was never raised");
+        game.Run(0.1);
+        Assert.Same(cashier, CivilianManager.Instance.Casher);
+        Assert.Equal((0.3f, 2f), (MathF.Round(cashier.SettlePause, 3), cashier.BankSeconds));
+    }
 }
