@@ -264,7 +264,8 @@ public sealed class AwayCatchUp : GameBehaviour
                 string made = forge.ProductIds.Count > 0 ? ItemName(forge.ProductIds[0]) : "goods";
                 told.Add((since, "the " + MachineName(forge) + " was full" + when + ": nobody took its " + Plural(made) + " away"));
             }
-            else told.Add((since, "the " + MachineName(forge) + " had no " + Plural(ItemName(forge.ConsumableIds[stall])) + " left" + when));
+            else told.Add((since, "the " + MachineName(forge) + " had no " + Plural(ItemName(forge.ConsumableIds[stall])) + " left" + when
+                + (NobodyCarriesStock(forge.ConsumableIds[stall]) ? " (a stock porter carries bars from the smelters)" : "")));
         }
         if (lineFullSeconds >= LineFullWorthTelling)
             told.Add((0, "the checkout line was full for " + AwayReport.Minutes(lineFullSeconds)
@@ -282,6 +283,21 @@ public sealed class AwayCatchUp : GameBehaviour
         foreach (var (_, text) in told)
             if (lines.Count < MostStoppers) lines.Add(text);
         return lines;
+    }
+
+    /// <summary>
+    /// The item is rough stock a smelter makes and workers are hired, but no stock porter to carry
+    /// it (a shop with no worker at all is told so once, under the list).
+    /// </summary>
+    private bool NobodyCarriesStock(int item)
+    {
+        var hired = Game.CivilianManager.characters;
+        if (hired.Count <= 1) return false;
+        foreach (var c in hired.Values)
+            if (c is StevedoreStock) return false;
+        foreach (var (_, m) in Game.MachineManager.MachineData.Machines)
+            if (m is ForgeMachine forge && forge.ProductIds.Contains(item) && forge.MakesStock()) return true;
+        return false;
     }
 
     private static string MachineName(Machine machine) => machine.TableData?.name is { Length: > 0 } name ? name : machine.Type.ToString().ToLowerInvariant();

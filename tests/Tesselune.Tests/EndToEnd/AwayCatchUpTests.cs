@@ -29,6 +29,21 @@ public sealed class AwayCatchUpTests
         Assert.True(SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(json)));
     }
 
+    [Fact]
+    public void Time_away_without_a_stock_porter_names_it_where_the_anvils_ran_out_of_bars()
+    {
+        using var game = GameTestWorld.Create(1, dir =>
+        {
+            var data = SaveJson.Parse(File.ReadAllText(Path.Combine(Tables.RepositoryTables.Root, "tools", "saves", "level1-workers.json")));
+            data.characterLevels.Remove(GameData.StockPorterId);
+            Assert.True(SaveFile.Save(Path.Combine(dir, "GameData.dat"), data));
+        }, away: 900).StartLevel();
+        Assert.True(game.RunUntil(() => AwayCatchUp.Instance?.Report != null, 960), "the time away did not end");
+        var stoppers = AwayCatchUp.Instance!.Report!.Stoppers;
+        output.WriteLine(string.Join("\n", stoppers));
+        Assert.Contains(stoppers, s => s.Contains("had no bars left", StringComparison.Ordinal) && s.EndsWith("(a stock porter carries bars from the smelters)", StringComparison.Ordinal));
+    }
+
     /// <summary>Boots the workers' shop asked to be away <paramref name="seconds"/> and steps into play, with the checks once a game second.</summary>
     private static (GameTestWorld Game, ShopInvariants Checks) Away(double seconds, int seed = 1, Action<GameTestWorld, double>? everySecond = null)
     {
