@@ -122,10 +122,12 @@ public sealed class HttpCollectorTests
         using var collector = new HttpCollector(server.Address, Token, log, interval: TimeSpan.FromMilliseconds(10));
 
         collector.Send("{\"n\":0}");
+        // The sender takes the batch off the queue before it settles how the post ended: waiting for
+        // that end, not only the empty queue, keeps the next batch's success from hiding a refusal.
         Assert.True(SpinWait.SpinUntil(() =>
         {
             collector.Poll();
-            return collector.Queued == 0;
+            return collector.Queued == 0 && (followed ? collector.Sent == 1 : log.Errors.Count > 0);
         }, 10_000));
         collector.Send("{\"n\":1}");
         Assert.True(collector.Close(TimeSpan.FromSeconds(5)));
