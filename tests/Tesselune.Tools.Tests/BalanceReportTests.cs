@@ -58,7 +58,8 @@ public sealed class BalanceReportTests
     public void A_stopped_report_leaves_readable_files_of_what_was_played()
     {
         using var dir = new TempDirectory();
-        var settings = new ReportSettings(dir.Path, [1, 2, 3, 4], 3000, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2, AwaySeconds = 0 };
+        // Ten cycles of the whole game: no run can finish before the stop, however fast the machine.
+        var settings = new ReportSettings(dir.Path, [1, 2, 3, 4], 60000, null) { PlotWidth = 400, PlotHeight = 300, Parallel = 2, AwaySeconds = 0, Cycles = 10 };
         using var stop = new CancellationTokenSource();
         // Long enough for the runs to start printing, far too short for any to finish.
         stop.CancelAfter(TimeSpan.FromSeconds(3));
