@@ -46,6 +46,27 @@ public sealed class WorkerPathTests
         Assert.True(game.Log.Errors.Count == 0, string.Join("\n", game.Log.Errors));
     }
 
+    [Fact]
+    public void A_porter_with_nothing_to_carry_rests_at_its_place_and_walks_back_there_after_an_errand()
+    {
+        using var game = GameTestWorld.Create(prepare: WorkerSaves.Shop(0, (3, 1))).StartLevel();
+        var registry = CivilianManager.Instance;
+        Assert.True(game.RunUntil(() => registry.GetCharacter<StevedoreManufactured>(3)?.Fsm?.CurrentState is StevedoreIdleState, 30), "the porter never came to rest");
+        var porter = registry.GetCharacter<StevedoreManufactured>(3)!;
+        var rest = SceneLoadSource.instance!.GetLeavePos(porter.CharacterType);
+        bool AtRest() => System.Numerics.Vector2.Distance(new(rest.X, rest.Z), new(porter.Object.Position.X, porter.Object.Position.Z)) < 0.3f;
+        Assert.True(AtRest(), "the porter rests at " + porter.Object.Position + ", not at its place " + rest);
+        Assert.False(porter.Agent!.Enabled);
+        Assert.Null(porter.ReservedAt);
+
+        var anvil = game.Machine<ForgeMachine>(SwordAnvil)!;
+        anvil.CreateProcuct(anvil.ProductIds[0], 1);
+        Assert.True(game.RunUntil(() => porter.ReservedAt == anvil, 2), "the porter stayed at rest with swords waiting");
+        // The sword carried to the shelf, it walks back to its place.
+        Assert.True(game.RunUntil(() => porter.Fsm?.CurrentState is StevedoreIdleState && porter.ProductsCount() == 0, 60), "the porter never came back to rest");
+        Assert.True(AtRest(), "the porter rests at " + porter.Object.Position + ", not at its place " + rest);
+    }
+
     public enum DeadEnd { TargetGone, SourceEmptied, DestinationFull, DestinationFullAnotherTakes }
 
     /// <summary>A second shelf for swords beside the first, registered after it, so the porter picks it only when the first is full.</summary>
