@@ -27,6 +27,8 @@ public sealed class ItemUIMilitaryBlood : ItemUI
     public override void UpdateMethod(object? data)
     {
         if (military == null) return;
+        // A monster made whole at another wave's strength has a new full length.
+        if (military.MaxBlood > 0) maxBlood = military.MaxBlood;
         int blood = military.Blood;
         if (fg != null) fg.FillAmount = maxBlood > 0 ? Math.Clamp((float)blood / maxBlood, 0f, 1f) : 0f;
         if (value != null) value.Text = texts.Get(blood, maxBlood);

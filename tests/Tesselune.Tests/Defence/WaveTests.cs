@@ -106,6 +106,14 @@ public sealed class WaveTests
         Assert.False(arena.Registry.LastWaveWon);
         arena.Game.Run(0.1);
         Assert.Equal("Wave lost: back to wave 1", ArenaOf(arena).BoardText);
+        // Its bar is full at the first wave's length, not a fraction of the second's.
+        if (UIManager.Instance?.GetOpenUIForm(UIFormId.MenuForm) is MainForm hud
+            && hud.militatyBloodUIs!.All.TryGetValue(monster.Object.InstanceId, out var ui))
+        {
+            var bar = Assert.IsType<ItemUIMilitaryBlood>(ui);
+            Assert.Equal(1f, bar.fg!.FillAmount, 3);
+            Assert.Equal(100, bar.maxBlood);
+        }
     }
 
     /// <summary>
