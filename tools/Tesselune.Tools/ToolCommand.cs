@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tesselune.Desktop;
 
 namespace Tesselune.Tools;
 
@@ -11,7 +12,7 @@ namespace Tesselune.Tools;
 /// </summary>
 public static class ToolCommand
 {
-    public const int BadUsage = 2;
+    public const int BadUsage = LaunchCommand.BadUsage;
 
     public const string UsageLine = "Usage: Tesselune.Tools save dump FILE | save write JSON OUT | tables build [ROOT] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE] [--compare TABLES] [--compare-no-hire] [--check] [--no-away]";
 
@@ -20,23 +21,7 @@ public static class ToolCommand
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var root = Build(stdout, stderr);
-        var result = root.Parse(args);
-        // Help answers even a line with mistakes in it.
-        if (result.Errors.Count > 0 && result.Action is not HelpAction)
-        {
-            foreach (var error in result.Errors) stderr.WriteLine(error.Message);
-            stderr.WriteLine(UsageLine);
-            return BadUsage;
-        }
-        return result.Invoke(new InvocationConfiguration
-        {
-            Output = stdout,
-            Error = stderr,
-            EnableDefaultExceptionHandler = false,
-            // The report stops its runs itself on Ctrl+C and SIGTERM and writes what was played.
-            ProcessTerminationTimeout = null,
-        });
+        return LaunchCommand.Invoke(Build(stdout, stderr), args, stdout, stderr, UsageLine);
     }
 
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)

@@ -89,14 +89,20 @@ public sealed class LaunchCommand
         return new LaunchCommand(play, stdout, stderr).Invoke(args);
     }
 
-    private int Invoke(string[] args)
+    private int Invoke(string[] args) => Invoke(root, args, stdout, stderr, UsageLine);
+
+    /// <summary>
+    /// Parses and runs a command line: a line with mistakes prints them and the usage and gives
+    /// <see cref="BadUsage"/>, but help answers even such a line. The tools' command line runs here too.
+    /// </summary>
+    public static int Invoke(RootCommand root, string[] args, TextWriter stdout, TextWriter stderr, string usageLine)
     {
+        ArgumentNullException.ThrowIfNull(root);
         var result = root.Parse(args);
-        // Help answers even a line with mistakes in it.
         if (result.Errors.Count > 0 && result.Action is not HelpAction)
         {
             foreach (var error in result.Errors) stderr.WriteLine(error.Message);
-            stderr.WriteLine(UsageLine);
+            stderr.WriteLine(usageLine);
             return BadUsage;
         }
         return result.Invoke(new InvocationConfiguration
@@ -104,7 +110,8 @@ public sealed class LaunchCommand
             Output = stdout,
             Error = stderr,
             EnableDefaultExceptionHandler = false,
-            // The game handles Ctrl+C and SIGTERM itself, saving on the way out.
+            // The game and the report handle Ctrl+C and SIGTERM themselves: the game saves on the
+            // way out, the report stops its runs and writes what was played.
             ProcessTerminationTimeout = null,
         });
     }
