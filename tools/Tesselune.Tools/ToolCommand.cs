@@ -58,18 +58,7 @@ public static class ToolCommand
 
         root.Subcommands.Add(new Command("save", "save dump FILE prints a save file as JSON; save write JSON OUT writes one from such JSON") { dump, write });
         root.Subcommands.Add(new Command("tables", "tables build [ROOT] compiles the text tables under Assets/DataTables into their binary twins") { build });
-        root.Subcommands.Add(ReportCommand.Build(stdout, stderr, ParseSeconds));
+        root.Subcommands.Add(ReportCommand.Build(stdout, stderr, LaunchCommand.ParseSeconds));
         return root;
-    }
-
-    private static double? ParseSeconds(ArgumentResult r, bool allowZero)
-    {
-        string option = r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
-            && double.IsFinite(value) && (value > 0 || (allowZero && value == 0)))
-            return value;
-        r.AddError($"{option} needs {(allowZero ? "a number of seconds, 0 or more" : "a positive number of seconds")}, not '{text}'");
-        return null;
     }
 }

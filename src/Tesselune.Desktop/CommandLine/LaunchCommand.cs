@@ -230,7 +230,8 @@ public sealed class LaunchCommand
         NoAway = result.GetValue(noAway),
     };
 
-    private static double? ParseSeconds(ArgumentResult r, bool allowZero)
+    /// <summary>A number of seconds for an option, positive (or 0 where allowed); the tools' options parse theirs here too.</summary>
+    public static double? ParseSeconds(ArgumentResult r, bool allowZero)
     {
         string option = OptionName(r);
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
