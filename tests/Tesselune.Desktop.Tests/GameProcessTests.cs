@@ -122,11 +122,14 @@ public sealed class GameProcessTests
         // A folder at the temporary name makes every save fail; the previous save (none) is kept.
         Directory.CreateDirectory(Path.Combine(folder.Path, SaveFile.FileName + SaveFile.TempSuffix));
         var start = Game(folder.Path, window ? ["--seconds", "8"] : ["--headless", "--seconds", "30"]);
+        string status = Path.Combine(folder.Path, "status");
         if (window)
         {
             // Through a shell that first closes descriptor 9: an Xvfb that outlives xvfb-run must not keep
-            // a descriptor the runner of the tests inherited (the landing lock is held on it).
-            string[] display = ["-c", "exec 9>&-; exec /usr/bin/xvfb-run \"$@\"", "sh", "-a", "-s", "-screen 0 640x480x24", start.FileName];
+            // a descriptor the runner of the tests inherited (the landing lock is held on it). The game's own
+            // status goes to a file: xvfb-run's can be its own (it fails when its temporary folder will not go).
+            string[] display = ["-c", "exec 9>&-; exec /usr/bin/xvfb-run -a -s \"-screen 0 640x480x24\" /bin/sh -c '\"$@\"; echo $? > \"$0\"' \"$0\" \"$@\"",
+                status, start.FileName];
             for (int i = 0; i < display.Length; i++) start.ArgumentList.Insert(i, display[i]);
             start.FileName = "/bin/sh";
         }
@@ -136,7 +139,8 @@ public sealed class GameProcessTests
         string errors = await game.StandardError.ReadToEndAsync();
         await game.WaitForExitAsync();
 
-        Assert.True(game.ExitCode == 1, errors + await output);
+        int exitCode = window && File.Exists(status) ? int.Parse(File.ReadAllText(status).Trim(), System.Globalization.CultureInfo.InvariantCulture) : game.ExitCode;
+        Assert.True(exitCode == 1, errors + await output);
         Assert.Contains("the last save failed", errors);
     }
 
