@@ -33,6 +33,11 @@ public sealed class GameContext
     private GameContext()
     {
         enter = Enter;
+        // The registries follow every recorded unlock, in this order: the machines' states first,
+        // as the customer limits and the upgrade stations depend on what is unlocked.
+        Events.Unlocked += _ => MachineManager.CheckUnlockState();
+        Events.Unlocked += _ => CustomerManager.OnMachineUnlocked();
+        Events.Unlocked += _ => CivilianManager.CheckUpgrade();
     }
 
     /// <summary>The context the façades reach on this thread; throws when no game is current here.</summary>
@@ -100,6 +105,14 @@ public sealed class GameContext
     public string? FatalError { get; set; }
     public string? LogFile { get; set; }
     public Action<string>? ErrorShown { get; set; }
+
+    /// <summary>Stops the start with <paramref name="message"/>: the first such error is kept, logged and shown.</summary>
+    public void ReportFatal(string message)
+    {
+        FatalError ??= message;
+        Tool.Error(message);
+        ErrorShown?.Invoke(message);
+    }
 
     public IGameAnalytics Analytics { get; set; } = NullAnalytics.Instance;
     public AnalyticsSettings AnalyticsSettings { get; set; } = new();

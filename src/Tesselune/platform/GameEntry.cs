@@ -102,11 +102,5 @@ public static class GameEntry
     }
 
     /// <summary>Logs a failure that stops start-up and shows it on the splash cover.</summary>
-    public static void ReportFatal(string message)
-    {
-        var context = Context;
-        context.FatalError ??= message;
-        Tool.Error(message);
-        context.ErrorShown?.Invoke(message);
-    }
+    public static void ReportFatal(string message) => Context.ReportFatal(message);
 }
