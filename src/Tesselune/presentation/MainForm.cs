@@ -218,10 +218,16 @@ public sealed class MainForm : UGuiForm
         return moreForgeInputs[index - 2];
     }
 
-    /// <summary>A fighter's bar, on its change or from the per-frame feed of the fighters.</summary>
-    public void UpdateMilitaryBlood(Military fighter) => militatyBloodUIs?.ToUpdate(fighter);
+    /// <summary>A fighter's bar, on its change or from the per-frame feed of the fighters (not where nothing draws, as the feed).</summary>
+    public void UpdateMilitaryBlood(Military fighter)
+    {
+        if (World.Drawn) militatyBloodUIs?.ToUpdate(fighter);
+    }
 
-    public void UpdateCivilianBubble(Customer customer) => civilianBubbleUIs?.ToUpdate(customer);
+    public void UpdateCivilianBubble(Customer customer)
+    {
+        if (World.Drawn) civilianBubbleUIs?.ToUpdate(customer);
+    }
 
     public void OpenSettingForm()
     {
