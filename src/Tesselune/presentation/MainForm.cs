@@ -121,7 +121,7 @@ public sealed class MainForm : UGuiForm
         // Nobody sees the panels behind the splash while the time away is played.
         if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
         // Where nothing draws, the panels over the world (and the prices they give way to) are never
-        // seen; nothing in play reads them.
+        // seen, nor are machines see-through; nothing in play reads them.
         if (World.Drawn)
         {
             // The prices first: the panels placed next give way to them.
@@ -130,7 +130,8 @@ public sealed class MainForm : UGuiForm
         }
         Game.NextGoal.Update(World);
         Game.CoinFlight.Update(World);
-        OccluderFade.Instance.Update(World);
+        // Its rays only decide how machines are drawn.
+        if (World.Drawn) OccluderFade.Instance.Update(World);
     }
 
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
