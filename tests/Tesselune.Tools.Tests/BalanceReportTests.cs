@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Buffers.Binary;
 using CasualFramework;
-using Tesselune.Tests.Save;
+using Tesselune.Tests.Core;
 using Tesselune.Tests.Tables;
 using Tesselune.TestSupport;
 
