@@ -23,7 +23,7 @@ public sealed class PurchaseGoal : IAutoplayGoal
         // gate's price is bought on the way.
         int stationCap = gatePrice > 0 ? gatePrice / SavingShare : int.MaxValue;
         int stationMissing = int.MaxValue;
-        var station = context.BuyStations ? CheapestAffordableStation(context.Data, Math.Min(money, stationCap), out stationMissing) : null;
+        var station = context.BuyStations ? CheapestAffordableStation(Math.Min(money, stationCap), out stationMissing) : null;
         if (station != null && (pad == null || stationMissing < padMissing))
         {
             // A station that has just sold a level to the player standing on it takes nothing more
@@ -66,7 +66,7 @@ public sealed class PurchaseGoal : IAutoplayGoal
     public Vector3 Destination(in AutoplayErrand errand) =>
         errand.Pad != null ? errand.Pad.Object.Position : errand.Station != null ? errand.Station.Object.Position : errand.Target;
 
-    private static UpgradeMachine? CheapestAffordableStation(GameData data, int money, out int bestMissing)
+    private static UpgradeMachine? CheapestAffordableStation(int money, out int bestMissing)
     {
         bestMissing = int.MaxValue;
         if (money <= 0) return null;
