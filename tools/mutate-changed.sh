@@ -47,7 +47,7 @@ for project in $(printf '%s\n' "${changed[@]}" | cut -d/ -f2 | sort -u); do
     echo "== $project: $(( ${#args[@]} / 2 )) file(s)"
     # The end-to-end tests play whole levels; they are too slow to run once per mutant.
     (cd "$tests" && dotnet stryker --project "$project.csproj" "${args[@]}" \
-        --test-case-filter 'FullyQualifiedName!~.EndToEnd.' \
+        --test-case-filter 'FullyQualifiedName!~.Autoplay.' \
         --concurrency "$concurrency" --reporter html --reporter json --reporter cleartext \
         --output "$output/$project" --skip-version-check)
 done

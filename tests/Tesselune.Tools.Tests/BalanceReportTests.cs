@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using CasualFramework;
-using Tesselune.Tests.Save;
+using Tesselune.Tests.Core;
 using Tesselune.Tests.Tables;
 using Tesselune.TestSupport;
 

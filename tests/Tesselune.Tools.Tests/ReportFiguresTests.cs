@@ -129,7 +129,7 @@ public sealed class ReportFiguresTests
     [InlineData("elsewhere", null)]
     public void Compared_tables_are_found_in_a_tables_folder_an_assets_tree_or_a_repository(string holder, string? found)
     {
-        using var dir = new Tesselune.Tests.Save.TempDirectory();
+        using var dir = new Tesselune.Tests.Core.TempDirectory();
         Directory.CreateDirectory(Path.Combine(dir.Path, holder));
         if (found != null) File.WriteAllText(Path.Combine(dir.Path, holder, "item.txt"), "");
 

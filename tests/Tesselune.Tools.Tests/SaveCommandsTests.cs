@@ -1,6 +1,6 @@
 using CasualFramework;
 using Tesselune.Engine;
-using Tesselune.Tests.Save;
+using Tesselune.Tests.Core;
 using Tesselune.TestSupport;
 
 namespace Tesselune.Tools.Tests;

@@ -1,5 +1,5 @@
 using CasualFramework;
-using Tesselune.Tests.Save;
+using Tesselune.Tests.Core;
 
 namespace Tesselune.Tools.Tests;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using CasualFramework;
-using Tesselune.Tests.Save;
+using Tesselune.Tests.Core;
 
 namespace Tesselune.Tools.Tests;
 

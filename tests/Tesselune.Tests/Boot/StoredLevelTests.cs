@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using CasualFramework;
 using Tesselune.Engine;
-using Tesselune.Tests.Save;
+using Tesselune.Tests.Core;
 using Tesselune.Tests.Tables;
 
 namespace Tesselune.Tests.Boot;

@@ -9,7 +9,7 @@ public sealed class AwayStoppersTests
 
     private static AwayReport Away(Action<GameData>? stock)
     {
-        using var game = GameTestWorld.Create(prepare: Workers.WorkerSaves.Shop(0, stock), away: 120);
+        using var game = GameTestWorld.Create(prepare: Characters.WorkerSaves.Shop(0, stock), away: 120);
         var report = Play(game, 120);
         Assert.False(report.AnyWorker);
         return report;
@@ -35,7 +35,7 @@ public sealed class AwayStoppersTests
     public void A_stocked_shop_with_a_cashier_sells_and_the_report_s_money_adds_up()
     {
         const int Purse = 100;
-        using var game = GameTestWorld.Create(prepare: Workers.WorkerSaves.Shop(Purse, Stocked, (6, 2)), away: 240);
+        using var game = GameTestWorld.Create(prepare: Characters.WorkerSaves.Shop(Purse, Stocked, (6, 2)), away: 240);
         var report = Play(game, 240);
         var checkout = game.Machine<CheckoutMachine>(MachineData.CheckoutId)!;
         Assert.True(report.AnyWorker);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CasualFramework;
 using Tesselune.Engine;
-using Tesselune.Tests.Workers;
+using Tesselune.Tests.Characters;
 
 namespace Tesselune.Tests.Machines;
 
