@@ -173,7 +173,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     {
         if (CamerMove)
         {
-            if (!characters.ContainsKey(id))
+            if (!characters.TryGetValue(id, out var known))
             {
                 var born = Game.SceneLoadSource != null ? Game.SceneLoadSource.GetBornPos(c) : Vector3.Zero;
                 // The visit holds the joystick and the camera's follow until it has flown back.
@@ -189,7 +189,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
                 else Game.CameraManager.EndVisit();
                 yield break;
             }
-            Game.CameraManager.UpdateCameraTo(characters[id].Object, () =>
+            Game.CameraManager.UpdateCameraTo(known.Object, () =>
             {
                 AddLevelAndUpGradeCharacter(id, u);
                 PlayUpgradeSound();

@@ -233,7 +233,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         yield return FinishTurn();
     }
 
-    private IEnumerator BackToPlayer()
+    private static IEnumerator BackToPlayer()
     {
         var cam = CameraObject;
         var player = PlayerPosition;

@@ -75,7 +75,7 @@ public sealed class PanelKindTests
 
     private static CasualFramework.Player FullPlayer(HudWorld w)
     {
-        var player = CivilianManager.Instance.Player!;
+        var player = w.Game.Context.Get<CivilianManager>().Player!;
         player.Products ??= new Dictionary<int, int>();
         player.Products[11] = player.Capacity;
         return player;
