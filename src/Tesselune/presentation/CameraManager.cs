@@ -233,7 +233,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         yield return FinishTurn();
     }
 
-    private static IEnumerator BackToPlayer()
+    private IEnumerator BackToPlayer()
     {
         var cam = CameraObject;
         var player = PlayerPosition;
