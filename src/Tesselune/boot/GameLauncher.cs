@@ -88,7 +88,7 @@ public static class GameLauncher
             GameAnalytics.OnLastSeen();
         }
         away?.Quitting();
-        GameEntry.Analytics.Close();
+        GameEntry.Analytics.Dispose();
     }
 
     private static void StartAnalytics(World world, LaunchSettings settings)
