@@ -48,8 +48,8 @@ public sealed class Animator : Behaviour, IAnimationStepper
     /// <summary>The current state's name; empty when the animator has no states.</summary>
     public string CurrentStateName => GetCurrentStateName();
 
-    /// <summary>The current state's name on a layer; there is one layer, 0.</summary>
-    public string GetCurrentStateName(int layer = 0)
+    /// <summary>The current state's name (an animator has one layer).</summary>
+    public string GetCurrentStateName()
     {
         EnsureCurrent();
         return current?.Name ?? "";
@@ -109,9 +109,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
         if (!restart && current == state) return;
         Enter(state);
     }
-
-    /// <summary>The same as <see cref="Play(string)"/>: states switch at once, without blending.</summary>
-    public void CrossFade(string stateName, float seconds) => Play(stateName);
 
     public void SetFloat(string name, float value)
     {

@@ -10,7 +10,7 @@ public sealed class ProcedureCheckVersion : ProcedureBase
 {
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        if (string.IsNullOrEmpty(GameEntry.UpdateServer)) ChangeState<ProcedurePreload>(fsm);
+        if (string.IsNullOrEmpty(fsm.Game().UpdateServer)) ChangeState<ProcedurePreload>(fsm);
         else ChangeState<ProcedureVerifyResources>(fsm);
     }
 }

@@ -7,7 +7,7 @@ public sealed class ProcedureSplash : ProcedureBase
 {
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        switch (GameEntry.ResourceMode)
+        switch (fsm.Game().ResourceMode)
         {
             case ResourceMode.Editor: ChangeState<ProcedurePreload>(fsm); break;
             case ResourceMode.Package: ChangeState<ProcedureInitResources>(fsm); break;
