@@ -57,8 +57,6 @@ public sealed class PhysicsWorld
         bodies = new SpatialGrid(cellSize);
     }
 
-    public World World => world;
-
     /// <summary>Side of a grid cell in world units; about the size of a trigger area works best.</summary>
     public float CellSize
     {
@@ -72,9 +70,6 @@ public sealed class PhysicsWorld
             bodies.Rebuild(value);
         }
     }
-
-    /// <summary>Colliders taking part now (active and enabled).</summary>
-    public int ColliderCount => triggers.Items.Count + solids.Items.Count + bodies.Items.Count;
 
     /// <summary>Trigger pairs overlapping as of the last physics phase.</summary>
     public int PairCount => previousCount;

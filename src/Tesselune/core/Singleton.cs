@@ -21,9 +21,6 @@ public abstract class Singleton<T> : IGameRegistry where T : class, new()
     private static readonly string name = typeof(T).Name + ".Instance";
 
     public static T Instance => GameContext.Reach(name).Slot<T>(slot);
-
-    /// <summary>Forgets the instance so the next read makes a new one; for tests only.</summary>
-    internal static void ResetForTests() => GameContext.Reach(name).ForgetSlot(slot);
 }
 
 /// <summary>A per-game table told which game made it.</summary>
