@@ -47,8 +47,8 @@ public sealed class Animator : Behaviour, IAnimationStepper
     /// <summary>The current state's name; empty when the animator has no states.</summary>
     public string CurrentStateName => GetCurrentStateName();
 
-    /// <summary>The current state's name on a layer; there is one layer, 0.</summary>
-    public string GetCurrentStateName(int layer = 0)
+    /// <summary>The current state's name (an animator has one layer).</summary>
+    public string GetCurrentStateName()
     {
         EnsureCurrent();
         return current?.Name ?? "";

@@ -26,7 +26,6 @@ public sealed class PhysicsWorld
     private const int MaxSubsteps = 32;
     private const int MaxResolvePasses = 5;
 
-    private readonly World world;
     private readonly List<Collider> candidates = new();
     // Colliders whose object moved or whose shape was set since the last physics phase: only they are re-filed.
     private readonly List<Collider> changed = new();
@@ -49,9 +48,8 @@ public sealed class PhysicsWorld
     private bool triggersChanged = true;
     private float cellSize = 2f;
 
-    internal PhysicsWorld(World world)
+    internal PhysicsWorld()
     {
-        this.world = world;
         triggers = new SpatialGrid(cellSize);
         solids = new SpatialGrid(cellSize);
         bodies = new SpatialGrid(cellSize);

@@ -79,9 +79,9 @@ public sealed class MainForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        MessageManager.Register(MessageId.UpdateMoney, updateMoney!);
-        MessageManager<Military>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
-        MessageManager<Customer>.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
+        Game.Messages.Register(MessageId.UpdateMoney, updateMoney!);
+        Game.Messages.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
+        Game.Messages.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
         feeding = true;
         Game.CoinFlight.SetOpen(true);
         shownMoney = int.MinValue;
@@ -111,9 +111,9 @@ public sealed class MainForm : UGuiForm
 
     private void Unregister()
     {
-        if (updateMoney != null) MessageManager.Unregister(MessageId.UpdateMoney, updateMoney);
-        if (updateMilitaryBlood != null) MessageManager<Military>.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
-        if (updateCivilianBubble != null) MessageManager<Customer>.Unregister(MessageId.UpdateCivilianBubble, updateCivilianBubble);
+        if (updateMoney != null) Game.Messages.Unregister(MessageId.UpdateMoney, updateMoney);
+        if (updateMilitaryBlood != null) Game.Messages.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
+        if (updateCivilianBubble != null) Game.Messages.Unregister(MessageId.UpdateCivilianBubble, updateCivilianBubble);
     }
 
     protected override void OnLateUpdate()
@@ -130,7 +130,7 @@ public sealed class MainForm : UGuiForm
         }
         Game.NextGoal.Update(World);
         Game.CoinFlight.Update(World);
-        OccluderFade.Instance.Update(World);
+        Game.Get<OccluderFade>().Update(World);
     }
 
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
@@ -188,7 +188,7 @@ public sealed class MainForm : UGuiForm
         ranked.Add(upgradeUIs);
         ranked.Add(civilianBubbleUIs);
         ranked.Add(militatyBloodUIs);
-        PanelLayout.Instance.Arrange(ranked, Game.HudClearance.Prices);
+        Game.Get<PanelLayout>().Arrange(ranked, Game.HudClearance.Prices);
     }
 
     private void UpdateForgePanels()

@@ -34,7 +34,7 @@ public sealed class PanelKindTests
         {
             if (!c.NeedUpdateUI || c.productId <= 0) continue;
             var bubble = Assert.IsType<ItemUICivilianBubble>(bubbles.All[c.Object.InstanceId]);
-            Assert.Equal(ItemIcon.SpritePath(c.productId), bubble.fg!.Sprite);
+            Assert.Equal(ItemIcon.SpritePath(GameEntry.DataTable, c.productId), bubble.fg!.Sprite);
             Assert.True(bubble.fg.Enabled);
             int wanted = ItemUICivilianBubble.WantedCount(c);
             Assert.Equal(wanted > 0 ? "\u00D7" + wanted : "", bubble.count!.Text);
@@ -66,7 +66,7 @@ public sealed class PanelKindTests
                 var panel = (ItemUIForge)mgr.All[forge.Object.InstanceId];
                 Assert.Equal($"{forge.ConsumableCount[i]}/{forge.MaxConsumableCount[i]}", panel.txt!.Text);
                 Assert.Same(forge.consumableNode[i], panel.target);
-                Assert.Equal(ItemIcon.SpritePath(forge.ConsumableIds[i]), panel.fg!.Sprite);
+                Assert.Equal(ItemIcon.SpritePath(GameEntry.DataTable, forge.ConsumableIds[i]), panel.fg!.Sprite);
                 counters++;
             }
         }
@@ -75,7 +75,7 @@ public sealed class PanelKindTests
 
     private static CasualFramework.Player FullPlayer(HudWorld w)
     {
-        var player = CivilianManager.Instance.Player!;
+        var player = w.Game.Context.Get<CivilianManager>().Player!;
         player.Products ??= new Dictionary<int, int>();
         player.Products[11] = player.Capacity;
         return player;

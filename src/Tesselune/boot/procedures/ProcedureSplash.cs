@@ -7,7 +7,7 @@ public sealed class ProcedureSplash : ProcedureBase
 {
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        if (GameEntry.ResourceMode == ResourceMode.Editor) ChangeState<ProcedurePreload>(fsm);
+        if (fsm.Game().ResourceMode == ResourceMode.Editor) ChangeState<ProcedurePreload>(fsm);
         else ChangeState<ProcedureInitResources>(fsm);
     }
 }
