@@ -92,7 +92,7 @@ public static class GameLauncher
             GameAnalytics.OnLastSeen();
         }
         away?.Quitting();
-        game.Analytics.Close();
+        game.Analytics.Dispose();
     }
 
     private static void StartAnalytics(GameContext game, World world, LaunchSettings settings)
