@@ -1,3 +1,4 @@
+using System.Globalization;
 using CasualFramework;
 
 namespace Tesselune.Benchmarks;
@@ -48,7 +49,7 @@ public static class LevelProbe
             }
             Console.WriteLine((shelvesOnly ? "production chain only" : "shop with customers") + ", " + frames + " frames after " + warmSeconds + " s of play");
             Console.WriteLine("  frames that allocated: " + allocating + "; autosaves " + saves + " (" + (saves > 0 ? saved / saves : 0) + " B each)");
-            Console.WriteLine("  other frames: " + other + " B in all, " + ((double)other / frames).ToString("0.00") + " B per frame, worst " + worst + " B");
+            Console.WriteLine("  other frames: " + other + " B in all, " + ((double)other / frames).ToString("0.00", CultureInfo.InvariantCulture) + " B per frame, worst " + worst + " B");
             Console.WriteLine("  pool objects made: " + (PoolManager.CreatedCount - made) + "; coins dropped: " + (level.Checkout.CoinsDropped - coins) +
                 "; customers in the shop: " + level.Customers + "; errors: " + level.Log.Errors.Count);
         }

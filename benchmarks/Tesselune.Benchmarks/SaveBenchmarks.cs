@@ -6,7 +6,7 @@ namespace Tesselune.Benchmarks;
 
 /// <summary>The autosave's serialisation of a mid-game record; goal: under 100 µs and 4 KiB allocated.</summary>
 [MemoryDiagnoser]
-public class SaveBenchmarks
+public class SaveBenchmarks : IDisposable
 {
     private readonly NrbfSaveWriter writer = new();
     private readonly MemoryStream stream = new(capacity: 64 * 1024);
@@ -19,6 +19,13 @@ public class SaveBenchmarks
         record = MidGame();
         writer.Write(stream, record);
         file = stream.ToArray();
+    }
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        stream.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tesselune.Engine;
 
+namespace Tesselune.Benchmarks;
+
 /// <summary>One frame of a busy level: 200 item flights in the air and 50 animated figures.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -12,7 +14,6 @@ public class TweenBenchmarks
     private SceneObject[] items = null!;
     private World flightWorld = null!;
     private Action<object?> relaunch = null!;
-    private int frame;
 
     [GlobalSetup]
     public void Setup()
@@ -69,11 +70,7 @@ public class TweenBenchmarks
         world.Tweens.Move(items[i], new Vector3(i % 20, 0.5f, i / 20), 1e6f);
 
     [Benchmark(Description = "one frame: 200 move tweens + 50 animators")]
-    public void StepFrame()
-    {
-        world.Step(Delta);
-        frame++;
-    }
+    public void StepFrame() => world.Step(Delta);
 
     [Benchmark(Description = "one frame: 200 flights of 0.2 s landing and relaunching")]
     public void StepFlights() => flightWorld.Step(Delta);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
@@ -35,6 +36,7 @@ internal static class SpecialFiles
         return result;
     }
 
+    [SuppressMessage("Globalization", "CA2101", Justification = "libc takes paths as UTF-8 bytes, which the parameter's marshalling gives.")]
     [DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using CasualFramework;
 using Tesselune.Tests.Core;
@@ -28,7 +29,7 @@ public sealed class BalanceReportTests
             var printed = File.ReadAllLines(Path.Combine(dir.Path, BalanceReport.RunsFolder, "seed-" + seed, BalanceReport.LinesFile))
                 .Select(l => AutoplayLine.TryParse(l, out var e) ? e : (AutoplayEvent?)null).OfType<AutoplayEvent>()
                 .Select(e => $"{e.Seconds:0.0},{AutoplayLine.KindName(e.Kind)},{e.Id}").ToArray();
-            var written = rows.Where(r => r[0] == seed.ToString()).Select(r => $"{r[1]},{r[2]},{r[3]}").ToArray();
+            var written = rows.Where(r => r[0] == seed.ToString(CultureInfo.InvariantCulture)).Select(r => $"{r[1]},{r[2]},{r[3]}").ToArray();
             Assert.Contains(printed, p => p.EndsWith(",sale,sword", StringComparison.Ordinal));
             Assert.Contains(printed, p => p.Contains(",unlock,", StringComparison.Ordinal));
             Assert.Equal(printed, written);
@@ -37,10 +38,10 @@ public sealed class BalanceReportTests
         var milestones = Rows(Path.Combine(dir.Path, ReportFiles.Milestones));
         var firstSale = milestones.Single(r => r[0] == AutoplayMilestones.FirstSale);
         Assert.Equal(["2", "2"], firstSale[8..10]);
-        Assert.True(double.Parse(firstSale[2]) <= double.Parse(firstSale[3]) && double.Parse(firstSale[3]) <= double.Parse(firstSale[4]));
+        Assert.True(double.Parse(firstSale[2], CultureInfo.InvariantCulture) <= double.Parse(firstSale[3], CultureInfo.InvariantCulture) && double.Parse(firstSale[3], CultureInfo.InvariantCulture) <= double.Parse(firstSale[4], CultureInfo.InvariantCulture));
         // Level 1 starts in the first frames: from its start is within a second of from the game's.
-        Assert.InRange(double.Parse(firstSale[2]) - double.Parse(firstSale[5]), 0, 1);
-        Assert.Equal(AutoplayBounds.FirstSale.Min.ToString(), firstSale[10]);
+        Assert.InRange(double.Parse(firstSale[2], CultureInfo.InvariantCulture) - double.Parse(firstSale[5], CultureInfo.InvariantCulture), 0, 1);
+        Assert.Equal(AutoplayBounds.FirstSale.Min.ToString(CultureInfo.InvariantCulture), firstSale[10]);
 
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
         Assert.Contains("Seeds 1-2 (2), up to 1:40 of game time each", page);

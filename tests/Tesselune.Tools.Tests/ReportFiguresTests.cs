@@ -1,3 +1,4 @@
+using System.Globalization;
 using CasualFramework;
 
 namespace Tesselune.Tools.Tests;
@@ -78,7 +79,7 @@ public sealed class ReportFiguresTests
     public void Bounds_mark_levels_too_short_or_played_past_their_longest_and_long_waits_on_any_level()
     {
         var side = ReportSide.Built();
-        static AutoplayEvent Level(double at, int level) => new(AutoplayEventKind.Level, at, level.ToString(), level, Money: 0);
+        static AutoplayEvent Level(double at, int level) => new(AutoplayEventKind.Level, at, level.ToString(CultureInfo.InvariantCulture), level, Money: 0);
         static AutoplayEvent Buy(double at) => new(AutoplayEventKind.Unlock, at, "1", Price: 10, Money: 0);
         var runs = new[]
         {
@@ -100,7 +101,7 @@ public sealed class ReportFiguresTests
     [Fact]
     public async Task The_queue_runs_every_job_first_by_priority_and_those_added_while_it_runs()
     {
-        var queue = new WorkQueue();
+        using var queue = new WorkerPool();
         var order = new List<string>();
         queue.Add(0, () =>
         {

@@ -176,7 +176,7 @@ public sealed class LaunchCommand
         root.Subcommands.Add(stats);
     }
 
-    private void ShapeHelp(HelpOption help)
+    private static void ShapeHelp(HelpOption help)
     {
         help.Description = "show this text";
         if (help.Action is not HelpAction action) return;

@@ -11,7 +11,7 @@ public sealed class FrameSections
 {
     public const int Count = 6;
 
-    private static readonly string[] names = ["game", "walk", "scene", "smooth", "overlay", "swap"];
+    private static readonly string[] Names = ["game", "walk", "scene", "smooth", "overlay", "swap"];
     private readonly long[] ticks = new long[Count];
     private readonly long[] bytes = new long[Count];
     private long mark;
@@ -19,7 +19,7 @@ public sealed class FrameSections
 
     public bool Sync { get; set; }
 
-    public static string Name(FrameSection section) => names[(int)section];
+    public static string Name(FrameSection section) => Names[(int)section];
 
     public void Start()
     {

@@ -25,8 +25,6 @@ public sealed class AnimationSystem
         }
     }
 
-    internal ILog Log => world.Log;
-
     internal void Register(IAnimationStepper player)
     {
         if (player.Listed) return;
@@ -34,7 +32,9 @@ public sealed class AnimationSystem
         players.Add(player);
     }
 
-    internal void Unregister(IAnimationStepper player) => dirty = true;
+    // A disabled stepper stays listed until the next step compacts the list: re-enabling it in the
+    // same frame then costs nothing.
+    internal void Unregister(IAnimationStepper _) => dirty = true;
 
     internal void Step()
     {

@@ -15,7 +15,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
     private readonly Dictionary<string, AnimatorState> stateMap = new();
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
     private readonly Dictionary<string, float> floats = new();
-    private readonly Dictionary<string, bool> bools = new();
     private readonly ClipPlayback playback = new();
     private List<AnimatorStateData>? builtFrom;
     private int builtCount = -1;
@@ -48,8 +47,8 @@ public sealed class Animator : Behaviour, IAnimationStepper
     /// <summary>The current state's name; empty when the animator has no states.</summary>
     public string CurrentStateName => GetCurrentStateName();
 
-    /// <summary>The current state's name on a layer; there is one layer, 0.</summary>
-    public string GetCurrentStateName(int layer = 0)
+    /// <summary>The current state's name (an animator has one layer).</summary>
+    public string GetCurrentStateName()
     {
         EnsureCurrent();
         return current?.Name ?? "";
@@ -110,9 +109,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
         Enter(state);
     }
 
-    /// <summary>The same as <see cref="Play(string)"/>: states switch at once, without blending.</summary>
-    public void CrossFade(string stateName, float seconds) => Play(stateName);
-
     public void SetFloat(string name, float value)
     {
         EnsureBuilt();
@@ -124,18 +120,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
     {
         EnsureBuilt();
         return floats.TryGetValue(name, out var v) ? v : 0f;
-    }
-
-    public void SetBool(string name, bool value)
-    {
-        EnsureBuilt();
-        bools[name] = value;
-    }
-
-    public bool GetBool(string name)
-    {
-        EnsureBuilt();
-        return bools.TryGetValue(name, out var v) && v;
     }
 
     protected internal override void OnEnable()
@@ -231,7 +215,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
             var p = parameters[i];
             if (p == null || string.IsNullOrEmpty(p.Name)) continue;
             floats.TryAdd(p.Name, p.Float);
-            bools.TryAdd(p.Name, p.Bool);
         }
     }
 

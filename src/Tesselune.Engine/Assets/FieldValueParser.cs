@@ -83,7 +83,7 @@ internal sealed class FieldValueParser
         throw new TemplateError(path, $"fields of type {TypeName(type)} cannot be set from a template");
     }
 
-    private TemplateValue ReadReference(JsonElement e, string path, TemplateNode owner, Type? componentType)
+    private ReferenceValue ReadReference(JsonElement e, string path, TemplateNode owner, Type? componentType)
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
@@ -188,7 +188,7 @@ internal sealed class FieldValueParser
     public static TemplateError Expected(string path, string what, JsonElement got)
     {
         var text = got.GetRawText();
-        if (text.Length > 40) text = text.Substring(0, 37) + "...";
+        if (text.Length > 40) text = string.Concat(text.AsSpan(0, 37), "...");
         return new TemplateError(path, $"expected {what}, got {text}");
     }
 

@@ -184,7 +184,7 @@ internal sealed class TemplateParser
         }
     }
 
-    private void ReadPlacement(JsonElement e, string path, TemplateNode node)
+    private static void ReadPlacement(JsonElement e, string path, TemplateNode node)
     {
         if (OptionalString(e, "tag", path) is { } tag) node.Tag = tag;
         if (e.TryGetProperty("active", out var active))

@@ -19,7 +19,7 @@ public sealed class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     protected internal override void OnCreate() => UIRect.EnsureOn(Object);
     protected internal override void OnDisable() => IsPressed = false;
 
-    void IPointerDownHandler.OnPointerDown(in PointerEventData pointer) => IsPressed = Interactable;
-    void IPointerUpHandler.OnPointerUp(in PointerEventData pointer) => IsPressed = false;
-    void IPointerClickHandler.OnPointerClick(in PointerEventData pointer) => Click();
+    void IPointerDownHandler.OnPointerDown(in PointerEventData eventData) => IsPressed = Interactable;
+    void IPointerUpHandler.OnPointerUp(in PointerEventData eventData) => IsPressed = false;
+    void IPointerClickHandler.OnPointerClick(in PointerEventData eventData) => Click();
 }

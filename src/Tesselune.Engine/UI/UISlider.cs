@@ -71,16 +71,16 @@ public sealed class UISlider : Behaviour, IPointerDownHandler, IDragHandler
     // How far right of the value's point the knob was taken, so a grabbed knob does not jump.
     private float grabOffset;
 
-    void IPointerDownHandler.OnPointerDown(in PointerEventData pointer)
+    void IPointerDownHandler.OnPointerDown(in PointerEventData eventData)
     {
         var area = UIRect.EnsureOn(Object).ScreenRect;
-        grabOffset = handle != null && !handle.IsDestroyed && handle.RectContainsScreenPoint(pointer.Position)
-            ? pointer.Position.X - (area.X + NormalizedValue * area.Width)
+        grabOffset = handle != null && !handle.IsDestroyed && handle.RectContainsScreenPoint(eventData.Position)
+            ? eventData.Position.X - (area.X + NormalizedValue * area.Width)
             : 0f;
-        SetFromPointer(pointer.Position);
+        SetFromPointer(eventData.Position);
     }
 
-    void IDragHandler.OnDrag(in PointerEventData pointer) => SetFromPointer(pointer.Position);
+    void IDragHandler.OnDrag(in PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     private void SetFromPointer(Vector2 screen)
     {

@@ -41,7 +41,7 @@ public sealed class UIToggle : Behaviour, IPointerClickHandler
 
     protected internal override void OnCreate() => UIRect.EnsureOn(Object);
 
-    void IPointerClickHandler.OnPointerClick(in PointerEventData pointer)
+    void IPointerClickHandler.OnPointerClick(in PointerEventData eventData)
     {
         if (Interactable) IsOn = !isOn;
     }

@@ -91,33 +91,33 @@ public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler,
         input = Vector2.Zero;
     }
 
-    public void OnPointerDown(in PointerEventData pointer)
+    public void OnPointerDown(in PointerEventData eventData)
     {
         if (joystickType != EJoystickType.Fixed && background != null && baseRect != null &&
-            baseRect.ScreenToLocalPoint(pointer.Position, out var local))
+            baseRect.ScreenToLocalPoint(eventData.Position, out var local))
         {
             background.Object.LocalPosition = new Vector3(local, 0f);
             background.Object.SetActive(true);
         }
-        OnDrag(pointer);
+        OnDrag(eventData);
         isHandling = true;
     }
 
-    public void OnDrag(in PointerEventData pointer)
+    public void OnDrag(in PointerEventData eventData)
     {
         if (background == null) return;
         var p = background.ScreenPosition;
         float scale = canvas?.ScaleFactor ?? 1f;
         var r = new Vector2(MathF.Max(radius.X * scale, 1e-3f), MathF.Max(radius.Y * scale, 1e-3f));
         // Screen y runs down; the joystick's y runs up the screen, towards +z in the world.
-        var raw = new Vector2((pointer.Position.X - p.X) / r.X, -(pointer.Position.Y - p.Y) / r.Y);
+        var raw = new Vector2((eventData.Position.X - p.X) / r.X, -(eventData.Position.Y - p.Y) / r.Y);
         input = raw;
         float magnitude = raw.Length();
         HandleInput(magnitude, magnitude > 0f ? raw / magnitude : Vector2.Zero);
         if (handle != null) handle.Object.LocalPosition = new Vector3(input.X * radius.X, -input.Y * radius.Y, 0f);
     }
 
-    public void OnPointerUp(in PointerEventData pointer)
+    public void OnPointerUp(in PointerEventData eventData)
     {
         if (joystickType != EJoystickType.Fixed) background?.Object.SetActive(false);
         input = Vector2.Zero;
@@ -139,5 +139,5 @@ public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler,
         else if (magnitude > 1f) input = normal;
     }
 
-    private static void Publish(Vector2 value) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, value);
+    private void Publish(Vector2 value) => Game.Messages.Fire(MessageId.JoystickInput, value);
 }

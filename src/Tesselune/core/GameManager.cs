@@ -105,7 +105,7 @@ public sealed class GameManager : GameBehaviour
     public void ChangeMoney(int value)
     {
         GameData.AddMoney(value);
-        MessageManager.Fire(MessageId.UpdateMoney);
+        Game.Messages.Fire(MessageId.UpdateMoney);
     }
 
     /// <summary>Clamps the loaded record's character levels to the upgrade table, once, before a level's stations come up.</summary>

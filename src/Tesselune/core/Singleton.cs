@@ -13,17 +13,12 @@ public abstract class Singleton<T> : IGameRegistry where T : class, new()
 
     void IGameRegistry.Bind(GameContext owner) => game = owner;
 
-    private static readonly int slot = GameContext.NewSlot();
-
     /// <summary>The number of this registry's table in every game context.</summary>
-    internal static int Slot => slot;
+    internal static int Slot { get; } = GameContext.NewSlot();
 
-    private static readonly string name = typeof(T).Name + ".Instance";
+    private static readonly string InstanceName = typeof(T).Name + ".Instance";
 
-    public static T Instance => GameContext.Reach(name).Slot<T>(slot);
-
-    /// <summary>Forgets the instance so the next read makes a new one; for tests only.</summary>
-    internal static void ResetForTests() => GameContext.Reach(name).ForgetSlot(slot);
+    public static T Instance => GameContext.Reach(InstanceName).Slot<T>(Slot);
 }
 
 /// <summary>A per-game table told which game made it.</summary>

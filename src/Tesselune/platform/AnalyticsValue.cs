@@ -6,7 +6,7 @@ namespace CasualFramework;
 /// <summary>One property value of an analytics call: an integer, a bool, a string, a UTC time or nothing.</summary>
 public readonly record struct AnalyticsValue(AnalyticsValueKind Kind, long Number, string? Text)
 {
-    public static readonly AnalyticsValue None = default;
+    public static readonly AnalyticsValue None;
 
     public static implicit operator AnalyticsValue(int value) => new(AnalyticsValueKind.Number, value, null);
     public static implicit operator AnalyticsValue(long value) => new(AnalyticsValueKind.Number, value, null);

@@ -17,11 +17,11 @@ public sealed class SceneLoadSource : GameBehaviour
     }
 
     // Every customer asks twice, so the marker paths are built once.
-    private static readonly string[] bornPaths = Paths("born/"), leavePaths = Paths("leave/");
+    private static readonly string[] BornPaths = Paths("born/"), LeavePaths = Paths("leave/");
 
-    public Vector3 GetBornPos(CharacterType characterType) => Point("born/", bornPaths, characterType);
+    public Vector3 GetBornPos(CharacterType characterType) => Point("born/", BornPaths, characterType);
 
-    public Vector3 GetLeavePos(CharacterType characterType) => Point("leave/", leavePaths, characterType);
+    public Vector3 GetLeavePos(CharacterType characterType) => Point("leave/", LeavePaths, characterType);
 
     private static string[] Paths(string folder)
     {

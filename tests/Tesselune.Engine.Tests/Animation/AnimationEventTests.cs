@@ -110,7 +110,7 @@ public class AnimationEventTests
         Assert.Equal(new[] { "OnAnimatorDeath" }, spy.Calls);
 
         animator.Object.SetActive(true);
-        Assert.Equal("idle", animator.GetCurrentStateName(0));
+        Assert.Equal("idle", animator.GetCurrentStateName());
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class AnimatorTests
     {
         var f = new AnimationFixture();
         var animator = f.Figure(Loop("Idle"), Loop("Run"), Loop("Idle_hug"));
-        Assert.Equal("Idle", animator.GetCurrentStateName(0));
+        Assert.Equal("Idle", animator.GetCurrentStateName());
 
         animator.Play("Run_hug");
         Assert.Equal("Idle", animator.CurrentStateName);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tesselune.Engine.Tests.Animation;
 
 /// <summary>Records the clip events it receives, by every kind of parameter; can react to one.</summary>
@@ -21,6 +22,7 @@ internal class EventSpy : Behaviour
     public void Step(int foot) => Record("Step:" + foot);
     public void Say(string text) => Record("Say:" + text);
     public void Weigh(float amount) => Record("Weigh:" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    [SuppressMessage("Style", "IDE0051", Justification = "Called by name from an animation event: events reach private methods too.")]
     private void Secret() => Record("Secret");
     protected virtual void AnimationAttackEvent() => Record("base AnimationAttackEvent");
 }

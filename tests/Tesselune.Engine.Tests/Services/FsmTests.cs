@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tesselune.Engine.Tests.Services;
 
 public class FsmTests
@@ -222,7 +223,7 @@ public class FsmTests
         var machines = new List<Fsm<Owner>>();
         for (int i = 0; i < 50; i++)
         {
-            var fsm = world.Fsm.CreateFsm(i.ToString(), new Owner(), new Counting());
+            var fsm = world.Fsm.CreateFsm(i.ToString(CultureInfo.InvariantCulture), new Owner(), new Counting());
             fsm.SetData("targetMachineId", 0);
             fsm.Start<Counting>();
             machines.Add(fsm);

@@ -6,12 +6,12 @@ internal sealed class PointerSpy : Behaviour, IPointerDownHandler, IDragHandler,
     public List<string> Events { get; } = new();
     public List<PointerEventData> Drags { get; } = new();
 
-    public void OnPointerDown(in PointerEventData pointer) => Events.Add("down");
-    public void OnDrag(in PointerEventData pointer)
+    public void OnPointerDown(in PointerEventData eventData) => Events.Add("down");
+    public void OnDrag(in PointerEventData eventData)
     {
         Events.Add("drag");
-        Drags.Add(pointer);
+        Drags.Add(eventData);
     }
-    public void OnPointerUp(in PointerEventData pointer) => Events.Add("up");
-    public void OnPointerClick(in PointerEventData pointer) => Events.Add("click");
+    public void OnPointerUp(in PointerEventData eventData) => Events.Add("up");
+    public void OnPointerClick(in PointerEventData eventData) => Events.Add("click");
 }

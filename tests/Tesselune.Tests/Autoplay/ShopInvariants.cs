@@ -75,7 +75,7 @@ internal sealed class ShopInvariants
         CheckFight();
         // The autoplay's and the report's definition: no sale for five minutes while the shop has work.
         bool playing = game.World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
-        if (stalls.Check(Now, Customer.GoodsSold, playing) is { } stall) Fault("stalled: " + stall);
+        if (stalls.Check(GameContext.Current, Now, Customer.GoodsSold, playing) is { } stall) Fault("stalled: " + stall);
     }
 
     private const double FighterIdleSeconds = 60;
@@ -84,7 +84,7 @@ internal sealed class ShopInvariants
 
     /// <summary>Killed monsters and soldiers seen in the fight at most.</summary>
     public int MostSoldiers { get; private set; }
-    public int Kills => MilitaryManager.Instance.MonstersKilled;
+    public int Kills => game.Context.Get<MilitaryManager>().MonstersKilled;
 
     /// <summary>
     /// No dead fighter in a list; a soldier in the fight has a target within 60 s whenever a monster
@@ -112,8 +112,8 @@ internal sealed class ShopInvariants
             Fault("dead " + kind + " still listed");
             return;
         }
-        if (nothingToFight || fighter.TargetOfAttack != null || !engaged.ContainsKey(fighter)) engaged[fighter] = Now;
-        else if (Now - engaged[fighter] > FighterIdleSeconds) Fault(kind + " at " + fighter.Object.Position + " without a target for " + (Now - engaged[fighter]).ToString("0", CultureInfo.InvariantCulture) + " s");
+        if (nothingToFight || fighter.TargetOfAttack != null || !engaged.TryGetValue(fighter, out var since)) engaged[fighter] = Now;
+        else if (Now - since > FighterIdleSeconds) Fault(kind + " at " + fighter.Object.Position + " without a target for " + (Now - since).ToString("0", CultureInfo.InvariantCulture) + " s");
     }
 
     private static bool AnyAlive(List<Monster> monsters)

@@ -232,11 +232,11 @@ public sealed class ShopInvariantsTests
 
     private static Customer? WaitingAtShelf(AutoplayRun run)
     {
-        foreach (var c in CustomerManager.Instance.CustomerData.Customers)
+        foreach (var c in run.Game.Context.Get<CustomerManager>().CustomerData.Customers)
         {
             var fsm = c.Fsm;
             if (fsm == null || fsm.CurrentStateName != nameof(CustomerWaitState)) continue;
-            if (MachineManager.Instance.GetMachine(fsm.GetData<int>(Customer.TargetMachineKey)) is ShelfMachine shelf &&
+            if (run.Game.Context.Get<MachineManager>().GetMachine(fsm.GetData<int>(Customer.TargetMachineKey)) is ShelfMachine shelf &&
                 shelf.Customers != null && shelf.Customers.Contains(c))
                 return c;
         }

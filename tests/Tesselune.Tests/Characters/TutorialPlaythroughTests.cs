@@ -16,7 +16,7 @@ public sealed class TutorialPlaythroughTests
 
         public Driver(GameTestWorld game) => this.game = game;
 
-        public CasualFramework.Player Player => CivilianManager.Instance.Player ?? throw new InvalidOperationException("no player");
+        public CasualFramework.Player Player => game.Context.Get<CivilianManager>().Player ?? throw new InvalidOperationException("no player");
         public GameData Data => game.Game.GameData;
         public GuideType Step => Data.GuideIndex;
 
@@ -77,7 +77,7 @@ public sealed class TutorialPlaythroughTests
 
         public Vector3 Area(int machineId, MachineTriggerArea.TriggerType type)
         {
-            var machine = MachineManager.Instance.GetMachine(machineId) ?? throw new InvalidOperationException("no machine " + machineId);
+            var machine = game.Context.Get<MachineManager>().GetMachine(machineId) ?? throw new InvalidOperationException("no machine " + machineId);
             foreach (var area in machine.Object.GetComponentsInChildren<MachineTriggerArea>())
                 if (area.type == type || type == MachineTriggerArea.TriggerType.Both) return area.Object.Position;
             throw new InvalidOperationException("machine " + machineId + " has no " + type + " area");

@@ -6,7 +6,7 @@ namespace Tesselune.Tests.Characters;
 /// <summary>Each worker kind alone in a finished shop, with the player standing still.</summary>
 public sealed class WorkerPathTests
 {
-    private const int SwordAnvil = 102, SwordShelf = 201, ShieldForge = 104, Sawmill = 301;
+    private const int SwordAnvil = 102, SwordShelf = 201, ShieldForge = 104;
 
     /// <summary>Six swords waiting on the sword anvil's tray.</summary>
     private static void Swords(GameData data) =>

@@ -1,6 +1,6 @@
 namespace CasualFramework.Tests.Core;
 
-public class MessageManagerTests : IDisposable
+public sealed class MessageManagerTests : IDisposable
 {
     private readonly List<string> calls = new();
 

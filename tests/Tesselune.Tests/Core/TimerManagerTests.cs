@@ -2,7 +2,7 @@ using Tesselune.Engine;
 
 namespace CasualFramework.Tests.Core;
 
-public class TimerManagerTests : IDisposable
+public sealed class TimerManagerTests : IDisposable
 {
     private readonly World world;
     private int fired;

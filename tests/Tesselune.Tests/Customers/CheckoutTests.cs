@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CasualFramework;
 
@@ -226,7 +227,7 @@ public sealed class CheckoutTests : IDisposable
         var first = checkout.CustomerSettle();
         Assert.False(first.IsCompleted);
         Assert.True(checkout.isSettleing);
-        Assert.True(checkout.CustomerSettle().IsCompleted);
+        Assert.True(checkout.CustomerSettle().AsTask().IsCompleted);
         Assert.True(shop.Game.RunUntil(() => first.IsCompleted, 2));
         Assert.False(checkout.isSettleing);
         Assert.Equal(c, checkout.QueueHead);
@@ -262,6 +263,7 @@ public sealed class CheckoutTests : IDisposable
     }
 
     [Fact]
+    [SuppressMessage("Reliability", "CA2012", Justification = "The refused calls throw before any task exists: nothing is dropped.")]
     public void Goods_are_paid_for_one_at_a_time()
     {
         var checkout = shop.AddCheckout(Till, pile: 100);

@@ -36,7 +36,7 @@ internal sealed class ShopFixture : IDisposable
     public GameTestWorld Game { get; }
     public World World => Game.World;
     public GameData Data => Game.Game.GameData;
-    public CustomerManager Spawner => CustomerManager.Instance;
+    public CustomerManager Spawner => Game.Context.Get<CustomerManager>();
 
     public void Dispose() => Game.Dispose();
 
@@ -136,5 +136,5 @@ internal sealed class ShopFixture : IDisposable
         return stand;
     }
 
-    public string? StateOf(Customer c) => c.Fsm?.CurrentStateName;
+    public static string? StateOf(Customer c) => c.Fsm?.CurrentStateName;
 }

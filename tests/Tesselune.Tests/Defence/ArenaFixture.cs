@@ -20,7 +20,7 @@ internal sealed class ArenaFixture : IDisposable
 
     public GameTestWorld Game { get; }
     public World World => Game.World;
-    public MilitaryManager Registry => MilitaryManager.Instance;
+    public MilitaryManager Registry => Game.Context.Get<MilitaryManager>();
 
     public void Dispose() => Game.Dispose();
 

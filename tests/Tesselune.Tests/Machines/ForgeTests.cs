@@ -8,14 +8,14 @@ public class ForgeTests
     private const int Smelter = 101;     // ore 11 -> bar 12
     private const int ShieldForge = 104; // bar 12 + wood 13 -> shield 3
 
-    private static void Restore(MachineFixture f, Dictionary<int, Dictionary<int, Dictionary<int, int>>> into, int id, int item, int level, int count) =>
+    private static void Restore(Dictionary<int, Dictionary<int, Dictionary<int, int>>> into, int id, int item, int level, int count) =>
         into[id] = new() { [item] = new() { [level] = count } };
 
     [Fact]
     public void A_player_with_three_free_places_takes_three_of_five_goods_in_one_frame()
     {
         using var f = MachineFixture.Start();
-        Restore(f, f.Data.Productes, Smelter, 12, 1, 5);
+        Restore(f.Data.Productes, Smelter, 12, 1, 5);
         var forge = f.Forge(Smelter, [2], [5]);
         Assert.True(f.Host.RunUntil(() => forge.ProductCount[0] == 5, 2));
 
@@ -106,8 +106,8 @@ public class ForgeTests
     public void A_full_output_slot_keeps_the_inputs_and_starts_nothing()
     {
         using var f = MachineFixture.Start();
-        Restore(f, f.Data.Productes, Smelter, 12, 1, 1);
-        Restore(f, f.Data.Consumables, Smelter, 11, 1, 2);
+        Restore(f.Data.Productes, Smelter, 12, 1, 1);
+        Restore(f.Data.Consumables, Smelter, 11, 1, 2);
         var forge = f.Forge(Smelter, [2], [1]);
         f.Host.Run(6);
         Assert.False(forge.isAnimationPlaying);
@@ -138,7 +138,7 @@ public class ForgeTests
     public void The_forge_porter_collects_goods_up_to_its_free_room(CharacterType kind, int capacity, int carried, int given)
     {
         using var f = MachineFixture.Start();
-        Restore(f, f.Data.Productes, Smelter, 12, 1, 5);
+        Restore(f.Data.Productes, Smelter, 12, 1, 5);
         var forge = f.Forge(Smelter, [2], [5]);
         Assert.True(f.Host.RunUntil(() => forge.ProductCount[0] == 5, 2));
         var porter = f.Carrier(kind, capacity);

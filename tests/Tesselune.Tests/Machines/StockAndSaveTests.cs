@@ -1,3 +1,4 @@
+using System.Globalization;
 using CasualFramework;
 
 namespace Tesselune.Tests.Machines;
@@ -13,9 +14,9 @@ public class StockAndSaveTests
         foreach (var entry in text.Split(','))
         {
             var p = entry.Split(':');
-            int id = int.Parse(p[0]);
+            int id = int.Parse(p[0], CultureInfo.InvariantCulture);
             if (!map.TryGetValue(id, out var levels)) map[id] = levels = new Dictionary<int, int>();
-            levels[int.Parse(p[1])] = int.Parse(p[2]);
+            levels[int.Parse(p[1], CultureInfo.InvariantCulture)] = int.Parse(p[2], CultureInfo.InvariantCulture);
         }
         return map;
     }

@@ -24,7 +24,7 @@ public class GlyphCoverageTests
     public void Every_text_of_the_assets_has_its_glyphs(string folder)
     {
         var files = Directory.GetFiles(Path.Combine(Root, folder), "*", SearchOption.AllDirectories)
-            .Where(f => f.EndsWith(".json") || f.EndsWith(".txt") || f.EndsWith(".xml")).ToList();
+            .Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".txt", StringComparison.Ordinal) || f.EndsWith(".xml", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(files);
         var missing = new List<string>();
         foreach (var file in files)
@@ -53,9 +53,9 @@ public class GlyphCoverageTests
         Assert.Null(Glyphs.Missing("Level 2 — coming soon"));
     }
 
-    private static IEnumerable<string> Texts(string file)
+    private static List<string> Texts(string file)
     {
-        if (!file.EndsWith(".json")) return [File.ReadAllText(file)];
+        if (!file.EndsWith(".json", StringComparison.Ordinal)) return [File.ReadAllText(file)];
         using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var found = new List<string>();
         Collect(doc.RootElement, found);

@@ -12,7 +12,7 @@ public sealed class HudWorld : IDisposable
     public GameTestWorld Game { get; }
     public World World => Game.World;
 
-    public MainForm Hud => (MainForm)UIManager.Instance!.GetOpenUIForm(UIFormId.MenuForm)!;
+    public MainForm Hud => (MainForm)Game.Context.UIManager!.GetOpenUIForm(UIFormId.MenuForm)!;
 
     public static HudWorld NewGame() => Start(GameTestWorld.Create());
 

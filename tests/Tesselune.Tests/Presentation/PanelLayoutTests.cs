@@ -25,7 +25,7 @@ public sealed class PanelLayoutTests
     private static IEnumerable<ScreenRect> Shown(ItemUIMgr? manager) =>
         manager == null ? [] : manager.All.Values.Where(p => p.IsShown && p.Visibility > 0f).Select(p => p.Rect!.ScreenRect);
 
-    private static void AssertApart(IReadOnlyList<ScreenRect> boxes, string what)
+    private static void AssertApart(List<ScreenRect> boxes, string what)
     {
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
@@ -70,7 +70,7 @@ public sealed class PanelLayoutTests
             looked++;
         }
         Assert.True(looked >= 3);
-        if (save.StartsWith("level3")) Assert.True(twoInputs > 0, "level 3 has forges of two inputs");
+        if (save.StartsWith("level3", StringComparison.Ordinal)) Assert.True(twoInputs > 0, "level 3 has forges of two inputs");
     }
 
     [Fact]
@@ -94,6 +94,12 @@ public sealed class PanelLayoutTests
         w.Game.Run(0.3);
         Assert.DoesNotContain(anvil, OccluderFade.Instance.Faded);
         Assert.All(parts, r => Assert.Equal(1f, r.Alpha));
+
+        // Where nothing draws, nothing needs to be seen through.
+        w.World.Drawn = false;
+        player.Object.Position = anvil.Object.Position + away * 0.9f;
+        w.Game.Run(0.3);
+        Assert.Empty(OccluderFade.Instance.Faded);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public static partial class BalanceReport
         var runs = settings.Seeds.SelectMany(s => sides.Select(side => new SeedRun(s, side))).ToArray();
         var away = new List<AwayFigure>();
         var wall = Stopwatch.StartNew();
-        var queue = new WorkQueue();
+        using var queue = new WorkerPool();
         foreach (var run in runs)
         {
             bool firstSeed = run.Seed == settings.Seeds[0];
@@ -86,7 +86,8 @@ public static partial class BalanceReport
         var all = queue.RunAsync(Math.Max(1, settings.Parallel), stop);
 
         int shownDone = -1;
-        while (!all.Wait(redraw ? 250 : 1000))
+        // Not the stop's token: the workers see the stop, and this waits until the last has ended.
+        while (!all.Wait(redraw ? 250 : 1000, CancellationToken.None))
             shownDone = Show(runs, settings, wall.Elapsed, progress, redraw, shownDone, last: false);
         // The last line always shows, so a stop says how far it got.
         Show(runs, settings, wall.Elapsed, progress, redraw, shownDone, last: true);

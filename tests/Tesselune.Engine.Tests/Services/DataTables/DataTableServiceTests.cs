@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Tesselune.Engine;
 
@@ -120,6 +121,7 @@ public class DataTableServiceTests
     }
 
     [Fact]
+    [SuppressMessage("Usage", "CA2263", Justification = "The overload taking a Type is the one under test.")]
     public void Tables_are_kept_by_row_type_and_created_once()
     {
         var service = new DataTableService();
@@ -149,7 +151,7 @@ public class DataTableServiceTests
         var reports = new List<(bool Success, string Asset, object? UserData)>();
         service.LoadDataTableSuccess += (_, e) => reports.Add((true, e.DataTableAssetName, e.UserData));
         service.LoadDataTableFailure += (_, e) => reports.Add((false, e.DataTableAssetName, e.UserData));
-        DataTableBase table = service.CreateDataTable(typeof(SampleRow));
+        DataTableBase table = service.CreateDataTable<SampleRow>();
         object token = new();
 
         table.ReadData("t/a.bytes", 100, token);

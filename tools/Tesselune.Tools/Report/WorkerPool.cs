@@ -5,7 +5,7 @@ namespace Tesselune.Tools;
 /// within one; a job may add more while it runs. A worker takes the next job the moment it is free,
 /// so the last jobs of a report fill the cores the long ones leave.
 /// </summary>
-public sealed class WorkQueue
+public sealed class WorkerPool : IDisposable
 {
     private readonly PriorityQueue<Func<Task>, (int Priority, long Order)> jobs = new();
     private readonly SemaphoreSlim added = new(0);
@@ -15,6 +15,8 @@ public sealed class WorkQueue
 
     /// <summary>The wall time the workers spent in jobs, added over the workers.</summary>
     public TimeSpan Busy => TimeSpan.FromTicks(Interlocked.Read(ref busyTicks));
+
+    public void Dispose() => added.Dispose();
 
     public void Add(int priority, Func<Task> job)
     {
