@@ -216,7 +216,7 @@ public sealed class AutoplayDriver : GameBehaviour
         // missing or not a level of the game until the save has been read).
         if (Level == 0 && game.LevelSettled) OnLevelStarted(Game.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
-        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && Game.AwayCatchUp is not { Running: true };
+        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !Game.CatchingUp;
         if (stalls.Check(Game, Clock.Time, Game.Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
         if (!playing)
         {
