@@ -24,6 +24,27 @@ public sealed class PanelKindTests
     }
 
     [Fact]
+    public void Where_nothing_draws_the_bus_gives_no_fighter_or_customer_a_panel()
+    {
+        using var w = HudWorld.BusyShop();
+        w.World.Drawn = false;
+        w.Hud.militatyBloodUIs!.ResetSource();
+        w.Hud.civilianBubbleUIs!.ResetSource();
+        var monster = w.Fighter(50);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, monster);
+        // A new customer's walk to a shelf tells the bus about its wish.
+        var customers = CustomerManager.Instance;
+        int spawned = customers.SpawnedCount;
+        Assert.True(w.Game.RunUntil(() => customers.SpawnedCount > spawned, 30));
+        Assert.Empty(w.Hud.militatyBloodUIs.All);
+        Assert.Empty(w.Hud.civilianBubbleUIs.All);
+
+        w.World.Drawn = true;
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, monster);
+        Assert.True(w.Hud.militatyBloodUIs.All.ContainsKey(monster.Object.InstanceId));
+    }
+
+    [Fact]
     public void Customers_show_the_icon_and_the_number_of_the_good_they_still_want_and_lose_the_bubble_once_paid()
     {
         using var w = HudWorld.BusyShop();
