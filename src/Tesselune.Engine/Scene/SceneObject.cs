@@ -322,7 +322,6 @@ public sealed class SceneObject
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -337,8 +336,6 @@ public sealed class SceneObject
         if (dir.LengthSquared() < 1e-12f) return;
         Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
     }
-
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Colliders of this object taking part in physics; a move tells the physics world about them.</summary>
     internal int PhysicsColliders;
@@ -401,12 +398,6 @@ public sealed class SceneObject
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

@@ -12,6 +12,11 @@ public sealed class AutoplayContext
 
     public ShopSurvey Survey { get; }
     public World World { get; private set; } = null!;
+
+    /// <summary>The game played: its registries, not whichever game is current.</summary>
+    public GameContext Game { get; private set; } = null!;
+
+    public MachineManager Machines => Game.MachineManager;
     public Player Player { get; private set; } = null!;
     public GameData Data { get; private set; } = null!;
     public double Time { get; private set; }
@@ -37,10 +42,11 @@ public sealed class AutoplayContext
     public void Refresh(World world, Player player, GameData data)
     {
         World = world;
+        Game = GameContext.Of(world);
         Player = player;
         Data = data;
         Time = world.Clock.Time;
-        Checkout = MachineManager.Instance.GetMachine(MachineData.CheckoutId) as CheckoutMachine;
+        Checkout = Machines.GetMachine(MachineData.CheckoutId) as CheckoutMachine;
         Carried = player.ProductsCount();
     }
 

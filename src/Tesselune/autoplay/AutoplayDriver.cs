@@ -221,7 +221,7 @@ public sealed class AutoplayDriver : GameBehaviour
         if (Level == 0 && game.LevelSettled) OnLevelStarted(AppConst.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
         bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
-        if (stalls.Check(Clock.Time, Game.Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
+        if (stalls.Check(Game, Clock.Time, Game.Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
         if (!playing)
         {
             Push(Vector2.Zero);
@@ -303,7 +303,7 @@ public sealed class AutoplayDriver : GameBehaviour
         CoinsLost?.Invoke(lost, Clock.Time);
     }
 
-    private static void Push(Vector2 input) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, input);
+    private void Push(Vector2 input) => Game.Messages.Fire(MessageId.JoystickInput, input);
 
     private void Choose()
     {

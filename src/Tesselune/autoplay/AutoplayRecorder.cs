@@ -9,11 +9,13 @@ namespace CasualFramework;
 public sealed class AutoplayRecorder
 {
     private readonly List<AutoplayEvent>? kept;
+    private readonly GameContext game;
 
     /// <param name="keep">Whether to keep every event in <see cref="Events"/> (a test's run); a printer only forwards them.</param>
     public AutoplayRecorder(AutoplayDriver driver, bool keep)
     {
         ArgumentNullException.ThrowIfNull(driver);
+        game = driver.Game;
         kept = keep ? new List<AutoplayEvent>() : null;
         driver.LevelStarted += (level, seconds, money) => Record(new(AutoplayEventKind.Level, seconds, Text(level), level, Money: money));
         driver.LevelFinished += (level, seconds) => Record(new(AutoplayEventKind.Finish, seconds, Text(level), level));
@@ -45,15 +47,15 @@ public sealed class AutoplayRecorder
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static string ItemName(int id) =>
-        GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? Text(id);
+    private string ItemName(int id) =>
+        game.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? Text(id);
 
-    private static int? UnlockPrice(int id) => GameEntry.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id)?.price;
+    private int? UnlockPrice(int id) => game.DataTable.GetDataTable<DRcraft>()?.GetDataRow(id)?.price;
 
-    private static int? StationPrice(int charId, int level)
+    private int? StationPrice(int charId, int level)
     {
-        var table = GameEntry.DataTable.GetDataTable<DRchar_upgrade>();
+        var table = game.DataTable.GetDataTable<DRchar_upgrade>();
         if (table == null) return null;
-        return DRchar_upgrade.Find(table.Rows, charId, level, AppConst.Level)?.price;
+        return DRchar_upgrade.Find(table.Rows, charId, level, game.Level)?.price;
     }
 }

@@ -26,7 +26,7 @@ public sealed class AutoplayReporter
     /// <summary>The driver lives in the launcher scene, so it keeps playing across level changes.</summary>
     public static AutoplayReporter Attach(World world, TextWriter output)
     {
-        var host = world.CreateObject("Autoplay", GameEntry.PersistentScene);
+        var host = world.CreateObject("Autoplay", GameContext.Of(world).LauncherScene);
         return new AutoplayReporter(world, output, host.AddComponent<AutoplayDriver>());
     }
 

@@ -30,7 +30,7 @@ public sealed class CarryGoal : IAutoplayGoal
                 best.Machine = taker;
                 best.Area = takerArea;
             }
-            else if (best.Priority > DumpPriority && MachineManager.Instance.GetMachine(MachineData.GarbageId) is { UnlockType: UnlockType.Unlock } bin)
+            else if (best.Priority > DumpPriority && context.Machines.GetMachine(MachineData.GarbageId) is { UnlockType: UnlockType.Unlock } bin)
             {
                 // Nothing can take what is carried; a bin makes room rather than standing idle.
                 best = AutoplayErrand.For(this, DumpPriority, "Dump", Dump, 15);
@@ -39,7 +39,7 @@ public sealed class CarryGoal : IAutoplayGoal
             }
             return;
         }
-        if (best.Priority > TakePriority && FindSource(survey, out var source, out var sourceArea, out int item))
+        if (best.Priority > TakePriority && FindSource(context, out var source, out var sourceArea, out int item))
         {
             best = AutoplayErrand.For(this, TakePriority, "Take", Take, 15);
             best.Machine = source;
@@ -47,9 +47,9 @@ public sealed class CarryGoal : IAutoplayGoal
             best.ItemId = item;
             return;
         }
-        int ore = ShopSurvey.DepositOre();
-        int priority = ore > 0 && ShopSurvey.Wanted(ore) ? MineWantedPriority : MinePriority;
-        if (best.Priority > priority && FindDeposit(out var deposit))
+        int ore = ShopSurvey.DepositOre(context.Machines);
+        int priority = ore > 0 && ShopSurvey.Wanted(context.Machines, ore) ? MineWantedPriority : MinePriority;
+        if (best.Priority > priority && FindDeposit(context.Machines, out var deposit))
         {
             best = AutoplayErrand.For(this, priority, "Mine", Mine, 25);
             best.Machine = deposit;
@@ -98,7 +98,7 @@ public sealed class CarryGoal : IAutoplayGoal
         float best = float.MaxValue;
         var player = context.Player;
         var here = player.Object.Position;
-        var machines = MachineManager.Instance.MachineData.Machines;
+        var machines = context.Machines.MachineData.Machines;
         foreach (var (_, m) in machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type is not (MachineType.Forge or MachineType.Shelf)) continue;
@@ -119,24 +119,26 @@ public sealed class CarryGoal : IAutoplayGoal
     }
 
     /// <summary>A forge or raw machine whose output some other working machine is waiting for: goods first, then bars (made from the level's ore), then wood or leather.</summary>
-    private static bool FindSource(ShopSurvey survey, out Machine? source, out MachineTriggerArea? sourceArea, out int id)
+    private static bool FindSource(AutoplayContext context, out Machine? source, out MachineTriggerArea? sourceArea, out int id)
     {
+        var survey = context.Survey;
+        var machines = context.Machines;
         source = null;
         sourceArea = null;
         id = 0;
         int bestRank = int.MaxValue;
         int bestCount = 0;
-        int ore = ShopSurvey.DepositOre();
-        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        int ore = ShopSurvey.DepositOre(machines);
+        foreach (var (_, m) in machines.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock || m.Type is not (MachineType.Forge or MachineType.Raw) || ShopSurvey.IsDeposit(m)) continue;
             // A worker hired for this hand-over carries it; the player's hands do what nobody does (the mining).
-            if (ShopSurvey.WorkerFetchesFrom(m)) continue;
+            if (ShopSurvey.WorkerFetchesFrom(context.Game.CivilianManager, m)) continue;
             for (int slot = 0; slot < m.ProductIds.Count && slot < m.ProductCount.Count; slot++)
             {
                 int item = m.ProductIds[slot];
                 int count = m.ProductCount[slot];
-                if (count <= 0 || !ShopSurvey.Wanted(item)) continue;
+                if (count <= 0 || !ShopSurvey.Wanted(machines, item)) continue;
                 int rank = item < FirstStockId ? 0 : ore > 0 && m.ConsumableIds.Contains(ore) ? 1 : 2;
                 if (rank < bestRank || rank == bestRank && count > bestCount)
                 {
@@ -153,11 +155,11 @@ public sealed class CarryGoal : IAutoplayGoal
         return source != null;
     }
 
-    private static bool FindDeposit(out Machine deposit)
+    private static bool FindDeposit(MachineManager machines, out Machine deposit)
     {
         deposit = null!;
         int best = 0;
-        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (_, m) in machines.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock || !ShopSurvey.IsDeposit(m) || !m.Object.ActiveInHierarchy) continue;
             var ore = m.GetComponent<RawStoneOre>();

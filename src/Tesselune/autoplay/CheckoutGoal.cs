@@ -31,7 +31,7 @@ public sealed class CheckoutGoal : IAutoplayGoal
             }
             return;
         }
-        bool serveable = checkout.UnlockType == UnlockType.Unlock && !CivilianManager.Instance.CanAutoSettle();
+        bool serveable = checkout.UnlockType == UnlockType.Unlock && !context.Game.CivilianManager.CanAutoSettle();
         int coins = context.CoinsWaiting;
         bool waiting = checkout.UnlockType == UnlockType.Unlock && checkout.CustomerCount() > 0 && ShopSurvey.HeadHasGoods(checkout);
         // A full pile holds the line: the head keeps its money until the coins are picked up.

@@ -38,7 +38,7 @@ public sealed class FightGoal : IAutoplayGoal
     public void Offer(AutoplayContext context, ref AutoplayErrand best)
     {
         if (!context.WalkToArena) return;
-        var registry = MilitaryManager.Instance;
+        var registry = context.Game.MilitaryManager;
         int rallied = registry.SoldierRallyList.Count;
         if (rallied == 0) lineSince = -1;
         else if (lineSince < 0) lineSince = context.Time;
@@ -76,7 +76,7 @@ public sealed class FightGoal : IAutoplayGoal
 
     public bool Finished(AutoplayContext context, in AutoplayErrand errand)
     {
-        var registry = MilitaryManager.Instance;
+        var registry = context.Game.MilitaryManager;
         if (errand.Step == Door) return errand.Arrived || registry.SoldierRallyList.Count == 0;
         var loot = registry.Loot;
         for (int i = 0; i < loot.Count; i++)
@@ -107,7 +107,7 @@ public sealed class FightGoal : IAutoplayGoal
     /// <summary>The nearest loot the player can take: coins always, goods while the stack has room.</summary>
     private static SceneObject? NearestLoot(AutoplayContext context)
     {
-        var loot = MilitaryManager.Instance.Loot;
+        var loot = context.Game.MilitaryManager.Loot;
         var player = context.Player;
         bool room = player.ProductsCount() < player.Capacity;
         var here = player.Object.Position;

@@ -18,12 +18,12 @@ public sealed class PurchaseGoal : IAutoplayGoal
         if (best.Priority <= PayPriority) return;
         int money = context.Data.Money;
         RefreshPads(context);
-        var pad = CheapestAffordablePad(money, context.PayGate, out int padMissing);
+        var pad = CheapestAffordablePad(context.Machines, money, context.PayGate, out int padMissing);
         // Once the level gate shows, the money goes to it; only a level that is cheap next to the
         // gate's price is bought on the way.
         int stationCap = gatePrice > 0 ? gatePrice / SavingShare : int.MaxValue;
         int stationMissing = int.MaxValue;
-        var station = context.BuyStations ? CheapestAffordableStation(Math.Min(money, stationCap), out stationMissing) : null;
+        var station = context.BuyStations ? CheapestAffordableStation(context.Game.CivilianManager, Math.Min(money, stationCap), out stationMissing) : null;
         if (station != null && (pad == null || stationMissing < padMissing))
         {
             // A station that has just sold a level to the player standing on it takes nothing more
@@ -66,12 +66,12 @@ public sealed class PurchaseGoal : IAutoplayGoal
     public Vector3 Destination(in AutoplayErrand errand) =>
         errand.Pad != null ? errand.Pad.Object.Position : errand.Station != null ? errand.Station.Object.Position : errand.Target;
 
-    private static UpgradeMachine? CheapestAffordableStation(int money, out int bestMissing)
+    private static UpgradeMachine? CheapestAffordableStation(CivilianManager workers, int money, out int bestMissing)
     {
         bestMissing = int.MaxValue;
         if (money <= 0) return null;
         UpgradeMachine? best = null;
-        foreach (var station in CivilianManager.Instance.UpgradeMachines.Values)
+        foreach (var station in workers.UpgradeMachines.Values)
         {
             if (station.IsDestroyed || !station.Object.ActiveInHierarchy || station.LevelPending) continue;
             if (station.curState is not (UpgradeMachine.EState.Buy or UpgradeMachine.EState.Upgrade)) continue;
@@ -117,7 +117,7 @@ public sealed class PurchaseGoal : IAutoplayGoal
         }
     }
 
-    private PreMachine? CheapestAffordablePad(int money, bool payGate, out int bestMissing)
+    private PreMachine? CheapestAffordablePad(MachineManager machines, int money, bool payGate, out int bestMissing)
     {
         bestMissing = int.MaxValue;
         gatePrice = 0;
@@ -127,7 +127,7 @@ public sealed class PurchaseGoal : IAutoplayGoal
         {
             var p = pads[i];
             if (p.IsDestroyed || !p.Object.ActiveInHierarchy) continue;
-            var m = MachineManager.Instance.GetMachine(p.Id);
+            var m = machines.GetMachine(p.Id);
             if (m?.Type == MachineType.PassLevel)
             {
                 if (!payGate) continue;

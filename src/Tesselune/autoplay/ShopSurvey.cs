@@ -79,9 +79,9 @@ public sealed class ShopSurvey
     }
 
     /// <summary>Whether some working machine could take more of the item right now.</summary>
-    public static bool Wanted(int id)
+    public static bool Wanted(MachineManager machines, int id)
     {
-        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (_, m) in machines.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock) continue;
             int slot = m.ConsumableIds.IndexOf(id);
@@ -91,9 +91,9 @@ public sealed class ShopSurvey
     }
 
     /// <summary>The ore the level's deposits give (11 on level 1, 21 on level 2...), or 0 before any registered.</summary>
-    public static int DepositOre()
+    public static int DepositOre(MachineManager machines)
     {
-        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (_, m) in machines.MachineData.Machines)
             if (IsDeposit(m) && m.ProductIds.Count > 0) return m.ProductIds[0];
         return 0;
     }
@@ -102,9 +102,9 @@ public sealed class ShopSurvey
     public static bool IsDeposit(Machine m) => m.Type == MachineType.Raw && m.GetComponent<RawStoneOre>() != null;
 
     /// <summary>A hired porter at work carries from m: the player leaves that hand-over to it.</summary>
-    public static bool WorkerFetchesFrom(Machine m)
+    public static bool WorkerFetchesFrom(CivilianManager workers, Machine m)
     {
-        foreach (var c in CivilianManager.Instance.characters.Values)
+        foreach (var c in workers.characters.Values)
             if (c is Stevedore { Fsm: not null, IsDestroyed: false } porter && porter.FetchesFrom(m)) return true;
         return false;
     }

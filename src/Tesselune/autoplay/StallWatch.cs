@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tesselune.Engine;
 
 namespace CasualFramework;
 
@@ -33,7 +34,7 @@ public sealed class StallWatch
     /// time it is seen, null otherwise. <paramref name="playing"/> false (a level loading, time away
     /// played) does not count as quiet.
     /// </summary>
-    public string? Check(double now, long goodsSold, bool playing)
+    public string? Check(GameContext game, double now, long goodsSold, bool playing)
     {
         if (goodsSold != salesSeen || !playing || quietSince < 0)
         {
@@ -45,7 +46,7 @@ public sealed class StallWatch
         if (told || now < nextCheck) return null;
         nextCheck = now + CheckSeconds;
         if (now - quietSince < StallSeconds) return null;
-        if (!HasWork(out string work))
+        if (!HasWork(game, out string work))
         {
             // Nothing to sell is not a stall; the five minutes count from when there is.
             quietSince = now;
@@ -53,13 +54,13 @@ public sealed class StallWatch
         }
         told = true;
         Stalls++;
-        return string.Format(CultureInfo.InvariantCulture, "no sale for {0:0} s while {1}; {2}", now - quietSince, work, Describe(Doing?.Invoke()));
+        return string.Format(CultureInfo.InvariantCulture, "no sale for {0:0} s while {1}; {2}", now - quietSince, work, Describe(game, Doing?.Invoke()));
     }
 
     /// <summary>Whether the shop has something that should end in a sale, and the first such thing.</summary>
-    public static bool HasWork(out string work)
+    public static bool HasWork(GameContext game, out string work)
     {
-        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (_, m) in game.MachineManager.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock) continue;
             if (m.Type == MachineType.Shelf && Sum(m.ConsumableCount) > 0)
@@ -73,7 +74,7 @@ public sealed class StallWatch
                 return true;
             }
         }
-        int customers = CustomerManager.Instance.CustomerData.Customers.Count;
+        int customers = game.CustomerManager.CustomerData.Customers.Count;
         if (customers > 0)
         {
             work = customers + (customers == 1 ? " customer waits" : " customers wait");
@@ -84,10 +85,11 @@ public sealed class StallWatch
     }
 
     /// <summary>What stands still: the player and each worker with its state and stack, the customers by state, the full machines.</summary>
-    public static string Describe(string? doing = null)
+    public static string Describe(GameContext game, string? doing = null)
     {
         var sb = new StringBuilder();
-        foreach (var (id, c) in CivilianManager.Instance.characters)
+        var tables = game.DataTable;
+        foreach (var (id, c) in game.CivilianManager.characters)
         {
             if (c.IsDestroyed) continue;
             if (sb.Length > 0) sb.Append(", ");
@@ -102,10 +104,10 @@ public sealed class StallWatch
                 sb.Append(c.CharacterType).Append(' ').Append(id.ToString(CultureInfo.InvariantCulture));
                 if (c is Stevedore { Fsm.CurrentStateName: { } state }) sb.Append(" in ").Append(state);
             }
-            Stack(sb, c);
+            Stack(sb, c, tables);
         }
         var customers = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var c in CustomerManager.Instance.CustomerData.Customers)
+        foreach (var c in game.CustomerManager.CustomerData.Customers)
         {
             var fsm = c.Fsm;
             int target = fsm != null && fsm.TryGetData<int>(Customer.TargetMachineKey, out var t) ? t : 0;
@@ -114,17 +116,17 @@ public sealed class StallWatch
         }
         sb.Append("; customers: ").Append(customers.Count == 0 ? "none" : string.Join(", ", customers.Select(e => e.Value + " " + e.Key)));
         var full = new List<string>();
-        foreach (var (_, m) in MachineManager.Instance.MachineData.Machines)
+        foreach (var (_, m) in game.MachineManager.MachineData.Machines)
         {
             if (m.UnlockType != UnlockType.Unlock) continue;
-            if (Full(m.ConsumableIds, m.ConsumableCount, m.MaxConsumableCount) is { } input) full.Add(Name(m) + " input " + input);
-            if (Full(m.ProductIds, m.ProductCount, m.MaxProductCount) is { } output) full.Add(Name(m) + " output " + output);
+            if (Full(m.ConsumableIds, m.ConsumableCount, m.MaxConsumableCount, tables) is { } input) full.Add(Name(m) + " input " + input);
+            if (Full(m.ProductIds, m.ProductCount, m.MaxProductCount, tables) is { } output) full.Add(Name(m) + " output " + output);
         }
         sb.Append("; full: ").Append(full.Count == 0 ? "none" : string.Join(", ", full));
         return sb.ToString();
     }
 
-    private static void Stack(StringBuilder sb, Civilian c)
+    private static void Stack(StringBuilder sb, Civilian c, DataTableService tables)
     {
         if (c.Products == null || c.ProductsCount() == 0)
         {
@@ -133,14 +135,14 @@ public sealed class StallWatch
         }
         sb.Append(" carrying");
         foreach (var (item, n) in c.Products)
-            if (n > 0) sb.Append(' ').Append(n).Append(' ').Append(ItemName(item));
+            if (n > 0) sb.Append(' ').Append(n).Append(' ').Append(ItemName(tables, item));
     }
 
-    private static string? Full(List<int> ids, List<int> counts, List<int> max)
+    private static string? Full(List<int> ids, List<int> counts, List<int> max, DataTableService tables)
     {
         int n = Math.Min(ids.Count, Math.Min(counts.Count, max.Count));
         for (int i = 0; i < n; i++)
-            if (max[i] > 0 && counts[i] >= max[i]) return counts[i] + "/" + max[i] + " " + ItemName(ids[i]);
+            if (max[i] > 0 && counts[i] >= max[i]) return counts[i] + "/" + max[i] + " " + ItemName(tables, ids[i]);
         return null;
     }
 
@@ -153,5 +155,5 @@ public sealed class StallWatch
 
     private static string Name(Machine m) => m.Type.ToString().ToLowerInvariant() + " " + m.Id.ToString(CultureInfo.InvariantCulture);
 
-    private static string ItemName(int id) => GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? id.ToString(CultureInfo.InvariantCulture);
+    private static string ItemName(DataTableService tables, int id) => tables.GetDataTable<DRitem>()?.GetDataRow(id)?.obj ?? id.ToString(CultureInfo.InvariantCulture);
 }

@@ -16,13 +16,13 @@ public static class GameLauncher
         world.Components.RegisterAssembly(typeof(GameLauncher).Assembly);
         world.Preferences = new PreferenceStore(settings.PreferencesFile, world.Log);
         var launcher = world.ActiveScene;
-        var game = GameEntry.Attach(world, launcher);
+        var game = GameContext.Attach(world, launcher);
         game.StoreLevelIn(world.Preferences);
         if (settings.LogFile != null) game.LogFile = settings.LogFile;
         Directory.CreateDirectory(settings.DataDirectory);
         game.PersistentDataPath = settings.DataDirectory;
         game.ResourceMode = settings.ResourceMode;
-        StartAnalytics(world, settings);
+        StartAnalytics(game, world, settings);
 
         world.SceneService.SceneBuilder = (asset, name) => asset switch
         {
@@ -65,9 +65,8 @@ public static class GameLauncher
         BuildSplash(world);
 
         world.Procedures.Initialize(
-            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedureCheckVersion(),
-            new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
-            new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
+            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedurePreload(),
+            new ProcedureChangeScene(), new ProcedureMain());
         world.Procedures.Start<ProcedureLaunch>();
         return new GameSession(world, game);
     }
@@ -76,33 +75,38 @@ public static class GameLauncher
     /// Leaving the program the clean way: the game saves, the last time the player was seen is
     /// reported and the analytics record is closed (the collector gets at most a second).
     /// </summary>
-    public static void Quit()
+    public static void Quit() => Quit(GameContext.Reach("GameLauncher.Quit"));
+
+    /// <summary>As <see cref="Quit()"/>, for <paramref name="game"/>.</summary>
+    public static void Quit(GameContext game)
     {
+        // The analytics calls below reach the current game.
+        game.Enter();
         // Closing during the catch-up keeps what was played; the quit's time is stamped after the save.
-        var away = AwayCatchUp.Instance;
+        var away = game.AwayCatchUp;
         away?.Stop();
-        var manager = GameManager.Instance;
+        var manager = game.GameManager;
         if (manager != null)
         {
             manager.OnApplicationQuit();
             GameAnalytics.OnLastSeen();
         }
         away?.Quitting();
-        GameEntry.Analytics.Close();
+        game.Analytics.Dispose();
     }
 
-    private static void StartAnalytics(World world, LaunchSettings settings)
+    private static void StartAnalytics(GameContext game, World world, LaunchSettings settings)
     {
         var chosen = AnalyticsSettings.Read(world.Preferences, settings.NoAnalytics || settings.AnalyticsClock == null);
-        GameEntry.AnalyticsSettings = chosen;
+        game.AnalyticsSettings = chosen;
         if (!chosen.Enabled)
         {
-            GameEntry.Analytics = NullAnalytics.Instance;
+            game.Analytics = NullAnalytics.Instance;
             return;
         }
         var uplink = chosen.CollectorUrl.Length > 0 ? settings.Collector?.Invoke(chosen, world.Log) : null;
         var analytics = new LocalAnalytics(settings.DataDirectory, settings.AnalyticsClock!, world.Log, uplink);
-        GameEntry.Analytics = analytics;
+        game.Analytics = analytics;
         world.AfterFrame += analytics.Flush;
     }
 

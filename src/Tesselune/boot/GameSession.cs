@@ -56,8 +56,7 @@ public sealed class GameSession
     /// <summary>Leaves the clean way: the game saves, the last time seen is stamped, the record is closed.</summary>
     public void Quit()
     {
-        game.Enter();
-        GameLauncher.Quit();
+        GameLauncher.Quit(game);
     }
 
     /// <summary>Records a crash in this game's analytics; safe from any thread, as a crash may come on any.</summary>

@@ -15,25 +15,25 @@ public static class TemplateCheck
     ];
 
     /// <summary>Every template asset read at the start, each once, in a stable order.</summary>
-    public static IEnumerable<string> Needed()
+    public static IEnumerable<string> Needed(DataTableService tables)
     {
         var names = new SortedSet<string>(Fixed, StringComparer.Ordinal);
         // The workers' figures load only when one is hired; a broken one would surface only then.
         foreach (CharacterType type in Enum.GetValues<CharacterType>())
             if (CivilianManager.GetCharacterMsg(type).AssetName is { } model) names.Add(model);
-        if (GameEntry.DataTable.GetDataTable<DRitem>() is { } items)
+        if (tables.GetDataTable<DRitem>() is { } items)
             foreach (var row in items.Rows)
                 if (row.obj.Length > 0) names.Add("Item/" + row.obj);
-        if (GameEntry.DataTable.GetDataTable<DRchar>() is { } fighters)
+        if (tables.GetDataTable<DRchar>() is { } fighters)
             foreach (var row in fighters.Rows)
                 if (row.name.Length > 0) names.Add("Character/" + row.name);
         return names.Select(AssetUtility.GetEntityAsset);
     }
 
     /// <summary>The first needed template that does not load, with why; null when all do.</summary>
-    public static (string Asset, string Reason)? FirstBroken(AssetLoader assets)
+    public static (string Asset, string Reason)? FirstBroken(DataTableService tables, AssetLoader assets)
     {
-        foreach (var asset in Needed())
+        foreach (var asset in Needed(tables))
         {
             try
             {

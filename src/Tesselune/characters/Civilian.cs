@@ -23,13 +23,16 @@ public abstract class Civilian : Character, IUpdateUI
     private static readonly Action<object?> Dropped = state => ReturnDropped(state);
     private static readonly Action<object?> DroppedAtPlayer = state =>
     {
-        ReturnDropped(state);
-        Vibrator.Soft();
+        if (ReturnDropped(state) is { } game) Vibrator.Soft(game);
     };
 
-    private static void ReturnDropped(object? state)
+    /// <summary>Puts a landed item back into its own game's pool; that game, or null for no item.</summary>
+    private static GameContext? ReturnDropped(object? state)
     {
-        if (state is SceneObject go) PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+        if (state is not SceneObject go) return null;
+        var game = GameContext.Of(go.World);
+        PoolManager.Push(game, ItemAssets.KeyOf(go.Name), go);
+        return game;
     }
 
     // ---------------------------------------------------------------- counting

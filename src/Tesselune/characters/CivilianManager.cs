@@ -61,7 +61,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         var msg = GetCharacterMsg(c);
         if (msg.AssetName == null) return;
         int play = playGeneration;
-        ResourceManager.Load(AssetUtility.GetEntityAsset(msg.AssetName), asset =>
+        ResourceManager.Load(Game.RunningWorld, AssetUtility.GetEntityAsset(msg.AssetName), asset =>
         {
             // A template that arrives after its level ended must not place a character into the next one.
             if (play != playGeneration || asset is not ObjectTemplate template || characters.ContainsKey(id)) return;
@@ -71,7 +71,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
 
     private void Place(ObjectTemplate template, CharacterType c, int id, float scale)
     {
-        var world = GameEntry.World;
+        var world = Game.RunningWorld;
         var source = Game.SceneLoadSource;
         // Made under the level's own objects so the character leaves with the level's scene.
         var copy = world.Instantiate(template, source?.Object);
@@ -130,15 +130,16 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     }
 
     /// <summary>The buff effect around the character for two seconds.</summary>
-    private static void ShowBuff(Civilian character)
+    private void ShowBuff(Civilian character)
     {
         var owner = character.Object;
         var key = AssetUtility.GetEntityAsset("Item/3D_Buff_01");
-        PoolManager.Pop(key, effect =>
+        var game = Game;
+        PoolManager.Pop(game, key, effect =>
         {
             if (owner.IsDestroyed)
             {
-                PoolManager.Push(key, effect);
+                PoolManager.Push(game, key, effect);
                 return;
             }
             effect.SetParent(owner, false);
@@ -146,23 +147,25 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             effect.LocalRotation = Quaternion.Identity;
             effect.LocalScale = Vector3.One;
             effect.SetActive(true);
-            TimerManager.StartTimer(new BuffReturn(key, effect).Return, BuffSeconds);
+            TimerManager.StartTimer(new BuffReturn(game, key, effect).Return, BuffSeconds);
         });
     }
 
     /// <summary>Keeps the buff's return bound to its own object for the timer service.</summary>
     private sealed class BuffReturn
     {
+        private readonly GameContext game;
         private readonly string key;
         private readonly SceneObject effect;
 
-        public BuffReturn(string key, SceneObject effect)
+        public BuffReturn(GameContext game, string key, SceneObject effect)
         {
+            this.game = game;
             this.key = key;
             this.effect = effect;
         }
 
-        public void Return() => PoolManager.Push(key, effect);
+        public void Return() => PoolManager.Push(game, key, effect);
     }
 
     /// <summary>A hire or upgrade paid at station u; the camera visits workers but not the player.</summary>
@@ -204,10 +207,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         PlayUpgradeSound();
     }
 
-    private static void PlayUpgradeSound()
-    {
-        if (GameEntry.HasWorld) GameEntry.World.PlaySound(UpgradeSound);
-    }
+    private void PlayUpgradeSound() => Game.World?.PlaySound(UpgradeSound);
 
     /// <summary>Follows a new hire for a moment once its template has loaded; gives up on one that never comes.</summary>
     public IEnumerator SetCameraFocus(int cid)
@@ -221,12 +221,12 @@ public sealed class CivilianManager : Singleton<CivilianManager>
                 Game.CameraManager.FollowTarget(c.Object, FocusSeconds);
                 yield break;
             }
-            if (waited > FocusGiveUpSeconds || !GameEntry.HasWorld)
+            if (waited > FocusGiveUpSeconds || Game.World == null)
             {
                 Game.CameraManager.EndVisit();
                 yield break;
             }
-            waited += GameEntry.World.Clock.DeltaTime;
+            waited += Game.World.Clock.DeltaTime;
             yield return null;
         }
     }

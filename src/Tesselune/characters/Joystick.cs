@@ -139,5 +139,5 @@ public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler,
         else if (magnitude > 1f) input = normal;
     }
 
-    private static void Publish(Vector2 value) => MessageManager<Vector2>.Fire(MessageId.JoystickInput, value);
+    private void Publish(Vector2 value) => Game.Messages.Fire(MessageId.JoystickInput, value);
 }

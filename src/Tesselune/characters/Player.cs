@@ -107,8 +107,9 @@ public sealed class Player : Civilian
     private static readonly Action<object?> CoinLanded = state =>
     {
         if (state is not SceneObject coin || coin.IsDestroyed) return;
-        PoolManager.Push(ItemAssets.KeyOf(coin.Name), coin);
-        Vibrator.Soft();
+        var game = GameContext.Of(coin.World);
+        PoolManager.Push(game, ItemAssets.KeyOf(coin.Name), coin);
+        Vibrator.Soft(game);
     };
 
     public override void EnterArea(MachineTriggerArea? area)

@@ -36,7 +36,7 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     protected override void OnStart()
     {
         joystickHandler ??= JoystickInput;
-        MessageManager<Vector2>.Register(MessageId.JoystickInput, joystickHandler);
+        Game.Messages.Register(MessageId.JoystickInput, joystickHandler);
         controller = GetComponent<CharacterBody>();
         animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
         CameraFollow();
@@ -47,7 +47,7 @@ public sealed class PlayerController : GameBehaviour, IGatherController
 
     protected override void OnDestroyed()
     {
-        if (joystickHandler != null) MessageManager<Vector2>.Unregister(MessageId.JoystickInput, joystickHandler);
+        if (joystickHandler != null) Game.Messages.Unregister(MessageId.JoystickInput, joystickHandler);
     }
 
     protected override void OnUpdate()

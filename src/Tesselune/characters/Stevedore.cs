@@ -190,14 +190,14 @@ public abstract class Stevedore : Civilian
     {
         int t = GetTargetDeliveryId();
         if (t > 0) return t;
-        return IsBinUnlocked() ? MachineData.GarbageId : -1;
+        return IsBinUnlocked(Game.MachineManager) ? MachineData.GarbageId : -1;
     }
 
     /// <summary>An ore deposit (mined), as against a raw machine that makes its output by itself.</summary>
     public static bool IsDeposit(Machine m) => m.Type == MachineType.Raw && m.GetComponent<RawStoneOre>() != null;
 
-    public static bool IsBinUnlocked() =>
-        MachineManager.Instance.GetMachine(MachineData.GarbageId) is { UnlockType: UnlockType.Unlock, IsDestroyed: false };
+    public static bool IsBinUnlocked(MachineManager machines) =>
+        machines.GetMachine(MachineData.GarbageId) is { UnlockType: UnlockType.Unlock, IsDestroyed: false };
 
     /// <summary>The first usable machine of the kind, in registration order, that can take what is carried.</summary>
     protected int FirstTaker(MachineType kind)

@@ -53,7 +53,7 @@ public sealed class StevedoreTakeState : FsmState<Stevedore>, IReference
         if (porter.IsDeliveringTo(m) && m.IsConsumableMax())
         {
             int t = porter.GetTargetDeliveryId();
-            if (t <= 0 && Stevedore.IsBinUnlocked()) t = MachineData.GarbageId;
+            if (t <= 0 && Stevedore.IsBinUnlocked(fsm.Owner.Game.MachineManager)) t = MachineData.GarbageId;
             // With nowhere else to go the porter walks on and waits at the full machine.
             if (t > 0 && t != m.Id) porter.GoTo(fsm, t);
         }

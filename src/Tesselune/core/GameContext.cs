@@ -33,6 +33,7 @@ public sealed class GameContext
     private GameContext()
     {
         enter = Enter;
+        Messages = new MessageBus(this);
     }
 
     /// <summary>The context the façades reach on this thread; throws when no game is current here.</summary>
@@ -69,6 +70,15 @@ public sealed class GameContext
         return context;
     }
 
+    /// <summary>Gives the world its game context (if it has none yet), with its launcher scene, and makes that the current one.</summary>
+    public static GameContext Attach(World world, Scene? launcher = null)
+    {
+        var context = Of(world);
+        context.PersistentScene = launcher ?? world.ActiveScene;
+        context.Enter();
+        return context;
+    }
+
     /// <summary>Makes this the context the façades reach on this thread.</summary>
     public void Enter() => current = this;
 
@@ -88,18 +98,43 @@ public sealed class GameContext
 
     public World? World { get; private set; }
 
+    /// <summary>The world this game runs; throws for a game without one.</summary>
+    public World RunningWorld => World ?? throw new InvalidOperationException("the game has no world yet");
+
     /// <summary>The launcher scene: services, pool and managers that live across level changes.</summary>
     public Scene? PersistentScene { get; set; }
+
+    /// <summary>The launcher scene, or the active scene of a world booted without one.</summary>
+    public Scene LauncherScene => PersistentScene ?? RunningWorld.ActiveScene;
 
     public DataTableService DataTable { get; } = new();
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
-    public string? UpdateServer { get; set; }
     public string Config { get; set; } = "";
     public string AssetVariant { get; set; } = "en-us";
     public string? FatalError { get; set; }
     public string? LogFile { get; set; }
     public Action<string>? ErrorShown { get; set; }
+
+    /// <summary>The value of a "key, tab, value" line of the configuration, or "" when there is none.</summary>
+    public string ConfigValue(string key)
+    {
+        foreach (var line in Config.AsSpan().EnumerateLines())
+        {
+            if (line.Length <= key.Length || line[key.Length] != '\t' || !line.StartsWith(key, StringComparison.Ordinal)) continue;
+            return line[(key.Length + 1)..].Trim().ToString();
+        }
+        return "";
+    }
+
+    /// <summary>Logs a failure that stops start-up and shows it on the splash cover; the first one is kept.</summary>
+    public void ReportFatal(string message)
+    {
+        FatalError ??= message;
+        if (World != null) World.Log.Error(message);
+        else Tool.Error(message);
+        ErrorShown?.Invoke(message);
+    }
 
     public IGameAnalytics Analytics { get; set; } = NullAnalytics.Instance;
     public AnalyticsSettings AnalyticsSettings { get; set; } = new();
@@ -167,6 +202,9 @@ public sealed class GameContext
 
     internal TimerLists Timers { get; } = new();
 
+    /// <summary>This game's message bus.</summary>
+    public MessageBus Messages { get; }
+
     internal Dictionary<string, Queue<SceneObject>> PoolQueues { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Where objects handed out by the pool wait until their user moves them.</summary>
@@ -208,11 +246,5 @@ public sealed class GameContext
         if (made is IGameRegistry registry) registry.Bind(this);
         slots[slot] = made;
         return made;
-    }
-
-    /// <summary>Forgets the table in <paramref name="slot"/>; the next read makes a new one.</summary>
-    internal void ForgetSlot(int slot)
-    {
-        if (slot < slots.Length) slots[slot] = null;
     }
 }

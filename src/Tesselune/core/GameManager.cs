@@ -111,7 +111,7 @@ public sealed class GameManager : GameBehaviour
     public void ChangeMoney(int value)
     {
         GameData.AddMoney(value);
-        MessageManager.Fire(MessageId.UpdateMoney);
+        Game.Messages.Fire(MessageId.UpdateMoney);
     }
 
     // The levels of a loaded record are checked against the upgrade table once the tables are in.

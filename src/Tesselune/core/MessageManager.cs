@@ -1,73 +1,37 @@
 namespace CasualFramework;
 
-/// <summary>The running game's bus for messages without arguments.</summary>
+// The bus's familiar names, for code that is not a behaviour (tests, static helpers): each forwards
+// to the bus of the game current on this thread. Behaviours use their own game's Messages.
+
+/// <summary>The current game's bus for messages without arguments.</summary>
 public static class MessageManager
 {
-    private static readonly int Slot = GameContext.NewSlot();
+    private static MessageBus Bus => GameContext.Reach("MessageManager").Messages;
 
-    private static MessageTable<Action> handlerList => GameContext.Reach("MessageManager").Slot<MessageTable<Action>>(Slot);
-
-    public static void Register(MessageId id, Action handler) => handlerList.Register(id, handler);
-    public static void Unregister(MessageId id, Action handler) => handlerList.Unregister(id, handler);
-
-    public static void Fire(MessageId id)
-    {
-        var node = handlerList.First(id);
-        while (node != null)
-        {
-            var next = node.Next;
-            node.Value();
-            node = next;
-        }
-    }
-
-    public static void Clear() => handlerList.Clear();
+    public static void Register(MessageId id, Action handler) => Bus.Register(id, handler);
+    public static void Unregister(MessageId id, Action handler) => Bus.Unregister(id, handler);
+    public static void Fire(MessageId id) => Bus.Fire(id);
+    public static void Clear() => Bus.Clear();
 }
 
-/// <summary>The bus for messages with one argument; each argument type has its own table in each running game.</summary>
+/// <summary>The current game's bus for messages with one argument; each argument type has its own table.</summary>
 public static class MessageManager<T>
 {
-    private static readonly int Slot = GameContext.NewSlot();
+    private static MessageBus Bus => GameContext.Reach("MessageManager").Messages;
 
-    private static MessageTable<Action<T>> handlerList => GameContext.Reach("MessageManager").Slot<MessageTable<Action<T>>>(Slot);
-
-    public static void Register(MessageId id, Action<T> handler) => handlerList.Register(id, handler);
-    public static void Unregister(MessageId id, Action<T> handler) => handlerList.Unregister(id, handler);
-
-    public static void Fire(MessageId id, T arg)
-    {
-        var node = handlerList.First(id);
-        while (node != null)
-        {
-            var next = node.Next;
-            node.Value(arg);
-            node = next;
-        }
-    }
-
-    public static void Clear() => handlerList.Clear();
+    public static void Register(MessageId id, Action<T> handler) => Bus.Register(id, handler);
+    public static void Unregister(MessageId id, Action<T> handler) => Bus.Unregister(id, handler);
+    public static void Fire(MessageId id, T arg) => Bus.Fire(id, arg);
+    public static void Clear() => Bus.Clear<T>();
 }
 
-/// <summary>The bus for messages with two arguments.</summary>
+/// <summary>The current game's bus for messages with two arguments.</summary>
 public static class MessageManager<T1, T2>
 {
-    private static readonly int Slot = GameContext.NewSlot();
+    private static MessageBus Bus => GameContext.Reach("MessageManager").Messages;
 
-    private static MessageTable<Action<T1, T2>> handlerList => GameContext.Reach("MessageManager").Slot<MessageTable<Action<T1, T2>>>(Slot);
-
-    public static void Register(MessageId id, Action<T1, T2> handler) => handlerList.Register(id, handler);
-    public static void Unregister(MessageId id, Action<T1, T2> handler) => handlerList.Unregister(id, handler);
-
-    public static void Fire(MessageId id, T1 a, T2 b)
-    {
-        var node = handlerList.First(id);
-        while (node != null)
-        {
-            var next = node.Next;
-            node.Value(a, b);
-            node = next;
-        }
-    }
-
-    public static void Clear() => handlerList.Clear();
+    public static void Register(MessageId id, Action<T1, T2> handler) => Bus.Register(id, handler);
+    public static void Unregister(MessageId id, Action<T1, T2> handler) => Bus.Unregister(id, handler);
+    public static void Fire(MessageId id, T1 a, T2 b) => Bus.Fire(id, a, b);
+    public static void Clear() => Bus.Clear<T1, T2>();
 }

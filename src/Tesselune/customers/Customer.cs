@@ -413,7 +413,7 @@ public sealed class Customer : Civilian
             Products?.Clear();
             Task?.Clear();
             productId = -1;
-            MessageManager<Customer>.Fire(MessageId.UpdateCivilianBubble, this);
+            Game.Messages.Fire(MessageId.UpdateCivilianBubble, this);
             PlayNormal();
         }
         payment.Complete(price);

@@ -25,7 +25,7 @@ public sealed class CustomerTakeState : FsmState<Customer>, IReference
                 agent.SetDestination(place);
             }
             customer.productId = shelf.ConsumableIds.Count > 0 ? shelf.ConsumableIds[0] : -1;
-            MessageManager<Customer>.Fire(MessageId.UpdateCivilianBubble, customer);
+            customer.Game.Messages.Fire(MessageId.UpdateCivilianBubble, customer);
             return;
         }
 
@@ -39,7 +39,7 @@ public sealed class CustomerTakeState : FsmState<Customer>, IReference
                 customer.Agent.SetDestination(place);
             }
             customer.productId = ItemData.GoldId;
-            MessageManager<Customer>.Fire(MessageId.UpdateCivilianBubble, customer);
+            customer.Game.Messages.Fire(MessageId.UpdateCivilianBubble, customer);
             return;
         }
 

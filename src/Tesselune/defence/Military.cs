@@ -88,7 +88,7 @@ public abstract class Military : Character, IUpdateUI
         if (!IsAlive()) return false;
         Blood -= harm;
         Pop();
-        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
+        Game.Messages.Fire(MessageId.UpdateMilitaryBlood, this);
         if (Blood <= 0) Death();
         return true;
     }
@@ -109,7 +109,7 @@ public abstract class Military : Character, IUpdateUI
         var registry = Game.MilitaryManager;
         bool animated = PlayState(DeathState);
         Clear();
-        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
+        Game.Messages.Fire(MessageId.UpdateMilitaryBlood, this);
         OnLeftFight(registry);
         Dying = true;
         registry.Dying.Add(this);

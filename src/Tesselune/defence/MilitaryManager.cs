@@ -247,7 +247,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         int number = Wave.Number;
         int pay = Wave.Cleared(bounties);
         EndWave(number, won: true, pay);
-        if (pay > 0 && GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId) is { } gold)
+        if (pay > 0 && Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId) is { } gold)
             DropLoot(ItemAssets.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
         if (pause <= 0) return;
         nextWave ??= BringNextWave;
@@ -282,7 +282,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
 
     private void EndWave(int number, bool won, int pay)
     {
-        LastWaveEnd = GameEntry.World.Clock.Time;
+        LastWaveEnd = Game.RunningWorld.Clock.Time;
         LastWaveWon = won;
         LastWavePay = pay;
         WaveEnded?.Invoke(number, won);
@@ -311,7 +311,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     private static void ReturnLoot(SceneObject item, ItemPickupTrigger? pickup)
     {
         pickup?.Release();
-        GameEntry.World.Tweens.KillAll(item);
+        item.World.Tweens.KillAll(item);
         item.LocalScale = Vector3.One;
         PoolManager.Push(ItemAssets.KeyOf(item.Name), item);
     }

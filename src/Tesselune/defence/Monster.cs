@@ -64,7 +64,7 @@ public sealed class Monster : Military
         Blood = wave.Scale(row?.hp ?? 0);
         ATK = wave.Scale(row?.atk ?? 0);
         MaxBlood = Blood;
-        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, this);
+        Game.Messages.Fire(MessageId.UpdateMilitaryBlood, this);
     }
 
     protected override void OnLeftFight(MilitaryManager registry) => registry.OnMonsterDied(this);
@@ -96,7 +96,7 @@ public sealed class Monster : Military
             for (int n = 0; n < reward.Count; n++)
             {
                 int id = reward.ItemId, level = reward.Level;
-                PoolManager.Pop(key, go => Land(go, name, id, level, basePosition));
+                PoolManager.Pop(Game, key, go => Land(go, name, id, level, basePosition));
             }
         }
     }
@@ -137,7 +137,7 @@ public sealed class Monster : Military
         Game.MilitaryManager.Dying.Remove(this);
         Dying = false;
         ResetLook();
-        PoolManager.Push(AssetUtility.GetEntityAsset("Character/" + Object.Name), Object);
+        PoolManager.Push(Game, AssetUtility.GetEntityAsset("Character/" + Object.Name), Object);
     }
 
     public override void Clear()

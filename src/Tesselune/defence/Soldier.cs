@@ -209,7 +209,7 @@ public sealed class Soldier : Military
         Game.MilitaryManager.Dying.Remove(this);
         Dying = false;
         ResetLook();
-        PoolManager.Push(Key, Object);
+        PoolManager.Push(Game, Key, Object);
     }
 
     public override void Clear()

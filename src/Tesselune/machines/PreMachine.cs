@@ -64,17 +64,17 @@ public sealed class PreMachine : GameBehaviour
     }
 
     /// <summary>The icon path of what a machine unlocks, or null when its items have none.</summary>
-    public static string? IconPath(DRcraft? row)
+    public static string? IconPath(DataTableService tables, DRcraft? row)
     {
         if (row == null) return null;
         var ids = row.ProduceIds.Length > 0 ? row.ProduceIds : row.ConsumeIds;
-        return ids.Length > 0 ? ItemIcon.SpritePath(ids[0]) : null;
+        return ids.Length > 0 ? ItemIcon.SpritePath(tables, ids[0]) : null;
     }
 
     private void SetIcon(DRcraft? row)
     {
         if (Icon == null) return;
-        var path = IconPath(row);
+        var path = IconPath(Game.DataTable, row);
         bool shown = path != null && World.Assets.Exists(path);
         if (shown) Icon.Texture = path;
         Icon.Object.SetActive(shown);

@@ -11,13 +11,13 @@ public static class GameEntry
 {
     private static GameContext Context => GameContext.Reach("GameEntry");
 
-    public static World World => Context.World ?? throw new InvalidOperationException("the game has no world yet");
+    public static World World => Context.RunningWorld;
 
     /// <summary>Whether a game with a world is current on this thread; the log and haptics ask before reaching it.</summary>
     public static bool HasWorld => GameContext.HasCurrent && Context.World != null;
 
     /// <summary>The launcher scene: services, pool and managers that live across level changes.</summary>
-    public static Scene PersistentScene => Context.PersistentScene ?? World.ActiveScene;
+    public static Scene PersistentScene => Context.LauncherScene;
 
     /// <summary>The game's tables, filled by the preload.</summary>
     public static DataTableService DataTable => Context.DataTable;
@@ -29,13 +29,6 @@ public static class GameEntry
         set => Context.ResourceMode = value;
     }
 
-    /// <summary>The resource update server; none is configured, so the updatable path passes straight on.</summary>
-    public static string? UpdateServer
-    {
-        get => Context.UpdateServer;
-        set => Context.UpdateServer = value;
-    }
-
     /// <summary>The configuration text "DefaultConfig".</summary>
     public static string Config
     {
@@ -44,15 +37,7 @@ public static class GameEntry
     }
 
     /// <summary>The value of a "key, tab, value" line of the configuration, or "" when there is none.</summary>
-    public static string ConfigValue(string key)
-    {
-        foreach (var line in Config.AsSpan().EnumerateLines())
-        {
-            if (line.Length <= key.Length || line[key.Length] != '\t' || !line.StartsWith(key, StringComparison.Ordinal)) continue;
-            return line[(key.Length + 1)..].Trim().ToString();
-        }
-        return "";
-    }
+    public static string ConfigValue(string key) => Context.ConfigValue(key);
 
     /// <summary>The asset variant chosen by the language ("en-us", "zh-cn", ...).</summary>
     public static string AssetVariant
@@ -71,13 +56,6 @@ public static class GameEntry
         set => Context.LogFile = value;
     }
 
-    /// <summary>Where a fatal start-up error is shown (the splash cover).</summary>
-    public static Action<string>? ErrorShown
-    {
-        get => Context.ErrorShown;
-        set => Context.ErrorShown = value;
-    }
-
     /// <summary>Where the game's reports go; nothing is recorded until the launcher sets a back end.</summary>
     public static IGameAnalytics Analytics
     {
@@ -93,20 +71,8 @@ public static class GameEntry
     }
 
     /// <summary>Gives the world its game context (if it has none yet) and makes that the current one.</summary>
-    public static GameContext Attach(World newWorld, Scene? launcher = null)
-    {
-        var context = GameContext.Of(newWorld);
-        context.PersistentScene = launcher ?? newWorld.ActiveScene;
-        context.Enter();
-        return context;
-    }
+    public static GameContext Attach(World newWorld, Scene? launcher = null) => GameContext.Attach(newWorld, launcher);
 
     /// <summary>Logs a failure that stops start-up and shows it on the splash cover.</summary>
-    public static void ReportFatal(string message)
-    {
-        var context = Context;
-        context.FatalError ??= message;
-        Tool.Error(message);
-        context.ErrorShown?.Invoke(message);
-    }
+    public static void ReportFatal(string message) => Context.ReportFatal(message);
 }

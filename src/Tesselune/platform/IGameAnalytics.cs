@@ -4,9 +4,10 @@ namespace CasualFramework;
 /// Where the game reports its use: the event-analytics calls (super properties, automatic events,
 /// events, user properties, the ids) and the attribution service's two calls. Every call is made on
 /// the frame loop's thread and returns at once; a back end that fails says so in the log and never
-/// throws into the game.
+/// throws into the game. Disposing a back end closes it as <see cref="Close"/> does, and lets go of
+/// what it holds open.
 /// </summary>
-public interface IGameAnalytics
+public interface IGameAnalytics : IDisposable
 {
     /// <summary>False for the back end that records nothing; the game then skips its reports.</summary>
     bool Enabled { get; }

@@ -35,66 +35,54 @@ public sealed class LocalAnalytics : IGameAnalytics
 
     private readonly string folder;
     private readonly TimeProvider clock;
-    private readonly ILog log;
     private readonly IAnalyticsUplink? uplink;
 
-    private readonly AnalyticsProperties superProperties = new();
-    private readonly AnalyticsProperties userProperties = new();
     private readonly ArrayBufferWriter<byte> line = new(512);
     private readonly Utf8JsonWriter lineWriter;
-    private readonly ArrayBufferWriter<byte> userText = new(1024);
-    private readonly Utf8JsonWriter userWriter;
-    private readonly MemoryStream pending = new();
+    private readonly AnalyticsEventsFile events;
+    private readonly AnalyticsUserFile user;
 
-    private string? installed;
     private bool autoTracking;
     private bool closed;
-    private bool userDirty;
-    private bool tailChecked;
-    private bool eventsFailing;
-    private bool userFailing;
 
     public LocalAnalytics(string folder, TimeProvider clock, ILog log, IAnalyticsUplink? uplink = null, Func<string>? newId = null)
     {
         this.folder = folder;
         this.clock = clock;
-        this.log = log;
         this.uplink = uplink;
-        EventsPath = Path.Combine(folder, EventsFileName);
-        OldEventsPath = Path.Combine(folder, OldEventsFileName);
-        UserPath = Path.Combine(folder, UserFileName);
+        events = new AnalyticsEventsFile(Path.Combine(folder, EventsFileName), Path.Combine(folder, OldEventsFileName), log);
+        user = new AnalyticsUserFile(Path.Combine(folder, UserFileName), log, LineOptions);
         lineWriter = new Utf8JsonWriter(line, LineOptions);
-        userWriter = new Utf8JsonWriter(userText, new JsonWriterOptions { Indented = true, Encoder = LineOptions.Encoder });
         newId ??= () => Guid.NewGuid().ToString("N");
-        ReadUser();
-        if (string.IsNullOrEmpty(DeviceId))
+        user.Read();
+        if (string.IsNullOrEmpty(user.DeviceId))
         {
-            DeviceId = newId();
-            userDirty = true;
+            user.DeviceId = newId();
+            user.Dirty = true;
         }
-        if (string.IsNullOrEmpty(DistinctId))
+        if (string.IsNullOrEmpty(user.DistinctId))
         {
-            DistinctId = newId();
-            userDirty = true;
+            user.DistinctId = newId();
+            user.Dirty = true;
         }
     }
 
-    public string EventsPath { get; }
-    public string OldEventsPath { get; }
-    public string UserPath { get; }
+    public string EventsPath => events.Path;
+    public string OldEventsPath => events.OldPath;
+    public string UserPath => user.Path;
 
     public bool Enabled => true;
     public DateTime UtcNow => clock.GetUtcNow().UtcDateTime;
-    public string DeviceId { get; private set; } = "";
-    public string DistinctId { get; private set; } = "";
+    public string DeviceId => user.DeviceId;
+    public string DistinctId => user.DistinctId;
 
     /// <summary>The user properties as kept now, for tests and the stats.</summary>
-    public AnalyticsProperties UserProperties => userProperties;
+    public AnalyticsProperties UserProperties => user.Properties;
 
     public void SetSuperProperties(AnalyticsProperties properties)
     {
-        superProperties.SetAll(properties);
-        userDirty = true;
+        user.SuperProperties.SetAll(properties);
+        user.Dirty = true;
         Write("analytics", "super", null, null, properties, merge: false);
     }
 
@@ -108,10 +96,10 @@ public sealed class LocalAnalytics : IGameAnalytics
             { "app_install", true },
         }, merge: false);
         autoTracking = true;
-        if (installed == null)
+        if (user.Installed == null)
         {
-            installed = AnalyticsValue.FormatTime(UtcNow);
-            userDirty = true;
+            user.Installed = AnalyticsValue.FormatTime(UtcNow);
+            user.Dirty = true;
             Track("app_install");
         }
         Track("app_start");
@@ -125,14 +113,14 @@ public sealed class LocalAnalytics : IGameAnalytics
 
     public void UserSet(AnalyticsProperties properties)
     {
-        userProperties.SetAll(properties);
+        user.Properties.SetAll(properties);
         UserChanged("user_set", properties);
     }
 
     public void UserSetOnce(AnalyticsProperties properties)
     {
         foreach (var (key, value) in properties)
-            if (!userProperties.Contains(key)) userProperties.Set(key, value);
+            if (!user.Properties.Contains(key)) user.Properties.Set(key, value);
         UserChanged("user_set_once", properties);
     }
 
@@ -141,8 +129,8 @@ public sealed class LocalAnalytics : IGameAnalytics
         foreach (var (key, value) in properties)
         {
             if (!value.IsNumber) continue;
-            long sum = userProperties.TryGetValue(key, out var had) && had.IsNumber ? had.Number + value.Number : value.Number;
-            userProperties.Set(key, sum);
+            long sum = user.Properties.TryGetValue(key, out var had) && had.IsNumber ? had.Number + value.Number : value.Number;
+            user.Properties.Set(key, sum);
         }
         UserChanged("user_add", properties);
     }
@@ -169,11 +157,13 @@ public sealed class LocalAnalytics : IGameAnalytics
         Finish();
     }
 
+    public void Dispose() => Close();
+
     public void Flush()
     {
         if (closed) return;
-        if (pending.Length > 0) WriteEvents();
-        if (userDirty) WriteUser();
+        if (events.HasPending) events.Write();
+        if (user.Dirty) user.Write();
         uplink?.Poll();
     }
 
@@ -182,13 +172,14 @@ public sealed class LocalAnalytics : IGameAnalytics
         Flush();
         closed = true;
         lineWriter.Dispose();
-        userWriter.Dispose();
+        events.Dispose();
+        user.Dispose();
         uplink?.Close(CloseBudget);
     }
 
     private void UserChanged(string call, AnalyticsProperties properties)
     {
-        userDirty = true;
+        user.Dirty = true;
         Write("analytics", call, null, null, properties, merge: false);
     }
 
@@ -204,10 +195,10 @@ public sealed class LocalAnalytics : IGameAnalytics
         if (eventName != null) lineWriter.WriteString("event", eventName);
         if (checkId != null) lineWriter.WriteString("check_id", checkId);
         lineWriter.WritePropertyName("properties");
-        if (merge && superProperties.Count > 0)
+        if (merge && user.SuperProperties.Count > 0)
         {
             var merged = new AnalyticsProperties();
-            merged.SetAll(superProperties);
+            merged.SetAll(user.SuperProperties);
             merged.SetAll(properties);
             merged.WriteTo(lineWriter);
         }
@@ -215,159 +206,7 @@ public sealed class LocalAnalytics : IGameAnalytics
         lineWriter.WriteEndObject();
         lineWriter.Flush();
         var bytes = line.WrittenSpan;
-        pending.Write(bytes);
-        pending.WriteByte((byte)'\n');
+        events.Add(bytes);
         uplink?.Send(Encoding.UTF8.GetString(bytes));
-    }
-
-    private void WriteEvents()
-    {
-        try
-        {
-            var stream = OpenEvents();
-            if (stream.Length > 0 && stream.Length + pending.Length > MaxEventsFileSize && BoundedFile.RefuseReplacing(OldEventsPath) == null)
-            {
-                stream.Dispose();
-                File.Move(EventsPath, OldEventsPath, overwrite: true);
-                tailChecked = false;
-                stream = OpenEvents();
-            }
-            using (stream)
-            {
-                // A run killed mid-line left a torn last line; the next one must not be glued to it.
-                if (!tailChecked && stream.Length > 0)
-                {
-                    stream.Seek(-1, SeekOrigin.End);
-                    if (stream.ReadByte() != '\n')
-                    {
-                        stream.Seek(0, SeekOrigin.End);
-                        stream.WriteByte((byte)'\n');
-                    }
-                }
-                stream.Seek(0, SeekOrigin.End);
-                stream.Write(pending.GetBuffer(), 0, (int)pending.Length);
-                stream.Flush();
-            }
-            tailChecked = true;
-            if (eventsFailing) log.Info("analytics: writing " + EventsPath + " again");
-            eventsFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            tailChecked = false;
-            if (!eventsFailing) log.Error("analytics: could not write " + EventsPath + " (" + e.Message + "); events are not kept until it can be written");
-            eventsFailing = true;
-        }
-        pending.SetLength(0);
-    }
-
-    private FileStream OpenEvents()
-    {
-        // Opening a pipe would wait for a reader, and a device has no end to append at.
-        if (BoundedFile.RefuseReplacing(EventsPath) is { } refused) throw new IOException(refused);
-        // One write of the whole batch: the stream needs no buffer of its own.
-        var stream = new FileStream(EventsPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
-        if (stream.CanSeek) return stream;
-        stream.Dispose();
-        throw new IOException("it is not a regular file");
-    }
-
-    private void WriteUser()
-    {
-        userDirty = false;
-        var temp = UserPath + ".tmp";
-        try
-        {
-            userText.ResetWrittenCount();
-            userWriter.Reset(userText);
-            userWriter.WriteStartObject();
-            userWriter.WriteString("device_id", DeviceId);
-            userWriter.WriteString("distinct_id", DistinctId);
-            if (installed != null) userWriter.WriteString("installed", installed);
-            userWriter.WritePropertyName("super");
-            superProperties.WriteTo(userWriter);
-            userWriter.WritePropertyName("properties");
-            userProperties.WriteTo(userWriter);
-            userWriter.WriteEndObject();
-            userWriter.Flush();
-            if (BoundedFile.RefuseReplacing(UserPath) is { } refused) throw new IOException(refused + "; it is left as it is");
-            using (var stream = BoundedFile.CreateTemp(temp, bufferSize: 0))
-            {
-                stream.Write(userText.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, UserPath, overwrite: true);
-            userFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!userFailing) log.Error("analytics: could not write " + UserPath + " (" + e.Message + ")");
-            userFailing = true;
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Replaced by the next write.
-            }
-        }
-    }
-
-    private void ReadUser()
-    {
-        try
-        {
-            switch (BoundedFile.TryRead(UserPath, MaxUserFileSize, out byte[] bytes, out string? error))
-            {
-                case BoundedRead.Missing: return;
-                case BoundedRead.Read: break;
-                default: throw new IOException(error);
-            }
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            DeviceId = Text(root, "device_id");
-            DistinctId = Text(root, "distinct_id");
-            string installedAt = Text(root, "installed");
-            // Only a time this record wrote is kept; anything else would pass for the install date.
-            if (installedAt.Length > 0 && !IsTime(installedAt)) Wrong("installed", "a time");
-            else installed = installedAt.Length > 0 ? installedAt : null;
-            // Read whole before any is kept, so a file that fails half way leaves nothing of itself.
-            var super = Properties(root, "super") is { } s ? AnalyticsProperties.From(s) : null;
-            var properties = Properties(root, "properties") is { } p ? AnalyticsProperties.From(p) : null;
-            superProperties.SetAll(super);
-            userProperties.SetAll(properties);
-        }
-        // Text that is not UTF-8 surfaces only when a string is read.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            log.Error("analytics: could not read " + UserPath + " (" + e.Message + "); starting a new one");
-            DeviceId = DistinctId = "";
-            installed = null;
-        }
-    }
-
-    private static bool IsTime(string text) =>
-        DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture,
-            System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out _);
-
-    private void Wrong(string key, string expected) =>
-        log.Error("analytics: " + UserPath + ": '" + key + "' is not " + expected + "; it is not kept");
-
-    private string Text(JsonElement root, string key)
-    {
-        if (!root.TryGetProperty(key, out var value)) return "";
-        if (value.ValueKind == JsonValueKind.String) return value.GetString() ?? "";
-        Wrong(key, "a text");
-        return "";
-    }
-
-    private JsonElement? Properties(JsonElement root, string key)
-    {
-        if (!root.TryGetProperty(key, out var value)) return null;
-        if (value.ValueKind == JsonValueKind.Object) return value;
-        Wrong(key, "an object");
-        return null;
     }
 }

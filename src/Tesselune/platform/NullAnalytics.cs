@@ -21,4 +21,5 @@ public sealed class NullAnalytics : IGameAnalytics
     public void ReportCrash(Exception error) { }
     public void Flush() { }
     public void Close() { }
+    public void Dispose() { }
 }

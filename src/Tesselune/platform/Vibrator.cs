@@ -18,10 +18,10 @@ public sealed class Vibrator : GameBehaviour
         if (context.Vibrator == this) context.Vibrator = null;
     }
 
-    private static void Play(float strength, float seconds)
-    {
-        if (GameEntry.HasWorld) GameEntry.World.Haptics.Pulse(strength, seconds);
-    }
+    // Quiet where no game is current: a pulse is never worth a crash.
+    private static void Play(float strength, float seconds) => Play(GameContext.HasCurrent ? GameContext.Current : null, strength, seconds);
+
+    private static void Play(GameContext? game, float strength, float seconds) => game?.World?.Haptics.Pulse(strength, seconds);
 
     public static void Selection() => Play(0.2f, 0.01f);
     public static void Success() => Play(0.5f, 0.05f);
@@ -32,9 +32,12 @@ public sealed class Vibrator : GameBehaviour
     public static void Heavy() => Play(0.9f, 0.04f);
     public static void Rigid() => Play(0.7f, 0.02f);
 
-    public static void Soft()
+    public static void Soft() => Soft(GameContext.Reach("Vibrator.Soft"));
+
+    /// <summary>The soft impact on <paramref name="game"/>'s device: an item or a coin landed.</summary>
+    public static void Soft(GameContext game)
     {
-        GameContext.Reach("Vibrator.Soft").Events.SoftHaptics++;
-        Play(0.3f, 0.03f);
+        game.Events.SoftHaptics++;
+        Play(game, 0.3f, 0.03f);
     }
 }

@@ -26,7 +26,7 @@ public sealed class AboutForm : UGuiForm
         base.OnOpen(userData);
         if (m_Version != null) m_Version.Text = "Version " + Version();
         if (m_DataFolder != null) m_DataFolder.Text = "Save folder: " + GameManager.PersistentDataPath;
-        if (m_LogFile != null) m_LogFile.Text = "Log file: " + (GameEntry.LogFile ?? "none (the log is not written to a file)");
+        if (m_LogFile != null) m_LogFile.Text = "Log file: " + (Game.LogFile ?? "none (the log is not written to a file)");
         if (m_Cycle != null && Game.GameManager is { } gm) m_Cycle.Text = CycleLine(gm.GameData);
     }
 

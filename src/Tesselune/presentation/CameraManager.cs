@@ -41,16 +41,15 @@ public sealed class CameraManager : Singleton<CameraManager>
         returned = Returned;
     }
 
-    private static SceneObject? CameraObject =>
-        GameEntry.HasWorld ? GameEntry.World.MainCamera is { IsDestroyed: false } cam ? cam.Object : null : null;
+    private SceneObject? CameraObject => Game.World?.MainCamera is { IsDestroyed: false } cam ? cam.Object : null;
 
-    private static Vector3 Offset => GameManager.Instance?.ViewOffset ?? Vector3.Zero;
+    private Vector3 Offset => Game.GameManager?.ViewOffset ?? Vector3.Zero;
 
-    private static Vector3? PlayerPosition
+    private Vector3? PlayerPosition
     {
         get
         {
-            var p = CivilianManager.Instance.Player;
+            var p = Game.CivilianManager.Player;
             return p != null ? p.Object.Position : null;
         }
     }
@@ -157,7 +156,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         Target = t;
         this.focusTime = focusTime;
         timer = 0f;
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null || !gm.Object.ActiveInHierarchy)
         {
             EndTurn();
@@ -172,7 +171,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         {
             var cam = CameraObject;
             if (cam != null && Target != null && !Target.IsDestroyed) cam.Position = Target.Position + Offset;
-            timer += GameEntry.World.Clock.DeltaTime;
+            timer += Game.RunningWorld.Clock.DeltaTime;
             yield return null;
         }
         yield return FinishTurn();
@@ -187,7 +186,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>Ends a visit that has nothing more to show: back to the player.</summary>
     public void EndVisit()
     {
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null || !gm.Object.ActiveInHierarchy)
         {
             EndTurn();
@@ -207,7 +206,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>Flies to target, runs action there, follows it 1.5 s and flies back to the player.</summary>
     public void UpdateCameraTo(SceneObject target, Action? action)
     {
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null || !gm.Object.ActiveInHierarchy)
         {
             action?.Invoke();
@@ -228,13 +227,13 @@ public sealed class CameraManager : Singleton<CameraManager>
         {
             cam = CameraObject;
             if (cam != null && !target.IsDestroyed) cam.Position = target.Position + Offset;
-            followed += GameEntry.World.Clock.DeltaTime;
+            followed += Game.RunningWorld.Clock.DeltaTime;
             yield return null;
         }
         yield return FinishTurn();
     }
 
-    private static IEnumerator BackToPlayer()
+    private IEnumerator BackToPlayer()
     {
         var cam = CameraObject;
         var player = PlayerPosition;

@@ -45,12 +45,12 @@ public sealed class CycleForm : UGuiForm
     public void OnStartClick()
     {
         World.PlayUISound(ConfirmSound);
-        if (Game.GameManager?.StartNextCycle() == true) UIManager.Instance?.CloseUIForm(this, null);
+        if (Game.GameManager?.StartNextCycle() == true) Game.UIManager?.CloseUIForm(this, null);
     }
 
     public void OnKeepClick()
     {
         World.PlayUISound(CancelSound);
-        UIManager.Instance?.CloseUIForm(this, null);
+        Game.UIManager?.CloseUIForm(this, null);
     }
 }

@@ -61,6 +61,6 @@ public sealed class CycleHud : GameBehaviour
     public void OpenOffer()
     {
         World.PlayUISound(ConfirmSound);
-        UIManager.Instance?.OpenUIForm(UIFormId.CycleForm);
+        Game.UIManager?.OpenUIForm(UIFormId.CycleForm);
     }
 }

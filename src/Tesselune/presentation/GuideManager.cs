@@ -39,7 +39,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     // The arrow's child that the bob moves; the arrow itself stays on the target.
     private UIRect? arrowBob;
 
-    private static GameData? Data => GameManager.Instance?.GameData;
+    private GameData? Data => Game.GameManager?.GameData;
 
     /// <summary>Takes the main form's arrow and the step of the saved index.</summary>
     public void Init(UIRect? arrow)
@@ -72,8 +72,8 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// Whether a machine's report is about the step: its own machine, or for a mining step any ore
     /// deposit, since the player mines whichever rock is nearest.
     /// </summary>
-    private static bool Counts(GuideStep step, int id) =>
-        step.TargetMachineID == id || (step.todo == BehaviorType.mine && IsDeposit(MachineManager.Instance.GetMachine(id)));
+    private bool Counts(GuideStep step, int id) =>
+        step.TargetMachineID == id || (step.todo == BehaviorType.mine && IsDeposit(Game.MachineManager.GetMachine(id)));
 
     private static bool IsDeposit(Machine? machine) => machine is RawMachine { areaType: AreType.Kuang };
 
@@ -144,27 +144,28 @@ public sealed class GuideManager : Singleton<GuideManager>
         if (currentGuide is { todo: BehaviorType.mine } step && MinedRock() is { } rock)
             targetPos = rock.Object.Position + step.guidePotOffsets;
         if (guideArrow != null && guideArrowParent != null && drawn)
-            HudClearance.Instance.SetPointer(guideArrow, !PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos, HudClearance.Instance.Covers));
+            Game.HudClearance.SetPointer(guideArrow, !PlaceArrow(guideArrow, guideArrowParent, arrowBob, ArrowBob, targetPos, Game.HudClearance.Covers));
     }
 
     /// <summary>
     /// The rock the player is mining, else the nearest one with ore left, else null: any rock ends the
     /// mining step, so the arrow follows the player's choice instead of holding one rock.
     /// </summary>
-    public static Machine? MinedRock()
+    public Machine? MinedRock()
     {
-        var player = CivilianManager.Instance.Player;
+        var player = Game.CivilianManager.Player;
         if (player == null) return null;
         var mining = player.GetComponent<ActionGatherKuang>()?.gatherTarget;
         if (mining is { CanGather: true, owner: { } owner } && IsDeposit(owner)) return owner;
         Machine? nearest = null;
         float best = float.MaxValue;
         var here = player.Object.Position;
-        var ids = MachineManager.Instance.GetMachinesWithType(MachineType.Raw);
+        var machines = Game.MachineManager;
+        var ids = machines.GetMachinesWithType(MachineType.Raw);
         if (ids == null) return null;
         for (int i = 0; i < ids.Count; i++)
         {
-            var m = MachineManager.Instance.GetMachine(ids[i]);
+            var m = machines.GetMachine(ids[i]);
             if (!IsDeposit(m) || m!.UnlockType != UnlockType.Unlock || !m.Object.ActiveInHierarchy) continue;
             if (m.GetComponent<RawStoneOre>() is { Count: <= 0 }) continue;
             float d = Vector3.DistanceSquared(here, m.Object.Position);

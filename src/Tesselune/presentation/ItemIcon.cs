@@ -6,9 +6,9 @@ namespace CasualFramework;
 public static class ItemIcon
 {
     /// <summary>The sprite path of an item's icon, or null when the item has no row.</summary>
-    public static string? SpritePath(int itemId)
+    public static string? SpritePath(DataTableService tables, int itemId)
     {
-        var row = GameEntry.DataTable.GetDataTable<DRitem>()?.GetDataRow(itemId);
+        var row = tables.GetDataTable<DRitem>()?.GetDataRow(itemId);
         return row == null || string.IsNullOrEmpty(row.icon) ? null : AssetUtility.GetUISpriteAsset("Main/" + row.icon, ".png");
     }
 
@@ -26,7 +26,7 @@ public static class ItemIcon
             image.Enabled = true;
             return;
         }
-        ResourceManager.Load(path, typeof(Sprite), asset =>
+        ResourceManager.Load(image.World, path, typeof(Sprite), asset =>
         {
             if (asset is Sprite sprite && !image.IsDestroyed && stillWanted(path))
             {

@@ -38,7 +38,7 @@ public sealed class ItemUICivilianBubble : ItemUI
     public void SetIcon(int id)
     {
         itemID = id;
-        var path = ItemIcon.SpritePath(id);
+        var path = ItemIcon.SpritePath(Game.DataTable, id);
         if (path == null) return;
         iconPath = path;
         isCurrentIcon ??= p => p == iconPath;

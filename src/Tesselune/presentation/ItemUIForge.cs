@@ -36,7 +36,7 @@ public sealed class ItemUIForge : ItemUI
 
     public void SetIcon(int id)
     {
-        var path = ItemIcon.SpritePath(id);
+        var path = ItemIcon.SpritePath(Game.DataTable, id);
         if (path == null) return;
         iconPath = path;
         isCurrentIcon ??= p => p == iconPath;

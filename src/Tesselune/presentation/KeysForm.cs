@@ -107,7 +107,7 @@ public sealed class KeysForm : UGuiForm
     public void OnCloseClick()
     {
         World.PlayUISound(CancelSound);
-        UIManager.Instance?.CloseUIForm(this, null);
+        Game.UIManager?.CloseUIForm(this, null);
     }
 
     private void ShowKeys()

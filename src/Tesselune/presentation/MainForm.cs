@@ -79,9 +79,9 @@ public sealed class MainForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        MessageManager.Register(MessageId.UpdateMoney, updateMoney!);
-        MessageManager<Military>.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
-        MessageManager<Customer>.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
+        Game.Messages.Register(MessageId.UpdateMoney, updateMoney!);
+        Game.Messages.Register(MessageId.UpdateMilitaryBlood, updateMilitaryBlood!);
+        Game.Messages.Register(MessageId.UpdateCivilianBubble, updateCivilianBubble!);
         feeding = true;
         Game.CoinFlight.SetOpen(true);
         shownMoney = int.MinValue;
@@ -111,9 +111,9 @@ public sealed class MainForm : UGuiForm
 
     private void Unregister()
     {
-        if (updateMoney != null) MessageManager.Unregister(MessageId.UpdateMoney, updateMoney);
-        if (updateMilitaryBlood != null) MessageManager<Military>.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
-        if (updateCivilianBubble != null) MessageManager<Customer>.Unregister(MessageId.UpdateCivilianBubble, updateCivilianBubble);
+        if (updateMoney != null) Game.Messages.Unregister(MessageId.UpdateMoney, updateMoney);
+        if (updateMilitaryBlood != null) Game.Messages.Unregister(MessageId.UpdateMilitaryBlood, updateMilitaryBlood);
+        if (updateCivilianBubble != null) Game.Messages.Unregister(MessageId.UpdateCivilianBubble, updateCivilianBubble);
     }
 
     protected override void OnLateUpdate()
@@ -121,7 +121,7 @@ public sealed class MainForm : UGuiForm
         // Nobody sees the panels behind the splash while the time away is played.
         if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
         // Where nothing draws, the panels over the world (and the prices they give way to) are never
-        // seen; nothing in play reads them.
+        // seen, nor are machines see-through; nothing in play reads them.
         if (World.Drawn)
         {
             // The prices first: the panels placed next give way to them.
@@ -130,7 +130,8 @@ public sealed class MainForm : UGuiForm
         }
         Game.NextGoal.Update(World);
         Game.CoinFlight.Update(World);
-        OccluderFade.Instance.Update(World);
+        // Its rays only decide how machines are drawn.
+        if (World.Drawn) Game.Get<OccluderFade>().Update(World);
     }
 
     /// <summary>Feeds every panel manager once: fighters, customers, forges, workers, then the player.</summary>
@@ -188,7 +189,7 @@ public sealed class MainForm : UGuiForm
         ranked.Add(upgradeUIs);
         ranked.Add(civilianBubbleUIs);
         ranked.Add(militatyBloodUIs);
-        PanelLayout.Instance.Arrange(ranked, Game.HudClearance.Prices);
+        Game.Get<PanelLayout>().Arrange(ranked, Game.HudClearance.Prices);
     }
 
     private void UpdateForgePanels()
@@ -218,10 +219,16 @@ public sealed class MainForm : UGuiForm
         return moreForgeInputs[index - 2];
     }
 
-    /// <summary>A fighter's bar, on its change or from the per-frame feed of the fighters.</summary>
-    public void UpdateMilitaryBlood(Military fighter) => militatyBloodUIs?.ToUpdate(fighter);
+    /// <summary>A fighter's bar, on its change or from the per-frame feed of the fighters (not where nothing draws, as the feed).</summary>
+    public void UpdateMilitaryBlood(Military fighter)
+    {
+        if (World.Drawn) militatyBloodUIs?.ToUpdate(fighter);
+    }
 
-    public void UpdateCivilianBubble(Customer customer) => civilianBubbleUIs?.ToUpdate(customer);
+    public void UpdateCivilianBubble(Customer customer)
+    {
+        if (World.Drawn) civilianBubbleUIs?.ToUpdate(customer);
+    }
 
     public void OpenSettingForm()
     {

@@ -51,24 +51,24 @@ public sealed class NextGoal : Singleton<NextGoal>
     /// <summary>Once a frame from the HUD: picks the goal and places the arrow, or hides it.</summary>
     public void Update(World world)
     {
-        Target = Shows(world) ? Pick(GameManager.Instance!.GameData.Money) : null;
+        Target = Shows(world) ? Pick(Game.GameManager!.GameData.Money) : null;
         // Where nothing draws, the arrow's place on the screen is never seen.
         if (arrow == null || arrow.IsDestroyed || !world.Drawn) return;
         if (Target is { } at && parent != null)
-            HudClearance.Instance.SetPointer(arrow, !GuideManager.PlaceArrow(arrow, parent, bob, GuideManager.Instance.ArrowBob, at, HudClearance.Instance.Covers));
+            Game.HudClearance.SetPointer(arrow, !GuideManager.PlaceArrow(arrow, parent, bob, Game.GuideManager.ArrowBob, at, Game.HudClearance.Covers));
         else
         {
             if (arrow.Object.ActiveSelf) arrow.Object.SetActive(false);
-            HudClearance.Instance.SetPointer(arrow, false);
+            Game.HudClearance.SetPointer(arrow, false);
         }
     }
 
-    private static bool Shows(World world)
+    private bool Shows(World world)
     {
-        var gm = GameManager.Instance;
+        var gm = Game.GameManager;
         if (gm == null || !gm.isGamePlaying || gm.GameData.GuideIndex < GuideType.Finish) return false;
         // It stays through the camera's tours of new machines, which often show the goal itself.
-        if (GuideManager.Instance.IsGuiding) return false;
+        if (Game.GuideManager.IsGuiding) return false;
         return IsOn(world);
     }
 
@@ -89,7 +89,7 @@ public sealed class NextGoal : Singleton<NextGoal>
             if (pad.IsDestroyed || !pad.Object.ActiveInHierarchy) continue;
             Offer(pad.Missing, pad.Object.Position + PadLift);
         }
-        foreach (var station in CivilianManager.Instance.UpgradeMachines.Values)
+        foreach (var station in Game.CivilianManager.UpgradeMachines.Values)
         {
             if (station.IsDestroyed || !station.Object.ActiveInHierarchy || station.LevelPending) continue;
             if (station.curState is UpgradeMachine.EState.Hide or UpgradeMachine.EState.None) continue;
@@ -98,12 +98,13 @@ public sealed class NextGoal : Singleton<NextGoal>
         return affordable ?? saving ?? WaitingCoins();
     }
 
-    private static Vector3? WaitingCoins()
+    private Vector3? WaitingCoins()
     {
-        var ids = MachineManager.Instance.GetMachinesWithType(MachineType.Checkout);
+        var machines = Game.MachineManager;
+        var ids = machines.GetMachinesWithType(MachineType.Checkout);
         if (ids == null) return null;
         for (int i = 0; i < ids.Count; i++)
-            if (MachineManager.Instance.GetMachine(ids[i]) is CheckoutMachine { IsDestroyed: false } till && till.WaitingCoins > 0 && till.CoinPile is { } pile)
+            if (machines.GetMachine(ids[i]) is CheckoutMachine { IsDestroyed: false } till && till.WaitingCoins > 0 && till.CoinPile is { } pile)
                 return pile.Position;
         return null;
     }

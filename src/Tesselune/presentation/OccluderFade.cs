@@ -26,7 +26,7 @@ public sealed class OccluderFade : Singleton<OccluderFade>
     public void Update(World world)
     {
         hiding.Clear();
-        var player = CivilianManager.Instance.Player;
+        var player = Game.CivilianManager.Player;
         var cam = world.MainCamera;
         if (player != null && cam != null)
         {

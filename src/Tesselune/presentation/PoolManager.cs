@@ -34,9 +34,12 @@ public sealed class PoolManager : GameBehaviour
         context.PoolTempNode = null;
     }
 
-    public static void Pop(string key, Action<SceneObject> CallBack)
+    public static void Pop(string key, Action<SceneObject> CallBack) => Pop(GameContext.Reach("PoolManager.Pop"), key, CallBack);
+
+    /// <summary>Hands out an object of <paramref name="key"/> from <paramref name="game"/>'s pool, made from its template when none is idle.</summary>
+    public static void Pop(GameContext game, string key, Action<SceneObject> CallBack)
     {
-        var gos = PoolManager.gos;
+        var gos = game.PoolQueues;
         if (!gos.TryGetValue(key, out var queue))
         {
             queue = new Queue<SceneObject>();
@@ -46,19 +49,18 @@ public sealed class PoolManager : GameBehaviour
         {
             var go = queue.Dequeue();
             if (go.IsDestroyed) continue;
-            go.SetParent(TempNode, false);
+            go.SetParent(game.PoolTempNode, false);
             CallBack(go);
             return;
         }
-        Build(key, CallBack);
+        Build(game, key, CallBack);
     }
 
     // Kept out of Pop: a captured callback would cost Pop a closure on every call, even from the pool.
-    private static void Build(string key, Action<SceneObject> CallBack)
+    private static void Build(GameContext context, string key, Action<SceneObject> CallBack)
     {
         // The game asking, not whichever is current when the asset arrives.
-        var context = GameContext.Reach("PoolManager.Pop");
-        ResourceManager.Load(key, asset =>
+        ResourceManager.Load(context.RunningWorld, key, asset =>
         {
             if (asset is not ObjectTemplate template || context.PoolTempNode == null || context.World == null) return;
             var copy = context.World.Instantiate(template, context.PoolTempNode);
@@ -67,21 +69,25 @@ public sealed class PoolManager : GameBehaviour
         });
     }
 
-    public static void Push(string key, SceneObject? go)
+    public static void Push(string key, SceneObject? go) => Push(GameContext.Reach("PoolManager.Push"), key, go);
+
+    /// <summary>Puts an object back, idle, into <paramref name="game"/>'s pool under <paramref name="key"/>.</summary>
+    public static void Push(GameContext game, string key, SceneObject? go)
     {
-        if (go == null || go.IsDestroyed || Instance == null)
+        var pool = game.PoolManager;
+        if (go == null || go.IsDestroyed || pool == null)
         {
             Tool.Log("push null");
             return;
         }
-        var gos = PoolManager.gos;
+        var gos = game.PoolQueues;
         if (!gos.TryGetValue(key, out var queue))
         {
             queue = new Queue<SceneObject>();
             gos.Add(key, queue);
         }
         go.SetActive(false);
-        go.SetParent(Instance.Object, false);
+        go.SetParent(pool.Object, false);
         queue.Enqueue(go);
     }
 

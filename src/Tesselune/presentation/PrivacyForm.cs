@@ -35,7 +35,7 @@ public sealed class PrivacyForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        var settings = GameEntry.AnalyticsSettings;
+        var settings = Game.AnalyticsSettings;
         if (m_Body != null) m_Body.Text = Body;
         if (m_Record != null) m_Record.Text = RecordLine(settings, GameManager.PersistentDataPath);
         if (m_Sending != null) m_Sending.Text = SendingLine(settings);

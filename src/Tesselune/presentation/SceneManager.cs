@@ -90,7 +90,7 @@ public sealed class SceneManager : GameBehaviour
     {
         if (userData != this) return;
         Tool.Error("OnLoadSceneFailure name:" + assetName);
-        GameEntry.ReportFatal("the level " + assetName + " could not be loaded: " + error);
+        Game.ReportFatal("the level " + assetName + " could not be loaded: " + error);
     }
 
     private void OnUnloadSceneSuccess(string assetName, object? userData)

@@ -81,7 +81,7 @@ public sealed class SettingForm : UGuiForm
     {
         base.OnUpdate();
         // Back on top from the keys form, the list shows the keys just set.
-        bool onTop = UIManager.Instance?.TopPopup() == this;
+        bool onTop = Game.UIManager?.TopPopup() == this;
         if (onTop && !wasOnTop) ShowKeys();
         wasOnTop = onTop;
         if (m_FullscreenToggle == null || m_FullscreenToggle.IsOn == World.Platform.Fullscreen) return;
@@ -173,7 +173,7 @@ public sealed class SettingForm : UGuiForm
     public void OnKeysClick()
     {
         World.PlayUISound(ConfirmSound);
-        UIManager.Instance?.OpenUIForm(UIFormId.KeysForm);
+        Game.UIManager?.OpenUIForm(UIFormId.KeysForm);
     }
 
     public void OnPrivacyClick()
@@ -186,7 +186,7 @@ public sealed class SettingForm : UGuiForm
     public static string PrivacyPolicyUrl(World world)
     {
         string stored = world.Preferences.GetString(PrivacyKey, "");
-        return stored.Length > 0 ? stored : GameEntry.ConfigValue(PrivacyKey);
+        return stored.Length > 0 ? stored : GameContext.Of(world).ConfigValue(PrivacyKey);
     }
 
     public void OnCloseClick()

@@ -82,7 +82,7 @@ public sealed class SplashUI : GameBehaviour
 
     public void EnterGame()
     {
-        if (message != null && GameEntry.FatalError == null) message.Text = "";
+        if (message != null && Game.FatalError == null) message.Text = "";
         if (loadingImage != null && !loadingImage.IsDestroyed) loadingImage.Destroy();
         loadingImage = null;
         if (image != null && !IsFadeOutEnd) image.Alpha = 0f;
@@ -96,7 +96,7 @@ public sealed class SplashUI : GameBehaviour
         if (message != null)
         {
             message.Color = ErrorColor;
-            string where = GameEntry.LogFile is { } log ? "\n\nMore in the log: " + Wrap(log, 90) : "";
+            string where = Game.LogFile is { } log ? "\n\nMore in the log: " + Wrap(log, 90) : "";
             message.Text = "The game could not start.\n\n" + Wrap(text, 90) + where;
         }
         // A bar that stopped would read as still loading.

@@ -62,7 +62,7 @@ public abstract class UGuiForm : UIFormLogic
     // Only the form on top answers the keys.
     protected override void OnUpdate()
     {
-        if (IsOpen && !closing && UIManager.Instance?.TopPopup() == this) Focus.Step(World, FocusScope);
+        if (IsOpen && !closing && Game.UIManager?.TopPopup() == this) Focus.Step(World, FocusScope);
     }
 
     /// <summary>Escape (or the pad's B) on this form while it is the topmost: closes it unless it has a layer of its own to close first.</summary>

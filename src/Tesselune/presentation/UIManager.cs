@@ -103,14 +103,14 @@ public sealed class UIManager : GameBehaviour
         if (context.UIManager == this) context.UIManager = null;
     }
 
-    public static DRUIForm? GetUIFormDataTable(UIFormId id) =>
-        GameEntry.DataTable.GetDataTable<DRUIForm>()?.GetDataRow((int)id);
+    public DRUIForm? GetUIFormDataTable(UIFormId id) =>
+        Game.DataTable.GetDataTable<DRUIForm>()?.GetDataRow((int)id);
 
     public void OpenUIForm(UIFormId id) => OpenUIForm(id, null, null);
 
     public void OpenUIForm(UIFormId id, object? userData, Action<UGuiForm?>? callback)
     {
-        var row = Instance != null ? GetUIFormDataTable(id) : null;
+        var row = Game.UIManager != null ? GetUIFormDataTable(id) : null;
         if (row == null)
         {
             callback?.Invoke(null);

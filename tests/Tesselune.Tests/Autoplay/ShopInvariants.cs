@@ -75,7 +75,7 @@ internal sealed class ShopInvariants
         CheckFight();
         // The autoplay's and the report's definition: no sale for five minutes while the shop has work.
         bool playing = game.World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
-        if (stalls.Check(Now, Customer.GoodsSold, playing) is { } stall) Fault("stalled: " + stall);
+        if (stalls.Check(GameContext.Current, Now, Customer.GoodsSold, playing) is { } stall) Fault("stalled: " + stall);
     }
 
     private const double FighterIdleSeconds = 60;

@@ -95,13 +95,16 @@ public sealed class GameContextTests
 
     /// <summary>What one game ended with, read on its own thread.</summary>
     private sealed record Outcome(GameContext Context, int Earned, List<int> Sales, long Sold, bool OwnManager, bool OwnCheckout,
-        bool OwnCustomer, int SavedMoney, int Money);
+        bool OwnCustomer, int SavedMoney, int Money, List<int> MoneyHeard);
 
     /// <summary>One shop built, stepped and read on the calling thread, in step with the other game's thread.</summary>
     private static Outcome PlayOnThisThread(int seed, int goods, Barrier together)
     {
         using var shop = new Shop(seed, goods);
         var game = shop.Fixture.Game;
+        // What this game's bus tells about money, as the HUD hears it.
+        var moneyHeard = new List<int>();
+        shop.Context.Messages.Register(MessageId.UpdateMoney, () => moneyHeard.Add(game.Game.GameData.Money));
         void Step(double seconds)
         {
             for (double t = 0; t < seconds; t += 1.0 / 60)
@@ -119,7 +122,7 @@ public sealed class GameContextTests
         return new Outcome(shop.Context, game.Game.GameData.Money - shop.StartMoney, shop.Sales, shop.Context.Events.GoodsSold,
             ReferenceEquals(GameManager.Instance, shop.Context.GameManager),
             ReferenceEquals(MachineManager.Instance.GetMachine(ShopFixture.CheckoutId), shop.Checkout),
-            CustomerManager.Instance.CustomerData.Customers.Contains(shop.Customer), saved?.Money ?? -1, game.Game.GameData.Money);
+            CustomerManager.Instance.CustomerData.Customers.Contains(shop.Customer), saved?.Money ?? -1, game.Game.GameData.Money, moneyHeard);
     }
 
     [Fact]
@@ -162,6 +165,29 @@ public sealed class GameContextTests
             Assert.True(game.OwnManager && game.OwnCheckout && game.OwnCustomer, "a game's façades reached the other game");
             Assert.Equal(game.Money, game.SavedMoney);
         }
+        // Each bus told its own game's money only, one coin at a time from where it started.
+        foreach (var game in new[] { a, b })
+            Assert.Equal(Enumerable.Range(game.Money - game.Earned + 1, game.Earned), game.MoneyHeard);
+    }
+
+    [Fact]
+    public void A_message_a_game_sends_between_frames_while_another_game_is_current_is_heard_only_in_its_own_game()
+    {
+        using var a = new Shop(seed: 1, goods: 1);
+        using var b = new Shop(seed: 2, goods: 1);
+        var heard = new List<string>();
+        a.Context.Messages.Register(MessageId.UpdateMoney, () => heard.Add("A"));
+        b.Context.Messages.Register(MessageId.UpdateMoney, () => heard.Add("B"));
+
+        // A's manager changes A's money while B is current on this thread.
+        b.Fixture.Game.Enter();
+        a.Fixture.Game.Game.ChangeMoney(5);
+        Assert.Equal(["A"], heard);
+
+        // The bus's familiar name reaches the current game's bus, the one its behaviours use.
+        heard.Clear();
+        MessageManager.Fire(MessageId.UpdateMoney);
+        Assert.Equal(["B"], heard);
     }
 
     [Theory]

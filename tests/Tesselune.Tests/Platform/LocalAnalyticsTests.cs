@@ -44,6 +44,28 @@ public class LocalAnalyticsTests
         Assert.Equal("Could not find file '<path>'.", properties.GetProperty("crash_message").GetString());
     }
 
+    [Theory]
+    [InlineData(false, "app_end")]
+    [InlineData(true, "app_crash")]
+    public void Disposing_closes_the_record_once_and_nothing_is_written_after(bool crashFirst, string lastEvent)
+    {
+        using var folder = new TempDirectory();
+        var analytics = new LocalAnalytics(folder.Path, TimeProvider.System, new MemoryLog());
+        analytics.EnableAutoTracking();
+        analytics.Track("played");
+        if (crashFirst) analytics.ReportCrash(new InvalidOperationException("boom"));
+
+        analytics.Dispose();
+        analytics.Track("after_the_end");
+        analytics.Flush();
+        analytics.Dispose();
+
+        var events = File.ReadAllLines(folder.File(LocalAnalytics.EventsFileName))
+            .Select(l => JsonDocument.Parse(l).RootElement).Where(l => l.TryGetProperty("event", out _))
+            .Select(l => l.GetProperty("event").GetString()!).ToArray();
+        Assert.Equal(["app_install", "app_start", "played", lastEvent], events);
+    }
+
     [Fact]
     public void An_event_carries_the_super_properties_and_its_own_value_wins_on_the_same_key()
     {

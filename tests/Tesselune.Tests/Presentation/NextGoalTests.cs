@@ -33,7 +33,7 @@ public sealed class NextGoalTests
         foreach (var pad in pads)
         {
             var row = GameEntry.DataTable.GetDataTable<DRcraft>()!.GetDataRow(pad.MachineId);
-            var path = PreMachine.IconPath(row);
+            var path = PreMachine.IconPath(GameEntry.DataTable, row);
             bool shown = pad.Icon!.Object.ActiveSelf;
             Assert.Equal(path != null, shown);
             Assert.Equal(!shown, pad.coinMark!.ActiveSelf);

@@ -24,6 +24,27 @@ public sealed class PanelKindTests
     }
 
     [Fact]
+    public void Where_nothing_draws_the_bus_gives_no_fighter_or_customer_a_panel()
+    {
+        using var w = HudWorld.BusyShop();
+        w.World.Drawn = false;
+        w.Hud.militatyBloodUIs!.ResetSource();
+        w.Hud.civilianBubbleUIs!.ResetSource();
+        var monster = w.Fighter(50);
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, monster);
+        // A new customer's walk to a shelf tells the bus about its wish.
+        var customers = CustomerManager.Instance;
+        int spawned = customers.SpawnedCount;
+        Assert.True(w.Game.RunUntil(() => customers.SpawnedCount > spawned, 30));
+        Assert.Empty(w.Hud.militatyBloodUIs.All);
+        Assert.Empty(w.Hud.civilianBubbleUIs.All);
+
+        w.World.Drawn = true;
+        MessageManager<Military>.Fire(MessageId.UpdateMilitaryBlood, monster);
+        Assert.True(w.Hud.militatyBloodUIs.All.ContainsKey(monster.Object.InstanceId));
+    }
+
+    [Fact]
     public void Customers_show_the_icon_and_the_number_of_the_good_they_still_want_and_lose_the_bubble_once_paid()
     {
         using var w = HudWorld.BusyShop();
@@ -34,7 +55,7 @@ public sealed class PanelKindTests
         {
             if (!c.NeedUpdateUI || c.productId <= 0) continue;
             var bubble = Assert.IsType<ItemUICivilianBubble>(bubbles.All[c.Object.InstanceId]);
-            Assert.Equal(ItemIcon.SpritePath(c.productId), bubble.fg!.Sprite);
+            Assert.Equal(ItemIcon.SpritePath(GameEntry.DataTable, c.productId), bubble.fg!.Sprite);
             Assert.True(bubble.fg.Enabled);
             int wanted = ItemUICivilianBubble.WantedCount(c);
             Assert.Equal(wanted > 0 ? "\u00D7" + wanted : "", bubble.count!.Text);
@@ -66,7 +87,7 @@ public sealed class PanelKindTests
                 var panel = (ItemUIForge)mgr.All[forge.Object.InstanceId];
                 Assert.Equal($"{forge.ConsumableCount[i]}/{forge.MaxConsumableCount[i]}", panel.txt!.Text);
                 Assert.Same(forge.ConsumableNode![i], panel.target);
-                Assert.Equal(ItemIcon.SpritePath(forge.ConsumableIds[i]), panel.fg!.Sprite);
+                Assert.Equal(ItemIcon.SpritePath(GameEntry.DataTable, forge.ConsumableIds[i]), panel.fg!.Sprite);
                 counters++;
             }
         }

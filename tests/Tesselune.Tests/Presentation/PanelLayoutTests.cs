@@ -94,6 +94,12 @@ public sealed class PanelLayoutTests
         w.Game.Run(0.3);
         Assert.DoesNotContain(anvil, OccluderFade.Instance.Faded);
         Assert.All(parts, r => Assert.Equal(1f, r.Alpha));
+
+        // Where nothing draws, nothing needs to be seen through.
+        w.World.Drawn = false;
+        player.Object.Position = anvil.Object.Position + away * 0.9f;
+        w.Game.Run(0.3);
+        Assert.Empty(OccluderFade.Instance.Faded);
     }
 
     [Fact]

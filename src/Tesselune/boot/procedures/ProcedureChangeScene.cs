@@ -10,46 +10,48 @@ public sealed class ProcedureChangeScene : ProcedureBase
     protected override void OnEnter(Fsm<ProcedureService> fsm)
     {
         isSceneLoaded = false;
+        var game = fsm.Game();
         PoolManager.ClearTemp();
-        UIManager.Instance?.CloseAllLoadedUIForms(null);
-        GameManager.Instance?.GameEnd();
-        SceneManager.Instance?.UnloadAllLevelScenes();
-        if (GameManager.Instance is { ToNewLevel: true }) SplashUI.Instance?.FadeOut();
-        else LoadLevelScene();
+        game.UIManager?.CloseAllLoadedUIForms(null);
+        game.GameManager?.GameEnd();
+        game.SceneManager?.UnloadAllLevelScenes();
+        if (game.GameManager is { ToNewLevel: true }) game.SplashUI?.FadeOut();
+        else LoadLevelScene(game);
     }
 
-    private void LoadLevelScene()
+    private void LoadLevelScene(GameContext game)
     {
-        GameManager.Instance?.MendLoadedLevels();
-        string sceneName = AppConst.GetSceneName(SettleLevel());
-        if (SceneManager.Instance == null)
+        game.GameManager?.MendLoadedLevels();
+        string sceneName = AppConst.GetSceneName(SettleLevel(game));
+        if (game.SceneManager is not { } scenes)
         {
-            GameEntry.ReportFatal("no scene manager to load " + sceneName);
+            game.ReportFatal("no scene manager to load " + sceneName);
             return;
         }
-        SceneManager.Instance.OnSceneLoaded = () => isSceneLoaded = true;
-        SceneManager.Instance.LoadSceneAdditiveRaw(sceneName);
+        scenes.OnSceneLoaded = () => isSceneLoaded = true;
+        scenes.LoadSceneAdditiveRaw(sceneName);
     }
 
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        var gm = GameManager.Instance;
-        if (gm is { ToNewLevel: true } && SplashUI.Instance is { IsFadeOutEnd: true })
+        var game = fsm.Game();
+        var gm = game.GameManager;
+        if (gm is { ToNewLevel: true } && game.SplashUI is { IsFadeOutEnd: true })
         {
-            LoadLevelScene();
+            LoadLevelScene(game);
             gm.ToNewLevel = false;
             fsm.SetData(FadedForLevelChangeKey, true);
         }
         if (!isSceneLoaded) return;
-        if (SplashUI.Instance != null) SplashUI.Instance.Progress = 1f;
+        if (game.SplashUI is { } splash) splash.Progress = 1f;
         ChangeState<ProcedureMain>(fsm);
     }
 
     /// <summary>The level to play, worked out once the tables and the save are in; the autoplay tells it from then on.</summary>
-    internal static int SettleLevel()
+    internal static int SettleLevel(GameContext game)
     {
-        int level = PlayableLevel();
-        if (GameManager.Instance is { } gm) gm.LevelSettled = true;
+        int level = PlayableLevel(game);
+        if (game.GameManager is { } gm) gm.LevelSettled = true;
         return level;
     }
 
@@ -58,15 +60,15 @@ public sealed class ProcedureChangeScene : ProcedureBase
     /// unlocked gates lead to, or the first, stored back with a log line instead of a start that fails
     /// every time or a level-3 save played on level 1 for good.
     /// </summary>
-    internal static int PlayableLevel()
+    internal static int PlayableLevel(GameContext game)
     {
-        int stored = AppConst.Level;
-        bool given = GameContext.Current.HasStoredLevel;
-        var levels = GameEntry.DataTable.GetDataTable<DRlevel>();
+        int stored = game.Level;
+        bool given = game.HasStoredLevel;
+        var levels = game.DataTable.GetDataTable<DRlevel>();
         if (levels == null || levels.Count == 0 || given && levels.HasDataRow(stored)) return stored;
         int reached = 1;
-        var unlocked = GameManager.Instance?.GameData.UnlockedIds;
-        var craft = GameEntry.DataTable.GetDataTable<DRcraft>();
+        var unlocked = game.GameManager?.GameData.UnlockedIds;
+        var craft = game.DataTable.GetDataTable<DRcraft>();
         if (unlocked != null && craft != null)
             foreach (var row in craft.Rows)
                 // A level's machine ids start at (level − 1) × 10000; its gate leads to the next level.
@@ -75,7 +77,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
         const string From = ", which the save's unlocked gates lead to";
         if (given) Tool.Error("the stored level " + stored + " is not a level of the game; playing level " + reached + From);
         else Tool.Log("no level stored in the settings; playing level " + reached + From);
-        AppConst.Level = reached;
+        game.Level = reached;
         return reached;
     }
 

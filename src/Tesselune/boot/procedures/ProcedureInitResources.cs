@@ -15,7 +15,7 @@ public sealed class ProcedureInitResources : ProcedureBase
         if (Directory.Exists(Path.Combine(world.Assets.RootDirectory, "Assets")))
             initResourcesComplete = true;
         else
-            GameEntry.ReportFatal("the game's Assets folder is missing next to the program (" + world.Assets.RootDirectory + ")");
+            fsm.Game().ReportFatal("the game's Assets folder is missing next to the program (" + world.Assets.RootDirectory + ")");
     }
 
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)

@@ -17,7 +17,7 @@ public sealed class ProcedureLaunch : ProcedureBase
             prefs.Save();
         }
         world.Localization.Language = language.Value;
-        GameEntry.AssetVariant = language.Value switch
+        fsm.Game().AssetVariant = language.Value switch
         {
             Language.ChineseSimplified => "zh-cn",
             Language.ChineseTraditional => "zh-tw",

@@ -9,17 +9,18 @@ public sealed class ProcedureMain : ProcedureBase
 
     protected override void OnEnter(Fsm<ProcedureService> fsm)
     {
-        if (fsm.RemoveData(ProcedureChangeScene.FadedForLevelChangeKey)) SplashUI.Instance?.FadeIn();
-        UIManager.Instance?.OpenUIForm(UIFormId.MenuForm);
-        GameManager.Instance?.GameStart();
+        var game = fsm.Game();
+        if (fsm.RemoveData(ProcedureChangeScene.FadedForLevelChangeKey)) game.SplashUI?.FadeIn();
+        game.UIManager?.OpenUIForm(UIFormId.MenuForm);
+        game.GameManager?.GameStart();
         // The first level of a launch may first play the time away behind the splash, which then stays up.
-        if (AwayCatchUp.Instance?.Begin() != true) SplashUI.Instance?.EnterGame();
+        if (game.AwayCatchUp?.Begin() != true) game.SplashUI?.EnterGame();
         // Music still playing from the last level goes on; after a scene load stopped every sound it starts again.
         fsm.Owner.World.PlayMusic(MusicName);
     }
 
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        if (GameManager.Instance is { ToNewLevel: true }) ChangeState<ProcedureChangeScene>(fsm);
+        if (fsm.Game().GameManager is { ToNewLevel: true }) ChangeState<ProcedureChangeScene>(fsm);
     }
 }

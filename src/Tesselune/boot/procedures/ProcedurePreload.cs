@@ -15,8 +15,9 @@ public sealed class ProcedurePreload : ProcedureBase
         failed = false;
         templatesChecked = false;
         var world = fsm.Owner.World;
-        bool fromBytes = GameEntry.ResourceMode != ResourceMode.Editor;
-        LoadText(world, AssetUtility.GetConfigAsset("DefaultConfig", false), text => GameEntry.Config = text);
+        var game = fsm.Game();
+        bool fromBytes = game.ResourceMode != ResourceMode.Editor;
+        LoadText(world, AssetUtility.GetConfigAsset("DefaultConfig", false), text => game.Config = text);
         foreach (var name in DataTableNames.Names) LoadDataTable(world, name, false, fromBytes);
         LoadDataTable(world, DataTableNames.UIForm, true, fromBytes);
         LoadText(world, DictionaryAsset(world), text => world.Localization.ParseDictionary(text));
@@ -43,17 +44,17 @@ public sealed class ProcedurePreload : ProcedureBase
             var rowType = DataTableExtension.GetDataRowClass(dataTableName);
             if (rowType == null || asset is not TextAsset file)
             {
-                Fail(assetName, "no row class for the table " + dataTableName);
+                Fail(world, assetName, "no row class for the table " + dataTableName);
                 return;
             }
-            var service = GameEntry.DataTable;
+            var service = GameContext.Of(world).DataTable;
             var table = service.GetDataTable(rowType) ?? service.CreateDataTable(rowType);
             var result = service.Load(table, assetName, file.Bytes, this);
             // Every table of the game has rows; an empty file is a damaged one.
-            if (result.Success && table.Count == 0) Fail(assetName, "the table has no rows");
+            if (result.Success && table.Count == 0) Fail(world, assetName, "the table has no rows");
             else if (result.Success) loadedFlag[assetName] = true;
-            else Fail(assetName, result.ErrorMessage ?? "unreadable");
-        }, (status, message) => Fail(assetName, status + " " + message));
+            else Fail(world, assetName, result.ErrorMessage ?? "unreadable");
+        }, (status, message) => Fail(world, assetName, status + " " + message));
     }
 
     private void LoadText(World world, string assetName, Action<string> use)
@@ -63,14 +64,14 @@ public sealed class ProcedurePreload : ProcedureBase
         {
             use(((TextAsset)asset).Text);
             loadedFlag[assetName] = true;
-        }, (status, message) => Fail(assetName, status + " " + message));
+        }, (status, message) => Fail(world, assetName, status + " " + message));
     }
 
-    private void Fail(string assetName, string message)
+    private void Fail(World world, string assetName, string message)
     {
         failed = true;
         // The splash shows the error and the chain stops here instead of waiting for ever.
-        GameEntry.ReportFatal("could not load " + assetName + ": " + message);
+        GameContext.Of(world).ReportFatal("could not load " + assetName + ": " + message);
     }
 
     /// <summary>
@@ -87,23 +88,24 @@ public sealed class ProcedurePreload : ProcedureBase
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
         // A failure anywhere in the start (this preload's or the save's) keeps the splash and its message up.
-        if (failed || GameEntry.FatalError != null) return;
+        var game = fsm.Game();
+        if (failed || game.FatalError != null) return;
         int loaded = 0;
         foreach (var done in loadedFlag.Values) if (done) loaded++;
-        var splash = SplashUI.Instance;
+        var splash = game.SplashUI;
         if (splash != null) splash.Progress = LoadingProgress(loaded, loadedFlag.Count, splash.timer);
         if (loaded < loadedFlag.Count) return;
         if (!templatesChecked)
         {
             templatesChecked = true;
-            if (TemplateCheck.FirstBroken(fsm.Owner.World.Assets) is { } broken)
+            if (TemplateCheck.FirstBroken(game.DataTable, fsm.Owner.World.Assets) is { } broken)
             {
-                Fail(broken.Asset, broken.Reason);
+                Fail(fsm.Owner.World, broken.Asset, broken.Reason);
                 return;
             }
         }
         // Known before the splash ends, so a run's first level is told at its start.
-        if (GameManager.Instance is { Loaded: true, LevelSettled: false }) ProcedureChangeScene.SettleLevel();
+        if (game.GameManager is { Loaded: true, LevelSettled: false }) ProcedureChangeScene.SettleLevel(game);
         if (splash != null && splash.timer > 0f) return;
         ChangeState<ProcedureChangeScene>(fsm);
     }
