@@ -18,7 +18,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     private static readonly string UpgradeSound = AssetUtility.GetSoundAsset("upgrade");
 
     public Dictionary<int, Civilian> characters { get; } = new();
-    public Player? player;
+    private Player? player;
     public Dictionary<int, UpgradeMachine> UpgradeMachines { get; } = new();
 
     public Player? Player

@@ -15,7 +15,7 @@ public sealed class Monster : Military
 
     public Fsm<Monster>? Fsm { get; private set; }
 
-    public MonsterController? controller;
+    internal MonsterController? controller;
 
     private readonly FsmState<Monster>[] stateScratch = new FsmState<Monster>[2];
     private string? stateMachineName;

@@ -22,10 +22,10 @@ public sealed class CameraManager : Singleton<CameraManager>
     public bool IsCameraAnimation => panning || visitsDone < visitsTaken;
 
     private bool panning;
-    public Queue<Vector3> targetPos = new();
-    public SceneObject? Target;
-    public float focusTime;
-    public float timer;
+    internal Queue<Vector3> targetPos = new();
+    public SceneObject? Target { get; set; }
+    internal float focusTime;
+    internal float timer;
 
     private readonly Action startPan;
     private readonly Action panArrived;
