@@ -16,6 +16,9 @@ public sealed class SceneObject
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // Kept with the matrix it inverts: placing children in world space inverts the parent's matrix each time.
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseCurrent;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool activeSelf = true;
@@ -325,8 +328,13 @@ public sealed class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        UpdateWorld();
+        if (!inverseCurrent)
+        {
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseCurrent = true;
+        }
+        return Vector3.Transform(world, worldToLocal);
     }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
@@ -364,6 +372,7 @@ public sealed class SceneObject
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseCurrent = false;
     }
 
     // ---------------------------------------------------------------- components
