@@ -251,7 +251,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
             DropLoot(ItemAssets.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
         if (pause <= 0) return;
         nextWave ??= BringNextWave;
-        TimerManager.StartTimer(nextWave, pause);
+        TimerManager.StartTimer(Game, nextWave, pause);
     }
 
     private void BringNextWave()
@@ -357,7 +357,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         generation++;
         soldierLoadingCount = 0;
         MonstersLoading = 0;
-        if (nextWave != null) TimerManager.StopTimer(nextWave);
+        if (nextWave != null) TimerManager.StopTimer(Game, nextWave);
         Wave = new ArenaWave();
         LastWaveEnd = double.NegativeInfinity;
         LastWavePay = 0;
