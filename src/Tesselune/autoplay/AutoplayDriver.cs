@@ -152,8 +152,8 @@ public sealed class AutoplayDriver : GameBehaviour
         var registry = Game.MilitaryManager;
         registry.SoldiersReleased += onReleased;
         registry.MonsterKilled += onKilled;
-        registry.LootPicked += onLooted;
-        registry.WaveEnded += onWaveEnded;
+        registry.Loot.Picked += onLooted;
+        registry.Waves.Ended += onWaveEnded;
         var events = Game.Events;
         events.LevelStarted += onLevelStarted;
         events.Finished += onFinished;
@@ -166,8 +166,8 @@ public sealed class AutoplayDriver : GameBehaviour
         var registry = Game.MilitaryManager;
         registry.SoldiersReleased -= onReleased;
         registry.MonsterKilled -= onKilled;
-        registry.LootPicked -= onLooted;
-        registry.WaveEnded -= onWaveEnded;
+        registry.Loot.Picked -= onLooted;
+        registry.Waves.Ended -= onWaveEnded;
         var events = Game.Events;
         events.LevelStarted -= onLevelStarted;
         events.Finished -= onFinished;
