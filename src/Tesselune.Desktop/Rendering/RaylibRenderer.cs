@@ -91,8 +91,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Extra 2D drawing after the world, such as the UI canvas.</summary>
     public Action<World, Font>? DrawOverlay { get; set; }
 
-    public Font Font => font;
-
     /// <summary>UTF-8 copies of the texts drawn, shared by everything that draws text.</summary>
     public TextBytes Text { get; } = new();
 

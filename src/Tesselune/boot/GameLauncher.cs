@@ -65,9 +65,8 @@ public static class GameLauncher
         BuildSplash(world);
 
         world.Procedures.Initialize(
-            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedureCheckVersion(),
-            new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
-            new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
+            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedurePreload(),
+            new ProcedureChangeScene(), new ProcedureMain());
         world.Procedures.Start<ProcedureLaunch>();
         return new GameSession(world, game);
     }

@@ -110,7 +110,6 @@ public sealed class GameContext
     public DataTableService DataTable { get; } = new();
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
-    public string? UpdateServer { get; set; }
     public string Config { get; set; } = "";
     public string AssetVariant { get; set; } = "en-us";
     public string? FatalError { get; set; }
@@ -247,11 +246,5 @@ public sealed class GameContext
         if (made is IGameRegistry registry) registry.Bind(this);
         slots[slot] = made;
         return made;
-    }
-
-    /// <summary>Forgets the table in <paramref name="slot"/>; the next read makes a new one.</summary>
-    internal void ForgetSlot(int slot)
-    {
-        if (slot < slots.Length) slots[slot] = null;
     }
 }

@@ -96,10 +96,16 @@ public sealed class Monster : Military
             for (int n = 0; n < reward.Count; n++)
             {
                 int id = reward.ItemId, level = reward.Level;
-                PoolManager.Pop(Game, key, go => Land(go, name, id, level, basePosition));
+                // An idle piece lands at once, without a callback made for it.
+                if (PoolManager.TryTake(Game, key, out var pooled)) Land(pooled, name, id, level, basePosition);
+                else LandWhenBuilt(Game, key, name, id, level, basePosition);
             }
         }
     }
+
+    // Apart from DropRewards: a lambda there would cost its captures on every drop, pooled or not.
+    private static void LandWhenBuilt(GameContext game, string key, string name, int id, int level, Vector3 basePosition) =>
+        PoolManager.Pop(game, key, go => Land(go, name, id, level, basePosition));
 
     private static void Land(SceneObject go, string name, int id, int level, Vector3 basePosition)
     {
@@ -137,7 +143,20 @@ public sealed class Monster : Military
         Game.MilitaryManager.Dying.Remove(this);
         Dying = false;
         ResetLook();
-        PoolManager.Push(Game, AssetUtility.GetEntityAsset("Character/" + Object.Name), Object);
+        PoolManager.Push(Game, PoolKey(), Object);
+    }
+
+    private string? poolKey, poolKeyName;
+
+    /// <summary>The pool this figure goes back to, by its name; kept, as monsters die by the hundred.</summary>
+    private string PoolKey()
+    {
+        if (poolKey == null || poolKeyName != Object.Name)
+        {
+            poolKeyName = Object.Name;
+            poolKey = AssetUtility.GetEntityAsset("Character/" + poolKeyName);
+        }
+        return poolKey;
     }
 
     public override void Clear()

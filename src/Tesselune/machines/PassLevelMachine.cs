@@ -44,6 +44,4 @@ public sealed class PassLevelMachine : Machine
     protected override void OnStart() { }
 
     protected override void OnUpdate() { }
-
-    public void Go() { }
 }
