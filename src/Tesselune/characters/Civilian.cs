@@ -11,11 +11,11 @@ public abstract class Civilian : Character, IUpdateUI
 {
     private const float FlightTime = 0.2f;
 
-    public SceneObject? productNode;
+    [TemplateField] internal SceneObject? productNode;
     public Dictionary<int, int>? Products { get; set; }
     public int Capacity { get; set; }
-    public int characterID = -1;
-    public WhatCharacterHappen happen;
+    [TemplateField] internal int characterID = -1;
+    internal WhatCharacterHappen happen;
 
     private readonly List<SceneObject> dropScratch = new();
 
@@ -31,7 +31,7 @@ public abstract class Civilian : Character, IUpdateUI
     {
         if (state is not SceneObject go) return null;
         var game = GameContext.Of(go.World);
-        PoolManager.Push(game, ItemAssets.KeyOf(go.Name), go);
+        PoolManager.Push(game, game.ItemKeys.KeyOf(go.Name), go);
         return game;
     }
 

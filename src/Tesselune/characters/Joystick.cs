@@ -11,18 +11,18 @@ namespace CasualFramework;
 /// </summary>
 public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public EJoystickType joystickType = EJoystickType.Dynamic;
-    public UIRect? background;
-    public UIRect? handle;
-    public float MoveThreshold = 1f;
-    public Vector2 input;
-    public bool isHandling;
-    public UIRect? baseRect;
-    public Canvas? canvas;
-    public Vector2 radius;
-    public float deadZone;
-    public Vector2 center = new(0.5f, 0.5f);
-    public Vector2 fixedPosition;
+    [TemplateField] internal EJoystickType joystickType = EJoystickType.Dynamic;
+    [TemplateField] internal UIRect? background;
+    [TemplateField] internal UIRect? handle;
+    public float MoveThreshold { get; set; } = 1f;
+    internal Vector2 input;
+    internal bool isHandling;
+    internal UIRect? baseRect;
+    internal Canvas? canvas;
+    internal Vector2 radius;
+    internal float deadZone;
+    internal Vector2 center = new(0.5f, 0.5f);
+    internal Vector2 fixedPosition;
 
     private bool axisHeld;
 

@@ -15,9 +15,9 @@ public abstract class Stevedore : Civilian
     public const float DefaultSpeed = 2f;
 
     public NavigationAgent? Agent { get; private set; }
-    public int GroupMachineID;
-    public MachineGroup? targetGroup;
-    public bool isHold;
+    public int GroupMachineID { get; set; }
+    internal MachineGroup? targetGroup;
+    internal bool isHold;
 
     public Fsm<Stevedore>? Fsm { get; private set; }
 

@@ -185,6 +185,9 @@ public sealed class GameContext
     public Vibrator? Vibrator { get; set; }
     public AwayCatchUp? AwayCatchUp { get; set; }
 
+    /// <summary>The time away is being played now.</summary>
+    public bool CatchingUp => AwayCatchUp is { Running: true };
+
     // ---------------------------------------------------------------- registries
 
     public MachineManager MachineManager => Get<MachineManager>();

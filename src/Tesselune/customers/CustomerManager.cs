@@ -10,8 +10,8 @@ public sealed class CustomerManager : Singleton<CustomerManager>
 {
     public CustomerData CustomerData { get; } = new();
 
-    public bool isCustomerStart;
-    public bool isLoadingCustomer;
+    internal bool isCustomerStart;
+    internal bool isLoadingCustomer;
 
     private readonly TimerCallBack createCallback;
     private readonly Action<SceneObject> arrivedCallback;

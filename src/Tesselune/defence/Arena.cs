@@ -18,8 +18,8 @@ public sealed class Arena : GameBehaviour
     private static readonly Color Won = new(1f, 0.84f, 0.25f);
     private static readonly Color Lost = new(1f, 0.35f, 0.3f);
 
-    public SceneObject? rallyPoint;
-    public SceneObject? monsterPoint;
+    [TemplateField] internal SceneObject? rallyPoint;
+    [TemplateField] internal SceneObject? monsterPoint;
 
     private WorldLabel? board;
 

@@ -15,7 +15,7 @@ public sealed class Monster : Military
 
     public Fsm<Monster>? Fsm { get; private set; }
 
-    public MonsterController? controller;
+    internal MonsterController? controller;
 
     private readonly FsmState<Monster>[] stateScratch = new FsmState<Monster>[2];
     private string? stateMachineName;
@@ -91,8 +91,8 @@ public sealed class Monster : Military
             if (item == null) continue;
             // A good no open machine takes would only sit in the player's stack: it is not dropped.
             if (reward.ItemId != ItemData.GoldId && !Game.MachineManager.AnyUnlockedTakes(reward.ItemId)) continue;
-            string name = ItemAssets.NameOf(item, reward.Level);
-            string key = ItemAssets.KeyOf(name);
+            string name = Game.ItemKeys.NameOf(item, reward.Level);
+            string key = Game.ItemKeys.KeyOf(name);
             for (int n = 0; n < reward.Count; n++)
             {
                 int id = reward.ItemId, level = reward.Level;

@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// </summary>
 public sealed class MonsterController : GameBehaviour
 {
-    public int Id = 1;
+    public int Id { get; set; } = 1;
 
     public DRchar? TableData { get; private set; }
 

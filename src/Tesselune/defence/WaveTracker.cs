@@ -60,7 +60,7 @@ public sealed class WaveTracker
             owner.Loot.Drop(ItemAssets.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
         if (pause <= 0) return;
         nextWave ??= BringNext;
-        TimerManager.StartTimer(nextWave, pause);
+        TimerManager.StartTimer(owner.Game, nextWave, pause);
     }
 
     /// <summary>The soldiers were beaten: the wave starts again from the first, and the standing monsters are made whole at its strength.</summary>
@@ -75,7 +75,7 @@ public sealed class WaveTracker
     /// <summary>The level ended: the next wave is not brought and the first one stands again.</summary>
     internal void Reset()
     {
-        if (nextWave != null) TimerManager.StopTimer(nextWave);
+        if (nextWave != null) TimerManager.StopTimer(owner.Game, nextWave);
         Current = new ArenaWave();
         LastEnd = double.NegativeInfinity;
         LastPay = 0;

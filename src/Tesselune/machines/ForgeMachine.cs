@@ -12,19 +12,19 @@ public sealed class ForgeMachine : Machine
 {
     public const float CycleSeconds = 4.2f;
 
-    public List<SceneObject?> consumableNode = new();
-    public List<SceneObject?> productNode = new();
-    public ClipPlayer? _animation;
-    public AnimationClip? animationState;
-    public Dictionary<int, DRitem> consumableRows = new();
-    public Dictionary<int, DRitem> productRows = new();
-    public bool isAnimationPlaying;
-    public int curProductLevel;
-    public int consumableLoadingCount;
-    public int productLoadingCount;
-    public Vector3 guidePotOffset = new(1f, 1f, 0f);
-    public Vector3 guideSwordOffset = new(-0.5f, 1f, -0.4f);
-    public float timer;
+    [TemplateField] private List<SceneObject?> consumableNode = new();
+    [TemplateField] private List<SceneObject?> productNode = new();
+    internal ClipPlayer? _animation;
+    internal AnimationClip? animationState;
+    internal Dictionary<int, DRitem> consumableRows = new();
+    internal Dictionary<int, DRitem> productRows = new();
+    internal bool isAnimationPlaying;
+    internal int curProductLevel;
+    internal int consumableLoadingCount;
+    internal int productLoadingCount;
+    internal Vector3 guidePotOffset = new(1f, 1f, 0f);
+    internal Vector3 guideSwordOffset = new(-0.5f, 1f, -0.4f);
+    internal float timer;
 
     private readonly List<int> receiveIds = new();
     private Action? consumableLanded;

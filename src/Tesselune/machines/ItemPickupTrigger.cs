@@ -7,11 +7,11 @@ public sealed class ItemPickupTrigger : GameBehaviour
 {
     private const float PickupRadius = 0.6f;
 
-    public int Id;
-    public int Level = 1;
+    public int Id { get; set; }
+    public int Level { get; set; } = 1;
 
     /// <summary>How many pieces this one stands for: drops past the floor's limit add to a piece already lying.</summary>
-    public int Count = 1;
+    public int Count { get; set; } = 1;
 
     private SphereCollider? area;
 

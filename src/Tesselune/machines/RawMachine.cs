@@ -9,12 +9,12 @@ namespace CasualFramework;
 /// </summary>
 public class RawMachine : Machine
 {
-    public AreType areaType = AreType.NormalAnimMachineTriggerArea;
-    public List<SceneObject?> productNode = new();
-    public Dictionary<int, DRitem> productRows = new();
-    public Animator? animator;
-    public Producer? producer;
-    public string produceAnimName = "";
+    [TemplateField] internal AreType areaType = AreType.NormalAnimMachineTriggerArea;
+    [TemplateField] private List<SceneObject?> productNode = new();
+    internal Dictionary<int, DRitem> productRows = new();
+    internal Animator? animator;
+    internal Producer? producer;
+    [TemplateField] internal string produceAnimName = "";
 
     private Action<Civilian, int>? giveSingle;
 

@@ -10,10 +10,10 @@ namespace CasualFramework;
 public sealed class ShelfMachine : Machine
 {
 
-    public List<SceneObject?> consumableNode = new();
-    public Dictionary<int, DRitem> consumableRows = new();
-    public int consumableLoadingCount;
-    public Vector3 guideSwordOffset = new(0f, 2f, 0f);
+    [TemplateField] private List<SceneObject?> consumableNode = new();
+    internal Dictionary<int, DRitem> consumableRows = new();
+    internal int consumableLoadingCount;
+    internal Vector3 guideSwordOffset = new(0f, 2f, 0f);
 
     private readonly List<int> receiveIds = new();
     private Action? landed;

@@ -10,12 +10,12 @@ public sealed class SplashUI : GameBehaviour
 {
     public static SplashUI? Instance => GameContext.Reach("SplashUI.Instance").SplashUI;
 
-    public UIImage? image;
-    public bool IsFadeOutEnd;
-    public SceneObject? loadingImage;
-    public UIText? message;
-    public UIImage? loadingBar;
-    public float timer = 1.5f;
+    [TemplateField] internal UIImage? image;
+    public bool IsFadeOutEnd { get; set; }
+    internal SceneObject? loadingImage;
+    internal UIText? message;
+    internal UIImage? loadingBar;
+    internal float timer = 1.5f;
 
     protected override void OnCreate()
     {

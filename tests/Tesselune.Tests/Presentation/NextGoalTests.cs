@@ -11,7 +11,7 @@ public sealed class NextGoalTests
         Assert.True(w.RunUntil(() => !CameraManager.Instance.IsCameraAnimation, 30));
         w.Game.GameData.GuideIndex = GuideType.Finish;
         GuideManager.Instance.FinishCurrentGuide();
-        GuideManager.Instance.isGuiding = false;
+        GuideManager.Instance.IsGuiding = false;
         w.Game.GameData.Money = money;
         w.Run(0.1);
         return w;
@@ -65,7 +65,7 @@ public sealed class NextGoalTests
 
         w.Game.GameData.GuideIndex = GuideType.Finish;
         GuideManager.Instance.FinishCurrentGuide();
-        GuideManager.Instance.isGuiding = false;
+        GuideManager.Instance.IsGuiding = false;
         Assert.True(w.RunUntil(() => NextGoal.Instance.Target != null, 30), "on once the tutorial is over");
 
         NextGoal.SetOn(w.World, false);
