@@ -31,7 +31,7 @@ public abstract class Civilian : Character, IUpdateUI
     {
         if (state is not SceneObject go) return null;
         var game = GameContext.Of(go.World);
-        PoolManager.Push(game, ItemAssets.KeyOf(go.Name), go);
+        PoolManager.Push(game, game.ItemKeys.KeyOf(go.Name), go);
         return game;
     }
 

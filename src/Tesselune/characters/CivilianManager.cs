@@ -147,7 +147,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             effect.LocalRotation = Quaternion.Identity;
             effect.LocalScale = Vector3.One;
             effect.SetActive(true);
-            TimerManager.StartTimer(new BuffReturn(game, key, effect).Return, BuffSeconds);
+            TimerManager.StartTimer(game, new BuffReturn(game, key, effect).Return, BuffSeconds);
         });
     }
 

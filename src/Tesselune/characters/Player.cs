@@ -96,7 +96,7 @@ public sealed class Player : Civilian
     public void ReceiveGold(SceneObject coin, int worth = 1)
     {
         // Held back from the pill until its sprite lands there.
-        if (!AwayCatchUp.IsRunning) Game.CoinFlight.Collect(coin.Position, worth);
+        if (!Game.CatchingUp) Game.CoinFlight.Collect(coin.Position, worth);
         Game.GameManager?.ChangeMoney(worth);
         coin.SetParent(Object, true);
         World.Tweens.KillAll(coin);
@@ -108,7 +108,7 @@ public sealed class Player : Civilian
     {
         if (state is not SceneObject coin || coin.IsDestroyed) return;
         var game = GameContext.Of(coin.World);
-        PoolManager.Push(game, ItemAssets.KeyOf(coin.Name), coin);
+        PoolManager.Push(game, game.ItemKeys.KeyOf(coin.Name), coin);
         Vibrator.Soft(game);
     };
 

@@ -60,7 +60,7 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     {
         if (IsDestroyed || !IsActiveAndEnabled) return;
         // While the time away is played the player's character stands where it was.
-        if (Game.CameraManager.IsCameraAnimation || AwayCatchUp.IsRunning) return;
+        if (Game.CameraManager.IsCameraAnimation || Game.CatchingUp) return;
         if (input.LengthSquared() < 1e-10f)
         {
             if (actionGatherKuang == null || actionGatherKuang.IsIDle)

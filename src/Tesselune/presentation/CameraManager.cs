@@ -92,7 +92,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         cam.World.Tweens.Move(cam, panTo + Offset, PanTime).OnComplete(panArrived);
     }
 
-    private void PanArrived() => TimerManager.StartTimer(holdEnded, HoldTime);
+    private void PanArrived() => TimerManager.StartTimer(Game, holdEnded, HoldTime);
 
     private void HoldEnded()
     {

@@ -119,7 +119,7 @@ public sealed class MainForm : UGuiForm
     protected override void OnLateUpdate()
     {
         // Nobody sees the panels behind the splash while the time away is played.
-        if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
+        if (!feeding || !IsOpen || Game.CatchingUp) return;
         // Where nothing draws, the panels over the world (and the prices they give way to) are never
         // seen, nor are machines see-through; nothing in play reads them.
         if (World.Drawn)

@@ -98,10 +98,13 @@ public sealed class PoolManager : GameBehaviour
         queue.Enqueue(go);
     }
 
-    public static void ClearTemp()
+    public static void ClearTemp() => ClearTemp(GameContext.Reach("PoolManager.ClearTemp"));
+
+    /// <summary>Destroys what <paramref name="game"/>'s pool handed out and nobody moved.</summary>
+    public static void ClearTemp(GameContext game)
     {
-        if (TempNode == null) return;
-        for (int i = TempNode.ChildCount - 1; i >= 0; i--) TempNode.GetChild(i).Destroy();
+        if (game.PoolTempNode is not { } temp) return;
+        for (int i = temp.ChildCount - 1; i >= 0; i--) temp.GetChild(i).Destroy();
     }
 
     /// <summary>Idle objects across every key.</summary>
