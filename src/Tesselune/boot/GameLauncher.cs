@@ -37,6 +37,7 @@ public static class GameLauncher
         framework.AddComponent<SceneManager>();
         framework.AddComponent<Vibrator>();
         framework.AddComponent<GameManager>();
+        framework.AddComponent<CameraZoomInput>();
         framework.AddComponent<UIManager>();
         var away = framework.AddComponent<AwayCatchUp>();
         away.WallClock = settings.WallClock;

@@ -34,6 +34,11 @@ public sealed class GameContext
     {
         enter = Enter;
         Messages = new MessageBus(this);
+        // The registries follow every recorded unlock, in this order: the machines' states first,
+        // as the customer limits and the upgrade stations depend on what is unlocked.
+        Events.Unlocked += _ => MachineManager.CheckUnlockState();
+        Events.Unlocked += _ => CustomerManager.OnMachineUnlocked();
+        Events.Unlocked += _ => CivilianManager.CheckUpgrade();
     }
 
     /// <summary>The context the façades reach on this thread; throws when no game is current here.</summary>
