@@ -148,8 +148,8 @@ public sealed class AutoplayDriver : GameBehaviour
         var registry = Game.MilitaryManager;
         registry.SoldiersReleased += onReleased;
         registry.MonsterKilled += onKilled;
-        registry.LootPicked += onLooted;
-        registry.WaveEnded += onWaveEnded;
+        registry.Loot.Picked += onLooted;
+        registry.Waves.Ended += onWaveEnded;
         var events = Game.Events;
         events.LevelStarted += onLevelStarted;
         events.Finished += onFinished;
@@ -162,8 +162,8 @@ public sealed class AutoplayDriver : GameBehaviour
         var registry = Game.MilitaryManager;
         registry.SoldiersReleased -= onReleased;
         registry.MonsterKilled -= onKilled;
-        registry.LootPicked -= onLooted;
-        registry.WaveEnded -= onWaveEnded;
+        registry.Loot.Picked -= onLooted;
+        registry.Waves.Ended -= onWaveEnded;
         var events = Game.Events;
         events.LevelStarted -= onLevelStarted;
         events.Finished -= onFinished;

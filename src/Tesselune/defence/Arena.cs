@@ -69,12 +69,12 @@ public sealed class Arena : GameBehaviour
     {
         if (board == null) return;
         var registry = Game.MilitaryManager;
-        bool news = Clock.Time - registry.LastWaveEnd < NewsSeconds;
-        string text = Board(registry.Wave.Number, news, registry.LastWaveWon, registry.LastWavePay);
+        bool news = Clock.Time - registry.Waves.LastEnd < NewsSeconds;
+        string text = Board(registry.Waves.Current.Number, news, registry.Waves.LastWon, registry.Waves.LastPay);
         // The words are made again only when they change, not every frame.
         if (ReferenceEquals(text, board.Text)) return;
         board.Text = text;
-        board.Color = !news ? Standing : registry.LastWaveWon ? Won : Lost;
+        board.Color = !news ? Standing : registry.Waves.LastWon ? Won : Lost;
     }
 
     private int shownWave = -1, shownPay = -1;

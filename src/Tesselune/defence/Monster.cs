@@ -40,7 +40,7 @@ public sealed class Monster : Military
     {
         controller = owner;
         var row = owner.TableData;
-        TakeStrength(Game.MilitaryManager.Wave);
+        TakeStrength(Game.MilitaryManager.Waves.Current);
         ATKRange = row?.range ?? 0;
         CD = row?.cd ?? 1f;
         Cooldown = 0f;
@@ -124,8 +124,8 @@ public sealed class Monster : Military
         pickup.Arm(id, level);
         // Onto a full floor the piece lands worth the oldest one too, which goes; drops still on their
         // way from the pool are not counted, so a few kills at once may pass the cap by their drops.
-        pickup.Count += game.MilitaryManager.TakeOldestLoot(id, level);
-        game.MilitaryManager.AddLoot(go);
+        pickup.Count += game.MilitaryManager.Loot.TakeOldest(id, level);
+        game.MilitaryManager.Loot.Add(go);
         float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);
         var landing = new Vector3(basePosition.X + rx + Side(rx), basePosition.Y, basePosition.Z + rz + Side(rz));
         world.Tweens.KillAll(go);

@@ -20,9 +20,9 @@ public sealed class MonsterController : GameBehaviour
             Tool.Error("no char row " + Id + " for the monster at " + Object.Name);
             return;
         }
-        Game.MilitaryManager.AddSpot(this);
+        Game.MilitaryManager.Waves.AddSpot(this);
         Game.MilitaryManager.CreateMonster(TableData.name, this);
     }
 
-    protected override void OnDestroyed() => Game.MilitaryManager.RemoveSpot(this);
+    protected override void OnDestroyed() => Game.MilitaryManager.Waves.RemoveSpot(this);
 }

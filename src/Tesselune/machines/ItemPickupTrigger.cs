@@ -59,10 +59,10 @@ public sealed class ItemPickupTrigger : GameBehaviour
             }
             // One goods piece goes onto the stack; the rest of a stacked piece stays lying as a new piece.
             taken = 1;
-            if (Count > 1) Game.MilitaryManager.DropLoot(Object.Name, Id, Level, Count - 1, Object.Position);
+            if (Count > 1) Game.MilitaryManager.Loot.Drop(Object.Name, Id, Level, Count - 1, Object.Position);
             player.ReceiveProduct(Id, Object);
         }
-        Game.MilitaryManager.OnLootPicked(Object, Id, Level, taken);
+        Game.MilitaryManager.Loot.OnPicked(Object, Id, Level, taken);
         Release();
     }
 
