@@ -68,6 +68,14 @@ public sealed class NextGoalTests
         GuideManager.Instance.IsGuiding = false;
         Assert.True(w.RunUntil(() => NextGoal.Instance.Target != null, 30), "on once the tutorial is over");
 
+        // Where nothing draws, nobody is pointed anywhere.
+        w.World.Drawn = false;
+        w.Run(0.1);
+        Assert.Null(NextGoal.Instance.Target);
+        w.World.Drawn = true;
+        w.Run(0.1);
+        Assert.NotNull(NextGoal.Instance.Target);
+
         NextGoal.SetOn(w.World, false);
         w.Run(0.1);
         Assert.Null(NextGoal.Instance.Target);
