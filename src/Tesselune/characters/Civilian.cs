@@ -35,6 +35,24 @@ public abstract class Civilian : Character, IUpdateUI
         return game;
     }
 
+    // ---------------------------------------------------------------- hired walkers
+
+    /// <summary>A hired worker's creation: its navigation agent set to walk at <paramref name="speed"/>, and its animator.</summary>
+    protected NavigationAgent? TakeAgent(float speed)
+    {
+        var agent = GetComponent<NavigationAgent>();
+        if (agent != null) agent.Speed = speed;
+        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        return agent;
+    }
+
+    /// <summary>A hired worker's first frame: the agent rests until the first walk, and the hands are empty.</summary>
+    protected void StandEmptyHanded(NavigationAgent? agent)
+    {
+        if (agent != null) agent.Enabled = false;
+        Products = new Dictionary<int, int>();
+    }
+
     // ---------------------------------------------------------------- counting
 
     public int ProductsCount()

@@ -55,17 +55,11 @@ public abstract class Stevedore : Civilian
     /// <summary>Whether a source emptied while walking to it is given up on the way.</summary>
     public virtual bool LeavesEmptiedSource => true;
 
-    protected override void OnCreate()
-    {
-        Agent = GetComponent<NavigationAgent>();
-        if (Agent != null) Agent.Speed = DefaultSpeed;
-        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
-    }
+    protected override void OnCreate() => Agent = TakeAgent(DefaultSpeed);
 
     protected override void OnStart()
     {
-        if (Agent != null) Agent.Enabled = false;
-        Products = new Dictionary<int, int>();
+        StandEmptyHanded(Agent);
         SetAbility(false);
         InitFsm();
     }
