@@ -28,9 +28,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Design", "CA1000", Scope = "type", Target = "~T:CasualFramework.Singleton`1", Justification = "Given shape: each registry is reached as Singleton<T>.Instance.")]
 
 // Members the design names in camelCase.
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.MessageManager.handlerList", Justification = "Given name.")]
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.MessageManager`1.handlerList", Justification = "Given name.")]
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.MessageManager`2.handlerList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.TimerManager.timerList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.TimerManager.removeList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.TimerManager.addList", Justification = "Given name.")]

@@ -16,15 +16,15 @@ public sealed class ForgeMachine : Machine
     [TemplateField] private List<SceneObject?> productNode = new();
     internal ClipPlayer? _animation;
     internal AnimationClip? animationState;
-    internal Dictionary<int, DRitem> consumableRows = new();
-    internal Dictionary<int, DRitem> productRows = new();
+    private Dictionary<int, DRitem> consumableRows = new();
+    private Dictionary<int, DRitem> productRows = new();
     internal bool isAnimationPlaying;
     internal int curProductLevel;
     internal int consumableLoadingCount;
     internal int productLoadingCount;
     internal Vector3 guidePotOffset = new(1f, 1f, 0f);
     internal Vector3 guideSwordOffset = new(-0.5f, 1f, -0.4f);
-    internal float timer;
+    private float timer;
 
     private readonly List<int> receiveIds = new();
     private Action? consumableLanded;

@@ -11,7 +11,7 @@ public class RawMachine : Machine
 {
     [TemplateField] internal AreType areaType = AreType.NormalAnimMachineTriggerArea;
     [TemplateField] private List<SceneObject?> productNode = new();
-    internal Dictionary<int, DRitem> productRows = new();
+    private Dictionary<int, DRitem> productRows = new();
     internal Animator? animator;
     internal Producer? producer;
     [TemplateField] internal string produceAnimName = "";

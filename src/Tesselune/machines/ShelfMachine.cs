@@ -11,7 +11,7 @@ public sealed class ShelfMachine : Machine
 {
 
     [TemplateField] private List<SceneObject?> consumableNode = new();
-    internal Dictionary<int, DRitem> consumableRows = new();
+    private Dictionary<int, DRitem> consumableRows = new();
     internal int consumableLoadingCount;
     internal Vector3 guideSwordOffset = new(0f, 2f, 0f);
 

@@ -21,8 +21,8 @@ public static class ResourceManager
         Load(world, path, asset => CallBack(type == typeof(Sprite) && asset is Texture texture ? Sprite.Whole(texture) : asset));
 
     /// <summary>Lets the loader forget a kept asset, so the next load reads its file again; none is ignored.</summary>
-    public static void UnLoadAsset(object? obj)
+    public static void UnLoadAsset(World world, object? obj)
     {
-        if (obj != null) GameEntry.World.Assets.Release(obj);
+        if (obj != null) world.Assets.Release(obj);
     }
 }
