@@ -19,9 +19,9 @@ public sealed class ActionGatherKuang : GameBehaviour
     internal Dictionary<int, MachineTriggerArea> dictargets = new();
     private GatherState gatherState = GatherState.uninit;
     internal Vector3 targetPos;
-    internal Vector3 facing;
+    private Vector3 facing;
     internal bool tomove;
-    internal Civilian? player;
+    private Civilian? player;
 
     public GatherState GatherState
     {

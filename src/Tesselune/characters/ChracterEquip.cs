@@ -7,7 +7,7 @@ public sealed class ChracterEquip : GameBehaviour
 {
     public const string Pickaxe = "Pickaxe";
 
-    internal Dictionary<string, SceneObject>? dicEquips;
+    private Dictionary<string, SceneObject>? dicEquips;
     [TemplateField] internal SceneObject? equipRoot;
 
     protected override void OnCreate() => Initialize();

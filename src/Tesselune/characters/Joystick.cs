@@ -11,18 +11,18 @@ namespace CasualFramework;
 /// </summary>
 public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    [TemplateField] internal EJoystickType joystickType = EJoystickType.Dynamic;
+    [TemplateField] private EJoystickType joystickType = EJoystickType.Dynamic;
     [TemplateField] internal UIRect? background;
     [TemplateField] internal UIRect? handle;
     public float MoveThreshold { get; set; } = 1f;
-    internal Vector2 input;
-    internal bool isHandling;
-    internal UIRect? baseRect;
-    internal Canvas? canvas;
-    internal Vector2 radius;
+    private Vector2 input;
+    private bool isHandling;
+    private UIRect? baseRect;
+    private Canvas? canvas;
+    private Vector2 radius;
     internal float deadZone;
-    internal Vector2 center = new(0.5f, 0.5f);
-    internal Vector2 fixedPosition;
+    private Vector2 center = new(0.5f, 0.5f);
+    private Vector2 fixedPosition;
 
     private bool axisHeld;
 

@@ -18,13 +18,13 @@ public sealed class Player : Civilian
     private static readonly string GoldSound = AssetUtility.GetSoundAsset("drop_gold");
     private static readonly Action SoftHaptic = Vibrator.Soft;
 
-    internal PlayerController? controller;
+    private PlayerController? controller;
     internal ActionGatherKuang? actionGatherKuang;
-    internal ChracterEquip? chracterEquip;
+    private ChracterEquip? chracterEquip;
     internal Vector3 productOrignPos;
     [TemplateField] internal SceneObject? backBag;
-    internal Vector3 frontPoint = new(0f, 0.4f, 0.3f);
-    internal Vector3 backPoint = new(0f, 0.165f, -0.57f);
+    private Vector3 frontPoint = new(0f, 0.4f, 0.3f);
+    private Vector3 backPoint = new(0f, 0.165f, -0.57f);
 
     // Turned towards the camera within about 50 degrees, the stack goes on the back, so it never
     // hides the face; it comes to the front again once turned more than about 70 degrees away.

@@ -17,18 +17,18 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     public float MinSpeed { get; set; } = 2f;
     public float SpeedChangeRate { get; set; } = 10f;
     public float RotationSmoothTime { get; set; } = 0.12f;
-    internal CharacterBody? controller;
+    private CharacterBody? controller;
     internal Animator? animator;
     internal float speed;
     internal float animationBlend;
     internal float targetRotation;
-    internal float rotationVelocity;
-    internal Vector3 targetDirection;
+    private float rotationVelocity;
+    private Vector3 targetDirection;
     internal bool isJoyStickControll;
     internal bool isHold;
     internal bool inKuangqu;
-    internal ActionGatherKuang? actionGatherKuang;
-    internal bool keyBoardControll = true;
+    private ActionGatherKuang? actionGatherKuang;
+    private bool keyBoardControll = true;
     private Player? player;
 
     private Action<Vector2>? joystickHandler;

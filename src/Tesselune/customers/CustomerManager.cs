@@ -11,7 +11,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
     public CustomerData CustomerData { get; } = new();
 
     internal bool isCustomerStart;
-    internal bool isLoadingCustomer;
+    private bool isLoadingCustomer;
 
     private readonly TimerCallBack createCallback;
     private readonly Action<SceneObject> arrivedCallback;

@@ -11,7 +11,7 @@ public sealed class CustomerWaitState : FsmState<Customer>, IReference
 {
     private const float Pause = 0.2f;
 
-    internal float waitAnimTime;
+    private float waitAnimTime;
     public bool IsAnimationIDle { get; set; }
 
     private Action<object?>? joinQueue;

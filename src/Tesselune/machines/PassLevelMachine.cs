@@ -11,7 +11,7 @@ public sealed class PassLevelMachine : Machine
     private const int PassBonus = 30;
 
     /// <summary>Set once the gate has been hidden; only a gate that grows in during play advances the level.</summary>
-    internal bool canTo;
+    private bool canTo;
 
     /// <summary>Shown while the gate waits for payment.</summary>
     [TemplateField] internal SceneObject? icon;

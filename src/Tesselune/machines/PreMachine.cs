@@ -26,9 +26,9 @@ public sealed class PreMachine : GameBehaviour
     /// <summary>The share of the price paid, growing over the pad from its near edge; scaled along z.</summary>
     [TemplateField] internal SceneObject? fill;
     public int Id { get; set; }
-    internal bool isTriggering;
+    private bool isTriggering;
     internal float triggerTime;
-    internal float preTime;
+    private float preTime;
     internal int price;
 
     private Machine? machine;

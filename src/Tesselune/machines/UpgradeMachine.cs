@@ -28,13 +28,13 @@ public sealed class UpgradeMachine : GameBehaviour
     public MeshRenderer? Attribute { get; set; }
     internal bool canUse = true;
     internal EState curState;
-    internal EState preState;
+    private EState preState;
     public CharacterType CharacterType { get; set; }
     [TemplateField] internal int characterID;
     public int Cost { get; set; }
-    internal bool isTriggering;
-    internal float triggerTime;
-    internal float preTime;
+    private bool isTriggering;
+    private float triggerTime;
+    private float preTime;
     internal int price;
 
     /// <summary>A paid level waits for the registry (the camera's visit); no second one is started meanwhile.</summary>

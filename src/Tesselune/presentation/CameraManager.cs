@@ -24,8 +24,8 @@ public sealed class CameraManager : Singleton<CameraManager>
     private bool panning;
     internal Queue<Vector3> targetPos = new();
     public SceneObject? Target { get; set; }
-    internal float focusTime;
-    internal float timer;
+    private float focusTime;
+    private float timer;
 
     private readonly Action startPan;
     private readonly Action panArrived;

@@ -23,7 +23,7 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     private bool isGuiding;
     [TemplateField] internal UIRect? guideArrow;
-    internal UIRect? guideArrowParent;
+    private UIRect? guideArrowParent;
     internal Vector3 targetPos;
     internal GuideStep? currentGuide;
 

@@ -7,7 +7,7 @@ namespace CasualFramework;
 public sealed class ItemCivilianMax : ItemUI
 {
     [TemplateField] internal UIImage? image;
-    internal Civilian? c;
+    private Civilian? c;
 
     private static readonly string SpritePath = AssetUtility.GetUISpriteAsset("Other/max", ".png");
 

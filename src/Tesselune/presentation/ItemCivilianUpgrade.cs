@@ -15,7 +15,7 @@ public sealed class ItemCivilianUpgrade : ItemUI
     private const float SecondAt = 1.5f;
 
     [TemplateField] internal UIImage? image;
-    internal Civilian? character;
+    private Civilian? character;
 
     private static readonly string CarrySprite = AssetUtility.GetUISpriteAsset("Other/carry", ".png");
     private static readonly string SpeedSprite = AssetUtility.GetUISpriteAsset("Other/speed", ".png");

@@ -10,8 +10,8 @@ public sealed class ItemUICivilianBubble : ItemUI
 {
     [TemplateField] internal UIImage? fg;
     [TemplateField] internal UIText? count;
-    internal Customer? customer;
-    internal int itemID = -1;
+    private Customer? customer;
+    private int itemID = -1;
 
     private readonly CountText texts = new();
     private Func<string, bool>? isCurrentIcon;

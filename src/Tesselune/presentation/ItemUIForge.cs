@@ -7,7 +7,7 @@ public sealed class ItemUIForge : ItemUI
 {
     [TemplateField] internal UIImage? fg;
     [TemplateField] internal UIText? txt;
-    internal ForgeMachine? forge;
+    private ForgeMachine? forge;
     internal int _index = -1;
 
     private readonly CountText texts = new();

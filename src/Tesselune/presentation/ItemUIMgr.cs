@@ -11,10 +11,10 @@ public sealed class ItemUIMgr
 {
     public Dictionary<int, ItemUI> All { get; } = new();
     internal readonly Queue<ItemUI> pool = new();
-    internal readonly ItemUI? template;
-    internal readonly SceneObject? nodeParent;
-    internal readonly float yOffset;
-    internal readonly List<WhatCharacterHappen>? listThings;
+    private readonly ItemUI? template;
+    private readonly SceneObject? nodeParent;
+    private readonly float yOffset;
+    private readonly List<WhatCharacterHappen>? listThings;
     public int Theindex { get; }
 
     private readonly List<int> gone = new();

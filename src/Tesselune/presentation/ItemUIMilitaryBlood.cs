@@ -8,7 +8,7 @@ public sealed class ItemUIMilitaryBlood : ItemUI
     [TemplateField] internal UIImage? fg;
     [TemplateField] internal UIText? value;
     internal int maxBlood;
-    internal Military? military;
+    private Military? military;
 
     private readonly CountText texts = new();
 
