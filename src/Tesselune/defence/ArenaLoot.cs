@@ -61,12 +61,12 @@ public sealed class ArenaLoot : IReadOnlyList<SceneObject>
     {
         var game = owner.Game;
         int requested = generation;
-        PoolManager.Pop(game, ItemAssets.KeyOf(name), go =>
+        PoolManager.Pop(game, game.ItemKeys.KeyOf(name), go =>
         {
             // A level that ended while the piece was loading does not get it.
             if (requested != generation)
             {
-                PoolManager.Push(game, ItemAssets.KeyOf(name), go);
+                PoolManager.Push(game, game.ItemKeys.KeyOf(name), go);
                 return;
             }
             go.Name = name;
@@ -108,6 +108,6 @@ public sealed class ArenaLoot : IReadOnlyList<SceneObject>
         pickup?.Release();
         item.World.Tweens.KillAll(item);
         item.LocalScale = Vector3.One;
-        PoolManager.Push(owner.Game, ItemAssets.KeyOf(item.Name), item);
+        PoolManager.Push(owner.Game, owner.Game.ItemKeys.KeyOf(item.Name), item);
     }
 }

@@ -57,7 +57,7 @@ public sealed class WaveTracker
         int pay = Current.Cleared(bounties);
         End(number, won: true, pay);
         if (pay > 0 && owner.Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId) is { } gold)
-            owner.Loot.Drop(ItemAssets.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
+            owner.Loot.Drop(owner.Game.ItemKeys.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
         if (pause <= 0) return;
         nextWave ??= BringNext;
         TimerManager.StartTimer(owner.Game, nextWave, pause);

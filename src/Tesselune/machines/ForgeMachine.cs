@@ -93,9 +93,9 @@ public sealed class ForgeMachine : Machine
         var data = Game.GameManager?.GameData;
         if (data == null) return;
         if (data.Consumables.TryGetValue(Id, out var inputs))
-            RestoreStock(inputs, ConsumableIds, MaxConsumableCount, CreateConsumable);
+            ConsumableStock.Restore(inputs, CreateConsumable);
         if (data.Productes.TryGetValue(Id, out var outputs))
-            RestoreStock(outputs, ProductIds, MaxProductCount, CreateProcuct);
+            ProductStock.Restore(outputs, CreateProcuct);
     }
 
     protected override void OnUpdate()
@@ -139,7 +139,7 @@ public sealed class ForgeMachine : Machine
         for (int i = 0; i < ConsumableCount.Count; i++)
         {
             ConsumableCount[i]--;
-            var go = SlotItem(consumableNode, i, ConsumableCount[i]);
+            var go = StockSlots.ItemAt(consumableNode, i, ConsumableCount[i]);
             if (go == null) continue;
             var item = go.GetComponent<Item>();
             if (item != null && item.Level > level) level = item.Level;
@@ -172,7 +172,7 @@ public sealed class ForgeMachine : Machine
             if (ProductCount[i] > 0) { slot = i; break; }
         if (slot < 0) return;
         ProductCount[slot]--;
-        var go = SlotItem(productNode, slot, ProductCount[slot]);
+        var go = StockSlots.ItemAt(productNode, slot, ProductCount[slot]);
         var item = go?.GetComponent<Item>();
         if (go != null && item != null) character.ReceiveProduct(item.Id, go);
         Game.GuideManager.CheckFinish(Id, BehaviorType.get);

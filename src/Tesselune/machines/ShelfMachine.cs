@@ -61,7 +61,7 @@ public sealed class ShelfMachine : Machine
         if (UnlockType != UnlockType.Unlock) return;
         var data = Game.GameManager?.GameData;
         if (data != null && data.Consumables.TryGetValue(Id, out var stored))
-            RestoreStock(stored, ConsumableIds, MaxConsumableCount, CreateConsumable);
+            ConsumableStock.Restore(stored, CreateConsumable);
     }
 
     public void CreateConsumable(int id, int level)
@@ -98,7 +98,7 @@ public sealed class ShelfMachine : Machine
             if (ConsumableCount[i] > 0) { slot = i; break; }
         if (slot < 0) return;
         ConsumableCount[slot]--;
-        var go = SlotItem(consumableNode, slot, ConsumableCount[slot]);
+        var go = StockSlots.ItemAt(consumableNode, slot, ConsumableCount[slot]);
         if (go != null) character.ReceiveProduct(Id, go);
     }
 
