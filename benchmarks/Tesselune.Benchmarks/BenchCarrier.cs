@@ -6,7 +6,7 @@ namespace Tesselune.Benchmarks;
 /// <summary>A carrying character of a chosen kind with the shared stacking receipt and hand-over.</summary>
 public sealed class BenchCarrier : Stevedore
 {
-    public CharacterType Kind = CharacterType.Player;
+    public CharacterType Kind { get; set; } = CharacterType.Player;
 
     public override CharacterType CharacterType => Kind;
 

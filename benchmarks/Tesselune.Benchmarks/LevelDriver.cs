@@ -12,7 +12,7 @@ public sealed class LevelDriver : Behaviour
     private const float StopSeconds = 1.5f;
     private const float StrokeSeconds = 0.5f;
 
-    public List<BenchRound> Rounds = new();
+    public List<BenchRound> Rounds { get; set; } = new();
 
     protected override void OnUpdate()
     {

@@ -78,7 +78,7 @@ public class TweenBenchmarks
     /// <summary>Receives the strike events of the figures.</summary>
     public sealed class StrikeCounter : Behaviour
     {
-        public int Strikes;
+        public int Strikes { get; set; }
 
         public void OnAnimatorAttack() => Strikes++;
     }

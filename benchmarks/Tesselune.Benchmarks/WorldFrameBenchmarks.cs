@@ -92,7 +92,7 @@ public class WorldFrameBenchmarks
     /// <summary>Eases toward another object after the frame's movement.</summary>
     public sealed class Follow : Behaviour
     {
-        public SceneObject? Target;
+        public SceneObject? Target { get; set; }
 
         protected override void OnLateUpdate()
         {
@@ -105,7 +105,7 @@ public class WorldFrameBenchmarks
     public sealed class Ticker : Behaviour
     {
         private readonly WaitForSeconds wait = new(0.25f);
-        public int Ticks;
+        public int Ticks { get; set; }
 
         protected override void OnStart() => StartRoutine(Tick());
 
@@ -123,7 +123,7 @@ public class WorldFrameBenchmarks
     /// <summary>Counts in an awaiting loop that waits a fifth of a second, then a frame.</summary>
     public sealed class Pulser : Behaviour
     {
-        public int Pulses;
+        public int Pulses { get; set; }
 
         protected override void OnStart() => World.Frames.Observe(Pulse());
 
@@ -165,7 +165,7 @@ public class WorldFrameBenchmarks
     public sealed class Wanderer : Behaviour
     {
         private NavigationAgent agent = null!;
-        public int Trips;
+        public int Trips { get; set; }
 
         protected override void OnStart()
         {
@@ -212,8 +212,9 @@ public class WorldFrameBenchmarks
     public sealed class LaneWalker : Behaviour
     {
         private CharacterBody body = null!;
-        public float Speed;
-        public int Enters, Exits;
+        public float Speed { get; set; }
+        public int Enters { get; private set; }
+        public int Exits { get; private set; }
 
         protected override void OnStart() => body = GetComponent<CharacterBody>()!;
 

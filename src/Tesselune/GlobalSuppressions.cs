@@ -19,15 +19,15 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Naming", "CA1707", Scope = "type", Target = "~T:CasualFramework.DRlevel", Justification = "Given names: the column cus_max of table level.")]
 [assembly: SuppressMessage("Naming", "CA1707", Scope = "type", Target = "~T:CasualFramework.DRsystem_unlock", Justification = "Given names: the row class of table system_unlock.")]
 
+// The save record: its fields are the save file's members, stored by name and in this order.
+[assembly: SuppressMessage("Design", "CA1051", Scope = "type", Target = "~T:CasualFramework.GameData", Justification = "Given names: the save record's fields are the members of the save file.")]
+
 // The message bus and the registries: one static table per argument type, and Singleton<T>.Instance.
 [assembly: SuppressMessage("Design", "CA1000", Scope = "type", Target = "~T:CasualFramework.MessageManager`1", Justification = "Given shape: the bus for one argument type is reached statically by that type.")]
 [assembly: SuppressMessage("Design", "CA1000", Scope = "type", Target = "~T:CasualFramework.MessageManager`2", Justification = "Given shape: the bus for two argument types is reached statically by those types.")]
 [assembly: SuppressMessage("Design", "CA1000", Scope = "type", Target = "~T:CasualFramework.Singleton`1", Justification = "Given shape: each registry is reached as Singleton<T>.Instance.")]
 
 // Members the design names in camelCase.
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.MessageManager.handlerList", Justification = "Given name.")]
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.MessageManager`1.handlerList", Justification = "Given name.")]
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.MessageManager`2.handlerList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.TimerManager.timerList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.TimerManager.removeList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.TimerManager.addList", Justification = "Given name.")]

@@ -5,9 +5,9 @@ public class Spy : Behaviour
 {
     public List<string> Log { get; set; } = new();
     public string Label { get; set; } = "spy";
-    public int Updates;
-    public int LateUpdates;
-    public Action<Spy>? OnUpdateDo;
+    public int Updates { get; set; }
+    public int LateUpdates { get; set; }
+    public Action<Spy>? OnUpdateDo { get; set; }
 
     private void Add(string hook) => Log.Add($"{Label}.{hook}");
 

@@ -12,8 +12,6 @@ public sealed class StopRequest
 
     public bool Requested => requested;
 
-    public void Request() => requested = true;
-
     /// <summary>Starts listening; dispose the answer to stop.</summary>
     public IDisposable Listen()
     {

@@ -88,10 +88,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the camera is this frame; the host sets it from the world's main camera.</summary>
     public Func<World, (Vector3 Position, Quaternion Rotation, float FieldOfView)>? CameraSource { get; set; }
 
+    /// <summary>The view drawn from while the world has no camera: above and behind the origin, looking down at it.</summary>
+    public static (Vector3 Position, Quaternion Rotation, float FieldOfView) DefaultView { get; } =
+        (new Vector3(0, 10, -10), EulerMath.FromEuler(45, 0, 0), 60f);
+
     /// <summary>Extra 2D drawing after the world, such as the UI canvas.</summary>
     public Action<World, Font>? DrawOverlay { get; set; }
-
-    public Font Font => font;
 
     /// <summary>UTF-8 copies of the texts drawn, shared by everything that draws text.</summary>
     public TextBytes Text { get; } = new();
@@ -107,7 +109,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Draw(World world)
     {
-        var (pos, rot, fov) = CameraSource?.Invoke(world) ?? (new Vector3(0, 10, -10), EulerMath.FromEuler(45, 0, 0), 60f);
+        var (pos, rot, fov) = CameraSource?.Invoke(world) ?? DefaultView;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         camera = new Camera3D

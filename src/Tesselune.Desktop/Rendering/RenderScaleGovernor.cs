@@ -43,9 +43,6 @@ public sealed class RenderScaleGovernor
 
     public float Scale { get; private set; }
 
-    /// <summary>Whether the scale follows the frame time.</summary>
-    public bool Automatic => automatic;
-
     public static float Clamp(float scale) => Math.Clamp(scale, RaylibRenderer.MinRenderScale, 1f);
 
     /// <summary>The scale the setting asks for: null to choose automatically (0, missing or not a scale).</summary>

@@ -158,6 +158,4 @@ public sealed unsafe class UiOverlay : IDisposable
         };
         Raylib.DrawTextEx(font, utf8, new Vector2(x, y), letters, 0f, RaylibRenderer.ToRaylib(item.Color));
     }
-
-    public static EColor Shadow(EColor c) => new(0f, 0f, 0f, 0.3f * c.A);
 }

@@ -191,7 +191,7 @@ public sealed class DesktopHost : IDisposable
     private static (System.Numerics.Vector3, System.Numerics.Quaternion, float) MainCameraView(World world)
     {
         var camera = world.MainCamera;
-        if (camera == null) return (new System.Numerics.Vector3(0, 10, -10), EulerMath.FromEuler(45, 0, 0), 60f);
+        if (camera == null) return RaylibRenderer.DefaultView;
         return (camera.Object.Position, camera.Object.Rotation, camera.FieldOfView);
     }
 

@@ -25,8 +25,6 @@ public sealed class AnimationSystem
         }
     }
 
-    internal ILog Log => world.Log;
-
     internal void Register(IAnimationStepper player)
     {
         if (player.Listed) return;

@@ -15,7 +15,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
     private readonly Dictionary<string, AnimatorState> stateMap = new();
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
     private readonly Dictionary<string, float> floats = new();
-    private readonly Dictionary<string, bool> bools = new();
     private readonly ClipPlayback playback = new();
     private List<AnimatorStateData>? builtFrom;
     private int builtCount = -1;
@@ -123,18 +122,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
         return floats.TryGetValue(name, out var v) ? v : 0f;
     }
 
-    public void SetBool(string name, bool value)
-    {
-        EnsureBuilt();
-        bools[name] = value;
-    }
-
-    public bool GetBool(string name)
-    {
-        EnsureBuilt();
-        return bools.TryGetValue(name, out var v) && v;
-    }
-
     protected internal override void OnEnable()
     {
         World.Animation.Register(this);
@@ -228,7 +215,6 @@ public sealed class Animator : Behaviour, IAnimationStepper
             var p = parameters[i];
             if (p == null || string.IsNullOrEmpty(p.Name)) continue;
             floats.TryAdd(p.Name, p.Float);
-            bools.TryAdd(p.Name, p.Bool);
         }
     }
 

@@ -27,9 +27,6 @@ public sealed class ClipPlayer : Behaviour, IAnimationStepper
 
     public bool IsPlaying => playing;
 
-    /// <summary>The clip playing, or last played or chosen; null before any.</summary>
-    public AnimationClip? CurrentClip => playback.Binding?.Clip;
-
     /// <summary>
     /// Seconds into the current clip (wrapped for a looping clip). Setting it starts a new pass from
     /// there: events at or after that time fire again as it plays. The pose changes on the next step or <see cref="Sample"/>.

@@ -26,8 +26,6 @@ public sealed class AssetLoader
     /// <summary>The folder that contains "Assets/".</summary>
     public string RootDirectory { get; }
 
-    public int PendingCount => ready.Count;
-
     /// <summary>Registers how files with an extension (".json") become assets; others load as <see cref="TextAsset"/>.</summary>
     /// <param name="keep">Keep each decoded asset, so later loads of the same file return it without reading it again.</param>
     public void RegisterDecoder(string extension, Func<string, byte[], object> decode, bool keep = false) =>
@@ -35,6 +33,15 @@ public sealed class AssetLoader
 
     /// <summary>Forgets the kept assets; the next load of each reads its file again.</summary>
     public void ClearCache() => decoded.Clear();
+
+    /// <summary>Forgets one kept asset, whatever path it was loaded by; false when it was not kept.</summary>
+    public bool Release(object asset)
+    {
+        string? file = null;
+        foreach (var (path, kept) in decoded)
+            if (ReferenceEquals(kept, asset)) { file = path; break; }
+        return file != null && decoded.Remove(file);
+    }
 
     /// <summary>The file an asset path names, or null when the path leaves the asset root.</summary>
     public string? ResolvePath(string assetPath)

@@ -16,9 +16,6 @@ public sealed class ComponentTemplate
 
     public Type Type => shape.Type;
 
-    /// <summary>How many fields the template sets.</summary>
-    public int FieldCount => fields.Length;
-
     internal FieldAssignment[] Fields => fields;
 
     internal Behaviour Create() => (Behaviour)factory();

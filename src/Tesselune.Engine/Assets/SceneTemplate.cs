@@ -13,6 +13,4 @@ public sealed class SceneTemplate
 
     public string AssetPath { get; }
     public IReadOnlyList<ObjectTemplate> Roots => roots;
-
-    internal ObjectTemplate[] RootArray => roots;
 }

@@ -100,18 +100,7 @@ internal sealed class TemplateParser
             ?? throw new TemplateError(path, "missing \"name\"");
         var node = new TemplateNode(name, parent);
         ReadPlacement(e, path, node);
-        if (e.TryGetProperty("components", out var components))
-        {
-            RequireKind(components, JsonValueKind.Array, path + ".components", "a list of components");
-            int i = 0;
-            foreach (var c in components.EnumerateArray())
-            {
-                var cpath = $"{path}.components[{i}]";
-                var shape = ReadComponentType(c, cpath);
-                node.Components.Add(new ComponentTemplate(shape, ReadComponentFields(c, cpath, shape, node)));
-                i++;
-            }
-        }
+        ReadComponents(e, path, node, inherited: 0);
         ReadChildren(e, path, node);
         return node;
     }
@@ -135,27 +124,32 @@ internal sealed class TemplateParser
         node.Components.AddRange(included.ComponentArray);
         for (int i = 0; i < included.ChildArray.Length; i++) TemplateNode.Mirror(included.ChildArray[i], node);
         ReadPlacement(e, path, node);
-
-        if (e.TryGetProperty("components", out var components))
-        {
-            RequireKind(components, JsonValueKind.Array, path + ".components", "a list of components");
-            int i = 0;
-            foreach (var c in components.EnumerateArray())
-            {
-                var cpath = $"{path}.components[{i}]";
-                var shape = ReadComponentType(c, cpath);
-                var fields = ReadComponentFields(c, cpath, shape, node);
-                // A component the included root already has gets its fields overridden; others are added.
-                int existing = -1;
-                for (int k = 0; k < included.ComponentArray.Length; k++)
-                    if (node.Components[k].Type == shape.Type) { existing = k; break; }
-                if (existing < 0) node.Components.Add(new ComponentTemplate(shape, fields));
-                else node.Components[existing] = new ComponentTemplate(shape, Merge(node.Components[existing].Fields, fields));
-                i++;
-            }
-        }
+        ReadComponents(e, path, node, inherited: included.ComponentArray.Length);
         ReadChildren(e, path, node);
         return node;
+    }
+
+    /// <summary>
+    /// Adds the "components" of <paramref name="e"/> to <paramref name="node"/>. A component whose type is among the
+    /// first <paramref name="inherited"/> ones (those an include brought) gets their fields overridden instead.
+    /// </summary>
+    private void ReadComponents(JsonElement e, string path, TemplateNode node, int inherited)
+    {
+        if (!e.TryGetProperty("components", out var components)) return;
+        RequireKind(components, JsonValueKind.Array, path + ".components", "a list of components");
+        int i = 0;
+        foreach (var c in components.EnumerateArray())
+        {
+            var cpath = $"{path}.components[{i}]";
+            var shape = ReadComponentType(c, cpath);
+            var fields = ReadComponentFields(c, cpath, shape, node);
+            int existing = -1;
+            for (int k = 0; k < inherited; k++)
+                if (node.Components[k].Type == shape.Type) { existing = k; break; }
+            if (existing < 0) node.Components.Add(new ComponentTemplate(shape, fields));
+            else node.Components[existing] = new ComponentTemplate(shape, Merge(node.Components[existing].Fields, fields));
+            i++;
+        }
     }
 
     private static FieldAssignment[] Merge(FieldAssignment[] original, FieldAssignment[] overrides)

@@ -48,9 +48,6 @@ public sealed class NullAudio : IAudio
         return next;
     }
 
-    /// <summary>The volume of a playing loop, or null when the handle does not play.</summary>
-    public float? VolumeOf(int handle) => loops.TryGetValue(handle, out var v) ? v : null;
-
     public void SetVolume(int handle, float volume)
     {
         if (loops.ContainsKey(handle)) loops[handle] = volume;

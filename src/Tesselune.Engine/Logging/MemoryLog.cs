@@ -23,10 +23,4 @@ public sealed class MemoryLog : ILog
         errors.Add(message);
         forward?.Error(message);
     }
-
-    public void Clear()
-    {
-        infos.Clear();
-        errors.Clear();
-    }
 }

@@ -52,16 +52,11 @@ public sealed class NavigationGrid
 
     public bool IsWalkable(Vector3 point) => IsWalkable(CellX(point.X), CellZ(point.Z));
 
-    internal bool IsFree(int cell) => blockers[cell] == 0;
-
     /// <summary>How many obstacles cover each cell, row by row along x; 0 is free.</summary>
     internal ushort[] BlockerCounts => blockers;
 
     public int CellX(float worldX) => (int)MathF.Floor((worldX - Origin.X) / CellSize);
     public int CellZ(float worldZ) => (int)MathF.Floor((worldZ - Origin.Z) / CellSize);
-
-    public Vector3 CellCenter(int x, int z) =>
-        new(Origin.X + (x + 0.5f) * CellSize, Origin.Y, Origin.Z + (z + 0.5f) * CellSize);
 
     internal void AddBlocker(int cell)
     {
@@ -73,13 +68,6 @@ public sealed class NavigationGrid
     internal void RemoveBlocker(int cell)
     {
         if (--blockers[cell] != 0) return;
-        Version++;
-        FreeVersion++;
-    }
-
-    internal void ClearBlockers()
-    {
-        Array.Clear(blockers);
         Version++;
         FreeVersion++;
     }

@@ -34,8 +34,6 @@ public sealed class NavigationSystem
         }
     }
 
-    public int AgentCount => agents.Count;
-
     /// <summary>
     /// Lays a new grid over the floor rectangle that starts at <paramref name="origin"/> (the corner with the
     /// smallest x and z; its y is the floor height) and spans <paramref name="size"/> along x and z.

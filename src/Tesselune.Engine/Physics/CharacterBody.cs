@@ -30,9 +30,6 @@ public sealed class CharacterBody : Collider
         set { height = value; ShapeChanged(); }
     }
 
-    /// <summary>The body stands on the floor; nothing here makes it fall.</summary>
-    public bool IsGrounded => true;
-
     /// <summary>
     /// This frame's actual displacement over its scaled delta, once <see cref="Move"/> ran this frame; the
     /// last frame's until then; zero when the body did not move in the last frame or time is paused.

@@ -55,11 +55,6 @@ public abstract class Collider : Behaviour
     /// <summary>The tag of the collider's object.</summary>
     public string Tag => Object.Tag;
 
-    /// <summary>The world-space box around the shape.</summary>
-    public Vector3 BoundsMin => GetShape().Min;
-
-    public Vector3 BoundsMax => GetShape().Max;
-
     internal virtual bool IsBody => false;
 
     /// <summary>Whether the two shapes overlap now, whatever their trigger or enabled state; touching counts.</summary>

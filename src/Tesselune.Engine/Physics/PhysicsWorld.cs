@@ -26,7 +26,6 @@ public sealed class PhysicsWorld
     private const int MaxSubsteps = 32;
     private const int MaxResolvePasses = 5;
 
-    private readonly World world;
     private readonly List<Collider> candidates = new();
     // Colliders whose object moved or whose shape was set since the last physics phase: only they are re-filed.
     private readonly List<Collider> changed = new();
@@ -49,15 +48,12 @@ public sealed class PhysicsWorld
     private bool triggersChanged = true;
     private float cellSize = 2f;
 
-    internal PhysicsWorld(World world)
+    internal PhysicsWorld()
     {
-        this.world = world;
         triggers = new SpatialGrid(cellSize);
         solids = new SpatialGrid(cellSize);
         bodies = new SpatialGrid(cellSize);
     }
-
-    public World World => world;
 
     /// <summary>Side of a grid cell in world units; about the size of a trigger area works best.</summary>
     public float CellSize
@@ -72,9 +68,6 @@ public sealed class PhysicsWorld
             bodies.Rebuild(value);
         }
     }
-
-    /// <summary>Colliders taking part now (active and enabled).</summary>
-    public int ColliderCount => triggers.Items.Count + solids.Items.Count + bodies.Items.Count;
 
     /// <summary>Trigger pairs overlapping as of the last physics phase.</summary>
     public int PairCount => previousCount;

@@ -91,14 +91,11 @@ public abstract class Behaviour
 
     // Shortcuts that read as the game code expects them.
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Object.GetComponentInParent<T>(includeInactive);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
     public T AddComponent<T>() where T : Behaviour, new() => Object.AddComponent<T>();
 
     /// <summary>Starts a routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(body, this);
-
-    public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
 }

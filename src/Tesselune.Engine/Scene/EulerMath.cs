@@ -65,17 +65,6 @@ public static class EulerMath
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    /// <summary>The signed angle in degrees from <paramref name="from"/> to <paramref name="to"/> around the y axis.</summary>
-    public static float SignedAngleY(Vector3 from, Vector3 to)
-    {
-        float a = MathF.Atan2(from.X, from.Z);
-        float b = MathF.Atan2(to.X, to.Z);
-        float d = (b - a) * Rad2Deg;
-        while (d > 180f) d -= 360f;
-        while (d < -180f) d += 360f;
-        return d;
-    }
-
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);

@@ -16,6 +16,9 @@ public sealed class SceneObject
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // Kept with the matrix it inverts: placing children in world space inverts the parent's matrix each time.
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseCurrent;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool activeSelf = true;
@@ -322,12 +325,16 @@ public sealed class SceneObject
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        UpdateWorld();
+        if (!inverseCurrent)
+        {
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseCurrent = true;
+        }
+        return Vector3.Transform(world, worldToLocal);
     }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
@@ -337,8 +344,6 @@ public sealed class SceneObject
         if (dir.LengthSquared() < 1e-12f) return;
         Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
     }
-
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Colliders of this object taking part in physics; a move tells the physics world about them.</summary>
     internal int PhysicsColliders;
@@ -367,6 +372,7 @@ public sealed class SceneObject
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseCurrent = false;
     }
 
     // ---------------------------------------------------------------- components
@@ -401,12 +407,6 @@ public sealed class SceneObject
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

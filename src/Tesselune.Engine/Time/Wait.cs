@@ -51,6 +51,5 @@ public static class Wait
 {
     public static WaitForSeconds Seconds(float seconds) => new(seconds);
     public static WaitForSecondsRealtime Realtime(float seconds) => new(seconds);
-    public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static WaitFrames Frames(int frames) => new(frames);
 }

@@ -16,7 +16,6 @@ public readonly struct Sequence
     public static implicit operator Tween(Sequence sequence) => sequence.handle;
 
     public bool IsActive => handle.IsActive;
-    public bool IsPlaying => handle.IsPlaying;
 
     /// <summary>The end of the last placed tween or interval, in seconds.</summary>
     public float Duration => handle.Duration;
@@ -63,16 +62,10 @@ public readonly struct Sequence
     }
 
     public Sequence SetDelay(float seconds) { handle.SetDelay(seconds); return this; }
-    public Sequence SetUnscaled(bool unscaled = true) { handle.SetUnscaled(unscaled); return this; }
     public Sequence SetLoops(int count) { handle.SetLoops(count); return this; }
     public Sequence SetTarget(object? target) { handle.SetTarget(target); return this; }
     public Sequence OnComplete(Action? callback) { handle.OnComplete(callback); return this; }
-    public Sequence OnComplete(Action<object?>? callback, object? state) { handle.OnComplete(callback, state); return this; }
-    public Sequence Pause() { handle.Pause(); return this; }
-    public Sequence Play() { handle.Play(); return this; }
     public void Kill(bool complete = false) => handle.Kill(complete);
-    public void Complete() => handle.Complete();
-    public WaitInstruction WaitForCompletion() => handle.WaitForCompletion();
 
     private TweenCore? Editable()
     {

@@ -37,9 +37,6 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds of one loop (for a sequence: of its whole timeline).</summary>
     public float Duration => Owned?.Duration ?? 0f;
 
-    /// <summary>Seconds since the tween began, its delay included.</summary>
-    public float Elapsed => (float)(Owned?.Elapsed ?? 0);
-
     public Tween SetEase(Ease ease)
     {
         var c = Live();
@@ -142,9 +139,6 @@ public readonly struct Tween : IEquatable<Tween>
         if (c.Busy) c.CompleteRequested = true;
         else c.CompleteNow();
     }
-
-    /// <summary>Same as <c>Kill(complete: true)</c>.</summary>
-    public void Complete() => Kill(complete: true);
 
     /// <summary>A routine wait that ends when the tween completes or is killed.</summary>
     public WaitInstruction WaitForCompletion() => new WaitForTween(this);

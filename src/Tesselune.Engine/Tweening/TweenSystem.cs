@@ -39,9 +39,6 @@ public sealed class TweenSystem
         }
     }
 
-    /// <summary>Tween states kept for reuse.</summary>
-    public int PooledCount => pool.Count;
-
     private static bool IsTopLevelAlive(TweenCore c) => c.State == TweenState.Alive && c.Parent == null;
 
     // ---------------------------------------------------------------- transforms
@@ -56,7 +53,6 @@ public sealed class TweenSystem
 
     public Tween LocalMoveX(SceneObject obj, float to, float duration) => Axis(TweenKind.LocalMoveAxis, obj, 0, to, duration);
     public Tween LocalMoveY(SceneObject obj, float to, float duration) => Axis(TweenKind.LocalMoveAxis, obj, 1, to, duration);
-    public Tween LocalMoveZ(SceneObject obj, float to, float duration) => Axis(TweenKind.LocalMoveAxis, obj, 2, to, duration);
 
     /// <summary>Tweens the local scale.</summary>
     public Tween Scale(SceneObject obj, Vector3 to, float duration) => Vector(TweenKind.Scale, obj, to, duration);
@@ -171,13 +167,6 @@ public sealed class TweenSystem
         for (int i = 0; i < active.Count; i++) if (IsTopLevelAlive(active[i]) && active[i].Targets(target)) return true;
         for (int i = 0; i < added.Count; i++) if (IsTopLevelAlive(added[i]) && added[i].Targets(target)) return true;
         return false;
-    }
-
-    /// <summary>Kills every tween without callbacks.</summary>
-    public void KillEverything()
-    {
-        for (int i = 0; i < active.Count; i++) if (active[i].State == TweenState.Alive) active[i].State = TweenState.Dead;
-        for (int i = 0; i < added.Count; i++) if (added[i].State == TweenState.Alive) added[i].State = TweenState.Dead;
     }
 
     // ---------------------------------------------------------------- the frame

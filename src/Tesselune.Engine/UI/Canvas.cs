@@ -19,12 +19,6 @@ public sealed class Canvas : Behaviour
     private float scaledMatch = float.NaN;
     private float scaleFactor = 1f;
 
-    public Vector2 ReferenceResolution
-    {
-        get => referenceResolution;
-        set => referenceResolution = value;
-    }
-
     /// <summary>
     /// 0 scales with the screen's width, 1 (the default) with its height, so a wider window shows more
     /// room at the sides and text keeps its height; values between blend the two on a log scale.
@@ -55,9 +49,6 @@ public sealed class Canvas : Behaviour
             return scaleFactor;
         }
     }
-
-    /// <summary>The canvas's own rectangle: the whole screen.</summary>
-    public UIRect Rect => rect ??= UIRect.EnsureOn(Object);
 
     /// <summary>Changes whenever the screen size or the scale changes; root rectangles compare it.</summary>
     internal int LayoutStamp { get; private set; }

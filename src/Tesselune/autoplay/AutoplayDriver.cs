@@ -71,8 +71,8 @@ public sealed class AutoplayDriver : GameBehaviour
     /// <summary>Whether the player walks into the arena; off leaves the soldiers in their rally line.</summary>
     public bool WalkToArena
     {
-        get => context.WalkToArena;
-        set => context.WalkToArena = value;
+        get => pilot.Context.WalkToArena;
+        set => pilot.Context.WalkToArena = value;
     }
 
     public int MonstersKilled { get; private set; }
@@ -80,15 +80,15 @@ public sealed class AutoplayDriver : GameBehaviour
     /// <summary>Whether upgrade stations are bought; off never hires a worker nor upgrades the player.</summary>
     public bool BuyStations
     {
-        get => context.BuyStations;
-        set => context.BuyStations = value;
+        get => pilot.Context.BuyStations;
+        set => pilot.Context.BuyStations = value;
     }
 
     /// <summary>Whether the level gate's pad is paid and the next cycle taken once the shop is complete; off keeps the play on this level.</summary>
     public bool PayGate
     {
-        get => context.PayGate;
-        set => context.PayGate = value;
+        get => pilot.Context.PayGate;
+        set => pilot.Context.PayGate = value;
     }
 
     public int UnlockCount { get; private set; }
@@ -103,13 +103,11 @@ public sealed class AutoplayDriver : GameBehaviour
     public double FirstSaleTime { get; private set; } = -1;
 
     /// <summary>The errand being run, for logs and tests.</summary>
-    public string Doing => errand.Name;
+    public string Doing => pilot.Doing;
 
-    private readonly AutoplayContext context = new(new ShopSurvey());
-    private readonly List<IAutoplayGoal> goals = new() { new PurchaseGoal(), new CheckoutGoal(), new FightGoal(), new CarryGoal() };
-    private readonly AutoplayWalker walker = new();
+    private readonly AutoplayPilot pilot = new();
     private readonly StallWatch stalls = new();
-    private AutoplayErrand errand = AutoplayErrand.None;
+    private readonly LostCoinWatch lostCoins = new();
 
     private int seenUnlocks;
     // Set when this run completed the shop: a save that was complete when it loaded (a busy shop to
@@ -118,8 +116,6 @@ public sealed class AutoplayDriver : GameBehaviour
     private readonly Dictionary<int, int> seenLevels = new();
     private int lastMoney = int.MinValue;
     private double nextMoneySample;
-    private CheckoutMachine? lostFrom;
-    private int lostSeen;
     private readonly Action<int, int> onSold;
 
     private readonly Action<int> onReleased, onKilled, onLevelStarted, onFinished, onCycleStarted;
@@ -143,17 +139,17 @@ public sealed class AutoplayDriver : GameBehaviour
             LevelFinished?.Invoke(level, Clock.Time);
         };
         onCycleStarted = OnCycleStarted;
-        stalls.Doing = () => errand.Name;
+        stalls.Doing = () => pilot.Doing;
     }
 
     protected override void OnEnable()
     {
-        Customer.Sold += onSold;
+        Game.Events.Sold += onSold;
         var registry = Game.MilitaryManager;
         registry.SoldiersReleased += onReleased;
         registry.MonsterKilled += onKilled;
-        registry.LootPicked += onLooted;
-        registry.WaveEnded += onWaveEnded;
+        registry.Loot.Picked += onLooted;
+        registry.Waves.Ended += onWaveEnded;
         var events = Game.Events;
         events.LevelStarted += onLevelStarted;
         events.Finished += onFinished;
@@ -162,12 +158,12 @@ public sealed class AutoplayDriver : GameBehaviour
 
     protected override void OnDisable()
     {
-        Customer.Sold -= onSold;
+        Game.Events.Sold -= onSold;
         var registry = Game.MilitaryManager;
         registry.SoldiersReleased -= onReleased;
         registry.MonsterKilled -= onKilled;
-        registry.LootPicked -= onLooted;
-        registry.WaveEnded -= onWaveEnded;
+        registry.Loot.Picked -= onLooted;
+        registry.Waves.Ended -= onWaveEnded;
         var events = Game.Events;
         events.LevelStarted -= onLevelStarted;
         events.Finished -= onFinished;
@@ -218,9 +214,9 @@ public sealed class AutoplayDriver : GameBehaviour
         if (game == null) return;
         // The level a run starts on is reported as soon as it is known (the settings' level may be
         // missing or not a level of the game until the save has been read).
-        if (Level == 0 && game.LevelSettled) OnLevelStarted(AppConst.Level);
+        if (Level == 0 && game.LevelSettled) OnLevelStarted(Game.Level);
         // A level's own free pads open while its scene loads; they are told after the level's start.
-        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !AwayCatchUp.IsRunning;
+        bool playing = World.Procedures.CurrentProcedure is ProcedureMain && !Game.CatchingUp;
         if (stalls.Check(Game, Clock.Time, Game.Events.GoodsSold, playing) is { } stall) Stalled?.Invoke(Clock.Time, stall);
         if (!playing)
         {
@@ -229,7 +225,7 @@ public sealed class AutoplayDriver : GameBehaviour
         }
         WatchProgress(game.GameData);
         // The shop it completed has nothing left to buy: take the next cycle, as the HUD's offer does.
-        if (finishSeen && context.PayGate && game.ShopComplete && game.isGamePlaying && !game.ToNewLevel && game.StartNextCycle())
+        if (finishSeen && PayGate && game.ShopComplete && game.isGamePlaying && !game.ToNewLevel && game.StartNextCycle())
         {
             Push(Vector2.Zero);
             return;
@@ -239,9 +235,7 @@ public sealed class AutoplayDriver : GameBehaviour
             Push(Vector2.Zero);
             return;
         }
-        context.Refresh(World, player, game.GameData);
-        if (errand.Goal == null || errand.Goal.Finished(context, errand) || context.Time - errand.Started > errand.MaxSeconds) Choose();
-        Steer(player);
+        Push(pilot.Steer(World, player, game.GameData));
     }
 
     /// <summary>Tells what was bought after the driver's last update (in a run's last frame), so no purchase goes untold.</summary>
@@ -259,7 +253,7 @@ public sealed class AutoplayDriver : GameBehaviour
         {
             nextMoneySample = Clock.Time + MoneySampleSeconds;
             MoneySampled?.Invoke(money, Clock.Time);
-            TellLostCoins();
+            if (lostCoins.Since(Game.MachineManager) is > 0 and var lost) CoinsLost?.Invoke(lost, Clock.Time);
         }
         var ids = data.UnlockedIds;
         while (seenUnlocks < ids.Count)
@@ -287,49 +281,5 @@ public sealed class AutoplayDriver : GameBehaviour
         }
     }
 
-    private void TellLostCoins()
-    {
-        if (Game.MachineManager.GetMachine(MachineData.CheckoutId) is not CheckoutMachine { IsDestroyed: false } till) return;
-        // Each level has a checkout of its own, counting from 0; what the first one lost before the
-        // autoplay came (in the time away) is not the autoplay's.
-        if (!ReferenceEquals(till, lostFrom))
-        {
-            lostSeen = lostFrom == null ? till.CoinsLost : 0;
-            lostFrom = till;
-        }
-        int lost = till.CoinsLost - lostSeen;
-        if (lost <= 0) return;
-        lostSeen = till.CoinsLost;
-        CoinsLost?.Invoke(lost, Clock.Time);
-    }
-
     private void Push(Vector2 input) => Game.Messages.Fire(MessageId.JoystickInput, input);
-
-    private void Choose()
-    {
-        var best = AutoplayErrand.None;
-        for (int i = 0; i < goals.Count; i++) goals[i].Offer(context, ref best);
-        best.Started = context.Time;
-        errand = best;
-        walker.Restart();
-    }
-
-    private void Steer(Player player)
-    {
-        var goal = errand.Goal;
-        if (goal == null)
-        {
-            Push(Vector2.Zero);
-            return;
-        }
-        var to = goal.Destination(errand);
-        var here = player.Object.Position;
-        if (goal.Reached(context, errand, AutoplayWalker.FlatDistance(to, here)))
-        {
-            if (!errand.Arrived) errand.ArrivedAt = context.Time;
-            Push(Vector2.Zero);
-            return;
-        }
-        Push(walker.Push(World, here, to));
-    }
 }

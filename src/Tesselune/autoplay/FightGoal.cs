@@ -43,7 +43,7 @@ public sealed class FightGoal : IAutoplayGoal
         if (rallied == 0) lineSince = -1;
         else if (lineSince < 0) lineSince = context.Time;
 
-        int line = Math.Min(MilitaryManager.SoldierRallyCount, Line + registry.Wave.Number - 1);
+        int line = Math.Min(MilitaryManager.SoldierRallyCount, Line + registry.Waves.Current.Number - 1);
         // Between waves nothing stands to fight: the line waits for the next one.
         bool waveStands = registry.MonsterList.Count > 0;
         if (best.Priority > OpenDoorPriority && rallied > 0 && waveStands && (rallied >= line || context.Time - lineSince > LineWaitSeconds) && FindDoor(context.World) is { } d)

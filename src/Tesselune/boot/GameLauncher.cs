@@ -37,6 +37,7 @@ public static class GameLauncher
         framework.AddComponent<SceneManager>();
         framework.AddComponent<Vibrator>();
         framework.AddComponent<GameManager>();
+        framework.AddComponent<CameraZoomInput>();
         framework.AddComponent<UIManager>();
         var away = framework.AddComponent<AwayCatchUp>();
         away.WallClock = settings.WallClock;
@@ -65,9 +66,8 @@ public static class GameLauncher
         BuildSplash(world);
 
         world.Procedures.Initialize(
-            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedureCheckVersion(),
-            new ProcedureUpdateVersion(), new ProcedureVerifyResources(), new ProcedureCheckResources(),
-            new ProcedureUpdateResources(), new ProcedurePreload(), new ProcedureChangeScene(), new ProcedureMain());
+            new ProcedureLaunch(), new ProcedureSplash(), new ProcedureInitResources(), new ProcedurePreload(),
+            new ProcedureChangeScene(), new ProcedureMain());
         world.Procedures.Start<ProcedureLaunch>();
         return new GameSession(world, game);
     }
@@ -166,8 +166,8 @@ public static class GameLauncher
         var logic = splash.AddComponent<SplashUI>();
         logic.image = coverImage;
         logic.loadingImage = loading;
-        logic.loadingBar = fillImage;
-        logic.message = messageText;
+        logic.LoadingBar = fillImage;
+        logic.Message = messageText;
     }
 
     private static void Stretch(UIRect rect)

@@ -32,7 +32,7 @@ public sealed class GameSession
     public bool Playing => World.Procedures.CurrentProcedure is ProcedureMain;
 
     /// <summary>Time away is being played now.</summary>
-    public bool CatchingUp => game.AwayCatchUp is { Running: true };
+    public bool CatchingUp => game.CatchingUp;
 
     /// <summary>What the time away played, once it has ended; null before (and when none was played).</summary>
     public AwayReport? AwayReport => game.AwayCatchUp?.Report;

@@ -1,9 +1,8 @@
 namespace CasualFramework;
 
-/// <summary>Where assets come from: the editor's text tables, a shipped package, or an update server.</summary>
+/// <summary>Where the tables come from: the editor's text tables or the shipped package's binary ones.</summary>
 public enum ResourceMode
 {
     Editor,
     Package,
-    Updatable,
 }

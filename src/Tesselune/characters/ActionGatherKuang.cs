@@ -15,13 +15,13 @@ public sealed class ActionGatherKuang : GameBehaviour
     private const float ArriveDistance = 0.3f;
     private const float NeverFartherThan = 1000f;
 
-    public MachineTriggerArea? gatherTarget;
-    public Dictionary<int, MachineTriggerArea> dictargets = new();
+    internal MachineTriggerArea? gatherTarget;
+    internal Dictionary<int, MachineTriggerArea> dictargets = new();
     private GatherState gatherState = GatherState.uninit;
-    public Vector3 targetPos;
-    public Vector3 facing;
-    public bool tomove;
-    public Civilian? player;
+    internal Vector3 targetPos;
+    private Vector3 facing;
+    internal bool tomove;
+    private Civilian? player;
 
     public GatherState GatherState
     {

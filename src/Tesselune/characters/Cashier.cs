@@ -38,17 +38,11 @@ public sealed class Cashier : Civilian
 
     public override CharacterType CharacterType => CharacterType.Cashier;
 
-    protected override void OnCreate()
-    {
-        Agent = GetComponent<NavigationAgent>();
-        if (Agent != null) Agent.Speed = DefaultSpeed;
-        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
-    }
+    protected override void OnCreate() => Agent = TakeAgent(DefaultSpeed);
 
     protected override void OnStart()
     {
-        if (Agent != null) Agent.Enabled = false;
-        Products = new Dictionary<int, int>();
+        StandEmptyHanded(Agent);
         IsWorking = false;
         int level = Game.GameManager?.GameData.GetLevel(characterID) ?? 1;
         SettlePause = PauseAt(level);

@@ -7,8 +7,8 @@ public sealed class ChracterEquip : GameBehaviour
 {
     public const string Pickaxe = "Pickaxe";
 
-    public Dictionary<string, SceneObject>? dicEquips;
-    public SceneObject? equipRoot;
+    private Dictionary<string, SceneObject>? dicEquips;
+    [TemplateField] internal SceneObject? equipRoot;
 
     protected override void OnCreate() => Initialize();
 

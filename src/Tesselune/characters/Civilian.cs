@@ -11,11 +11,11 @@ public abstract class Civilian : Character, IUpdateUI
 {
     private const float FlightTime = 0.2f;
 
-    public SceneObject? productNode;
+    [TemplateField] internal SceneObject? productNode;
     public Dictionary<int, int>? Products { get; set; }
     public int Capacity { get; set; }
-    public int characterID = -1;
-    public WhatCharacterHappen happen;
+    [TemplateField] internal int characterID = -1;
+    internal WhatCharacterHappen happen;
 
     private readonly List<SceneObject> dropScratch = new();
 
@@ -31,8 +31,26 @@ public abstract class Civilian : Character, IUpdateUI
     {
         if (state is not SceneObject go) return null;
         var game = GameContext.Of(go.World);
-        PoolManager.Push(game, ItemAssets.KeyOf(go.Name), go);
+        PoolManager.Push(game, game.ItemKeys.KeyOf(go.Name), go);
         return game;
+    }
+
+    // ---------------------------------------------------------------- hired walkers
+
+    /// <summary>A hired worker's creation: its navigation agent set to walk at <paramref name="speed"/>, and its animator.</summary>
+    protected NavigationAgent? TakeAgent(float speed)
+    {
+        var agent = GetComponent<NavigationAgent>();
+        if (agent != null) agent.Speed = speed;
+        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        return agent;
+    }
+
+    /// <summary>A hired worker's first frame: the agent rests until the first walk, and the hands are empty.</summary>
+    protected void StandEmptyHanded(NavigationAgent? agent)
+    {
+        if (agent != null) agent.Enabled = false;
+        Products = new Dictionary<int, int>();
     }
 
     // ---------------------------------------------------------------- counting

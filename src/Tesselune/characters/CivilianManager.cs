@@ -18,7 +18,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     private static readonly string UpgradeSound = AssetUtility.GetSoundAsset("upgrade");
 
     public Dictionary<int, Civilian> characters { get; } = new();
-    public Player? player;
+    private Player? player;
     public Dictionary<int, UpgradeMachine> UpgradeMachines { get; } = new();
 
     public Player? Player
@@ -147,7 +147,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
             effect.LocalRotation = Quaternion.Identity;
             effect.LocalScale = Vector3.One;
             effect.SetActive(true);
-            TimerManager.StartTimer(new BuffReturn(game, key, effect).Return, BuffSeconds);
+            TimerManager.StartTimer(game, new BuffReturn(game, key, effect).Return, BuffSeconds);
         });
     }
 

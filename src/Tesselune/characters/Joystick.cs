@@ -11,18 +11,18 @@ namespace CasualFramework;
 /// </summary>
 public sealed class Joystick : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public EJoystickType joystickType = EJoystickType.Dynamic;
-    public UIRect? background;
-    public UIRect? handle;
-    public float MoveThreshold = 1f;
-    public Vector2 input;
-    public bool isHandling;
-    public UIRect? baseRect;
-    public Canvas? canvas;
-    public Vector2 radius;
-    public float deadZone;
-    public Vector2 center = new(0.5f, 0.5f);
-    public Vector2 fixedPosition;
+    [TemplateField] private EJoystickType joystickType = EJoystickType.Dynamic;
+    [TemplateField] internal UIRect? background;
+    [TemplateField] internal UIRect? handle;
+    public float MoveThreshold { get; set; } = 1f;
+    private Vector2 input;
+    private bool isHandling;
+    private UIRect? baseRect;
+    private Canvas? canvas;
+    private Vector2 radius;
+    internal float deadZone;
+    private Vector2 center = new(0.5f, 0.5f);
+    private Vector2 fixedPosition;
 
     private bool axisHeld;
 

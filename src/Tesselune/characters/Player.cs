@@ -18,13 +18,13 @@ public sealed class Player : Civilian
     private static readonly string GoldSound = AssetUtility.GetSoundAsset("drop_gold");
     private static readonly Action SoftHaptic = Vibrator.Soft;
 
-    public PlayerController? controller;
-    public ActionGatherKuang? actionGatherKuang;
-    public ChracterEquip? chracterEquip;
-    public Vector3 productOrignPos;
-    public SceneObject? backBag;
-    public Vector3 frontPoint = new(0f, 0.4f, 0.3f);
-    public Vector3 backPoint = new(0f, 0.165f, -0.57f);
+    private PlayerController? controller;
+    internal ActionGatherKuang? actionGatherKuang;
+    private ChracterEquip? chracterEquip;
+    internal Vector3 productOrignPos;
+    [TemplateField] internal SceneObject? backBag;
+    private Vector3 frontPoint = new(0f, 0.4f, 0.3f);
+    private Vector3 backPoint = new(0f, 0.165f, -0.57f);
 
     // Turned towards the camera within about 50 degrees, the stack goes on the back, so it never
     // hides the face; it comes to the front again once turned more than about 70 degrees away.
@@ -96,7 +96,7 @@ public sealed class Player : Civilian
     public void ReceiveGold(SceneObject coin, int worth = 1)
     {
         // Held back from the pill until its sprite lands there.
-        if (!AwayCatchUp.IsRunning) Game.CoinFlight.Collect(coin.Position, worth);
+        if (!Game.CatchingUp) Game.CoinFlight.Collect(coin.Position, worth);
         Game.GameManager?.ChangeMoney(worth);
         coin.SetParent(Object, true);
         World.Tweens.KillAll(coin);
@@ -108,7 +108,7 @@ public sealed class Player : Civilian
     {
         if (state is not SceneObject coin || coin.IsDestroyed) return;
         var game = GameContext.Of(coin.World);
-        PoolManager.Push(game, ItemAssets.KeyOf(coin.Name), coin);
+        PoolManager.Push(game, game.ItemKeys.KeyOf(coin.Name), coin);
         Vibrator.Soft(game);
     };
 

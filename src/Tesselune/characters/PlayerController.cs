@@ -13,22 +13,22 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     private const float Rad2Deg = 57.29578f;
     private const string SpeedParameter = "Speed";
 
-    public float MaxSpeed = 5f;
-    public float MinSpeed = 2f;
-    public float SpeedChangeRate = 10f;
-    public float RotationSmoothTime = 0.12f;
-    public CharacterBody? controller;
-    public Animator? animator;
-    public float speed;
-    public float animationBlend;
-    public float targetRotation;
-    public float rotationVelocity;
-    public Vector3 targetDirection;
-    public bool isJoyStickControll;
-    public bool isHold;
-    public bool inKuangqu;
-    public ActionGatherKuang? actionGatherKuang;
-    public bool keyBoardControll = true;
+    public float MaxSpeed { get; set; } = 5f;
+    public float MinSpeed { get; set; } = 2f;
+    public float SpeedChangeRate { get; set; } = 10f;
+    public float RotationSmoothTime { get; set; } = 0.12f;
+    private CharacterBody? controller;
+    internal Animator? animator;
+    internal float speed;
+    internal float animationBlend;
+    internal float targetRotation;
+    private float rotationVelocity;
+    private Vector3 targetDirection;
+    internal bool isJoyStickControll;
+    internal bool isHold;
+    internal bool inKuangqu;
+    private ActionGatherKuang? actionGatherKuang;
+    private bool keyBoardControll = true;
     private Player? player;
 
     private Action<Vector2>? joystickHandler;
@@ -60,7 +60,7 @@ public sealed class PlayerController : GameBehaviour, IGatherController
     {
         if (IsDestroyed || !IsActiveAndEnabled) return;
         // While the time away is played the player's character stands where it was.
-        if (Game.CameraManager.IsCameraAnimation || AwayCatchUp.IsRunning) return;
+        if (Game.CameraManager.IsCameraAnimation || Game.CatchingUp) return;
         if (input.LengthSquared() < 1e-10f)
         {
             if (actionGatherKuang == null || actionGatherKuang.IsIDle)

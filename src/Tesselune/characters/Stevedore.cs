@@ -15,9 +15,9 @@ public abstract class Stevedore : Civilian
     public const float DefaultSpeed = 2f;
 
     public NavigationAgent? Agent { get; private set; }
-    public int GroupMachineID;
-    public MachineGroup? targetGroup;
-    public bool isHold;
+    public int GroupMachineID { get; set; }
+    internal MachineGroup? targetGroup;
+    internal bool isHold;
 
     public Fsm<Stevedore>? Fsm { get; private set; }
 
@@ -55,17 +55,11 @@ public abstract class Stevedore : Civilian
     /// <summary>Whether a source emptied while walking to it is given up on the way.</summary>
     public virtual bool LeavesEmptiedSource => true;
 
-    protected override void OnCreate()
-    {
-        Agent = GetComponent<NavigationAgent>();
-        if (Agent != null) Agent.Speed = DefaultSpeed;
-        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
-    }
+    protected override void OnCreate() => Agent = TakeAgent(DefaultSpeed);
 
     protected override void OnStart()
     {
-        if (Agent != null) Agent.Enabled = false;
-        Products = new Dictionary<int, int>();
+        StandEmptyHanded(Agent);
         SetAbility(false);
         InitFsm();
     }

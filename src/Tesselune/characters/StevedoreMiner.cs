@@ -12,9 +12,9 @@ public sealed class StevedoreMiner : Stevedore, IGatherController
     private const float MiningWalkSpeed = 3f;
     private const int ForgeChoices = 3;
 
-    public ActionGatherKuang? actionGatherKuang;
-    public Vector3 productOrignPos;
-    public ChracterEquip? chracterEquip;
+    private ActionGatherKuang? actionGatherKuang;
+    private Vector3 productOrignPos;
+    private ChracterEquip? chracterEquip;
 
     private readonly List<int> forgeScratch = new(ForgeChoices);
 

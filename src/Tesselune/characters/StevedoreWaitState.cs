@@ -10,7 +10,7 @@ public sealed class StevedoreWaitState : FsmState<Stevedore>, IReference
 {
     private const float Pause = 0.2f;
 
-    public float waitAnimTime;
+    private float waitAnimTime;
 
     public static StevedoreWaitState Create(ReferencePool pool) => pool.Acquire<StevedoreWaitState>();
 

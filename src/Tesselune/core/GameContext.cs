@@ -34,6 +34,11 @@ public sealed class GameContext
     {
         enter = Enter;
         Messages = new MessageBus(this);
+        // The registries follow every recorded unlock, in this order: the machines' states first,
+        // as the customer limits and the upgrade stations depend on what is unlocked.
+        Events.Unlocked += _ => MachineManager.CheckUnlockState();
+        Events.Unlocked += _ => CustomerManager.OnMachineUnlocked();
+        Events.Unlocked += _ => CivilianManager.CheckUpgrade();
     }
 
     /// <summary>The context the façades reach on this thread; throws when no game is current here.</summary>
@@ -110,7 +115,6 @@ public sealed class GameContext
     public DataTableService DataTable { get; } = new();
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
-    public string? UpdateServer { get; set; }
     public string Config { get; set; } = "";
     public string AssetVariant { get; set; } = "en-us";
     public string? FatalError { get; set; }
@@ -186,6 +190,9 @@ public sealed class GameContext
     public Vibrator? Vibrator { get; set; }
     public AwayCatchUp? AwayCatchUp { get; set; }
 
+    /// <summary>The time away is being played now.</summary>
+    public bool CatchingUp => AwayCatchUp is { Running: true };
+
     // ---------------------------------------------------------------- registries
 
     public MachineManager MachineManager => Get<MachineManager>();
@@ -247,11 +254,5 @@ public sealed class GameContext
         if (made is IGameRegistry registry) registry.Bind(this);
         slots[slot] = made;
         return made;
-    }
-
-    /// <summary>Forgets the table in <paramref name="slot"/>; the next read makes a new one.</summary>
-    internal void ForgetSlot(int slot)
-    {
-        if (slot < slots.Length) slots[slot] = null;
     }
 }

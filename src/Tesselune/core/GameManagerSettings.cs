@@ -9,7 +9,7 @@ namespace CasualFramework;
 /// </summary>
 public sealed class GameManagerSettings : GameBehaviour
 {
-    public Vector3 CameraOffset = new(0f, 9f, -7.5f);
+    public Vector3 CameraOffset { get; set; } = new(0f, 9f, -7.5f);
 
     protected override void OnCreate()
     {

@@ -19,9 +19,6 @@ public abstract class Singleton<T> : IGameRegistry where T : class, new()
     private static readonly string InstanceName = typeof(T).Name + ".Instance";
 
     public static T Instance => GameContext.Reach(InstanceName).Slot<T>(Slot);
-
-    /// <summary>Forgets the instance so the next read makes a new one; for tests only.</summary>
-    internal static void ResetForTests() => GameContext.Reach(InstanceName).ForgetSlot(Slot);
 }
 
 /// <summary>A per-game table told which game made it.</summary>

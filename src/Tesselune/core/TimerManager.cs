@@ -41,11 +41,16 @@ public sealed class TimerManager : GameBehaviour
     public static void StartTimer(TimerCallBack? callback, float delay) => StartTimer(callback, delay, false, false);
     public static void StartTimer(TimerCallBack? callback, float delay, bool repeat) => StartTimer(callback, delay, repeat, false);
 
-    public static void StartTimer(TimerCallBack? callback, float delay, bool repeat, bool reset)
+    public static void StartTimer(TimerCallBack? callback, float delay, bool repeat, bool reset) =>
+        StartTimer(GameContext.Reach("TimerManager.StartTimer"), callback, delay, repeat, reset);
+
+    /// <summary>Starts (or moves) a timer of <paramref name="game"/>; for code that has its game, between frames too.</summary>
+    public static void StartTimer(GameContext game, TimerCallBack? callback, float delay, bool repeat = false, bool reset = false)
     {
         if (callback == null) return;
+        var lists = game.Timers;
         delay = Clamp(delay);
-        var found = Find(timerList, callback) ?? Find(addList, callback);
+        var found = Find(lists.Active, callback) ?? Find(lists.Adding, callback);
         if (found != null)
         {
             found.m_repeat = repeat;
@@ -53,7 +58,7 @@ public sealed class TimerManager : GameBehaviour
             else found.SetDelay(delay);
             return;
         }
-        addList.Add(new MyTimer(callback, delay, repeat));
+        lists.Adding.Add(new MyTimer(callback, delay, repeat));
     }
 
     public static void StartTimer(TimerCallBack1? callback1, float delay, object? arg) => StartTimer(callback1, delay, false, arg);
@@ -86,25 +91,33 @@ public sealed class TimerManager : GameBehaviour
         else found.ResetDelay(delay);
     }
 
-    public static void StopTimer(MyTimer? timer)
+    public static void StopTimer(MyTimer? timer) => Stop(GameContext.Reach("TimerManager.StopTimer").Timers, timer);
+
+    private static void Stop(TimerLists lists, MyTimer? timer)
     {
         if (timer == null) return;
         timer.m_enable = false;
-        if (!removeList.Contains(timer)) removeList.Add(timer);
+        if (!lists.Removing.Contains(timer)) lists.Removing.Add(timer);
     }
 
-    public static void StopTimer(TimerCallBack? callback)
+    public static void StopTimer(TimerCallBack? callback) => StopTimer(GameContext.Reach("TimerManager.StopTimer"), callback);
+
+    /// <summary>Stops <paramref name="game"/>'s timers of the callback, and those whose target is gone.</summary>
+    public static void StopTimer(GameContext game, TimerCallBack? callback)
     {
-        for (int i = 0; i < timerList.Count; i++)
+        var lists = game.Timers;
+        var active = lists.Active;
+        for (int i = 0; i < active.Count; i++)
         {
-            var t = timerList[i];
+            var t = active[i];
             bool match = t.m_enable && t.m_callback != null && t.m_callback.Equals(callback);
             bool orphan = t.m_callBackArgNum == 0 && t.m_callback != null && !MyTimer.HasLiveTarget(t.m_callback);
-            if (match || orphan) StopTimer(t);
+            if (match || orphan) Stop(lists, t);
         }
-        for (int i = 0; i < addList.Count; i++)
+        var adding = lists.Adding;
+        for (int i = 0; i < adding.Count; i++)
         {
-            var t = addList[i];
+            var t = adding[i];
             if (t.m_enable && t.m_callback != null && t.m_callback.Equals(callback)) t.m_enable = false;
         }
     }
@@ -192,7 +205,7 @@ public sealed class TimerManager : GameBehaviour
             {
                 if (!t.m_pause) t.Update(dt);
             }
-            else StopTimer(t);
+            else Stop(lists, t);
         }
     }
 }

@@ -8,10 +8,10 @@ public sealed class CustomerData
     public const float Interval = 3.0f;
 
     /// <summary>Most customers in the shop at once.</summary>
-    public int MaxCount;
+    public int MaxCount { get; set; }
 
     /// <summary>Most goods one customer may want.</summary>
-    public int Capacity;
+    public int Capacity { get; set; }
 
     public List<Customer> Customers { get; } = new();
 

@@ -10,8 +10,8 @@ public sealed class CustomerManager : Singleton<CustomerManager>
 {
     public CustomerData CustomerData { get; } = new();
 
-    public bool isCustomerStart;
-    public bool isLoadingCustomer;
+    internal bool isCustomerStart;
+    private bool isLoadingCustomer;
 
     private readonly TimerCallBack createCallback;
     private readonly Action<SceneObject> arrivedCallback;
@@ -40,7 +40,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
             for (int i = 0; i < data.UnlockedIds.Count; i++)
             {
                 // Only this level's machines count: a shelf of an earlier level sells nothing here.
-                if (GameManager.LevelOfMachine(data.UnlockedIds[i]) != level) continue;
+                if (LevelProgress.LevelOfMachine(data.UnlockedIds[i]) != level) continue;
                 var row = table.GetDataRow(data.UnlockedIds[i]);
                 if (row == null) continue;
                 if (row.MaxItem > bestItems) bestItems = row.MaxItem;
@@ -49,6 +49,13 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         }
         CustomerData.Capacity = bestItems;
         CustomerData.MaxCount = bestCustomers;
+    }
+
+    /// <summary>An unlock may raise the limits and open the shop to its first customers.</summary>
+    public void OnMachineUnlocked()
+    {
+        CalculateCustomerCapacity();
+        TryStart();
     }
 
     public void TryStart()

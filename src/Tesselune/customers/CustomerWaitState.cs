@@ -11,8 +11,8 @@ public sealed class CustomerWaitState : FsmState<Customer>, IReference
 {
     private const float Pause = 0.2f;
 
-    public float waitAnimTime;
-    public bool IsAnimationIDle;
+    private float waitAnimTime;
+    public bool IsAnimationIDle { get; set; }
 
     private Action<object?>? joinQueue;
 

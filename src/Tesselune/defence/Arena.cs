@@ -18,8 +18,8 @@ public sealed class Arena : GameBehaviour
     private static readonly Color Won = new(1f, 0.84f, 0.25f);
     private static readonly Color Lost = new(1f, 0.35f, 0.3f);
 
-    public SceneObject? rallyPoint;
-    public SceneObject? monsterPoint;
+    [TemplateField] internal SceneObject? rallyPoint;
+    [TemplateField] internal SceneObject? monsterPoint;
 
     private WorldLabel? board;
 
@@ -69,12 +69,12 @@ public sealed class Arena : GameBehaviour
     {
         if (board == null) return;
         var registry = Game.MilitaryManager;
-        bool news = Clock.Time - registry.LastWaveEnd < NewsSeconds;
-        string text = Board(registry.Wave.Number, news, registry.LastWaveWon, registry.LastWavePay);
+        bool news = Clock.Time - registry.Waves.LastEnd < NewsSeconds;
+        string text = Board(registry.Waves.Current.Number, news, registry.Waves.LastWon, registry.Waves.LastPay);
         // The words are made again only when they change, not every frame.
         if (ReferenceEquals(text, board.Text)) return;
         board.Text = text;
-        board.Color = !news ? Standing : registry.LastWaveWon ? Won : Lost;
+        board.Color = !news ? Standing : registry.Waves.LastWon ? Won : Lost;
     }
 
     private int shownWave = -1, shownPay = -1;

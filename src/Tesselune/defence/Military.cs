@@ -13,18 +13,18 @@ public abstract class Military : Character, IUpdateUI
     private const float HitPopSeconds = 0.15f;
 
     public int Blood { get; set; }
-    public int ATK;
+    public int ATK { get; set; }
 
     /// <summary>Attack range in world units; compared as a squared distance.</summary>
-    public int ATKRange;
+    public int ATKRange { get; set; }
 
     /// <summary>Seconds between two attacks.</summary>
-    public float CD;
+    public float CD { get; set; }
 
     /// <summary>Game-clock time from which the next attack is allowed.</summary>
-    public float Cooldown;
+    public float Cooldown { get; set; }
 
-    public Military? TargetOfAttack;
+    public Military? TargetOfAttack { get; set; }
 
     /// <summary>The part of the figure that pops on each blow; the child "Body" when there is one.</summary>
     [TemplateField] private SceneObject? body = null;

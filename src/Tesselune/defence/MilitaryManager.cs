@@ -32,15 +32,17 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// <summary>Fighters playing their death, out of every list until they go back to the pool.</summary>
     public readonly List<Military> Dying = new();
 
-    /// <summary>Dropped rewards still lying on the floor.</summary>
-    public readonly List<SceneObject> Loot = new();
+    public MilitaryManager()
+    {
+        Loot = new ArenaLoot(this);
+        Waves = new WaveTracker(this);
+    }
 
-    /// <summary>
-    /// The most pieces of loot on the floor; past it a new piece takes over the oldest lying piece of
-    /// its kind (<see cref="TakeOldestLoot"/>). A fight left running for hours otherwise covered the
-    /// arena in coins nobody took, and every soldier standing on them cost the frame more.
-    /// </summary>
-    public const int MostLoot = 300;
+    /// <summary>Dropped rewards still lying on the floor.</summary>
+    public ArenaLoot Loot { get; }
+
+    /// <summary>The standing wave, the spots that bring it and how the last one ended.</summary>
+    public WaveTracker Waves { get; }
 
     /// <summary>Soldiers released through the door: how many, at once.</summary>
     public event Action<int>? SoldiersReleased;
@@ -48,30 +50,8 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     /// <summary>A monster died: its char row id.</summary>
     public event Action<int>? MonsterKilled;
 
-    /// <summary>A wave ended: its number and whether the soldiers cleared it (false: they were all beaten).</summary>
-    public event Action<int, bool>? WaveEnded;
-
-    /// <summary>The standing wave of the level's arena.</summary>
-    public ArenaWave Wave { get; private set; } = new();
-
-    /// <summary>The monster spots of the level: a cleared wave brings all of them back together.</summary>
-    public readonly List<MonsterController> Spots = new();
-
     /// <summary>Monsters asked of the pool and not yet arrived: a wave is not cleared while one is on its way.</summary>
     public int MonstersLoading { get; private set; }
-
-    /// <summary>Game time of the last wave's end, and how it ended; for the arena's board.</summary>
-    public double LastWaveEnd { get; private set; } = double.NegativeInfinity;
-
-    public bool LastWaveWon { get; private set; }
-
-    /// <summary>The last wave's pay, 0 for a lost one.</summary>
-    public int LastWavePay { get; private set; }
-
-    private TimerCallBack? nextWave;
-
-    /// <summary>The player picked up loot: the item id and level.</summary>
-    public event Action<int, int>? LootPicked;
 
     public int SoldiersCreated { get; private set; }
     public int MonstersKilled { get; private set; }
@@ -93,7 +73,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         soldierLoadingCount++;
         var copy = equip != null ? new Dictionary<EquipmentType, int>(equip) : new Dictionary<EquipmentType, int>();
         int requested = generation;
-        PoolManager.Pop(SoldierKey, go => OnSoldierArrived(go, copy, position, rotation, rally, requested));
+        PoolManager.Pop(Game, SoldierKey, go => OnSoldierArrived(go, copy, position, rotation, rally, requested));
     }
 
     private void OnSoldierArrived(SceneObject go, Dictionary<EquipmentType, int> equip, Vector3 position, Quaternion rotation, bool rally, int requested)
@@ -101,7 +81,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         // A level that ended while the figure was loading does not get it.
         if (requested != generation)
         {
-            PoolManager.Push(SoldierKey, go);
+            PoolManager.Push(Game, SoldierKey, go);
             return;
         }
         soldierLoadingCount--;
@@ -112,7 +92,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         var soldier = go.GetComponent<Soldier>();
         if (soldier == null)
         {
-            PoolManager.Push(SoldierKey, go);
+            PoolManager.Push(Game, SoldierKey, go);
             return;
         }
         SoldiersCreated++;
@@ -185,20 +165,20 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         }
         int requested = generation;
         MonstersLoading++;
-        PoolManager.Pop(key, go => OnMonsterArrived(go, key, modelName, controller, requested));
+        PoolManager.Pop(Game, key, go => OnMonsterArrived(go, key, modelName, controller, requested));
     }
 
     private void OnMonsterArrived(SceneObject go, string key, string modelName, MonsterController controller, int requested)
     {
         if (requested != generation)
         {
-            PoolManager.Push(key, go);
+            PoolManager.Push(Game, key, go);
             return;
         }
         MonstersLoading--;
         if (controller.IsDestroyed)
         {
-            PoolManager.Push(key, go);
+            PoolManager.Push(Game, key, go);
             return;
         }
         go.Name = modelName;
@@ -218,50 +198,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     {
         MonstersKilled++;
         MonsterKilled?.Invoke(monster.CharId);
-        if (MonsterList.Count == 0 && MonstersLoading == 0) ClearWave(monster.Object.Position);
-    }
-
-    internal void AddSpot(MonsterController spot)
-    {
-        if (!Spots.Contains(spot)) Spots.Add(spot);
-    }
-
-    internal void RemoveSpot(MonsterController spot) => Spots.Remove(spot);
-
-    /// <summary>
-    /// The last monster of the wave fell: the arena lays the wave's pay as one coin piece where it
-    /// fell, and the next, stronger wave comes back at every spot after the longest rebirth time
-    /// among them (a spot whose row says 0 never comes back).
-    /// </summary>
-    private void ClearWave(System.Numerics.Vector3 at)
-    {
-        int bounties = 0;
-        int pause = 0;
-        for (int i = 0; i < Spots.Count; i++)
-        {
-            var row = Spots[i].TableData;
-            if (row == null) continue;
-            bounties += row.bounty;
-            pause = Math.Max(pause, row.reborntime);
-        }
-        int number = Wave.Number;
-        int pay = Wave.Cleared(bounties);
-        EndWave(number, won: true, pay);
-        if (pay > 0 && Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId) is { } gold)
-            DropLoot(ItemAssets.NameOf(gold, 1), ItemData.GoldId, 1, pay, at);
-        if (pause <= 0) return;
-        nextWave ??= BringNextWave;
-        TimerManager.StartTimer(nextWave, pause);
-    }
-
-    private void BringNextWave()
-    {
-        for (int i = 0; i < Spots.Count; i++)
-        {
-            var spot = Spots[i];
-            if (spot.IsDestroyed || spot.TableData is not { reborntime: > 0 } row) continue;
-            CreateMonster(row.name, spot);
-        }
+        if (MonsterList.Count == 0 && MonstersLoading == 0) Waves.Clear(monster.Object.Position);
     }
 
     /// <summary>
@@ -274,78 +211,7 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         if (SoldierList.Count > 0 || MonsterList.Count == 0) return;
         for (int i = 0; i < SoldierRallyList.Count; i++)
             if (SoldierRallyList[i].StartFight) return;
-        int number = Wave.Number;
-        Wave.Lost();
-        for (int i = 0; i < MonsterList.Count; i++) MonsterList[i].TakeStrength(Wave);
-        EndWave(number, won: false, 0);
-    }
-
-    private void EndWave(int number, bool won, int pay)
-    {
-        LastWaveEnd = Game.RunningWorld.Clock.Time;
-        LastWaveWon = won;
-        LastWavePay = pay;
-        WaveEnded?.Invoke(number, won);
-    }
-
-    internal void AddLoot(SceneObject item) => Loot.Add(item);
-
-    /// <summary>When the floor is full, takes the oldest lying piece of that item and level off it and answers how many pieces it stood for; otherwise 0.</summary>
-    internal int TakeOldestLoot(int id, int level)
-    {
-        if (Loot.Count < MostLoot) return 0;
-        for (int i = 0; i < Loot.Count; i++)
-        {
-            var item = Loot[i];
-            if (item.IsDestroyed) continue;
-            var pickup = item.GetComponent<ItemPickupTrigger>();
-            if (pickup == null || pickup.Id != id || pickup.Level != level) continue;
-            int count = pickup.Count;
-            Loot.RemoveAt(i);
-            ReturnLoot(item, pickup);
-            return count;
-        }
-        return 0;
-    }
-
-    private static void ReturnLoot(SceneObject item, ItemPickupTrigger? pickup)
-    {
-        pickup?.Release();
-        item.World.Tweens.KillAll(item);
-        item.LocalScale = Vector3.One;
-        PoolManager.Push(ItemAssets.KeyOf(item.Name), item);
-    }
-
-    /// <summary>Lays <paramref name="count"/> pieces of an item as one piece where a stacked piece was picked from.</summary>
-    internal void DropLoot(string name, int id, int level, int count, Vector3 at)
-    {
-        int requested = generation;
-        PoolManager.Pop(ItemAssets.KeyOf(name), go =>
-        {
-            if (requested != generation)
-            {
-                PoolManager.Push(ItemAssets.KeyOf(name), go);
-                return;
-            }
-            go.Name = name;
-            go.SetParent(Game.PoolManager?.Object, false);
-            go.Position = at;
-            go.LocalRotation = Quaternion.Identity;
-            go.LocalScale = Vector3.One;
-            go.SetActive(true);
-            var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
-            item.Init(id, level);
-            var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
-            pickup.Arm(id, level);
-            pickup.Count = count;
-            AddLoot(go);
-        });
-    }
-
-    internal void OnLootPicked(SceneObject item, int id, int level, int count = 1)
-    {
-        if (!Loot.Remove(item)) return;
-        for (int i = 0; i < count; i++) LootPicked?.Invoke(id, level);
+        Waves.Lose(MonsterList);
     }
 
     /// <summary>
@@ -357,21 +223,12 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
         generation++;
         soldierLoadingCount = 0;
         MonstersLoading = 0;
-        if (nextWave != null) TimerManager.StopTimer(nextWave);
-        Wave = new ArenaWave();
-        LastWaveEnd = double.NegativeInfinity;
-        LastWavePay = 0;
+        Waves.Reset();
         ReturnAll(SoldierRallyList);
         ReturnAll(SoldierList);
         ReturnAll(MonsterList);
         ReturnAll(Dying);
-        for (int i = Loot.Count - 1; i >= 0; i--)
-        {
-            var item = Loot[i];
-            if (item.IsDestroyed) continue;
-            ReturnLoot(item, item.GetComponent<ItemPickupTrigger>());
-        }
-        Loot.Clear();
+        Loot.ReturnAll();
         MonsterPoint = DefaultMonsterPoint;
         SoldierRallyPoint = DefaultRallyPoint;
     }

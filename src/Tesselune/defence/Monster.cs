@@ -15,7 +15,7 @@ public sealed class Monster : Military
 
     public Fsm<Monster>? Fsm { get; private set; }
 
-    public MonsterController? controller;
+    internal MonsterController? controller;
 
     private readonly FsmState<Monster>[] stateScratch = new FsmState<Monster>[2];
     private string? stateMachineName;
@@ -40,7 +40,7 @@ public sealed class Monster : Military
     {
         controller = owner;
         var row = owner.TableData;
-        TakeStrength(Game.MilitaryManager.Wave);
+        TakeStrength(Game.MilitaryManager.Waves.Current);
         ATKRange = row?.range ?? 0;
         CD = row?.cd ?? 1f;
         Cooldown = 0f;
@@ -91,15 +91,21 @@ public sealed class Monster : Military
             if (item == null) continue;
             // A good no open machine takes would only sit in the player's stack: it is not dropped.
             if (reward.ItemId != ItemData.GoldId && !Game.MachineManager.AnyUnlockedTakes(reward.ItemId)) continue;
-            string name = ItemAssets.NameOf(item, reward.Level);
-            string key = ItemAssets.KeyOf(name);
+            string name = Game.ItemKeys.NameOf(item, reward.Level);
+            string key = Game.ItemKeys.KeyOf(name);
             for (int n = 0; n < reward.Count; n++)
             {
                 int id = reward.ItemId, level = reward.Level;
-                PoolManager.Pop(Game, key, go => Land(go, name, id, level, basePosition));
+                // An idle piece lands at once, without a callback made for it.
+                if (PoolManager.TryTake(Game, key, out var pooled)) Land(pooled, name, id, level, basePosition);
+                else LandWhenBuilt(Game, key, name, id, level, basePosition);
             }
         }
     }
+
+    // Apart from DropRewards: a lambda there would cost its captures on every drop, pooled or not.
+    private static void LandWhenBuilt(GameContext game, string key, string name, int id, int level, Vector3 basePosition) =>
+        PoolManager.Pop(game, key, go => Land(go, name, id, level, basePosition));
 
     private static void Land(SceneObject go, string name, int id, int level, Vector3 basePosition)
     {
@@ -118,8 +124,8 @@ public sealed class Monster : Military
         pickup.Arm(id, level);
         // Onto a full floor the piece lands worth the oldest one too, which goes; drops still on their
         // way from the pool are not counted, so a few kills at once may pass the cap by their drops.
-        pickup.Count += game.MilitaryManager.TakeOldestLoot(id, level);
-        game.MilitaryManager.AddLoot(go);
+        pickup.Count += game.MilitaryManager.Loot.TakeOldest(id, level);
+        game.MilitaryManager.Loot.Add(go);
         float rx = world.Random.Range(-2f, 2f), rz = world.Random.Range(-2f, 2f);
         var landing = new Vector3(basePosition.X + rx + Side(rx), basePosition.Y, basePosition.Z + rz + Side(rz));
         world.Tweens.KillAll(go);
@@ -137,7 +143,20 @@ public sealed class Monster : Military
         Game.MilitaryManager.Dying.Remove(this);
         Dying = false;
         ResetLook();
-        PoolManager.Push(Game, AssetUtility.GetEntityAsset("Character/" + Object.Name), Object);
+        PoolManager.Push(Game, PoolKey(), Object);
+    }
+
+    private string? poolKey, poolKeyName;
+
+    /// <summary>The pool this figure goes back to, by its name; kept, as monsters die by the hundred.</summary>
+    private string PoolKey()
+    {
+        if (poolKey == null || poolKeyName != Object.Name)
+        {
+            poolKeyName = Object.Name;
+            poolKey = AssetUtility.GetEntityAsset("Character/" + poolKeyName);
+        }
+        return poolKey;
     }
 
     public override void Clear()

@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// </summary>
 public sealed class MonsterController : GameBehaviour
 {
-    public int Id = 1;
+    public int Id { get; set; } = 1;
 
     public DRchar? TableData { get; private set; }
 
@@ -20,9 +20,9 @@ public sealed class MonsterController : GameBehaviour
             Tool.Error("no char row " + Id + " for the monster at " + Object.Name);
             return;
         }
-        Game.MilitaryManager.AddSpot(this);
+        Game.MilitaryManager.Waves.AddSpot(this);
         Game.MilitaryManager.CreateMonster(TableData.name, this);
     }
 
-    protected override void OnDestroyed() => Game.MilitaryManager.RemoveSpot(this);
+    protected override void OnDestroyed() => Game.MilitaryManager.Waves.RemoveSpot(this);
 }

@@ -21,10 +21,21 @@ public sealed class Soldier : Military
 
     public Fsm<Soldier>? Fsm { get; private set; }
 
-    public SceneObject? Sword, Sword2, Hammer, Hammer2, Shield, Shield2, Helmet, Shoe, Armour, Wrist, Wrist2;
+    // The equipment pieces on the figure, set by the template.
+    public SceneObject? Sword { get; set; }
+    public SceneObject? Sword2 { get; set; }
+    public SceneObject? Hammer { get; set; }
+    public SceneObject? Hammer2 { get; set; }
+    public SceneObject? Shield { get; set; }
+    public SceneObject? Shield2 { get; set; }
+    public SceneObject? Helmet { get; set; }
+    public SceneObject? Shoe { get; set; }
+    public SceneObject? Armour { get; set; }
+    public SceneObject? Wrist { get; set; }
+    public SceneObject? Wrist2 { get; set; }
 
     /// <summary>Set by the registry to release a rallied soldier into the fight.</summary>
-    public bool StartFight;
+    public bool StartFight { get; set; }
 
     public NavigationAgent? Agent { get; private set; }
 

@@ -5,7 +5,7 @@ namespace CasualFramework;
 /// <summary>A producer that runs its machine's produce animation; the clip's end event finishes a cycle.</summary>
 public class AnimatorProducer : Producer
 {
-    public Animator? animator;
+    private Animator? animator;
 
     public AnimatorProducer(RawMachine rawMachine) : base(rawMachine) => animator = rawMachine.animator;
 

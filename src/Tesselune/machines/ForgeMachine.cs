@@ -12,19 +12,19 @@ public sealed class ForgeMachine : Machine
 {
     public const float CycleSeconds = 4.2f;
 
-    public List<SceneObject?> consumableNode = new();
-    public List<SceneObject?> productNode = new();
-    public ClipPlayer? _animation;
-    public AnimationClip? animationState;
-    public Dictionary<int, DRitem> consumableRows = new();
-    public Dictionary<int, DRitem> productRows = new();
-    public bool isAnimationPlaying;
-    public int curProductLevel;
-    public int consumableLoadingCount;
-    public int productLoadingCount;
-    public Vector3 guidePotOffset = new(1f, 1f, 0f);
-    public Vector3 guideSwordOffset = new(-0.5f, 1f, -0.4f);
-    public float timer;
+    [TemplateField] private List<SceneObject?> consumableNode = new();
+    [TemplateField] private List<SceneObject?> productNode = new();
+    internal ClipPlayer? _animation;
+    internal AnimationClip? animationState;
+    private Dictionary<int, DRitem> consumableRows = new();
+    private Dictionary<int, DRitem> productRows = new();
+    internal bool isAnimationPlaying;
+    internal int curProductLevel;
+    internal int consumableLoadingCount;
+    internal int productLoadingCount;
+    internal Vector3 guidePotOffset = new(1f, 1f, 0f);
+    internal Vector3 guideSwordOffset = new(-0.5f, 1f, -0.4f);
+    private float timer;
 
     private readonly List<int> receiveIds = new();
     private Action? consumableLanded;
@@ -93,9 +93,9 @@ public sealed class ForgeMachine : Machine
         var data = Game.GameManager?.GameData;
         if (data == null) return;
         if (data.Consumables.TryGetValue(Id, out var inputs))
-            RestoreStock(inputs, ConsumableIds, MaxConsumableCount, CreateConsumable);
+            ConsumableStock.Restore(inputs, CreateConsumable);
         if (data.Productes.TryGetValue(Id, out var outputs))
-            RestoreStock(outputs, ProductIds, MaxProductCount, CreateProcuct);
+            ProductStock.Restore(outputs, CreateProcuct);
     }
 
     protected override void OnUpdate()
@@ -139,7 +139,7 @@ public sealed class ForgeMachine : Machine
         for (int i = 0; i < ConsumableCount.Count; i++)
         {
             ConsumableCount[i]--;
-            var go = SlotItem(consumableNode, i, ConsumableCount[i]);
+            var go = StockSlots.ItemAt(consumableNode, i, ConsumableCount[i]);
             if (go == null) continue;
             var item = go.GetComponent<Item>();
             if (item != null && item.Level > level) level = item.Level;
@@ -172,7 +172,7 @@ public sealed class ForgeMachine : Machine
             if (ProductCount[i] > 0) { slot = i; break; }
         if (slot < 0) return;
         ProductCount[slot]--;
-        var go = SlotItem(productNode, slot, ProductCount[slot]);
+        var go = StockSlots.ItemAt(productNode, slot, ProductCount[slot]);
         var item = go?.GetComponent<Item>();
         if (go != null && item != null) character.ReceiveProduct(item.Id, go);
         Game.GuideManager.CheckFinish(Id, BehaviorType.get);

@@ -6,7 +6,7 @@ namespace CasualFramework;
 public sealed class GarbageMachine : Machine
 {
     /// <summary>The point the thrown items fly to.</summary>
-    public SceneObject? consumableNode;
+    [TemplateField] internal SceneObject? consumableNode;
 
     public override MachineType Type => MachineType.Garbage;
 

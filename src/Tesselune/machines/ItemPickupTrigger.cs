@@ -7,11 +7,11 @@ public sealed class ItemPickupTrigger : GameBehaviour
 {
     private const float PickupRadius = 0.6f;
 
-    public int Id;
-    public int Level = 1;
+    public int Id { get; set; }
+    public int Level { get; set; } = 1;
 
     /// <summary>How many pieces this one stands for: drops past the floor's limit add to a piece already lying.</summary>
-    public int Count = 1;
+    public int Count { get; set; } = 1;
 
     private SphereCollider? area;
 
@@ -59,10 +59,10 @@ public sealed class ItemPickupTrigger : GameBehaviour
             }
             // One goods piece goes onto the stack; the rest of a stacked piece stays lying as a new piece.
             taken = 1;
-            if (Count > 1) Game.MilitaryManager.DropLoot(Object.Name, Id, Level, Count - 1, Object.Position);
+            if (Count > 1) Game.MilitaryManager.Loot.Drop(Object.Name, Id, Level, Count - 1, Object.Position);
             player.ReceiveProduct(Id, Object);
         }
-        Game.MilitaryManager.OnLootPicked(Object, Id, Level, taken);
+        Game.MilitaryManager.Loot.OnPicked(Object, Id, Level, taken);
         Release();
     }
 

@@ -5,7 +5,7 @@ namespace CasualFramework;
 /// <summary>Several raw machines (ore deposits) acting as one machine towards mining and the miner.</summary>
 public sealed class MachineGroup : Machine
 {
-    public List<Machine> machines = new();
+    internal List<Machine> machines = new();
     private readonly List<int> activeScratch = new();
 
     public override MachineType Type => MachineType.GroupRawMine;

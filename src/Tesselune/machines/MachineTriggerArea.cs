@@ -20,13 +20,13 @@ public sealed class MachineTriggerArea : GameBehaviour
         Both = 3,
     }
 
-    public TriggerType type = TriggerType.Both;
-    public AreType areaType;
-    public Machine? owner;
-    public Civilian? character;
-    public bool isTriggering;
-    public float triggerTime;
-    public RawStoneOre? kuangobj;
+    [TemplateField] internal TriggerType type = TriggerType.Both;
+    [TemplateField] internal AreType areaType;
+    internal Machine? owner;
+    internal Civilian? character;
+    internal bool isTriggering;
+    internal float triggerTime;
+    internal RawStoneOre? kuangobj;
 
     public bool IsCharacterStay => character != null;
     public bool CanGather => kuangobj != null && kuangobj.Count > 0;

@@ -11,10 +11,10 @@ public sealed class PassLevelMachine : Machine
     private const int PassBonus = 30;
 
     /// <summary>Set once the gate has been hidden; only a gate that grows in during play advances the level.</summary>
-    public bool canTo;
+    private bool canTo;
 
     /// <summary>Shown while the gate waits for payment.</summary>
-    public SceneObject? icon;
+    [TemplateField] internal SceneObject? icon;
 
     public override MachineType Type => MachineType.PassLevel;
 
@@ -44,6 +44,4 @@ public sealed class PassLevelMachine : Machine
     protected override void OnStart() { }
 
     protected override void OnUpdate() { }
-
-    public void Go() { }
 }

@@ -18,18 +18,18 @@ public sealed class PreMachine : GameBehaviour
     private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
 
     /// <summary>Shows the money still missing.</summary>
-    public WorldLabel? priceLabel;
+    [TemplateField] internal WorldLabel? priceLabel;
     /// <summary>The picture of what the machine puts out (or takes in, for one that puts nothing out).</summary>
-    public MeshRenderer? Icon;
+    public MeshRenderer? Icon { get; set; }
     /// <summary>The coin mark, shown only where there is no icon.</summary>
-    public SceneObject? coinMark;
+    [TemplateField] internal SceneObject? coinMark;
     /// <summary>The share of the price paid, growing over the pad from its near edge; scaled along z.</summary>
-    public SceneObject? fill;
-    public int Id;
-    public bool isTriggering;
-    public float triggerTime;
-    public float preTime;
-    public int price;
+    [TemplateField] internal SceneObject? fill;
+    public int Id { get; set; }
+    private bool isTriggering;
+    internal float triggerTime;
+    private float preTime;
+    internal int price;
 
     private Machine? machine;
     private string? poolKey;

@@ -9,17 +9,17 @@ namespace CasualFramework;
 public class Producer
 {
     /// <summary>Progress per second while producing; left at 0, the produce clip sets the pace.</summary>
-    public float produceSpeed;
-    public float progress;
-    public List<int> MaxProductCount;
-    public RawMachine rawMachine;
-    public bool isProducing;
+    internal float produceSpeed;
+    internal float progress;
+    public List<int> MaxProductCount { get; set; }
+    internal RawMachine rawMachine;
+    internal bool isProducing;
 
     public Producer(RawMachine rawMachine)
     {
         this.rawMachine = rawMachine;
         MaxProductCount = new List<int>();
-        var nodes = rawMachine.productNode;
+        var nodes = rawMachine.ProductNode!;
         for (int i = 0; i < nodes.Count; i++) MaxProductCount.Add(nodes[i]?.ChildCount ?? 0);
         rawMachine.ResetProductCounts();
     }

@@ -9,12 +9,12 @@ namespace CasualFramework;
 /// </summary>
 public class RawMachine : Machine
 {
-    public AreType areaType = AreType.NormalAnimMachineTriggerArea;
-    public List<SceneObject?> productNode = new();
-    public Dictionary<int, DRitem> productRows = new();
-    public Animator? animator;
-    public Producer? producer;
-    public string produceAnimName = "";
+    [TemplateField] internal AreType areaType = AreType.NormalAnimMachineTriggerArea;
+    [TemplateField] private List<SceneObject?> productNode = new();
+    private Dictionary<int, DRitem> productRows = new();
+    internal Animator? animator;
+    internal Producer? producer;
+    [TemplateField] internal string produceAnimName = "";
 
     private Action<Civilian, int>? giveSingle;
 
@@ -55,7 +55,7 @@ public class RawMachine : Machine
         if (UnlockType != UnlockType.Unlock || producer == null) return;
         var data = Game.GameManager?.GameData;
         if (data != null && data.Productes.TryGetValue(Id, out var stored))
-            RestoreStock(stored, ProductIds, MaxProductCount, (id, level) => producer.RawMachineCreateProcuct(id, level, OnCreate: null));
+            ProductStock.Restore(stored, (id, level) => producer.RawMachineCreateProcuct(id, level, OnCreate: null));
     }
 
     protected override void OnUpdate()
@@ -150,7 +150,7 @@ public class RawMachine : Machine
         int slot = FirstFilledSlot();
         if (slot < 0) return null;
         ProductCount[slot]--;
-        return SlotItem(productNode, slot, ProductCount[slot]);
+        return StockSlots.ItemAt(productNode, slot, ProductCount[slot]);
     }
 
     private int FirstFilledSlot()
@@ -163,7 +163,7 @@ public class RawMachine : Machine
     private void HandOver(Civilian character, int slot)
     {
         ProductCount[slot]--;
-        var go = SlotItem(productNode, slot, ProductCount[slot]);
+        var go = StockSlots.ItemAt(productNode, slot, ProductCount[slot]);
         var item = go?.GetComponent<Item>();
         if (go == null || item == null) return;
         character.ReceiveProduct(item.Id, go);

@@ -13,10 +13,10 @@ public sealed class RawStoneOre : GameBehaviour
 
     private const float EmptyRegrowSeconds = 2f;
 
-    public List<SceneObject> childKuang = new();
+    internal List<SceneObject> childKuang = new();
     public int Count { get; set; }
-    public SceneObject? kuangRoot;
-    public int realCount;
+    internal SceneObject? kuangRoot;
+    [TemplateField] internal int realCount;
 
     private readonly Queue<float> times = new();
     private Machine? machine;

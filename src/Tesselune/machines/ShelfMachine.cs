@@ -10,10 +10,10 @@ namespace CasualFramework;
 public sealed class ShelfMachine : Machine
 {
 
-    public List<SceneObject?> consumableNode = new();
-    public Dictionary<int, DRitem> consumableRows = new();
-    public int consumableLoadingCount;
-    public Vector3 guideSwordOffset = new(0f, 2f, 0f);
+    [TemplateField] private List<SceneObject?> consumableNode = new();
+    private Dictionary<int, DRitem> consumableRows = new();
+    internal int consumableLoadingCount;
+    internal Vector3 guideSwordOffset = new(0f, 2f, 0f);
 
     private readonly List<int> receiveIds = new();
     private Action? landed;
@@ -61,7 +61,7 @@ public sealed class ShelfMachine : Machine
         if (UnlockType != UnlockType.Unlock) return;
         var data = Game.GameManager?.GameData;
         if (data != null && data.Consumables.TryGetValue(Id, out var stored))
-            RestoreStock(stored, ConsumableIds, MaxConsumableCount, CreateConsumable);
+            ConsumableStock.Restore(stored, CreateConsumable);
     }
 
     public void CreateConsumable(int id, int level)
@@ -98,7 +98,7 @@ public sealed class ShelfMachine : Machine
             if (ConsumableCount[i] > 0) { slot = i; break; }
         if (slot < 0) return;
         ConsumableCount[slot]--;
-        var go = SlotItem(consumableNode, slot, ConsumableCount[slot]);
+        var go = StockSlots.ItemAt(consumableNode, slot, ConsumableCount[slot]);
         if (go != null) character.ReceiveProduct(Id, go);
     }
 

@@ -24,18 +24,18 @@ public sealed class UpgradeMachine : GameBehaviour
 
     private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
 
-    public WorldLabel? priceLabel;
-    public MeshRenderer? Attribute;
-    public bool canUse = true;
-    public EState curState;
-    public EState preState;
-    public CharacterType CharacterType;
-    public int characterID;
+    [TemplateField] internal WorldLabel? priceLabel;
+    public MeshRenderer? Attribute { get; set; }
+    internal bool canUse = true;
+    internal EState curState;
+    private EState preState;
+    public CharacterType CharacterType { get; set; }
+    [TemplateField] internal int characterID;
     public int Cost { get; set; }
-    public bool isTriggering;
-    public float triggerTime;
-    public float preTime;
-    public int price;
+    private bool isTriggering;
+    private float triggerTime;
+    private float preTime;
+    internal int price;
 
     /// <summary>A paid level waits for the registry (the camera's visit); no second one is started meanwhile.</summary>
     public bool LevelPending { get; private set; }

@@ -146,7 +146,7 @@ public sealed class AnalyticsStats
 
     /// <summary>The level a stage stands for: its machine's, or the next one once a level's gate is paid.</summary>
     public static int LevelOf(long stage, DRcraft? row) =>
-        stage <= 0 ? 1 : GameManager.LevelOfMachine((int)Math.Min(stage, int.MaxValue)) + (row?.Type == (int)MachineType.PassLevel ? 1 : 0);
+        stage <= 0 ? 1 : LevelProgress.LevelOfMachine((int)Math.Min(stage, int.MaxValue)) + (row?.Type == (int)MachineType.PassLevel ? 1 : 0);
 
     /// <summary>
     /// The stats verb: prints the facts of the record in <paramref name="folder"/>, the older file the

@@ -29,13 +29,6 @@ public static class GameEntry
         set => Context.ResourceMode = value;
     }
 
-    /// <summary>The resource update server; none is configured, so the updatable path passes straight on.</summary>
-    public static string? UpdateServer
-    {
-        get => Context.UpdateServer;
-        set => Context.UpdateServer = value;
-    }
-
     /// <summary>The configuration text "DefaultConfig".</summary>
     public static string Config
     {
@@ -61,13 +54,6 @@ public static class GameEntry
     {
         get => Context.LogFile;
         set => Context.LogFile = value;
-    }
-
-    /// <summary>Where a fatal start-up error is shown (the splash cover).</summary>
-    public static Action<string>? ErrorShown
-    {
-        get => Context.ErrorShown;
-        set => Context.ErrorShown = value;
     }
 
     /// <summary>Where the game's reports go; nothing is recorded until the launcher sets a back end.</summary>

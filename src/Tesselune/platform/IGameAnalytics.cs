@@ -45,7 +45,7 @@ public interface IGameAnalytics : IDisposable
     void AttributionData(AnalyticsProperties data);
 
     /// <summary>The automatic crash event for an exception that ends the program, written out at once.</summary>
-    void ReportCrash(Exception error);
+    void ReportCrash(Exception exception);
 
     /// <summary>Writes out what is pending; called after every frame.</summary>
     void Flush();

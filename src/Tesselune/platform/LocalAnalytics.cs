@@ -139,13 +139,13 @@ public sealed class LocalAnalytics : IGameAnalytics
 
     public void AttributionData(AnalyticsProperties data) => Write("attribution", "data", null, null, data, merge: false);
 
-    public void ReportCrash(Exception error)
+    public void ReportCrash(Exception exception)
     {
         if (closed || !autoTracking) return;
         Track("app_crash", new AnalyticsProperties
         {
-            { "crash_type", error.GetType().FullName ?? error.GetType().Name },
-            { "crash_message", CrashMessage.Scrub(error.Message, folder) },
+            { "crash_type", exception.GetType().FullName ?? exception.GetType().Name },
+            { "crash_message", CrashMessage.Scrub(exception.Message, folder) },
         });
         Finish();
     }

@@ -18,7 +18,7 @@ public sealed class NullAnalytics : IGameAnalytics
     public void UserAdd(AnalyticsProperties properties) { }
     public void AttributionEvent(string eventName) { }
     public void AttributionData(AnalyticsProperties data) { }
-    public void ReportCrash(Exception error) { }
+    public void ReportCrash(Exception exception) { }
     public void Flush() { }
     public void Close() { }
     public void Dispose() { }

@@ -8,11 +8,11 @@ public sealed class AboutForm : UGuiForm
 {
     private static readonly string CancelSound = AssetUtility.GetUISoundAsset("ui_cancel");
 
-    public UIText? m_Version;
-    public UIText? m_DataFolder;
-    public UIText? m_LogFile;
-    public UIText? m_Cycle;
-    public UIButton? m_CloseButton;
+    [TemplateField] internal UIText? m_Version;
+    [TemplateField] internal UIText? m_DataFolder;
+    [TemplateField] internal UIText? m_LogFile;
+    [TemplateField] internal UIText? m_Cycle;
+    [TemplateField] internal UIButton? m_CloseButton;
 
     protected override void OnCreate()
     {

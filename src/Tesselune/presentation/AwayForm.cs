@@ -9,11 +9,11 @@ public sealed class AwayForm : UGuiForm
 {
     private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
 
-    public UIText? m_Time;
-    public UIText? m_Sold;
-    public UIText? m_Earned;
-    public UIText? m_Stoppers;
-    public UIButton? m_CloseButton;
+    [TemplateField] internal UIText? m_Time;
+    [TemplateField] internal UIText? m_Sold;
+    [TemplateField] internal UIText? m_Earned;
+    [TemplateField] internal UIText? m_Stoppers;
+    [TemplateField] internal UIButton? m_CloseButton;
 
     protected override void OnCreate()
     {

@@ -22,10 +22,10 @@ public sealed class CameraManager : Singleton<CameraManager>
     public bool IsCameraAnimation => panning || visitsDone < visitsTaken;
 
     private bool panning;
-    public Queue<Vector3> targetPos = new();
-    public SceneObject? Target;
-    public float focusTime;
-    public float timer;
+    internal Queue<Vector3> targetPos = new();
+    public SceneObject? Target { get; set; }
+    private float focusTime;
+    private float timer;
 
     private readonly Action startPan;
     private readonly Action panArrived;
@@ -92,7 +92,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         cam.World.Tweens.Move(cam, panTo + Offset, PanTime).OnComplete(panArrived);
     }
 
-    private void PanArrived() => TimerManager.StartTimer(holdEnded, HoldTime);
+    private void PanArrived() => TimerManager.StartTimer(Game, holdEnded, HoldTime);
 
     private void HoldEnded()
     {

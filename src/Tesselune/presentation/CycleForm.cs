@@ -11,10 +11,10 @@ public sealed class CycleForm : UGuiForm
     private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
     private static readonly string CancelSound = AssetUtility.GetUISoundAsset("ui_cancel");
 
-    public UIText? m_Body;
-    public UIButton? m_StartButton;
-    public UIText? m_StartLabel;
-    public UIButton? m_KeepButton;
+    [TemplateField] internal UIText? m_Body;
+    [TemplateField] internal UIButton? m_StartButton;
+    [TemplateField] internal UIText? m_StartLabel;
+    [TemplateField] internal UIButton? m_KeepButton;
 
     protected override bool HoldsWalking => true;
 

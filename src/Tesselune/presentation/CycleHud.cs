@@ -10,11 +10,11 @@ public sealed class CycleHud : GameBehaviour
 {
     private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
 
-    public SceneObject? bonus;
-    public UIText? bonusText;
-    public SceneObject? offer;
-    public UIButton? offerButton;
-    public UIText? offerText;
+    [TemplateField] internal SceneObject? bonus;
+    [TemplateField] internal UIText? bonusText;
+    [TemplateField] internal SceneObject? offer;
+    [TemplateField] internal UIButton? offerButton;
+    [TemplateField] internal UIText? offerText;
 
     private int shownCycles = -1;
     private bool offerShown;

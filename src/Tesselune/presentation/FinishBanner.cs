@@ -10,7 +10,7 @@ public sealed class FinishBanner : GameBehaviour
 {
     public const float ShowSeconds = 8f;
 
-    public SceneObject? sign;
+    [TemplateField] internal SceneObject? sign;
 
     private Action<int>? onFinished, onLevelStarted;
     private double hideAt = -1;

@@ -23,9 +23,6 @@ public sealed class FormFocus
     /// <summary>The focused button, switch or slider, or null before the first key.</summary>
     public Behaviour? Focused => index >= 0 && index < controls.Count ? controls[index] : null;
 
-    /// <summary>The controls the focus walks, in their order; refreshed by <see cref="Step"/>.</summary>
-    public IReadOnlyList<Behaviour> Controls => controls;
-
     /// <summary>One frame of keys for the form on top; <paramref name="within"/> is the layer being worked (a question over the form).</summary>
     public void Step(World world, SceneObject within)
     {

@@ -21,13 +21,17 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// <summary>Pixels kept between an arrow at the screen's edge and the edge.</summary>
     public const float EdgeGap = 6f;
 
-    public bool isGuiding;
-    public UIRect? guideArrow;
-    public UIRect? guideArrowParent;
-    public Vector3 targetPos;
-    public GuideStep? currentGuide;
+    private bool isGuiding;
+    [TemplateField] internal UIRect? guideArrow;
+    private UIRect? guideArrowParent;
+    internal Vector3 targetPos;
+    internal GuideStep? currentGuide;
 
-    public bool IsGuiding => isGuiding;
+    public bool IsGuiding
+    {
+        get => isGuiding;
+        internal set => isGuiding = value;
+    }
 
     /// <summary>Where the arrow is in its bob, 0 (at the target) to 1 (furthest back); a looping tween drives it.</summary>
     public float ArrowBob { get; private set; }

@@ -5,11 +5,11 @@ namespace CasualFramework;
 /// <summary>One step of the tutorial: the machine it is about, what the player should do there and what completes it.</summary>
 public sealed class GuideStep
 {
-    public GuideType guideType;
-    public Vector3 guidePotOffsets;
-    public int TargetMachineID;
-    public BehaviorType todo;
-    public BehaviorType passCondition;
+    internal GuideType guideType;
+    internal Vector3 guidePotOffsets;
+    public int TargetMachineID { get; set; }
+    internal BehaviorType todo;
+    internal BehaviorType passCondition;
 
     private GuideStep(GuideType type, int target, BehaviorType todo, BehaviorType pass, Vector3 offsets)
     {

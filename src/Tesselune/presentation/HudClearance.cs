@@ -52,9 +52,6 @@ public sealed class HudClearance : Singleton<HudClearance>
         else pointers.Add((arrow, square));
     }
 
-    /// <summary>Where the arrows on the edge stand now.</summary>
-    public IEnumerable<ScreenRect> Pointers => pointers.Select(p => p.At);
-
     public void Init(params UIRect?[] pills)
     {
         covers.Clear();

@@ -6,8 +6,8 @@ namespace CasualFramework;
 /// <summary>The sign over a carrying character's stack while the stack is full.</summary>
 public sealed class ItemCivilianMax : ItemUI
 {
-    public UIImage? image;
-    public Civilian? c;
+    [TemplateField] internal UIImage? image;
+    private Civilian? c;
 
     private static readonly string SpritePath = AssetUtility.GetUISpriteAsset("Other/max", ".png");
 

@@ -14,8 +14,8 @@ public sealed class ItemCivilianUpgrade : ItemUI
     private const float RiseTime = 0.5f;
     private const float SecondAt = 1.5f;
 
-    public UIImage? image;
-    public Civilian? character;
+    [TemplateField] internal UIImage? image;
+    private Civilian? character;
 
     private static readonly string CarrySprite = AssetUtility.GetUISpriteAsset("Other/carry", ".png");
     private static readonly string SpeedSprite = AssetUtility.GetUISpriteAsset("Other/speed", ".png");

@@ -9,10 +9,10 @@ namespace CasualFramework;
 /// </summary>
 public class ItemUI : GameBehaviour
 {
-    public SceneObject? target;
+    internal SceneObject? target;
 
     /// <summary>The panel follows its target.</summary>
-    public bool SetPos = true;
+    public bool SetPos { get; set; } = true;
 
     private UIAlphaGroup? visibility;
     private UIRect? ownRect;

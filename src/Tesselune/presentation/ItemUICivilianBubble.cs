@@ -8,10 +8,10 @@ namespace CasualFramework;
 /// </summary>
 public sealed class ItemUICivilianBubble : ItemUI
 {
-    public UIImage? fg;
-    public UIText? count;
-    public Customer? customer;
-    public int itemID = -1;
+    [TemplateField] internal UIImage? fg;
+    [TemplateField] internal UIText? count;
+    private Customer? customer;
+    private int itemID = -1;
 
     private readonly CountText texts = new();
     private Func<string, bool>? isCurrentIcon;

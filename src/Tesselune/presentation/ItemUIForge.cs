@@ -5,10 +5,10 @@ namespace CasualFramework;
 /// <summary>One input of a forge: its icon and "have/max", over the place where that input is stacked.</summary>
 public sealed class ItemUIForge : ItemUI
 {
-    public UIImage? fg;
-    public UIText? txt;
-    public ForgeMachine? forge;
-    public int _index = -1;
+    [TemplateField] internal UIImage? fg;
+    [TemplateField] internal UIText? txt;
+    private ForgeMachine? forge;
+    internal int _index = -1;
 
     private readonly CountText texts = new();
     private Func<string, bool>? isCurrentIcon;
@@ -23,7 +23,7 @@ public sealed class ItemUIForge : ItemUI
         if (fg != null) fg.Enabled = false;
         if (forge == null || index < 0 || index >= forge.ConsumableIds.Count) return;
         SetIcon(forge.ConsumableIds[index]);
-        if (index < forge.consumableNode.Count && forge.consumableNode[index] is { } node) target = node;
+        if (index < forge.ConsumableNode!.Count && forge.ConsumableNode![index] is { } node) target = node;
         UpdateMethod(null);
     }
 

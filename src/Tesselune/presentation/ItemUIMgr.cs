@@ -9,13 +9,13 @@ namespace CasualFramework;
 /// </summary>
 public sealed class ItemUIMgr
 {
-    public readonly Dictionary<int, ItemUI> All = new();
-    public readonly Queue<ItemUI> pool = new();
-    public readonly ItemUI? template;
-    public readonly SceneObject? nodeParent;
-    public readonly float yOffset;
-    public readonly List<WhatCharacterHappen>? listThings;
-    public readonly int Theindex;
+    public Dictionary<int, ItemUI> All { get; } = new();
+    internal readonly Queue<ItemUI> pool = new();
+    private readonly ItemUI? template;
+    private readonly SceneObject? nodeParent;
+    private readonly float yOffset;
+    private readonly List<WhatCharacterHappen>? listThings;
+    public int Theindex { get; }
 
     private readonly List<int> gone = new();
 

@@ -5,10 +5,10 @@ namespace CasualFramework;
 /// <summary>A fighter's health bar: the fill and "blood/max" over its head.</summary>
 public sealed class ItemUIMilitaryBlood : ItemUI
 {
-    public UIImage? fg;
-    public UIText? value;
-    public int maxBlood;
-    public Military? military;
+    [TemplateField] internal UIImage? fg;
+    [TemplateField] internal UIText? value;
+    internal int maxBlood;
+    private Military? military;
 
     private readonly CountText texts = new();
 

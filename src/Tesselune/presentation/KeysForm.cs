@@ -11,9 +11,9 @@ public sealed class KeysForm : UGuiForm
     private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
     private static readonly string CancelSound = AssetUtility.GetUISoundAsset("ui_cancel");
 
-    public UIButton? m_CloseButton;
-    public UIButton? m_ResetButton;
-    public UIText? m_Hint;
+    [TemplateField] internal UIButton? m_CloseButton;
+    [TemplateField] internal UIButton? m_ResetButton;
+    [TemplateField] internal UIText? m_Hint;
 
     private readonly List<(KeyAction Action, UIButton Button, UIText? Key)> rows = new();
     private KeyAction? waiting;

@@ -12,33 +12,33 @@ public sealed class MainForm : UGuiForm
 {
     private static readonly string ConfirmSound = AssetUtility.GetUISoundAsset("ui_confirm");
 
-    public UIText? money;
-    public UIRect? pillCoin;
-    public UIRect? moneyPill;
-    public UIRect? saveSign;
-    public UIRect? finishSign;
-    public UIRect? coinFlights;
-    public UIRect? guideArrow;
-    public UIRect? goalArrow;
-    public UIButton? settingButton;
+    [TemplateField] internal UIText? money;
+    [TemplateField] internal UIRect? pillCoin;
+    [TemplateField] internal UIRect? moneyPill;
+    [TemplateField] internal UIRect? saveSign;
+    [TemplateField] internal UIRect? finishSign;
+    [TemplateField] internal UIRect? coinFlights;
+    [TemplateField] internal UIRect? guideArrow;
+    [TemplateField] internal UIRect? goalArrow;
+    [TemplateField] internal UIButton? settingButton;
 
-    public UIRect? militaryBloodNode;
-    public UIRect? civilianBubbleNode;
-    public UIRect? forgeNode;
-    public UIRect? characterUIMsgNode;
+    [TemplateField] internal UIRect? militaryBloodNode;
+    [TemplateField] internal UIRect? civilianBubbleNode;
+    [TemplateField] internal UIRect? forgeNode;
+    [TemplateField] internal UIRect? characterUIMsgNode;
 
-    public ItemUIMilitaryBlood? monsterBlood;
-    public ItemUICivilianBubble? civilianBubble;
-    public ItemUIForge? forgeUIItem;
-    public ItemCivilianMax? maxUI;
-    public ItemCivilianUpgrade? upgradeUI;
+    [TemplateField] internal ItemUIMilitaryBlood? monsterBlood;
+    [TemplateField] internal ItemUICivilianBubble? civilianBubble;
+    [TemplateField] internal ItemUIForge? forgeUIItem;
+    [TemplateField] internal ItemCivilianMax? maxUI;
+    [TemplateField] internal ItemCivilianUpgrade? upgradeUI;
 
-    public ItemUIMgr? militatyBloodUIs;
-    public ItemUIMgr? civilianBubbleUIs;
-    public ItemUIMgr? forgeMachineUIs;
-    public ItemUIMgr? forgeMachineUI1s;
-    public ItemUIMgr? maxUIs;
-    public ItemUIMgr? upgradeUIs;
+    internal ItemUIMgr? militatyBloodUIs;
+    internal ItemUIMgr? civilianBubbleUIs;
+    internal ItemUIMgr? forgeMachineUIs;
+    internal ItemUIMgr? forgeMachineUI1s;
+    internal ItemUIMgr? maxUIs;
+    internal ItemUIMgr? upgradeUIs;
 
     /// <summary>Counters of the inputs after the second, made when a forge with that many inputs shows up.</summary>
     private readonly List<ItemUIMgr> moreForgeInputs = new();
@@ -119,7 +119,7 @@ public sealed class MainForm : UGuiForm
     protected override void OnLateUpdate()
     {
         // Nobody sees the panels behind the splash while the time away is played.
-        if (!feeding || !IsOpen || AwayCatchUp.IsRunning) return;
+        if (!feeding || !IsOpen || Game.CatchingUp) return;
         // Where nothing draws, the panels over the world (and the prices they give way to) are never
         // seen, nor are machines see-through; nothing in play reads them.
         if (World.Drawn)

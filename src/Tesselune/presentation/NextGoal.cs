@@ -51,8 +51,8 @@ public sealed class NextGoal : Singleton<NextGoal>
     /// <summary>Once a frame from the HUD: picks the goal and places the arrow, or hides it.</summary>
     public void Update(World world)
     {
-        Target = Shows(world) ? Pick(Game.GameManager!.GameData.Money) : null;
-        // Where nothing draws, the arrow's place on the screen is never seen.
+        // Where nothing draws, neither the goal nor the arrow's place on the screen is ever seen.
+        Target = world.Drawn && Shows(world) ? Pick(Game.GameManager!.GameData.Money) : null;
         if (arrow == null || arrow.IsDestroyed || !world.Drawn) return;
         if (Target is { } at && parent != null)
             Game.HudClearance.SetPointer(arrow, !GuideManager.PlaceArrow(arrow, parent, bob, Game.GuideManager.ArrowBob, at, Game.HudClearance.Covers));

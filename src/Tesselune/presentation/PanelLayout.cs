@@ -21,9 +21,6 @@ public sealed class PanelLayout : Singleton<PanelLayout>
 
     private readonly List<ScreenRect> placed = new(64);
 
-    /// <summary>The panels laid out this frame, where they ended up.</summary>
-    public IReadOnlyList<ScreenRect> Placed => placed;
-
     /// <summary>Lays out the shown panels of <paramref name="byRank"/>, the first manager's first, clear of <paramref name="fixedBoxes"/>.</summary>
     public void Arrange(IReadOnlyList<ItemUIMgr?> byRank, IReadOnlyList<ScreenRect> fixedBoxes)
     {

@@ -39,6 +39,13 @@ public sealed class PoolManager : GameBehaviour
     /// <summary>Hands out an object of <paramref name="key"/> from <paramref name="game"/>'s pool, made from its template when none is idle.</summary>
     public static void Pop(GameContext game, string key, Action<SceneObject> CallBack)
     {
+        if (TryTake(game, key, out var go)) CallBack(go);
+        else Build(game, key, CallBack);
+    }
+
+    /// <summary>An idle object of <paramref name="key"/> at once, as <see cref="Pop(GameContext, string, Action{SceneObject})"/> hands it; false when none is idle.</summary>
+    public static bool TryTake(GameContext game, string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneObject? go)
+    {
         var gos = game.PoolQueues;
         if (!gos.TryGetValue(key, out var queue))
         {
@@ -47,13 +54,13 @@ public sealed class PoolManager : GameBehaviour
         }
         while (queue.Count > 0)
         {
-            var go = queue.Dequeue();
+            go = queue.Dequeue();
             if (go.IsDestroyed) continue;
             go.SetParent(game.PoolTempNode, false);
-            CallBack(go);
-            return;
+            return true;
         }
-        Build(game, key, CallBack);
+        go = null;
+        return false;
     }
 
     // Kept out of Pop: a captured callback would cost Pop a closure on every call, even from the pool.
@@ -91,10 +98,13 @@ public sealed class PoolManager : GameBehaviour
         queue.Enqueue(go);
     }
 
-    public static void ClearTemp()
+    public static void ClearTemp() => ClearTemp(GameContext.Reach("PoolManager.ClearTemp"));
+
+    /// <summary>Destroys what <paramref name="game"/>'s pool handed out and nobody moved.</summary>
+    public static void ClearTemp(GameContext game)
     {
-        if (TempNode == null) return;
-        for (int i = TempNode.ChildCount - 1; i >= 0; i--) TempNode.GetChild(i).Destroy();
+        if (game.PoolTempNode is not { } temp) return;
+        for (int i = temp.ChildCount - 1; i >= 0; i--) temp.GetChild(i).Destroy();
     }
 
     /// <summary>Idle objects across every key.</summary>

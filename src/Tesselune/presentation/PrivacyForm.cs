@@ -17,12 +17,12 @@ public sealed class PrivacyForm : UGuiForm
         + "a crash's message, two random ids made on the first start and the name of the operating system. "
         + "It records nothing you type and no file of yours.";
 
-    public UIText? m_Body;
-    public UIText? m_Record;
-    public UIText? m_Sending;
-    public UIButton? m_WebButton;
-    public UIText? m_WebLabel;
-    public UIButton? m_CloseButton;
+    [TemplateField] internal UIText? m_Body;
+    [TemplateField] internal UIText? m_Record;
+    [TemplateField] internal UIText? m_Sending;
+    [TemplateField] internal UIButton? m_WebButton;
+    [TemplateField] internal UIText? m_WebLabel;
+    [TemplateField] internal UIButton? m_CloseButton;
 
     protected override void OnCreate()
     {

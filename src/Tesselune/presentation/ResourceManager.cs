@@ -11,7 +11,7 @@ public static class ResourceManager
             asset => CallBack(asset),
             (status, message) =>
             {
-                Tool.Error("资源加载失败  status ：" + status + "   errorMessage : " + message + "   assetName:" + path);
+                Tool.Error("Asset load failed  status: " + status + "   errorMessage: " + message + "   assetName: " + path);
                 CallBack(null);
             });
     }
@@ -20,8 +20,9 @@ public static class ResourceManager
     public static void Load(World world, string path, Type type, Action<object?> CallBack) =>
         Load(world, path, asset => CallBack(type == typeof(Sprite) && asset is Texture texture ? Sprite.Whole(texture) : asset));
 
-    public static void UnLoadAsset(object? obj)
+    /// <summary>Lets the loader forget a kept asset, so the next load reads its file again; none is ignored.</summary>
+    public static void UnLoadAsset(World world, object? obj)
     {
-        // Loaded assets are plain managed objects; nothing to release beyond the reference.
+        if (obj != null) world.Assets.Release(obj);
     }
 }

@@ -8,7 +8,7 @@ namespace CasualFramework;
 /// </summary>
 public sealed class SaveWarning : GameBehaviour
 {
-    public SceneObject? sign;
+    [TemplateField] internal SceneObject? sign;
 
     private bool shown;
 

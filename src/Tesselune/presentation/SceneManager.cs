@@ -8,8 +8,8 @@ public sealed class SceneManager : GameBehaviour
 {
     public static SceneManager? Instance => GameContext.Reach("SceneManager.Instance").SceneManager;
 
-    public Action? OnSceneLoaded;
-    public Action? OnSceneUnloaded;
+    public Action? OnSceneLoaded { get; set; }
+    public Action? OnSceneUnloaded { get; set; }
 
     protected override void OnCreate() => Game.SceneManager = this;
 

@@ -18,23 +18,23 @@ public sealed class SettingForm : UGuiForm
     private static readonly Color SwitchOn = new(0.30f, 0.69f, 0.31f);
     private static readonly Color SwitchOff = new(0.42f, 0.36f, 0.29f);
 
-    public UIToggle? m_SoundMuteToggle;
-    public UIImage? m_SoundMuteToggleBg;
-    public UISlider? m_SoundVolumeSlider;
-    public UISlider? m_MusicVolumeSlider;
-    public UIToggle? m_FullscreenToggle;
-    public UIToggle? m_NextGoalToggle;
-    public UIButton? m_CloseButton;
-    public UIButton? m_PrivacyButton;
-    public UIButton? m_KeysButton;
-    public UIText? m_KeyLine1;
-    public UIText? m_KeyLine2;
-    public UIText? m_KeyLine3;
-    public UIButton? m_AboutButton;
-    public UIButton? m_NewGameButton;
-    public SceneObject? m_NewGameConfirm;
-    public UIButton? m_NewGameYes;
-    public UIButton? m_NewGameNo;
+    [TemplateField] internal UIToggle? m_SoundMuteToggle;
+    [TemplateField] internal UIImage? m_SoundMuteToggleBg;
+    [TemplateField] internal UISlider? m_SoundVolumeSlider;
+    [TemplateField] internal UISlider? m_MusicVolumeSlider;
+    [TemplateField] internal UIToggle? m_FullscreenToggle;
+    [TemplateField] internal UIToggle? m_NextGoalToggle;
+    [TemplateField] internal UIButton? m_CloseButton;
+    [TemplateField] internal UIButton? m_PrivacyButton;
+    [TemplateField] internal UIButton? m_KeysButton;
+    [TemplateField] internal UIText? m_KeyLine1;
+    [TemplateField] internal UIText? m_KeyLine2;
+    [TemplateField] internal UIText? m_KeyLine3;
+    [TemplateField] internal UIButton? m_AboutButton;
+    [TemplateField] internal UIButton? m_NewGameButton;
+    [TemplateField] internal SceneObject? m_NewGameConfirm;
+    [TemplateField] internal UIButton? m_NewGameYes;
+    [TemplateField] internal UIButton? m_NewGameNo;
 
     private bool showing;
 

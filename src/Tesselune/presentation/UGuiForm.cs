@@ -11,7 +11,7 @@ public abstract class UGuiForm : UIFormLogic
     private const float FadeTime = 0.3f;
 
     /// <summary>Whether the form fades in and out.</summary>
-    public bool animationType = true;
+    private bool animationType = true;
 
     private UIAlphaGroup? alphaGroup;
     private bool closing;

@@ -6,6 +6,10 @@ namespace CasualFramework;
 /// <summary>Row of the table "level": the chances that a customer wants 1 to 8 goods.</summary>
 public sealed class DRlevel : ColumnDataRow
 {
+    private const int WeightColumns = 8;
+
+    // weight1 to weight8, the columns as read; their (count, weight) pairs are built from them.
+    private readonly int[] weights = new int[WeightColumns];
     private KeyValuePair<int, int>[] weight = [];
 
     public string name { get; private set; } = string.Empty;
@@ -13,21 +17,22 @@ public sealed class DRlevel : ColumnDataRow
     /// <summary>Customer limit of the level; nothing in the game uses it.</summary>
     public int cus_max { get; private set; }
 
-    public int weight1 { get; private set; }
+    /// <summary>The chance of wanting 1 good, relative to the others.</summary>
+    public int weight1 => weights[0];
 
-    public int weight2 { get; private set; }
+    public int weight2 => weights[1];
 
-    public int weight3 { get; private set; }
+    public int weight3 => weights[2];
 
-    public int weight4 { get; private set; }
+    public int weight4 => weights[3];
 
-    public int weight5 { get; private set; }
+    public int weight5 => weights[4];
 
-    public int weight6 { get; private set; }
+    public int weight6 => weights[5];
 
-    public int weight7 { get; private set; }
+    public int weight7 => weights[6];
 
-    public int weight8 { get; private set; }
+    public int weight8 => weights[7];
 
     public int weightCount => weight.Length;
 
@@ -60,29 +65,13 @@ public sealed class DRlevel : ColumnDataRow
     {
         name = c.String(name);
         cus_max = c.Int(cus_max);
-        weight1 = c.Int(weight1);
-        weight2 = c.Int(weight2);
-        weight3 = c.Int(weight3);
-        weight4 = c.Int(weight4);
-        weight5 = c.Int(weight5);
-        weight6 = c.Int(weight6);
-        weight7 = c.Int(weight7);
-        weight8 = c.Int(weight8);
+        for (int i = 0; i < WeightColumns; i++) weights[i] = c.Int(weights[i]);
     }
 
     /// <summary>Builds the (count, weight) pairs 1 to 8 read by <see cref="Getweight"/> and <see cref="GetweightAt"/>.</summary>
     public override void GeneratePropertyArray()
     {
-        weight =
-        [
-            new(1, weight1),
-            new(2, weight2),
-            new(3, weight3),
-            new(4, weight4),
-            new(5, weight5),
-            new(6, weight6),
-            new(7, weight7),
-            new(8, weight8),
-        ];
+        weight = new KeyValuePair<int, int>[WeightColumns];
+        for (int i = 0; i < WeightColumns; i++) weight[i] = new(i + 1, weights[i]);
     }
 }

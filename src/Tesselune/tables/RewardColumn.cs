@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -11,11 +10,7 @@ internal readonly struct RewardColumn : IColumnParser<RewardEntry[]>
 {
     public RewardEntry[] Parse(ReadOnlySpan<char> text)
     {
-        if (text.IsEmpty)
-        {
-            return [];
-        }
-
+        if (text.IsEmpty) return [];
         var entries = new List<RewardEntry>();
         Span<int> values = stackalloc int[3];
         foreach (Range entryRange in text.Split(','))
@@ -29,12 +24,7 @@ internal readonly struct RewardColumn : IColumnParser<RewardEntry[]>
             int parts = 0;
             foreach (Range partRange in entry.Split('_'))
             {
-                ReadOnlySpan<char> part = entry[partRange];
-                if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out values[parts]))
-                {
-                    throw new FormatException($"'{part}' in the reward entry '{entry}' is not an int.");
-                }
-
+                values[parts] = ColumnInt.Parse(entry[partRange], "reward entry", entry);
                 if (++parts == 3)
                 {
                     break;

@@ -2,23 +2,9 @@ using System.Numerics;
 
 namespace Tesselune.Engine.Tests.Animation;
 
-/// <summary>A world stepped at a fixed delta, with shortcuts for figures that carry an animator.</summary>
-internal sealed class AnimationFixture
+/// <summary>A stepped world with shortcuts for figures that carry an animator.</summary>
+internal sealed class AnimationFixture(float delta = SteppedWorld.Delta) : SteppedWorld(delta)
 {
-    public AnimationFixture(float delta = 1f / 64f)
-    {
-        Log = new MemoryLog();
-        World = new World(log: Log);
-        Host = new HeadlessHost(World, delta);
-    }
-
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public MemoryLog Log { get; }
-
-    /// <summary>Steps whole frames covering at least <paramref name="seconds"/> (one frame at the least).</summary>
-    public void Run(double seconds) => Host.StepFrames(Math.Max(1, (int)Math.Ceiling(seconds / Host.FixedDelta - 1e-6)));
-
     /// <summary>An object with an animator holding one state per clip, named after the clip.</summary>
     public Animator Figure(params AnimationClip[] clips)
     {

@@ -3,7 +3,7 @@ namespace Tesselune.Engine.Tests.Assets;
 /// <summary>Writes its creation and enable hooks into the nearest <see cref="HookOrderLog"/> above it.</summary>
 public sealed class HookSpy : Behaviour
 {
-    public string Label = "";
+    public string Label { get; set; } = "";
 
     private HookOrderLog? Log => Object.GetComponentInParent<HookOrderLog>(includeInactive: true);
 

@@ -72,6 +72,24 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_released_asset_alone_is_read_again_and_a_stranger_is_not_released()
+    {
+        var ore = fx.Write(TemplateFixture.Entities + "Item/ore.json", """{ "name": "ore" }""");
+        var bar = fx.Write(TemplateFixture.Entities + "Item/bar.json", """{ "name": "bar" }""");
+        var first = fx.World.Assets.LoadNow(ore);
+        var keptBar = fx.World.Assets.LoadNow(bar);
+        fx.Write(ore, """{ "name": "changed" }""");
+
+        Assert.False(fx.World.Assets.Release(new object()));
+        Assert.Same(first, fx.World.Assets.LoadNow(ore));
+
+        Assert.True(fx.World.Assets.Release(first));
+        Assert.Equal("changed", Assert.IsType<ObjectTemplate>(fx.World.Assets.LoadNow(ore)).Name);
+        Assert.Same(keptBar, fx.World.Assets.LoadNow(bar));
+        Assert.False(fx.World.Assets.Release(first));
+    }
+
+    [Fact]
     public void A_failed_parse_is_not_kept()
     {
         var path = fx.Write(TemplateFixture.Entities + "Item/ore.json", """{ "name": "ore", """);

@@ -63,6 +63,35 @@ public class SceneObjectTests
     }
 
     [Theory]
+    [InlineData("parent moved")]
+    [InlineData("grandparent turned")]
+    [InlineData("grandparent scaled")]
+    [InlineData("parent moved under another")]
+    public void A_child_placed_in_world_space_lands_there_after_any_ancestor_changed(string change)
+    {
+        var world = new World();
+        var grand = world.CreateObject("grand");
+        var other = world.CreateObject("other");
+        other.Position = new Vector3(-3, 1, 7);
+        var parent = world.CreateObject("parent", grand);
+        parent.LocalPosition = new Vector3(2, 0, 0);
+        var child = world.CreateObject("child", parent);
+        child.Position = new Vector3(1, 2, 3);
+
+        switch (change)
+        {
+            case "parent moved": parent.LocalPosition = new Vector3(5, 1, -2); break;
+            case "grandparent turned": grand.EulerAngles = new Vector3(0, 90, 0); break;
+            case "grandparent scaled": grand.LocalScale = new Vector3(2, 3, 4); break;
+            case "parent moved under another": parent.SetParent(other, false); break;
+        }
+        child.Position = new Vector3(4, -1, 6);
+
+        Near(new Vector3(4, -1, 6), child.Position);
+        Near(new Vector3(4, -1, 6), parent.TransformPoint(child.LocalPosition));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Reparenting_keeps_world_or_local_placement(bool worldPositionStays)

@@ -29,13 +29,13 @@ public sealed class LevelLayoutTests
         // The level's block of the craft table.
         var rows = new List<DRcraft>();
         foreach (var row in Craft.GetAllDataRows())
-            if (GameManager.LevelOfMachine(row.Id) == level) rows.Add(row);
+            if (LevelProgress.LevelOfMachine(row.Id) == level) rows.Add(row);
         checker.CheckAllRowsPlaced(rows);
         var problems = checker.Problems;
 
         // No machine of another level: its pad would never come up here.
         foreach (var (id, node) in checker.Machines)
-            if (GameManager.LevelOfMachine(id) != level) problems.Add($"{node.PathName}: machine {id} belongs to level {GameManager.LevelOfMachine(id)}");
+            if (LevelProgress.LevelOfMachine(id) != level) problems.Add($"{node.PathName}: machine {id} belongs to level {LevelProgress.LevelOfMachine(id)}");
         Assert.True(checker.Machines.ContainsKey(level * 10000 - 8990) && checker.Machines.ContainsKey(level * 10000 - 8979), "checkout and bin ids of the level");
         bool last = !Tables.GetDataTable<DRlevel>()!.HasDataRow(level + 1);
         bool gate = rows.Exists(r => r.Type == (int)MachineType.PassLevel);

@@ -92,7 +92,7 @@ public sealed class TutorialPlaythroughTests
         d.Release();
         Assert.Equal(GuideType.UnlockKuang1, d.Step);
         Assert.Equal(20, d.Data.Money);
-        Assert.True(GuideManager.Instance.isGuiding);
+        Assert.True(GuideManager.Instance.IsGuiding);
 
         // 1: the mining zone's pad costs 10 of the starting 20.
         d.WalkTo(d.Pad(1));

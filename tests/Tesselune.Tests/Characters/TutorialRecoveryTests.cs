@@ -17,6 +17,6 @@ public class TutorialRecoveryTests
         }).StartLevel();
         game.Run(1);
         Assert.Equal(GuideType.WaitCraftOreCreate6, game.Game.GameData.GuideIndex);
-        Assert.True(GuideManager.Instance.isGuiding);
+        Assert.True(GuideManager.Instance.IsGuiding);
     }
 }

@@ -60,7 +60,7 @@ public sealed class WaitingSpotTests
         // As many customers as the level lets into the shop at once.
         int most = 0;
         foreach (var row in GameEntry.DataTable.GetDataTable<DRcraft>()!.GetAllDataRows())
-            if (GameManager.LevelOfMachine(row.Id) == level) most = Math.Max(most, row.MaxCustomer);
+            if (LevelProgress.LevelOfMachine(row.Id) == level) most = Math.Max(most, row.MaxCustomer);
         Assert.True(most > 0);
 
         var spots = new List<(string Who, Vector3 At)>();

@@ -42,7 +42,7 @@ public sealed class FightEndToEndTests
         // Walking over the coins collects them.
         int money = game.Game.GameData.Money;
         int picked = 0;
-        registry.LootPicked += (id, level) => picked++;
+        registry.Loot.Picked += (id, level) => picked++;
         foreach (var item in registry.Loot.ToArray())
         {
             var at = item.Position;

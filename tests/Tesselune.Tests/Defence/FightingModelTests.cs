@@ -171,18 +171,18 @@ public sealed class FightingModelTests
     public void Loot_on_the_floor_stops_at_its_cap_and_drops_again_once_picked_up()
     {
         using var arena = new ArenaFixture();
-        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "1001_1_" + (MilitaryManager.MostLoot - 10));
+        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "1001_1_" + (ArenaLoot.Most - 10));
         void Kill()
         {
             arena.SpawnMonster(900, new Vector3(3f, 0f, 2f)).BeAttack(100);
             arena.Game.Run(2.5);
         }
         Kill();
-        Assert.Equal(MilitaryManager.MostLoot - 10, arena.Registry.Loot.Count);
+        Assert.Equal(ArenaLoot.Most - 10, arena.Registry.Loot.Count);
         Kill();
-        Assert.Equal(MilitaryManager.MostLoot, arena.Registry.Loot.Count);
+        Assert.Equal(ArenaLoot.Most, arena.Registry.Loot.Count);
         Kill();
-        Assert.Equal(MilitaryManager.MostLoot, arena.Registry.Loot.Count);
+        Assert.Equal(ArenaLoot.Most, arena.Registry.Loot.Count);
 
         var player = arena.Game.AddPlayer(new Vector3(-20f, 0.25f, -20f));
         foreach (var coin in arena.Registry.Loot.Take(50).ToArray())
@@ -191,9 +191,9 @@ public sealed class FightingModelTests
             arena.Game.Run(0.05);
         }
         int left = arena.Registry.Loot.Count;
-        Assert.True(left <= MilitaryManager.MostLoot - 50, left + " left after picking up 50");
+        Assert.True(left <= ArenaLoot.Most - 50, left + " left after picking up 50");
         Kill();
-        Assert.Equal(MilitaryManager.MostLoot, arena.Registry.Loot.Count);
+        Assert.Equal(ArenaLoot.Most, arena.Registry.Loot.Count);
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public sealed class FightingModelTests
     public void Loot_past_the_floor_limit_is_carried_by_newer_pieces_and_picked_up_at_its_whole_worth()
     {
         using var arena = new ArenaFixture();
-        int limit = MilitaryManager.MostLoot;
+        int limit = ArenaLoot.Most;
         // More coins and goods than the floor keeps apart, from two kills.
         ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, FormattableString.Invariant($"1001_1_{limit - 10},5_3_15"));
         ArenaFixture.AddCharRow(901, 10, 1, 1f, 2, 0, "1001_1_40");
@@ -237,7 +237,7 @@ public sealed class FightingModelTests
 
         var player = arena.Game.AddPlayer(new Vector3(0f, 0.25f, -20f));
         int picked = 0;
-        registry.LootPicked += (id, _) => picked += id == ItemData.GoldId ? 1 : 0;
+        registry.Loot.Picked += (id, _) => picked += id == ItemData.GoldId ? 1 : 0;
         var coin = registry.Loot.First(o => o.GetComponent<ItemPickupTrigger>()!.Count > 1);
         int worth = coin.GetComponent<ItemPickupTrigger>()!.Count;
         int money = arena.Game.Game.GameData.Money;

@@ -49,17 +49,17 @@ public sealed class WaveTests
         var a = arena.AddController(900, new Vector3(3f, 0f, 0f));
         var b = arena.AddController(900, new Vector3(3f, 0f, 3f));
         Assert.True(arena.Game.RunUntil(() => arena.MonsterOf(a) != null && arena.MonsterOf(b) != null, 5));
-        foreach (var spot in arena.Registry.Spots.ToArray())
+        foreach (var spot in arena.Registry.Waves.Spots.ToArray())
             if (spot != a && spot != b) spot.Object.Destroy();
         var ended = new List<(int Wave, bool Won)>();
-        arena.Registry.WaveEnded += (n, won) => ended.Add((n, won));
+        arena.Registry.Waves.Ended += (n, won) => ended.Add((n, won));
 
         // One monster down is not the wave.
         arena.MonsterOf(a)!.BeAttack(1_000);
         Assert.Empty(ended);
         KillAll(arena);
         Assert.Equal([(1, true)], ended);
-        Assert.Equal(2, arena.Registry.Wave.Number);
+        Assert.Equal(2, arena.Registry.Waves.Current.Number);
         // The pay lies as one coin piece worth both bounties.
         Assert.True(arena.Game.RunUntil(() => arena.Registry.Loot.Any(l => l.GetComponent<ItemPickupTrigger>()?.Count == 6), 3), "no pay of 6 on the floor");
         var board = ArenaOf(arena);
@@ -83,16 +83,16 @@ public sealed class WaveTests
         ArenaFixture.AddCharRow(900, 100, 10, 1f, 2, 1, bounty: 2);
         var spot = arena.AddController(900, new Vector3(3f, 0f, 0f));
         Assert.True(arena.Game.RunUntil(() => arena.MonsterOf(spot) != null, 5));
-        foreach (var other in arena.Registry.Spots.ToArray())
+        foreach (var other in arena.Registry.Waves.Spots.ToArray())
             if (other != spot) other.Object.Destroy();
         KillAll(arena);
         Assert.True(arena.Game.RunUntil(() => arena.MonsterOf(spot) != null, 5), "the second wave did not come");
         var monster = arena.MonsterOf(spot)!;
-        Assert.Equal(2, arena.Registry.Wave.Number);
+        Assert.Equal(2, arena.Registry.Waves.Current.Number);
         monster.BeAttack(50);
 
         var ended = new List<(int Wave, bool Won)>();
-        arena.Registry.WaveEnded += (n, won) => ended.Add((n, won));
+        arena.Registry.Waves.Ended += (n, won) => ended.Add((n, won));
         var first = arena.SpawnSoldier(new Vector3(-8f, 0f, 0f));
         var second = arena.SpawnSoldier(new Vector3(-8f, 0f, 2f));
         // A soldier left standing keeps the fight going.
@@ -100,10 +100,10 @@ public sealed class WaveTests
         Assert.Empty(ended);
         second.BeAttack(1_000_000);
         Assert.Equal([(2, false)], ended);
-        Assert.Equal(1, arena.Registry.Wave.Number);
+        Assert.Equal(1, arena.Registry.Waves.Current.Number);
         Assert.Equal(100, monster.Blood);
         Assert.Equal(10, monster.ATK);
-        Assert.False(arena.Registry.LastWaveWon);
+        Assert.False(arena.Registry.Waves.LastWon);
         arena.Game.Run(0.1);
         Assert.Equal("Wave lost: back to wave 1", ArenaOf(arena).BoardText);
         // Its bar is full at the first wave's length, not a fraction of the second's.
@@ -137,12 +137,12 @@ public sealed class WaveTests
             ArenaFixture.AddCharRow(900, 200, 35, 1f, 3, 0);
             var spots = new[] { arena.AddController(900, new Vector3(4f, 0f, 0f)) };
             Assert.True(arena.Game.RunUntil(() => spots.All(s => arena.MonsterOf(s) != null), 5));
-            foreach (var other in arena.Registry.Spots.ToArray())
+            foreach (var other in arena.Registry.Waves.Spots.ToArray())
                 if (!spots.Contains(other)) other.Object.Destroy();
             foreach (var m in arena.Registry.MonsterList.ToArray())
                 if (!spots.Contains(m.controller)) m.BeAttack(1_000_000);
             bool? won = null;
-            arena.Registry.WaveEnded += (_, w) => won = w;
+            arena.Registry.Waves.Ended += (_, w) => won = w;
             arena.SpawnSoldier(new Vector3(0f, 0f, 0f), kit);
             // A lost fight makes the monster whole again: its lowest blood tells how far the soldier got.
             var monster = arena.MonsterOf(spots[0])!;

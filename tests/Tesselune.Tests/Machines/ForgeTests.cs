@@ -33,7 +33,7 @@ public class ForgeTests
         Assert.Equal(5, player.ProductsCount());
         Assert.Equal(3, player.Products![12]);
         Assert.Equal(5, player.productNode!.ChildCount);
-        Assert.Equal(2, MachineFixture.ObjectsIn(forge.productNode[0]));
+        Assert.Equal(2, MachineFixture.ObjectsIn(forge.ProductNode![0]));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class ForgeTests
         host.StepFrame();
         Assert.Equal(1, forge.ProductCount[0]);
         Assert.False(forge.isAnimationPlaying);
-        var good = forge.productNode[0]!.GetChild(0).GetChild(0);
+        var good = forge.ProductNode![0]!.GetChild(0).GetChild(0);
         Assert.Equal("shield2", good.Name);
         Assert.Equal(2, good.GetComponent<Item>()!.Level);
         host.StepFrame();

@@ -37,8 +37,8 @@ internal sealed class MachineFixture : IDisposable
         if (unlocked) Data.UnlockedIds.Add(id);
         var root = World.CreateObject("Forge" + id);
         var forge = new ForgeMachine { Id = id };
-        for (int i = 0; i < inputPositions.Length; i++) forge.consumableNode.Add(Slot(root, "input" + i, inputPositions[i]));
-        for (int i = 0; i < outputPositions.Length; i++) forge.productNode.Add(Slot(root, "output" + i, outputPositions[i]));
+        for (int i = 0; i < inputPositions.Length; i++) forge.ConsumableNode!.Add(Slot(root, "input" + i, inputPositions[i]));
+        for (int i = 0; i < outputPositions.Length; i++) forge.ProductNode!.Add(Slot(root, "output" + i, outputPositions[i]));
         root.Attach(forge);
         return forge;
     }
@@ -50,7 +50,7 @@ internal sealed class MachineFixture : IDisposable
         var wait = World.CreateObject("waitPoints", root);
         for (int i = 0; i < waitPoints; i++) World.CreateObject("w" + i, wait).LocalPosition = new System.Numerics.Vector3(i, 0f, -1f);
         var shelf = new ShelfMachine { Id = id, WaitPoint = wait };
-        shelf.consumableNode.Add(Slot(root, "goods", positions));
+        shelf.ConsumableNode!.Add(Slot(root, "goods", positions));
         root.Attach(shelf);
         return shelf;
     }

@@ -18,7 +18,7 @@ public class RawProductionTests
         for (int i = 0; i < 11; i++) f.World.CreateObject("look" + i, looks).SetActive(i < 10); // the empty look starts hidden
         var area = f.World.CreateObject("triggerArea", root).AddComponent<MachineTriggerArea>();
         var raw = new RawMachine { Id = Deposit, areaType = AreType.Kuang };
-        raw.productNode.Add(f.Slot(root, "productNode", 1));
+        raw.ProductNode!.Add(f.Slot(root, "productNode", 1));
         root.Attach(raw);
         var ore = (RawStoneOre)root.Attach(new RawStoneOre { realCount = realCount });
         f.Host.StepFrame();
@@ -122,7 +122,7 @@ public class RawProductionTests
             });
         }
         var raw = new RawMachine { Id = Sawmill, areaType = type, produceAnimName = "saw" };
-        raw.productNode.Add(f.Slot(root, "output0", positions));
+        raw.ProductNode!.Add(f.Slot(root, "output0", positions));
         root.Attach(raw);
         return raw;
     }
@@ -153,7 +153,7 @@ public class RawProductionTests
         Assert.Equal(2, raw.ProductCount[0]);
         f.Host.Run(3);
         Assert.Equal(2, raw.ProductCount[0]);
-        Assert.Equal(2, MachineFixture.ObjectsIn(raw.productNode[0]));
+        Assert.Equal(2, MachineFixture.ObjectsIn(raw.ProductNode![0]));
         Assert.False(raw.producer!.isProducing);
 
         var player = f.Carrier(CharacterType.Player, 1);

@@ -34,9 +34,9 @@ public class StockAndSaveTests
         f.Data.Productes[ShieldForge] = Stored("3:1:1");
         var forge = f.Forge(ShieldForge, [2, 2], [1]); // its full output keeps the forge from using the inputs
         f.Host.Run(0.5);
-        Assert.Equal(bars, MachineFixture.ObjectsIn(forge.consumableNode[0]));
-        Assert.Equal(wood, MachineFixture.ObjectsIn(forge.consumableNode[1]));
-        Assert.Equal(1, MachineFixture.ObjectsIn(forge.productNode[0]));
+        Assert.Equal(bars, MachineFixture.ObjectsIn(forge.ConsumableNode![0]));
+        Assert.Equal(wood, MachineFixture.ObjectsIn(forge.ConsumableNode![1]));
+        Assert.Equal(1, MachineFixture.ObjectsIn(forge.ProductNode![0]));
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class StockAndSaveTests
         var forge = f.Forge(ShieldForge, [2, 2], [2], unlocked: false);
         f.Host.Run(0.5);
         Assert.NotEqual(UnlockType.Unlock, forge.UnlockType);
-        Assert.Equal(0, MachineFixture.ObjectsIn(forge.consumableNode[0]));
+        Assert.Equal(0, MachineFixture.ObjectsIn(forge.ConsumableNode![0]));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class StockAndSaveTests
         Assert.True(f.Host.RunUntil(() => forge.ProductCount[0] == 2, 2));
         f.Data.Productes[ShieldForge] = Stored("3:1:9"); // what the record held before must not survive
         // An object gone from its position is not saved, whatever the count list says.
-        forge.consumableNode[0]!.GetChild(1).GetChild(0).SetParent(null);
+        forge.ConsumableNode![0]!.GetChild(1).GetChild(0).SetParent(null);
 
         f.Game.Game.SaveData();
 
@@ -83,6 +83,6 @@ public class StockAndSaveTests
         forge.CharacterStay(player, MachineTriggerArea.TriggerType.Receive);
         f.Host.Run(0.5);
         Assert.Equal(0, forge.consumableLoadingCount);
-        Assert.Equal(2, MachineFixture.ObjectsIn(forge.consumableNode[0]));
+        Assert.Equal(2, MachineFixture.ObjectsIn(forge.ConsumableNode![0]));
     }
 }

@@ -6,7 +6,7 @@ namespace Tesselune.Tests.Machines;
 /// <summary>A carrying character of any kind with the shared stacking receipt and hand-over.</summary>
 public sealed class TestCarrier : Stevedore
 {
-    public CharacterType Kind = CharacterType.Player;
+    public CharacterType Kind { get; set; } = CharacterType.Player;
 
     public override CharacterType CharacterType => Kind;
 

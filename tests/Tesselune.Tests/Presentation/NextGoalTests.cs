@@ -11,7 +11,7 @@ public sealed class NextGoalTests
         Assert.True(w.RunUntil(() => !CameraManager.Instance.IsCameraAnimation, 30));
         w.Game.GameData.GuideIndex = GuideType.Finish;
         GuideManager.Instance.FinishCurrentGuide();
-        GuideManager.Instance.isGuiding = false;
+        GuideManager.Instance.IsGuiding = false;
         w.Game.GameData.Money = money;
         w.Run(0.1);
         return w;
@@ -65,8 +65,16 @@ public sealed class NextGoalTests
 
         w.Game.GameData.GuideIndex = GuideType.Finish;
         GuideManager.Instance.FinishCurrentGuide();
-        GuideManager.Instance.isGuiding = false;
+        GuideManager.Instance.IsGuiding = false;
         Assert.True(w.RunUntil(() => NextGoal.Instance.Target != null, 30), "on once the tutorial is over");
+
+        // Where nothing draws, nobody is pointed anywhere.
+        w.World.Drawn = false;
+        w.Run(0.1);
+        Assert.Null(NextGoal.Instance.Target);
+        w.World.Drawn = true;
+        w.Run(0.1);
+        Assert.NotNull(NextGoal.Instance.Target);
 
         NextGoal.SetOn(w.World, false);
         w.Run(0.1);

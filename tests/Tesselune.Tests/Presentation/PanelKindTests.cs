@@ -86,7 +86,7 @@ public sealed class PanelKindTests
                 if (forge.UnlockType != UnlockType.Unlock) continue;
                 var panel = (ItemUIForge)mgr.All[forge.Object.InstanceId];
                 Assert.Equal($"{forge.ConsumableCount[i]}/{forge.MaxConsumableCount[i]}", panel.txt!.Text);
-                Assert.Same(forge.consumableNode[i], panel.target);
+                Assert.Same(forge.ConsumableNode![i], panel.target);
                 Assert.Equal(ItemIcon.SpritePath(GameEntry.DataTable, forge.ConsumableIds[i]), panel.fg!.Sprite);
                 counters++;
             }

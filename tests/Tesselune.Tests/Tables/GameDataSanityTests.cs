@@ -183,7 +183,7 @@ public class GameDataSanityTests
                 Assert.All(mine, r => Assert.Equal(type, r.type));
                 Assert.Contains(mine, r => r.level > 1 && r.unlock > 0);
                 // A level's stations wait for that level's machines, never for an earlier level's (always there).
-                Assert.All(mine, r => Assert.True(r.unlock <= 0 || GameManager.LevelOfMachine(r.unlock) == stage, $"row {r.Id} of level {stage} waits for machine {r.unlock}"));
+                Assert.All(mine, r => Assert.True(r.unlock <= 0 || LevelProgress.LevelOfMachine(r.unlock) == stage, $"row {r.Id} of level {stage} waits for machine {r.unlock}"));
             }
 
         DRchar_upgrade player = rows.First(r => r.type == 1 && r.level == 1);

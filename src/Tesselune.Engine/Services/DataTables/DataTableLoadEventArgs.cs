@@ -7,9 +7,5 @@ public sealed class DataTableLoadEventArgs(DataTableLoadResult result, object? u
 
     public string DataTableAssetName => Result.AssetName;
 
-    public Type RowType => Result.Table.RowType;
-
-    public string? ErrorMessage => Result.ErrorMessage;
-
     public object? UserData { get; } = userData;
 }

@@ -64,12 +64,7 @@ public sealed class DataTableService
     public bool HasDataTable<T>(string name = "") where T : DataRowBase, new()
         => tables.ContainsKey((typeof(T), name));
 
-    public bool HasDataTable(Type rowType, string name = "") => tables.ContainsKey((rowType, name));
-
     public DataTableBase[] GetAllDataTables() => [.. tables.Values];
-
-    public bool DestroyDataTable<T>(string name = "") where T : DataRowBase, new()
-        => tables.Remove((typeof(T), name));
 
     /// <summary>Loads the text form.</summary>
     public DataTableLoadResult LoadText(DataTableBase table, string assetName, string text, object? userData)

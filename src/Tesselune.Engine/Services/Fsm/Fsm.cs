@@ -29,7 +29,6 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
     public override bool IsRunning => current != null;
     public FsmState<TOwner>? CurrentState => current;
     public override string? CurrentStateName => current?.GetType().Name;
-    public int StateCount => states.Length;
 
     /// <summary>The states in the order they were given; owners release them after destroying the machine.</summary>
     public IReadOnlyList<FsmState<TOwner>> States => states;

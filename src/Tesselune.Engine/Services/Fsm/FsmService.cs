@@ -53,13 +53,6 @@ public sealed class FsmService
         return true;
     }
 
-    /// <summary>Destroys every machine, as when the world shuts down.</summary>
-    public void DestroyAll()
-    {
-        for (int i = order.Count - 1; i >= 0; i--)
-            if (i < order.Count) DestroyFsm(order[i]);
-    }
-
     internal void Update()
     {
         if (order.Count == 0) return;

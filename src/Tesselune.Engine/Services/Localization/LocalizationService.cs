@@ -60,14 +60,6 @@ public sealed class LocalizationService
         return true;
     }
 
-    public bool HasRawString(string key) => strings.ContainsKey(key);
-
-    public void AddRawString(string key, string value) => strings[key] = value;
-
-    public bool RemoveRawString(string key) => strings.Remove(key);
-
-    public void RemoveAllRawStrings() => strings.Clear();
-
     /// <summary>The string for the key, or the key itself when there is none.</summary>
     public string GetString(string key) => strings.TryGetValue(key, out var value) ? value : key;
 

@@ -48,25 +48,11 @@ public sealed class PreferenceStore
         return true;
     }
 
-    public void DeleteAll()
-    {
-        if (values.Count == 0) return;
-        values.Clear();
-        IsDirty = true;
-    }
-
     /// <summary>The type a key was stored with, or null when absent.</summary>
     public PreferenceKind? KindOf(string key) => values.TryGetValue(key, out var v) ? v.Kind : null;
 
     public int GetInt(string key, int defaultValue = 0)
         => values.TryGetValue(key, out var v) && Expect(key, v, PreferenceKind.Int) ? (int)v.Number : defaultValue;
-
-    /// <summary>An int in <paramref name="min"/>..<paramref name="max"/>; anything else gives the default, with a log line.</summary>
-    public int GetInt(string key, int defaultValue, int min, int max)
-    {
-        int value = GetInt(key, defaultValue);
-        return value >= min && value <= max ? value : OutOfRange(key, value, min, max, defaultValue);
-    }
 
     /// <summary>A float; a whole number written as an int reads as a float too (a file does not keep "1" and "1.0" apart).</summary>
     public float GetFloat(string key, float defaultValue = 0f)

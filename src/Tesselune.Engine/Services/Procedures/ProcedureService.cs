@@ -11,7 +11,6 @@ public sealed class ProcedureService
     public World World { get; }
     public bool IsInitialized => fsm != null;
     public ProcedureBase? CurrentProcedure => (ProcedureBase?)fsm?.CurrentState;
-    public float CurrentProcedureTime => fsm?.CurrentStateTime ?? 0f;
 
     /// <summary>The machine itself, for procedures that keep data entries across steps.</summary>
     public Fsm<ProcedureService> Fsm => fsm ?? throw NotInitialized();

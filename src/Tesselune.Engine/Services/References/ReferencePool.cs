@@ -8,8 +8,6 @@ public sealed class ReferencePool
 {
     private readonly Dictionary<Type, ReferenceCollection> collections = new();
 
-    public int TypeCount => collections.Count;
-
     public T Acquire<T>() where T : class, IReference, new() => Collection(typeof(T)).Acquire<T>();
 
     public void Release(IReference reference)

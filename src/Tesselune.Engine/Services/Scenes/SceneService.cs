@@ -39,8 +39,6 @@ public sealed class SceneService
 
     public bool SceneIsLoading(string assetName) => loading.ContainsKey(assetName);
 
-    public Scene? GetLoadedScene(string assetName) => loaded.TryGetValue(assetName, out var scene) && scene.IsLoaded ? scene : null;
-
     public void GetLoadedSceneAssetNames(List<string> results)
     {
         foreach (var pair in loaded)

@@ -25,7 +25,6 @@ public sealed class SoundGroup
     }
 
     public string Name { get; }
-    public int MaxConcurrent => playing.Length;
 
     /// <summary>The sounds still playing, silenced loops of a muted group included.</summary>
     public int PlayingCount

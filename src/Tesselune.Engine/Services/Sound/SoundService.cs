@@ -14,8 +14,6 @@ public sealed class SoundService
 
     internal SoundService(World world) => this.world = world;
 
-    public IReadOnlyList<SoundGroup> Groups => groupList;
-
     public SoundGroup AddGroup(string name, bool defaultMute = false, float defaultVolume = 1f, int maxConcurrent = 16)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

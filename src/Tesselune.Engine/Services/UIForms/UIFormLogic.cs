@@ -23,9 +23,6 @@ public abstract class UIFormLogic : Behaviour
         set => Object.SetActive(value);
     }
 
-    /// <summary>Closes this form through the service.</summary>
-    public void Close(object? userData = null) => World.UIForms.CloseUIForm(this, userData);
-
     protected internal virtual void OnOpen(object? userData) { }
 
     /// <summary><paramref name="isShutdown"/> is true when the form's object was destroyed without closing the form.</summary>

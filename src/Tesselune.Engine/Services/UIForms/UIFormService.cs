@@ -156,8 +156,6 @@ public sealed class UIFormService
 
     public bool HasUIForm(int serialId) => open.ContainsKey(serialId);
 
-    public bool HasUIForm(string assetName) => GetUIForm(assetName) != null;
-
     public UIFormLogic? GetUIForm(int serialId) => open.TryGetValue(serialId, out var form) ? form : null;
 
     /// <summary>The open form of that asset opened first, or null.</summary>
@@ -169,13 +167,7 @@ public sealed class UIFormService
         return first;
     }
 
-    public void GetAllLoadedUIForms(List<UIFormLogic> results)
-    {
-        foreach (var form in open.Values) results.Add(form);
-    }
-
     public int LoadedCount => open.Count;
-    public int LoadingCount => loading.Count;
 
     // ---------------------------------------------------------------- closing and focus
 

@@ -18,21 +18,11 @@ public sealed class UIGroup
     public string Name { get; }
     public int Depth { get; }
     public SceneObject Root { get; }
-    public int FormCount => forms.Count;
 
     /// <summary>The forms from the bottom to the top.</summary>
     public IReadOnlyList<UIFormLogic> Forms => forms;
 
     public UIFormLogic? CurrentForm => forms.Count > 0 ? forms[^1] : null;
-
-    public bool HasUIForm(string assetName) => GetUIForm(assetName) != null;
-
-    public UIFormLogic? GetUIForm(string assetName)
-    {
-        for (int i = 0; i < forms.Count; i++)
-            if (forms[i].AssetName == assetName) return forms[i];
-        return null;
-    }
 
     internal void Add(UIFormLogic form)
     {

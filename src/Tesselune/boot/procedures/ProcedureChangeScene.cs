@@ -11,7 +11,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
     {
         isSceneLoaded = false;
         var game = fsm.Game();
-        PoolManager.ClearTemp();
+        PoolManager.ClearTemp(game);
         game.UIManager?.CloseAllLoadedUIForms(null);
         game.GameManager?.GameEnd();
         game.SceneManager?.UnloadAllLevelScenes();

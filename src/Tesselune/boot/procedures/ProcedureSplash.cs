@@ -7,11 +7,7 @@ public sealed class ProcedureSplash : ProcedureBase
 {
     protected override void OnUpdate(Fsm<ProcedureService> fsm, float elapsed, float realElapsed)
     {
-        switch (fsm.Game().ResourceMode)
-        {
-            case ResourceMode.Editor: ChangeState<ProcedurePreload>(fsm); break;
-            case ResourceMode.Package: ChangeState<ProcedureInitResources>(fsm); break;
-            default: ChangeState<ProcedureCheckVersion>(fsm); break;
-        }
+        if (fsm.Game().ResourceMode == ResourceMode.Editor) ChangeState<ProcedurePreload>(fsm);
+        else ChangeState<ProcedureInitResources>(fsm);
     }
 }

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
-
 namespace CasualFramework.Nrbf;
 
 /// <summary>
@@ -13,20 +10,18 @@ internal sealed class NrbfParser
     // Inline records nest only a few levels in a save file (pair inside array, enum inside root).
     private const int MaxNesting = 16;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private readonly byte[] data;
+    private readonly NrbfByteReader reader;
     private readonly Dictionary<int, NrbfRecord> objects = [];
-    private readonly Dictionary<int, NrbfClassInfo> metadata = [];
-    private readonly HashSet<int> libraries = [];
+    private readonly NrbfMetadata metadata;
     // Every reference read, with where it was read, checked once the whole file is in.
     private readonly List<int> references = [];
     private readonly List<int> referenceOffsets = [];
-    private int position;
+    private long work;
 
     public NrbfParser(byte[] data)
     {
-        this.data = data;
+        reader = new NrbfByteReader(data);
+        metadata = new NrbfMetadata(reader);
     }
 
     public int RootId { get; private set; }
@@ -34,7 +29,7 @@ internal sealed class NrbfParser
     public IReadOnlyDictionary<int, NrbfRecord> Objects => objects;
 
     /// <summary>Steps taken beyond reading bytes (name checks, values kept); tests hold it to the file's size.</summary>
-    public long Work { get; private set; }
+    public long Work => work + metadata.Work;
 
     /// <summary>Reads the whole stream into <see cref="Objects"/>.</summary>
     /// <exception cref="SaveFileFormatException">The bytes are not such a stream.</exception>
@@ -43,20 +38,18 @@ internal sealed class NrbfParser
         ParseStream();
     }
 
-    public SaveFileFormatException Fail(string reason) => new(position, reason);
-
-    private int Remaining => data.Length - position;
+    public SaveFileFormatException Fail(string reason) => reader.Fail(reason);
 
     private void ParseStream()
     {
-        if (ReadByte() != (byte)NrbfRecordType.SerializedStreamHeader)
+        if (reader.ReadByte() != (byte)NrbfRecordType.SerializedStreamHeader)
         {
             throw Fail("not a serialization stream header");
         }
-        RootId = ReadInt();
-        ReadInt();
-        int major = ReadInt();
-        int minor = ReadInt();
+        RootId = reader.ReadInt();
+        reader.ReadInt();
+        int major = reader.ReadInt();
+        int minor = reader.ReadInt();
         if (major != 1 || minor != 0)
         {
             throw Fail("unsupported format version");
@@ -68,19 +61,19 @@ internal sealed class NrbfParser
 
         while (true)
         {
-            var type = (NrbfRecordType)ReadByte();
+            var type = (NrbfRecordType)reader.ReadByte();
             if (type == NrbfRecordType.MessageEnd)
             {
                 break;
             }
             if (type == NrbfRecordType.BinaryLibrary)
             {
-                ParseLibrary();
+                metadata.ParseLibrary();
                 continue;
             }
             ParseObjectRecord((byte)type, 0);
         }
-        if (position != data.Length)
+        if (!reader.AtEnd)
         {
             throw Fail("data after the end of the stream");
         }
@@ -91,21 +84,11 @@ internal sealed class NrbfParser
     {
         for (int i = 0; i < references.Count; i++)
         {
-            Work++;
+            work++;
             if (!objects.ContainsKey(references[i]))
             {
                 throw new SaveFileFormatException(referenceOffsets[i], $"reference to missing object {references[i]}");
             }
-        }
-    }
-
-    private void ParseLibrary()
-    {
-        int id = ReadInt();
-        SkipString();
-        if (id == 0 || !libraries.Add(id))
-        {
-            throw Fail("library id 0 or repeated");
         }
     }
 
@@ -115,7 +98,7 @@ internal sealed class NrbfParser
         {
             throw Fail("records nested too deeply");
         }
-        long start = position - 1;
+        long start = reader.Position - 1;
         NrbfRecord record = (NrbfRecordType)recordType switch
         {
             NrbfRecordType.ClassWithId => ParseClassWithId(start, nesting),
@@ -134,60 +117,22 @@ internal sealed class NrbfParser
 
     private NrbfClassRecord ParseClassWithId(long start, int nesting)
     {
-        int id = ReadObjectId();
-        int metadataId = ReadInt();
-        if (!metadata.TryGetValue(metadataId, out NrbfClassInfo? info))
-        {
-            throw new SaveFileFormatException(start, $"metadata id {metadataId} not defined before");
-        }
+        int id = reader.ReadObjectId();
+        var info = metadata.Find(reader.ReadInt(), start);
         return new NrbfClassRecord(id, start, info, ParseMembers(info, nesting));
     }
 
     private NrbfClassRecord ParseClassWithMembers(long start, int nesting, bool hasLibrary)
     {
-        int id = ReadObjectId();
-        string name = ReadString();
-        int count = ReadInt();
-        // Each member takes at least a name byte and a type byte.
-        if (count < 0 || count > Remaining / 2)
-        {
-            throw Fail($"member count {count} does not fit the file");
-        }
-        var names = new string[count];
-        // A short list is searched; a long one is hashed, so many names cost no more than reading them.
-        HashSet<string>? seen = count > 16 ? new HashSet<string>(count, StringComparer.Ordinal) : null;
-        for (int i = 0; i < count; i++)
-        {
-            names[i] = ReadString();
-            Work += seen is null ? i : 1;
-            if (seen is null ? Array.IndexOf(names, names[i], 0, i) >= 0 : !seen.Add(names[i]))
-            {
-                throw Fail($"member \"{SaveFileFormatException.Quote(names[i])}\" repeated");
-            }
-        }
-        var types = new NrbfBinaryType[count];
-        for (int i = 0; i < count; i++)
-        {
-            types[i] = ReadBinaryType();
-        }
-        var primitives = new NrbfPrimitiveType[count];
-        for (int i = 0; i < count; i++)
-        {
-            primitives[i] = ReadAdditionalInfo(types[i]);
-        }
-        if (hasLibrary)
-        {
-            ReadLibraryId();
-        }
-        var info = new NrbfClassInfo(name, names, types, primitives);
-        metadata[id] = info;
+        int id = reader.ReadObjectId();
+        var info = metadata.ReadClass(id, hasLibrary);
         return new NrbfClassRecord(id, start, info, ParseMembers(info, nesting));
     }
 
     private NrbfValue[] ParseMembers(NrbfClassInfo info, int nesting)
     {
         int count = info.MemberCount;
-        if (count > Remaining)
+        if (count > reader.Remaining)
         {
             throw Fail("member values do not fit the file");
         }
@@ -195,7 +140,7 @@ internal sealed class NrbfParser
         for (int i = 0; i < count; i++)
         {
             NrbfValue value = ParseValue(info.MemberTypes[i], info.PrimitiveTypes[i], nesting);
-            Work++;
+            work++;
             int slot = info.Slots[i];
             if (slot >= 0)
             {
@@ -207,16 +152,16 @@ internal sealed class NrbfParser
 
     private NrbfArrayRecord ParseBinaryArray(long start, int nesting)
     {
-        int id = ReadObjectId();
-        byte shape = ReadByte();
-        int rank = ReadInt();
+        int id = reader.ReadObjectId();
+        byte shape = reader.ReadByte();
+        int rank = reader.ReadInt();
         if (shape != 0 || rank != 1)
         {
             throw Fail("only single-dimensional arrays are supported");
         }
-        int length = ReadInt();
-        NrbfBinaryType elementType = ReadBinaryType();
-        NrbfPrimitiveType primitive = ReadAdditionalInfo(elementType);
+        int length = reader.ReadInt();
+        NrbfBinaryType elementType = reader.ReadBinaryType();
+        NrbfPrimitiveType primitive = metadata.ReadAdditionalInfo(elementType);
         if (length < 0)
         {
             throw Fail($"array length {length}");
@@ -227,14 +172,14 @@ internal sealed class NrbfParser
             {
                 throw Fail("only Int32 primitive arrays are supported");
             }
-            return new NrbfArrayRecord(id, start, ReadInts(length), null);
+            return new NrbfArrayRecord(id, start, reader.ReadInts(length), null);
         }
         if (elementType is not (NrbfBinaryType.SystemClass or NrbfBinaryType.Class or NrbfBinaryType.Object))
         {
             throw Fail($"unsupported array element type {elementType}");
         }
         // Every element is a record of at least one byte.
-        if (length > Remaining)
+        if (length > reader.Remaining)
         {
             throw Fail($"array length {length} does not fit the file");
         }
@@ -242,54 +187,40 @@ internal sealed class NrbfParser
         for (int i = 0; i < length; i++)
         {
             elements[i] = ParseValue(elementType, primitive, nesting);
-            Work++;
+            work++;
         }
         return new NrbfArrayRecord(id, start, null, elements);
     }
 
     private NrbfArrayRecord ParsePrimitiveArray(long start)
     {
-        int id = ReadObjectId();
-        int length = ReadInt();
+        int id = reader.ReadObjectId();
+        int length = reader.ReadInt();
         if (length < 0)
         {
             throw Fail($"array length {length}");
         }
-        if ((NrbfPrimitiveType)ReadByte() != NrbfPrimitiveType.Int32)
+        if ((NrbfPrimitiveType)reader.ReadByte() != NrbfPrimitiveType.Int32)
         {
             throw Fail("only Int32 primitive arrays are supported");
         }
-        return new NrbfArrayRecord(id, start, ReadInts(length), null);
-    }
-
-    private int[] ReadInts(int length)
-    {
-        if (length > Remaining / 4)
-        {
-            throw Fail($"array length {length} does not fit the file");
-        }
-        var numbers = new int[length];
-        for (int i = 0; i < length; i++)
-        {
-            numbers[i] = ReadInt();
-        }
-        return numbers;
+        return new NrbfArrayRecord(id, start, reader.ReadInts(length), null);
     }
 
     private NrbfValue ParseValue(NrbfBinaryType type, NrbfPrimitiveType primitive, int nesting)
     {
         if (type == NrbfBinaryType.Primitive)
         {
-            return ReadPrimitive(primitive);
+            return reader.ReadPrimitive(primitive);
         }
         while (true)
         {
-            byte recordType = ReadByte();
+            byte recordType = reader.ReadByte();
             switch ((NrbfRecordType)recordType)
             {
                 case NrbfRecordType.MemberReference:
-                    int at = position - 1;
-                    int id = ReadInt();
+                    int at = reader.Position - 1;
+                    int id = reader.ReadInt();
                     if (id == 0)
                     {
                         throw Fail("reference to id 0");
@@ -301,157 +232,11 @@ internal sealed class NrbfParser
                     return NrbfValue.Null;
                 case NrbfRecordType.BinaryLibrary:
                     // The formatter announces a library just before the first record that needs it.
-                    ParseLibrary();
+                    metadata.ParseLibrary();
                     continue;
                 default:
                     return new NrbfValue(NrbfValueKind.Inline, ParseObjectRecord(recordType, nesting + 1).Id);
             }
-        }
-    }
-
-    private NrbfValue ReadPrimitive(NrbfPrimitiveType primitive)
-    {
-        int size = primitive switch
-        {
-            NrbfPrimitiveType.Int32 => 4,
-            NrbfPrimitiveType.Boolean or NrbfPrimitiveType.Byte or NrbfPrimitiveType.SByte => 1,
-            NrbfPrimitiveType.Int16 or NrbfPrimitiveType.UInt16 => 2,
-            NrbfPrimitiveType.UInt32 or NrbfPrimitiveType.Single => 4,
-            NrbfPrimitiveType.Int64 or NrbfPrimitiveType.UInt64 or NrbfPrimitiveType.Double
-                or NrbfPrimitiveType.TimeSpan or NrbfPrimitiveType.DateTime => 8,
-            _ => throw Fail($"unsupported primitive type {(byte)primitive}"),
-        };
-        if (primitive == NrbfPrimitiveType.Int32)
-        {
-            return new NrbfValue(NrbfValueKind.Int32, ReadInt());
-        }
-        Need(size);
-        position += size;
-        return new NrbfValue(NrbfValueKind.OtherPrimitive, 0);
-    }
-
-    private NrbfBinaryType ReadBinaryType()
-    {
-        byte type = ReadByte();
-        if (type > (byte)NrbfBinaryType.PrimitiveArray)
-        {
-            throw Fail($"unknown member type {type}");
-        }
-        return (NrbfBinaryType)type;
-    }
-
-    private NrbfPrimitiveType ReadAdditionalInfo(NrbfBinaryType type)
-    {
-        switch (type)
-        {
-            case NrbfBinaryType.Primitive:
-            case NrbfBinaryType.PrimitiveArray:
-                byte primitive = ReadByte();
-                if (primitive is 0 or 4 or > (byte)NrbfPrimitiveType.String)
-                {
-                    throw Fail($"unknown primitive type {primitive}");
-                }
-                return (NrbfPrimitiveType)primitive;
-            case NrbfBinaryType.SystemClass:
-                SkipString();
-                return 0;
-            case NrbfBinaryType.Class:
-                SkipString();
-                ReadLibraryId();
-                return 0;
-            default:
-                return 0;
-        }
-    }
-
-    private void ReadLibraryId()
-    {
-        int library = ReadInt();
-        if (!libraries.Contains(library))
-        {
-            throw Fail($"library id {library} not defined before");
-        }
-    }
-
-    private int ReadObjectId()
-    {
-        int id = ReadInt();
-        if (id == 0)
-        {
-            throw Fail("object id 0");
-        }
-        return id;
-    }
-
-    /// <summary>Member type names and library names are never looked at, so they are not decoded.</summary>
-    private void SkipString()
-    {
-        int length = ReadStringLength();
-        position += length;
-    }
-
-    private string ReadString()
-    {
-        int length = ReadStringLength();
-        string text;
-        try
-        {
-            text = StrictUtf8.GetString(data, position, length);
-        }
-        catch (DecoderFallbackException)
-        {
-            throw Fail("string is not UTF-8");
-        }
-        position += length;
-        return text;
-    }
-
-    private int ReadStringLength()
-    {
-        int length = 0;
-        for (int shift = 0; ; shift += 7)
-        {
-            if (shift == 35)
-            {
-                throw Fail("malformed string length");
-            }
-            byte part = ReadByte();
-            if (shift == 28 && part > 0x07)
-            {
-                throw Fail("string length out of range");
-            }
-            length |= (part & 0x7F) << shift;
-            if ((part & 0x80) == 0)
-            {
-                break;
-            }
-        }
-        if (length > Remaining)
-        {
-            throw Fail($"string length {length} does not fit the file");
-        }
-        return length;
-    }
-
-    private byte ReadByte()
-    {
-        Need(1);
-        return data[position++];
-    }
-
-    private int ReadInt()
-    {
-        Need(4);
-        int value = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(position));
-        position += 4;
-        return value;
-    }
-
-    private void Need(int count)
-    {
-        if (count < 0 || count > Remaining)
-        {
-            throw Fail("unexpected end of file");
         }
     }
 }
