@@ -1,4 +1,4 @@
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Profile;
 
 public sealed class FileLogTests
 {
