@@ -12,8 +12,6 @@ namespace Tesselune.Tools;
 /// </summary>
 public static class ToolCommand
 {
-    public const int BadUsage = LaunchCommand.BadUsage;
-
     public const string UsageLine = "Usage: Tesselune.Tools save dump FILE | save write JSON OUT | tables build [ROOT] | report DIR [--seeds N|A-B] [--seconds S] [--from-save FILE] [--compare TABLES] [--compare-no-hire] [--check] [--no-away]";
 
     private const int HelpWidth = 100;

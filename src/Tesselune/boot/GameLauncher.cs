@@ -166,8 +166,8 @@ public static class GameLauncher
         var logic = splash.AddComponent<SplashUI>();
         logic.image = coverImage;
         logic.loadingImage = loading;
-        logic.loadingBar = fillImage;
-        logic.message = messageText;
+        logic.LoadingBar = fillImage;
+        logic.Message = messageText;
     }
 
     private static void Stretch(UIRect rect)

@@ -13,8 +13,8 @@ public sealed class SplashUI : GameBehaviour
     [TemplateField] internal UIImage? image;
     public bool IsFadeOutEnd { get; set; }
     internal SceneObject? loadingImage;
-    internal UIText? message;
-    internal UIImage? loadingBar;
+    internal UIText? Message { get; set; }
+    internal UIImage? LoadingBar { get; set; }
     internal float timer = 1.5f;
 
     protected override void OnCreate()
@@ -31,10 +31,10 @@ public sealed class SplashUI : GameBehaviour
     protected override void OnUpdate()
     {
         timer -= Clock.DeltaTime;
-        if (loadingBar == null) return;
-        float shown = loadingBar.FillAmount;
+        if (LoadingBar == null) return;
+        float shown = LoadingBar.FillAmount;
         // Eased so that a jump (all tables at once) still reads as filling.
-        loadingBar.FillAmount = Progress <= shown ? Progress : shown + (Progress - shown) * MathF.Min(1f, Clock.UnscaledDeltaTime * 12f);
+        LoadingBar.FillAmount = Progress <= shown ? Progress : shown + (Progress - shown) * MathF.Min(1f, Clock.UnscaledDeltaTime * 12f);
     }
 
     protected override void OnDestroyed()
@@ -70,11 +70,11 @@ public sealed class SplashUI : GameBehaviour
     public void ShowCatchUp(string away)
     {
         Progress = 0f;
-        if (loadingBar != null) loadingBar.FillAmount = 0f;
-        if (message == null) return;
-        message.Color = CatchUpColor;
+        if (LoadingBar != null) LoadingBar.FillAmount = 0f;
+        if (Message == null) return;
+        Message.Color = CatchUpColor;
         // One line: the cover's text centres a block, not each of its lines.
-        message.Text = "While you were away (" + away + ") the shop ran on. Any key skips.";
+        Message.Text = "While you were away (" + away + ") the shop ran on. Any key skips.";
     }
 
     private static readonly Color ErrorColor = new(1f, 0.55f, 0.5f);
@@ -82,7 +82,7 @@ public sealed class SplashUI : GameBehaviour
 
     public void EnterGame()
     {
-        if (message != null && Game.FatalError == null) message.Text = "";
+        if (Message != null && Game.FatalError == null) Message.Text = "";
         if (loadingImage != null && !loadingImage.IsDestroyed) loadingImage.Destroy();
         loadingImage = null;
         if (image != null && !IsFadeOutEnd) image.Alpha = 0f;
@@ -93,14 +93,14 @@ public sealed class SplashUI : GameBehaviour
     /// <summary>Shows why the game cannot go on, on the cover.</summary>
     public void ShowError(string text)
     {
-        if (message != null)
+        if (Message != null)
         {
-            message.Color = ErrorColor;
+            Message.Color = ErrorColor;
             string where = Game.LogFile is { } log ? "\n\nMore in the log: " + Wrap(log, 90) : "";
-            message.Text = "The game could not start.\n\n" + Wrap(text, 90) + where;
+            Message.Text = "The game could not start.\n\n" + Wrap(text, 90) + where;
         }
         // A bar that stopped would read as still loading.
-        if (loadingBar != null) loadingBar.Object.Parent?.SetActive(false);
+        if (LoadingBar != null) LoadingBar.Object.Parent?.SetActive(false);
         if (image != null) image.Alpha = 1f;
     }
 

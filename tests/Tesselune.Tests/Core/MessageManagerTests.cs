@@ -1,4 +1,6 @@
-namespace CasualFramework.Tests.Core;
+using CasualFramework;
+
+namespace Tesselune.Tests.Core;
 
 public sealed class MessageManagerTests : IDisposable
 {

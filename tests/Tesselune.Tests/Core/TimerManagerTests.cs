@@ -1,6 +1,7 @@
+using CasualFramework;
 using Tesselune.Engine;
 
-namespace CasualFramework.Tests.Core;
+namespace Tesselune.Tests.Core;
 
 public sealed class TimerManagerTests : IDisposable
 {

@@ -1,13 +1,9 @@
-using System.Buffers.Binary;
-
 namespace CasualFramework.Nrbf;
 
 /// <summary>
 /// Writes a <see cref="GameData"/> as the MS-NRBF stream the original runtime's binary formatter
-/// produced for it, byte for byte for a record built by insertions only. Object ids follow that
-/// formatter's counter: every reference lookup takes a number, even for an object already seen,
-/// unless it repeats the lookup just before; inline value types take the negated next number.
-/// Reuse one instance to keep its buffers; not thread-safe.
+/// produced for it, byte for byte for a record built by insertions only, with that formatter's
+/// object ids (<see cref="NrbfObjectIds"/>). Reuse one instance to keep its buffers; not thread-safe.
 /// </summary>
 public sealed class NrbfSaveWriter
 {
@@ -19,29 +15,24 @@ public sealed class NrbfSaveWriter
     private static readonly object SharedEmptyItems = new();
     private static readonly object SharedComparer = new();
 
-    private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<PendingObject> pending = new();
+    private readonly NrbfByteWriter output = new();
+    private readonly NrbfObjectIds objects = new();
     // First record of each class name that carried metadata: its id and member count.
     private readonly int[] metadataId = new int[MetadataSlots];
     private readonly int[] metadataMembers = new int[MetadataSlots];
-    private byte[] buffer = new byte[4096];
-    private int length;
-    private int nextId;
-    private object? previousObject;
-    private int previousId;
 
     /// <summary>Writes the whole stream to <paramref name="stream"/> in one call.</summary>
     public void Write(Stream stream, GameData data)
     {
         ArgumentNullException.ThrowIfNull(stream);
         Serialize(data);
-        stream.Write(buffer, 0, length);
+        output.WriteTo(stream);
     }
 
     public byte[] ToArray(GameData data)
     {
         Serialize(data);
-        return buffer.AsSpan(0, length).ToArray();
+        return output.Written.ToArray();
     }
 
     private void Serialize(GameData data)
@@ -51,42 +42,37 @@ public sealed class NrbfSaveWriter
 
         // A first-cycle record is written exactly as before; the cycle count is a member earlier versions skip.
         bool cycles = data.Cycles != 0;
-        WriteBytes(cycles ? NrbfBlocks.PrologueWithCycles : NrbfBlocks.Prologue);
-        WriteInt(data.Money);
+        output.WriteBytes(cycles ? NrbfBlocks.PrologueWithCycles : NrbfBlocks.Prologue);
+        output.WriteInt(data.Money);
         WriteReference(data.characterLevels, PendingKind.Map1);
         WriteReference(data.UnlockedIds, PendingKind.List);
         WriteReference(data.UnlockCostMoney, PendingKind.Map1);
         WriteReference(data.Consumables, PendingKind.Map3);
         WriteReference(data.Productes, PendingKind.Map3);
         WriteReference(data.CameraAnimIds, PendingKind.List);
-        WriteByte((byte)NrbfRecordType.ClassWithMembersAndTypes);
-        WriteInt(-nextId++);
-        WriteBytes(NrbfBlocks.GuideTypeTail);
-        WriteInt((int)data.GuideIndex);
+        output.WriteByte((byte)NrbfRecordType.ClassWithMembersAndTypes);
+        output.WriteInt(objects.TakeInline());
+        output.WriteBytes(NrbfBlocks.GuideTypeTail);
+        output.WriteInt((int)data.GuideIndex);
         WriteReference(data.CharacterUpgrade, PendingKind.Map1);
         if (cycles)
         {
-            WriteInt(data.Cycles);
+            output.WriteInt(data.Cycles);
         }
 
-        while (pending.TryDequeue(out PendingObject next))
+        while (objects.TryDequeue(out PendingObject next))
         {
             WritePending(next);
         }
-        WriteByte((byte)NrbfRecordType.MessageEnd);
+        output.WriteByte((byte)NrbfRecordType.MessageEnd);
     }
 
     private void Reset()
     {
-        ids.Clear();
-        pending.Clear();
+        objects.Reset();
         Array.Clear(metadataId);
         Array.Clear(metadataMembers);
-        length = 0;
-        // Id 1 is the root, 2 the library.
-        nextId = 3;
-        previousObject = null;
-        previousId = 0;
+        output.Clear();
     }
 
     private void WritePending(PendingObject next)
@@ -138,13 +124,13 @@ public sealed class NrbfSaveWriter
             withPairs ? 4 : 3,
             withPairs ? NrbfBlocks.MapWithPairsTail[depth] : NrbfBlocks.MapEmptyTail[depth]);
         // A fresh map has counted one version per insertion.
-        WriteInt(count);
+        output.WriteInt(count);
         WriteReference(SharedComparer, PendingKind.Comparer);
-        WriteInt(FreshCollectionShape.HashSize(count));
+        output.WriteInt(FreshCollectionShape.HashSize(count));
         if (withPairs)
         {
-            WriteByte((byte)NrbfRecordType.MemberReference);
-            WriteInt(TakeFreshId(map, (PendingKind)((int)PendingKind.Pairs1 + depth - 1)));
+            output.WriteByte((byte)NrbfRecordType.MemberReference);
+            output.WriteInt(objects.TakeFresh(map, (PendingKind)((int)PendingKind.Pairs1 + depth - 1)));
         }
     }
 
@@ -157,45 +143,38 @@ public sealed class NrbfSaveWriter
         }
         else
         {
-            WriteByte((byte)NrbfRecordType.MemberReference);
-            WriteInt(TakeFreshId(list, PendingKind.Items));
+            output.WriteByte((byte)NrbfRecordType.MemberReference);
+            output.WriteInt(objects.TakeFresh(list, PendingKind.Items));
         }
-        WriteInt(list.Count);
+        output.WriteInt(list.Count);
         // A fresh list has counted one version per addition.
-        WriteInt(list.Count);
+        output.WriteInt(list.Count);
     }
 
     private void WriteItems(int id, List<int> list)
     {
         int capacity = FreshCollectionShape.ListCapacity(list.Count);
         WriteItemsHeader(id, capacity);
-        EnsureRoom(4 * capacity);
-        Span<byte> target = buffer.AsSpan(length, 4 * capacity);
-        target.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(target.Slice(4 * i), list[i]);
-        }
-        length += 4 * capacity;
+        output.WriteInts(list, capacity);
     }
 
     private void WriteItemsHeader(int id, int arrayLength)
     {
-        WriteByte((byte)NrbfRecordType.ArraySinglePrimitive);
-        WriteInt(id);
-        WriteInt(arrayLength);
-        WriteByte((byte)NrbfPrimitiveType.Int32);
+        output.WriteByte((byte)NrbfRecordType.ArraySinglePrimitive);
+        output.WriteInt(id);
+        output.WriteInt(arrayLength);
+        output.WriteByte((byte)NrbfPrimitiveType.Int32);
     }
 
     private void WritePairsHeader(int id, int depth, int count)
     {
-        WriteByte((byte)NrbfRecordType.BinaryArray);
-        WriteInt(id);
+        output.WriteByte((byte)NrbfRecordType.BinaryArray);
+        output.WriteInt(id);
         // Single-dimensional, rank 1.
-        WriteByte(0);
-        WriteInt(1);
-        WriteInt(count);
-        WriteBytes(NrbfBlocks.PairElementType[depth]);
+        output.WriteByte(0);
+        output.WriteInt(1);
+        output.WriteInt(count);
+        output.WriteBytes(NrbfBlocks.PairElementType[depth]);
     }
 
     private void WritePairs1(int id, Dictionary<int, int> map)
@@ -204,7 +183,7 @@ public sealed class NrbfSaveWriter
         foreach (KeyValuePair<int, int> entry in map)
         {
             WritePairHeader(1, entry.Key);
-            WriteInt(entry.Value);
+            output.WriteInt(entry.Value);
         }
     }
 
@@ -231,8 +210,8 @@ public sealed class NrbfSaveWriter
     /// <summary>A pair is a value type, written inline under a negative id.</summary>
     private void WritePairHeader(int depth, int key)
     {
-        WriteClassHeader(4 + depth, -nextId++, 2, NrbfBlocks.PairTail[depth]);
-        WriteInt(key);
+        WriteClassHeader(4 + depth, objects.TakeInline(), 2, NrbfBlocks.PairTail[depth]);
+        output.WriteInt(key);
     }
 
     /// <summary>Full metadata the first time a class name appears; later records of that shape point at it.</summary>
@@ -240,14 +219,14 @@ public sealed class NrbfSaveWriter
     {
         if (metadataId[slot] != 0 && metadataMembers[slot] == memberCount)
         {
-            WriteByte((byte)NrbfRecordType.ClassWithId);
-            WriteInt(id);
-            WriteInt(metadataId[slot]);
+            output.WriteByte((byte)NrbfRecordType.ClassWithId);
+            output.WriteInt(id);
+            output.WriteInt(metadataId[slot]);
             return;
         }
-        WriteByte((byte)NrbfRecordType.SystemClassWithMembersAndTypes);
-        WriteInt(id);
-        WriteBytes(tail);
+        output.WriteByte((byte)NrbfRecordType.SystemClassWithMembersAndTypes);
+        output.WriteInt(id);
+        output.WriteBytes(tail);
         // The formatter keeps the first shape it saw under a name, even when a later one differs.
         if (metadataId[slot] == 0)
         {
@@ -260,67 +239,10 @@ public sealed class NrbfSaveWriter
     {
         if (target is null)
         {
-            WriteByte((byte)NrbfRecordType.ObjectNull);
+            output.WriteByte((byte)NrbfRecordType.ObjectNull);
             return;
         }
-        int id;
-        if (ReferenceEquals(target, previousObject))
-        {
-            id = previousId;
-        }
-        else
-        {
-            int candidate = nextId++;
-            if (!ids.TryGetValue(target, out id))
-            {
-                id = candidate;
-                ids.Add(target, id);
-                pending.Enqueue(new PendingObject(kind, target, id));
-            }
-            previousObject = target;
-            previousId = id;
-        }
-        WriteByte((byte)NrbfRecordType.MemberReference);
-        WriteInt(id);
-    }
-
-    /// <summary>An id for an object made only for writing (a pair array, a list's array), never seen again.</summary>
-    private int TakeFreshId(object owner, PendingKind kind)
-    {
-        int id = nextId++;
-        // The real object is new, so no later lookup can repeat it.
-        previousObject = null;
-        pending.Enqueue(new PendingObject(kind, owner, id));
-        return id;
-    }
-
-    private void WriteByte(byte value)
-    {
-        EnsureRoom(1);
-        buffer[length++] = value;
-    }
-
-    private void WriteInt(int value)
-    {
-        EnsureRoom(4);
-        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(length), value);
-        length += 4;
-    }
-
-    private void WriteBytes(byte[] bytes)
-    {
-        EnsureRoom(bytes.Length);
-        Buffer.BlockCopy(bytes, 0, buffer, length, bytes.Length);
-        length += bytes.Length;
-    }
-
-    private void EnsureRoom(int count)
-    {
-        if (buffer.Length - length >= count)
-        {
-            return;
-        }
-        long wanted = Math.Max((long)buffer.Length * 2, (long)length + count);
-        Array.Resize(ref buffer, (int)Math.Min(wanted, Array.MaxLength));
+        output.WriteByte((byte)NrbfRecordType.MemberReference);
+        output.WriteInt(objects.Lookup(target, kind));
     }
 }

@@ -1,4 +1,4 @@
-namespace Tesselune.Engine.Tests.Services;
+namespace Tesselune.Engine.Tests.Services.UIForms;
 
 public sealed class UIFormServiceTests : IDisposable
 {

@@ -1,5 +1,5 @@
 using System.Globalization;
-namespace Tesselune.Engine.Tests.Services;
+namespace Tesselune.Engine.Tests.Services.Fsm;
 
 public class FsmTests
 {

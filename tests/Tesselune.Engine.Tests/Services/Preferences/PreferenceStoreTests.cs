@@ -1,6 +1,6 @@
 using Tesselune.TestSupport;
 
-namespace Tesselune.Engine.Tests.Services;
+namespace Tesselune.Engine.Tests.Services.Preferences;
 
 public class PreferenceStoreTests
 {

@@ -1,4 +1,4 @@
-namespace Tesselune.Engine.Tests.Services;
+namespace Tesselune.Engine.Tests.Services.Procedures;
 
 public class ProcedureTests
 {
