@@ -22,8 +22,6 @@ public sealed class CheckoutMachine : Machine
     public bool isSettleing;
     public List<int> waitCustomers = new();
 
-    private string coinKey = "";
-    private Action<SceneObject>? coinArrived;
 
     // One sale and one settling at a time, their tasks and continuations reused from good to good.
     private readonly PaymentCompletion<bool> sale = new();
@@ -34,24 +32,18 @@ public sealed class CheckoutMachine : Machine
     private bool saleSettles;
     private double autoSettleAt;
 
-    /// <summary>Coins dropped on the pile and coins lost to a full pile; the soak and autoplay read them.</summary>
-    public int CoinsDropped { get; private set; }
-    public int CoinsLost { get; private set; }
+    /// <summary>The coin pile and its counts.</summary>
+    public CheckoutCoins Coins { get; }
 
-    /// <summary>Coins asked of the pool for the pile and not yet there.</summary>
-    public int CoinsPending { get; private set; }
+    public CheckoutMachine() => Coins = new CheckoutCoins(this);
 
-    /// <summary>Coins the player picked up from the pile, and coins the cashier carried to the purse.</summary>
-    public int CoinsCollected { get; private set; }
-    public int CoinsBanked { get; private set; }
+    public int CoinsDropped => Coins.Dropped;
+    public int CoinsLost => Coins.Lost;
+    public int CoinsPending => Coins.Pending;
+    public int CoinsCollected => Coins.Collected;
+    public int CoinsBanked => Coins.BankedCount;
 
     private double bankAt;
-    private static readonly Vector3 BankLift = new(0f, 1.2f, 0f);
-    private const float BankFlight = 0.25f;
-    private static readonly Action<object?> Banked = state =>
-    {
-        if (state is SceneObject coin && !coin.IsDestroyed) PoolManager.Push(ItemAssets.KeyOf(coin.Name), coin);
-    };
 
     public SceneObject? CashierPoint => cashierPoint;
 
@@ -83,7 +75,7 @@ public sealed class CheckoutMachine : Machine
     }
 
     /// <summary>Coins on the pile, waiting to be picked up.</summary>
-    public int WaitingCoins => ProductCount.Count > 0 ? ProductCount[0] : 0;
+    public int WaitingCoins => Coins.Waiting;
 
     protected override void OnCreate()
     {
@@ -91,8 +83,7 @@ public sealed class CheckoutMachine : Machine
         MaxProductCount.Add(Pile?.ChildCount ?? 0);
         ProductCount.Add(0);
         if (TableData != null) productRow = Game.DataTable.GetDataTable<DRitem>()?.GetDataRow(ItemData.GoldId);
-        if (productRow != null) coinKey = AssetUtility.GetEntityAsset("Item/" + productRow.obj);
-        coinArrived = OnCoinArrived;
+        Coins.UseItem(productRow);
         paid = OnPaid;
         waitCustomers = new List<int>();
     }
@@ -125,34 +116,11 @@ public sealed class CheckoutMachine : Machine
         }
     }
 
-    /// <summary>The cashier sweeps the whole pile into the purse; the coins fly to it and back to the pool.</summary>
-    public void Bank(Cashier cashier)
-    {
-        int n = 0;
-        var to = cashier.Object.Position + BankLift;
-        var pool = Game.PoolManager?.Object;
-        while (ProductCount[0] > 0)
-        {
-            ProductCount[0]--;
-            n++;
-            var position = Pile!.GetChild(ProductCount[0]);
-            if (position.ChildCount == 0) continue;
-            var coin = position.GetChild(0);
-            coin.SetParent(pool, true);
-            World.Tweens.KillAll(coin);
-            World.Tweens.Move(coin, to, BankFlight).OnComplete(Banked, coin);
-        }
-        if (n == 0) return;
-        CoinsBanked += n;
-        Game.GameManager?.ChangeMoney(n);
-    }
+    /// <summary>The cashier sweeps the whole pile into the purse.</summary>
+    public void Bank(Cashier cashier) => Coins.Bank(cashier);
 
     /// <summary>Whether a good of this price can be settled now: its coins fit on the pile (an empty pile takes any).</summary>
-    public bool HasRoomFor(int price)
-    {
-        int held = WaitingCoins + CoinsPending;
-        return held == 0 || held + price <= (MaxProductCount.Count > 0 ? MaxProductCount[0] : 0);
-    }
+    public bool HasRoomFor(int price) => Coins.HasRoomFor(price);
 
     /// <summary>The head of the line holds goods whose next one can be paid for now.</summary>
     public bool HeadCanPay => QueueHead is { } head && head.HoldsGoods && HasRoomFor(head.NextPrice());
@@ -171,50 +139,12 @@ public sealed class CheckoutMachine : Machine
     }
 
     /// <summary>Hands the top coin of the pile to the player, one money.</summary>
-    public void Give(Player player)
-    {
-        ProductCount[0]--;
-        CoinsCollected++;
-        var position = Pile!.GetChild(ProductCount[0]);
-        if (position.ChildCount == 0) return;
-        player.ReceiveGold(position.GetChild(0));
-    }
+    public void Give(Player player) => Coins.GiveTo(player);
 
     /// <summary>Drops one coin on the pile if there is room; the count rises when the coin arrives.</summary>
     public void CreateProcuct()
     {
-        if (productRow == null) return;
-        if (ProductCount[0] >= MaxProductCount[0])
-        {
-            CoinsLost++;
-            Game.Events.OnCoinLost();
-            return;
-        }
-        CoinsPending++;
-        PoolManager.Pop(coinKey, coinArrived!);
-    }
-
-    private void OnCoinArrived(SceneObject coin)
-    {
-        CoinsPending--;
-        var pile = Pile;
-        if (IsDestroyed || pile == null || ProductCount[0] >= MaxProductCount[0])
-        {
-            CoinsLost++;
-            Game.Events.OnCoinLost();
-            PoolManager.Push(coinKey, coin);
-            return;
-        }
-        coin.Name = productRow!.obj;
-        coin.SetParent(pile.GetChild(ProductCount[0]), false);
-        coin.LocalPosition = Vector3.Zero;
-        coin.LocalRotation = Quaternion.Identity;
-        coin.LocalScale = Vector3.One;
-        coin.SetActive(true);
-        var item = coin.GetComponent<Item>() ?? coin.AddComponent<Item>();
-        item.Init(ItemData.GoldId, 1);
-        ProductCount[0]++;
-        CoinsDropped++;
+        if (productRow != null) Coins.Drop();
     }
 
     private void StartSettle() => _ = CustomerSettle();
