@@ -1,19 +1,11 @@
-using System.Numerics;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
 /// <summary>Walks the soldier to "targetPos", attacking on the way when a monster comes into range.</summary>
-public sealed class SoldierMoveState : FsmState<Soldier>, IReference
+public sealed class SoldierMoveState : SoldierWalkState
 {
     public static SoldierMoveState Create(ReferencePool pool) => pool.Acquire<SoldierMoveState>();
-
-    protected override void OnEnter(Fsm<Soldier> fsm)
-    {
-        var soldier = fsm.Owner;
-        soldier.PlayRun();
-        soldier.WalkTo(fsm.GetData<Vector3>(Soldier.TargetPosKey));
-    }
 
     protected override void OnUpdate(Fsm<Soldier> fsm, float elapsed, float realElapsed)
     {
@@ -31,6 +23,4 @@ public sealed class SoldierMoveState : FsmState<Soldier>, IReference
             ChangeState<SoldierAttackState>(fsm);
         }
     }
-
-    public void Clear() { }
 }

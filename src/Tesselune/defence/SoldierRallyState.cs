@@ -1,19 +1,11 @@
-using System.Numerics;
 using Tesselune.Engine;
 
 namespace CasualFramework;
 
 /// <summary>Walks a newly armed soldier to its place in the rally line.</summary>
-public sealed class SoldierRallyState : FsmState<Soldier>, IReference
+public sealed class SoldierRallyState : SoldierWalkState
 {
     public static SoldierRallyState Create(ReferencePool pool) => pool.Acquire<SoldierRallyState>();
-
-    protected override void OnEnter(Fsm<Soldier> fsm)
-    {
-        var soldier = fsm.Owner;
-        soldier.PlayRun();
-        soldier.WalkTo(fsm.GetData<Vector3>(Soldier.TargetPosKey));
-    }
 
     protected override void OnUpdate(Fsm<Soldier> fsm, float elapsed, float realElapsed)
     {
@@ -31,6 +23,4 @@ public sealed class SoldierRallyState : FsmState<Soldier>, IReference
         soldier.Stop();
         ChangeState<SoldierWaitState>(fsm);
     }
-
-    public void Clear() { }
 }

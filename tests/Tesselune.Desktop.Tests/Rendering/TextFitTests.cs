@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using CasualFramework;
 using Tesselune.Desktop;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Rendering;
 
 /// <summary>The forms' texts measured with the game's own font, as the overlay draws them.</summary>
 public sealed partial class TextFitTests

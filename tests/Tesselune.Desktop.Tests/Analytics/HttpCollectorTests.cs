@@ -2,7 +2,7 @@ using System.Text.Json;
 using CasualFramework;
 using Tesselune.Engine;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Analytics;
 
 public sealed class HttpCollectorTests
 {

@@ -1,4 +1,4 @@
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Rendering;
 
 public sealed class RenderScaleGovernorTests
 {

@@ -1,4 +1,4 @@
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Audio;
 
 public sealed class SoundDeviceTests
 {

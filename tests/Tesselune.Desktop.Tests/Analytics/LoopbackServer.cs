@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Analytics;
 
 /// <summary>
 /// A small HTTP server on the loopback address for one test: it answers every request with the

@@ -1,7 +1,7 @@
 using Tesselune.Desktop;
 using Tesselune.Engine;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Window;
 
 public class WindowPlacementTests
 {

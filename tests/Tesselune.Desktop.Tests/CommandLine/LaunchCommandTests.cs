@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using CasualFramework;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.CommandLine;
 
 public sealed class LaunchCommandTests
 {

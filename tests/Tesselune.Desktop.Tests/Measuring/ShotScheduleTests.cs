@@ -1,6 +1,6 @@
 using Tesselune.Desktop;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Measuring;
 
 public sealed class ShotScheduleTests
 {

@@ -1,7 +1,7 @@
 using CasualFramework;
 using Tesselune.Engine;
 
-namespace Tesselune.Desktop.Tests;
+namespace Tesselune.Desktop.Tests.Measuring;
 
 public sealed class ScreenshotPolicyTests
 {
