@@ -156,9 +156,11 @@ public static class Program
             ? WindowPlacement.Read(new PreferenceStore(settings.PreferencesFile, world.Log), options.Width, options.Height)
             : new WindowPlacement(options.Width, options.Height, false);
         DesktopHost? opened;
+        GameSession? booted = null;
         try
         {
-            opened = new DesktopHost(world, placement.Width, placement.Height, "Tesselune", settings.AssetRoot, options.Fps);
+            opened = new DesktopHost(world, placement.Width, placement.Height, "Tesselune", settings.AssetRoot, options.Fps,
+                () => booted = GameLauncher.Boot(world, settings));
         }
         catch (WindowUnavailableException e)
         {
@@ -172,7 +174,7 @@ public static class Program
             ? scale > 0 ? scale : null
             : RenderScaleGovernor.FromSetting(new PreferenceStore(settings.PreferencesFile, world.Log)));
         if (placement.Fullscreen) host.Fullscreen = true;
-        var game = GameLauncher.Boot(world, settings);
+        var game = booted!;
         RecordCrashes(game);
         var autoplay = options.Autoplay ? game.AttachAutoplay(Console.Out) : null;
         if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;

@@ -17,6 +17,8 @@ public sealed class FileLog : ILog, IDisposable
     private readonly TextWriter errors;
     private readonly bool verbose;
     private TextWriter? file;
+    // The game boots on another thread while the window opens; both write here.
+    private readonly Lock gate = new();
 
     /// <summary>The log file, or null when it could not be opened (or stopped being writable).</summary>
     public string? Path { get; private set; }
@@ -46,15 +48,18 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Info(ReadOnlySpan<char> message)
     {
-        if (file != null)
+        lock (gate)
         {
-            try
+            if (file != null)
             {
-                file.WriteLine(message);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                Lost(e);
+                try
+                {
+                    file.WriteLine(message);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    Lost(e);
+                }
             }
         }
         if (verbose) errors.WriteLine(message);
@@ -81,14 +86,17 @@ public sealed class FileLog : ILog, IDisposable
 
     private void Write(string message)
     {
-        if (file == null) return;
-        try
+        lock (gate)
         {
-            file.WriteLine(message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            Lost(e);
+            if (file == null) return;
+            try
+            {
+                file.WriteLine(message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Lost(e);
+            }
         }
     }
 

@@ -22,14 +22,37 @@ public sealed class DesktopHost : IDisposable
     private bool showStats;
 
     /// <param name="targetFps">Frames per second to aim for; 0 draws as fast as the machine can, without vsync.</param>
-    public DesktopHost(World world, int width, int height, string title, string assetRoot, int targetFps = 60)
+    /// <param name="alongside">
+    /// Work on the world (the game's boot) run on another thread while the window opens, once the
+    /// world has its input, sound and platform; the host is made when it is done, and its error is thrown.
+    /// </param>
+    public DesktopHost(World world, int width, int height, string title, string assetRoot, int targetFps = 60, Action? alongside = null)
     {
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         string fonts = Path.Combine(assetRoot, "Assets/GameMain/Fonts");
         var glyphs = FontAtlas.Prepare(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), Path.Combine(fonts, RaylibRenderer.FallbackFont));
+        // None of these needs the window, and the boot alongside may keep a hold of them.
+        audio = new RaylibAudio(assetRoot, world.Log);
+        input.Binding = action => KeyBindings.KeyOf(world.Preferences, action);
+        world.Input = input;
+        world.Audio = audio;
+        world.Haptics = new RaylibHaptics();
+        world.Platform = new DesktopPlatform(world.Log, () => Fullscreen, value => Fullscreen = value);
+        // Opening the window is mostly waiting on the display and the driver: the boot's time is hidden in it.
+        var beside = alongside == null ? null : Task.Run(alongside);
         var opening = Stopwatch.StartNew();
-        GraphicsRenderer = OpenFittingWindow(width, height, title, targetFps > 0);
+        try
+        {
+            GraphicsRenderer = OpenFittingWindow(width, height, title, targetFps > 0);
+        }
+        catch (WindowUnavailableException)
+        {
+            // Nothing the boot writes may be cut off by the program ending.
+            beside?.Wait();
+            audio.Dispose();
+            throw;
+        }
         world.Log.Info("graphics: " + (GraphicsRenderer ?? "unknown renderer") + (GraphicsInfo.IsSoftware(GraphicsRenderer) ? ", drawn without multisampling, edges smoothed in a pass of their own" : "")
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
             + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
@@ -43,17 +66,11 @@ public sealed class DesktopHost : IDisposable
         pacer = new FramePacer(targetFps);
         this.targetFps = targetFps;
         renderScale = new RenderScaleGovernor(null, GraphicsInfo.IsSoftware(GraphicsRenderer), targetFps > 0 ? 1.0 / targetFps : 0);
-        audio = new RaylibAudio(assetRoot, world.Log);
         Renderer = new RaylibRenderer(glyphs, assetRoot, world.Log)
         {
             SmoothEdges = GraphicsInfo.IsSoftware(GraphicsRenderer),
             Sections = sections,
         };
-        input.Binding = action => KeyBindings.KeyOf(world.Preferences, action);
-        world.Input = input;
-        world.Audio = audio;
-        world.Haptics = new RaylibHaptics();
-        world.Platform = new DesktopPlatform(world.Log, () => Fullscreen, value => Fullscreen = value);
         overlay = new UiOverlay(assetRoot, Renderer.Text);
         Renderer.DrawOverlay = (w, font) =>
         {
@@ -62,6 +79,16 @@ public sealed class DesktopHost : IDisposable
             DrawNotice(font);
         };
         Renderer.CameraSource = MainCameraView;
+        if (beside == null) return;
+        try
+        {
+            beside.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>

@@ -16,6 +16,29 @@ public sealed class FileLogTests
         Assert.Equal("a new run" + Environment.NewLine, File.ReadAllText(path));
     }
 
+    [Fact]
+    public void Lines_written_from_two_threads_at_once_each_arrive_whole()
+    {
+        // The game boots on another thread while the window opens, and both log.
+        using var folder = new TempFolder();
+        const int each = 5000;
+        using (var log = new FileLog(folder.Path, verbose: false, new StringWriter()))
+        {
+            var boot = new Thread(() =>
+            {
+                for (int i = 0; i < each; i++) log.Info("boot line " + i);
+            });
+            boot.Start();
+            for (int i = 0; i < each; i++) log.Info(("window line " + i).AsSpan());
+            boot.Join();
+        }
+
+        string[] lines = File.ReadAllLines(System.IO.Path.Combine(folder.Path, FileLog.FileName));
+        Assert.Equal(2 * each, lines.Length);
+        foreach (string from in new[] { "boot line ", "window line " })
+            Assert.Equal(Enumerable.Range(0, each).Select(i => from + i), lines.Where(l => l.StartsWith(from, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("the log cannot be opened", "no log file")]
     [InlineData("the disk fills up", "cannot be written")]
