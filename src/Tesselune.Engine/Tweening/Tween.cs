@@ -77,7 +77,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetRelative(bool relative = true)
     {
         var c = Live();
-        if (c != null) c.Relative = relative;
+        if (c != null) c.Values.Relative = relative;
         return this;
     }
 

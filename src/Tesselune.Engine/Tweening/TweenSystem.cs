@@ -88,8 +88,8 @@ public sealed class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         var c = New(TweenKind.Fade, target, duration);
-        c.AlphaTarget = target;
-        c.FloatTo = to;
+        c.Values.AlphaTarget = target;
+        c.Values.FloatTo = to;
         return new Tween(c);
     }
 
@@ -99,9 +99,9 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var c = New(TweenKind.Float, null, duration);
-        c.FloatGetter = getter;
-        c.FloatSetter = setter;
-        c.FloatTo = to;
+        c.Values.FloatGetter = getter;
+        c.Values.FloatSetter = setter;
+        c.Values.FloatTo = to;
         return new Tween(c);
     }
 
@@ -110,9 +110,9 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var c = New(TweenKind.Vector, null, duration);
-        c.VectorGetter = getter;
-        c.VectorSetter = setter;
-        c.To = to;
+        c.Values.VectorGetter = getter;
+        c.Values.VectorSetter = setter;
+        c.Values.To = to;
         return new Tween(c);
     }
 
@@ -259,7 +259,7 @@ public sealed class TweenSystem
         c.State = TweenState.Alive;
         c.Kind = kind;
         c.Target = target;
-        c.Obj = target as SceneObject;
+        c.Values.Obj = target as SceneObject;
         c.Duration = duration;
         c.Ease = DefaultEase;
         c.Unscaled = DefaultUnscaled;
@@ -272,7 +272,7 @@ public sealed class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(obj);
         var c = New(kind, obj, duration);
-        c.To = to;
+        c.Values.To = to;
         return new Tween(c);
     }
 
@@ -280,8 +280,8 @@ public sealed class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(obj);
         var c = New(kind, obj, duration);
-        c.Axis = axis;
-        c.FloatTo = to;
+        c.Values.Axis = axis;
+        c.Values.FloatTo = to;
         return new Tween(c);
     }
 
@@ -289,7 +289,7 @@ public sealed class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(obj);
         var c = New(kind, obj, duration);
-        c.RotationTo = Quaternion.Normalize(to);
+        c.Values.RotationTo = Quaternion.Normalize(to);
         return new Tween(c);
     }
 
@@ -298,9 +298,9 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(obj);
         if (jumps < 0) throw new ArgumentOutOfRangeException(nameof(jumps), jumps, "jumps must be 0 or more");
         var c = New(kind, obj, duration);
-        c.To = to;
-        c.JumpHeight = height;
-        c.JumpCount = jumps;
+        c.Values.To = to;
+        c.Values.JumpHeight = height;
+        c.Values.JumpCount = jumps;
         return new Tween(c);
     }
 }
