@@ -41,9 +41,7 @@ public sealed class Customer : Civilian
 
     private static readonly string ModelKey = AssetUtility.GetEntityAsset(CustomerData.ModelName);
 
-    private readonly OrderedDictionary<int, int> groupWeights = new();
-    private readonly Dictionary<int, OrderedDictionary<int, int>> groupShelves = new();
-    private readonly Stack<OrderedDictionary<int, int>> spareShelfMaps = new();
+    private readonly CustomerWish wish = new();
     private readonly FsmState<Customer>[] stateScratch = new FsmState<Customer>[3];
     private string? stateMachineName;
 
@@ -159,16 +157,7 @@ public sealed class Customer : Civilian
         var fsm = Fsm;
         if (fsm == null) return;
         Fsm = null;
-        DestroyAndRelease(fsm, World);
-    }
-
-    /// <summary>Destroys the machine through the service, then gives every state back to the reference pool.</summary>
-    private static void DestroyAndRelease(Fsm<Customer> fsm, World world)
-    {
-        world.Fsm.DestroyFsm(fsm);
-        var states = fsm.States;
-        for (int i = 0; i < states.Count; i++)
-            if (states[i] is IReference reference) world.References.Release(reference);
+        WorkerStateMachine.DestroyAndRelease(World, fsm);
     }
 
     // ---------------------------------------------------------------- the task
@@ -176,30 +165,9 @@ public sealed class Customer : Civilian
     /// <summary>How many goods this customer wants: 1 to 8 by the level's weights, bounded by the shop's capacity.</summary>
     public int GetProductCount()
     {
-        int cap = Game.CustomerManager.CustomerData.Capacity;
-        int k = cap < 1 ? 0 : Math.Min(cap, 8);
         int sceneId = Game.GameManager?.SceneId ?? 1;
         var row = Game.DataTable.GetDataTable<DRlevel>()?.GetDataRow(sceneId);
-        Span<int> w = stackalloc int[8];
-        if (row != null)
-        {
-            w[0] = row.weight1; w[1] = row.weight2; w[2] = row.weight3; w[3] = row.weight4;
-            w[4] = row.weight5; w[5] = row.weight6; w[6] = row.weight7; w[7] = row.weight8;
-        }
-        int sum = 0;
-        for (int i = 0; i < 8; i++)
-        {
-            if (i >= k) w[i] = 0;
-            sum += w[i];
-        }
-        int r = World.Random.Range(0, sum);
-        int running = 0;
-        for (int n = 1; n <= 7; n++)
-        {
-            running += w[n - 1];
-            if (r < running) return n;
-        }
-        return 8;
+        return CustomerWish.DrawCount(World.Random, Game.CustomerManager.CustomerData.Capacity, row);
     }
 
     /// <summary>Fills the task with <paramref name="count"/> weighted picks over the item groups on sale.</summary>
@@ -207,109 +175,7 @@ public sealed class Customer : Civilian
     {
         Task ??= new OrderedDictionary<int, int>();
         Products ??= new Dictionary<int, int>();
-        BuildGroups(out int total);
-        for (int pick = 0; pick < count; pick++)
-        {
-            int r = World.Random.Range(0, total);
-            int running = 0;
-            OrderedDictionary<int, int>? shelves = null;
-            foreach (var (groupId, weight) in groupWeights)
-            {
-                running += weight;
-                if (running > r)
-                {
-                    shelves = groupShelves[groupId];
-                    break;
-                }
-            }
-            if (shelves == null) continue;
-            int shelf = ChooseShelf(shelves);
-            Task[shelf] = Task.TryGetValue(shelf, out var n) ? n + 1 : 1;
-            Products.TryAdd(shelf, 0);
-        }
-        ReleaseGroups();
-    }
-
-    private int ChooseShelf(OrderedDictionary<int, int> shelves)
-    {
-        // A group once chosen keeps sending the customer back to the shelf it already asked for.
-        foreach (var (shelf, _) in shelves)
-            if (Task!.ContainsKey(shelf)) return shelf;
-        int w = 0;
-        foreach (var (_, weight) in shelves) w += weight;
-        int r = World.Random.Range(0, w);
-        int running = 0;
-        int last = -1;
-        foreach (var (shelf, weight) in shelves)
-        {
-            running += weight;
-            last = shelf;
-            if (running > r) return shelf;
-        }
-        return last;
-    }
-
-    private void BuildGroups(out int total)
-    {
-        total = 0;
-        groupWeights.Clear();
-        var groups = Game.DataTable.GetDataTable<DRitem_group>();
-        var items = Game.DataTable.GetDataTable<DRitem>();
-        var craft = Game.DataTable.GetDataTable<DRcraft>();
-        if (groups == null || items == null || craft == null) return;
-        var machines = Game.MachineManager.MachineData.Machines;
-        var rows = groups.Rows;
-        for (int g = 0; g < rows.Count; g++)
-        {
-            var group = rows[g];
-            OrderedDictionary<int, int>? shelves = null;
-            var ids = group.ItemIds;
-            for (int i = 0; i < ids.Length; i++)
-            {
-                var item = items.GetDataRow(ids[i]);
-                if (item == null) continue;
-                int shelf = FindShelfSelling(item.Id, machines, craft);
-                if (shelf < 0) continue;
-                if (shelves == null)
-                {
-                    shelves = spareShelfMaps.Count > 0 ? spareShelfMaps.Pop() : new OrderedDictionary<int, int>();
-                    groupShelves[group.Id] = shelves;
-                }
-                shelves[shelf] = item.weight;
-            }
-            if (shelves == null) continue;
-            groupWeights[group.Id] = group.weight;
-            total += group.weight;
-        }
-    }
-
-    private void ReleaseGroups()
-    {
-        foreach (var map in groupShelves.Values)
-        {
-            map.Clear();
-            spareShelfMaps.Push(map);
-        }
-        groupShelves.Clear();
-        groupWeights.Clear();
-    }
-
-    /// <summary>The first unlocked shelf that sells the item and has it made by an unlocked forge (shelf 201 needs none).</summary>
-    private static int FindShelfSelling(int itemId, OrderedDictionary<int, Machine> machines, DataTable<DRcraft> craft)
-    {
-        foreach (var (id, m) in machines)
-        {
-            if (m.UnlockType != UnlockType.Unlock || m.TableData?.Type != (int)MachineType.Shelf || !m.ContainConsumableId(itemId)) continue;
-            if (id == 201 || IsMadeByUnlockedForge(itemId, machines)) return id;
-        }
-        return -1;
-    }
-
-    private static bool IsMadeByUnlockedForge(int itemId, OrderedDictionary<int, Machine> machines)
-    {
-        foreach (var (_, m) in machines)
-            if (m.UnlockType == UnlockType.Unlock && m.TableData?.Type == (int)MachineType.Forge && m.ContainProductId(itemId)) return true;
-        return false;
+        wish.Draw(count, Game, World.Random, Task, Products);
     }
 
     // ---------------------------------------------------------------- goods

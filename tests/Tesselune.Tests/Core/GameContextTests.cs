@@ -190,6 +190,23 @@ public sealed class GameContextTests
         Assert.Equal(["B"], heard);
     }
 
+    [Fact]
+    public void The_autoplay_attached_while_another_game_is_current_plays_its_own_game()
+    {
+        using var a = GameTestWorld.Create(seed: 1).StartLevel();
+        using var b = GameTestWorld.Create(seed: 2).StartLevel();
+        b.Enter();
+        var lines = new StringWriter();
+
+        var reporter = AutoplayReporter.Attach(a.World, lines);
+
+        Assert.Same(a.Context.PersistentScene, reporter.Driver.Object.Scene);
+        Assert.Same(a.Context, reporter.Driver.Game);
+        a.Run(20);
+        Assert.True(reporter.Driver.UnlockCount > 0, "the autoplay bought nothing in its own game:\n" + lines);
+        Assert.Contains("unlocked ", lines.ToString());
+    }
+
     [Theory]
     [InlineData("GameManager.Instance")]
     [InlineData("MachineManager.Instance")]

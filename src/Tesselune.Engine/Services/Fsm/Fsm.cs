@@ -6,8 +6,9 @@ namespace Tesselune.Engine;
 /// </summary>
 public sealed class Fsm<TOwner> : FsmBase where TOwner : class
 {
+    // A machine has a handful of states: they are found by a walk, with no table made for each
+    // machine (customers make one each, by the hundred).
     private readonly FsmState<TOwner>[] states;
-    private readonly Dictionary<Type, FsmState<TOwner>> byType;
     private readonly Dictionary<string, FsmVariable> data = new(StringComparer.Ordinal);
     private FsmState<TOwner>? current;
 
@@ -15,13 +16,11 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
     {
         Owner = owner;
         this.states = states;
-        byType = new Dictionary<Type, FsmState<TOwner>>(states.Length);
         for (int i = 0; i < states.Length; i++)
-        {
-            var state = states[i] ?? throw new ArgumentException($"state machine '{name}': state {i} is null", nameof(states));
-            if (!byType.TryAdd(state.GetType(), state))
-                throw new ArgumentException($"state machine '{name}': state {state.GetType().Name} is given twice", nameof(states));
-        }
+            if (states[i] == null) throw new ArgumentException($"state machine '{name}': state {i} is null", nameof(states));
+        for (int i = 0; i < states.Length; i++)
+            if (IndexOf(states[i].GetType()) < i)
+                throw new ArgumentException($"state machine '{name}': state {states[i].GetType().Name} is given twice", nameof(states));
     }
 
     public TOwner Owner { get; }
@@ -50,10 +49,10 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
         state.OnEnter(this);
     }
 
-    public bool HasState<TState>() where TState : FsmState<TOwner> => byType.ContainsKey(typeof(TState));
+    public bool HasState<TState>() where TState : FsmState<TOwner> => IndexOf(typeof(TState)) >= 0;
 
     public TState? GetState<TState>() where TState : FsmState<TOwner>
-        => byType.TryGetValue(typeof(TState), out var state) ? (TState)state : null;
+        => IndexOf(typeof(TState)) is var i and >= 0 ? (TState)states[i] : null;
 
     /// <summary>Leaves the current state and enters <typeparamref name="TState"/> (re-entering it when it is the current one).</summary>
     public void ChangeState<TState>() where TState : FsmState<TOwner> => ChangeState(typeof(TState));
@@ -128,8 +127,16 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
 
     private FsmState<TOwner> Find(Type stateType)
     {
-        if (byType.TryGetValue(stateType, out var state)) return state;
+        int i = IndexOf(stateType);
+        if (i >= 0) return states[i];
         throw new InvalidOperationException($"state machine '{Name}' has no state {stateType.Name}");
+    }
+
+    private int IndexOf(Type stateType)
+    {
+        for (int i = 0; i < states.Length; i++)
+            if (states[i].GetType() == stateType) return i;
+        return -1;
     }
 
     private void ThrowIfDestroyed()

@@ -149,6 +149,7 @@ public class FsmTests
         Assert.Throws<ArgumentException>(() => world.Fsm.CreateFsm("a", new Owner()));
         Assert.Throws<ArgumentException>(() => world.Fsm.CreateFsm("b", new Owner(), new Idle(), new Idle()));
         Assert.False(world.Fsm.HasFsm<Owner>("b"));
+        Assert.Throws<ArgumentException>(() => world.Fsm.CreateFsm("n", new Owner(), new Idle(), null!, new Walk()));
 
         var fsm = world.Fsm.CreateFsm("c", new Owner(), new Idle());
         Assert.Throws<InvalidOperationException>(() => fsm.ChangeState<Idle>());
