@@ -65,43 +65,38 @@ public sealed class EdgeBlocks : IDisposable
 
     /// <summary>
     /// Draws the marked squares of the scene through <paramref name="smoothing"/> onto what is being
-    /// drawn to (the scene's size), a run of marked squares in a row as one quad; answers the quads.
+    /// drawn to (the scene's size): a run of marked squares in a row as one quad, and the same run
+    /// in the rows above it in that quad too, as a vertical edge gives; answers the quads.
     /// </summary>
     public int DrawMarked(Texture2D scene, Shader smoothing)
     {
-        int width = scene.Width, height = scene.Height, quads = 0;
+        int width = scene.Width, height = scene.Height;
+        var rectangles = merger.Merge(marks, columns, rows);
         Raylib.BeginShaderMode(smoothing);
         Rlgl.DisableColorBlend();
-        // Rows of the mask and of the texture count from the bottom of the picture.
-        for (int row = 0; row < rows; row++)
+        foreach (var r in rectangles)
         {
-            int start = -1;
-            for (int column = 0; column <= columns; column++)
-            {
-                bool marked = column < columns && marks[(row * columns + column) * 4] > 127;
-                if (marked && start < 0) start = column;
-                if (marked || start < 0) continue;
-                var (source, target) = Quad(row, start, column, width, height);
-                Raylib.DrawTexturePro(scene, source, target, Vector2.Zero, 0f, Color.White);
-                quads++;
-                start = -1;
-            }
+            var (source, target) = Quad(r.Row, r.Top, r.Start, r.End, width, height);
+            Raylib.DrawTexturePro(scene, source, target, Vector2.Zero, 0f, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
-        return quads;
+        return rectangles.Count;
     }
+
+    private readonly MarkedRectangles merger = new();
 
     /// <summary>
     /// The texture rectangle (rows from the bottom, drawn flipped as render textures are) and the
     /// screen rectangle (rows from the top) of the squares <paramref name="start"/> to
-    /// <paramref name="end"/> (exclusive) of a mask row, cut to a picture of the given size.
+    /// <paramref name="end"/> (exclusive) of the mask rows <paramref name="row"/> to
+    /// <paramref name="top"/> (inclusive), cut to a picture of the given size.
     /// </summary>
-    public static (Rectangle Source, Rectangle Target) Quad(int row, int start, int end, int width, int height)
+    public static (Rectangle Source, Rectangle Target) Quad(int row, int top, int start, int end, int width, int height)
     {
         int x = start * Block, y = row * Block;
-        int w = Math.Min(end * Block, width) - x, h = Math.Min(Block, height - y);
+        int w = Math.Min(end * Block, width) - x, h = Math.Min((top + 1) * Block, height) - y;
         return (new Rectangle(x, y, w, -h), new Rectangle(x, height - y - h, w, h));
     }
 
@@ -112,4 +107,50 @@ public sealed class EdgeBlocks : IDisposable
         if (hasMask) Raylib.UnloadRenderTexture(mask);
         hasMask = false;
     }
+}
+
+/// <summary>A rectangle of marked squares: mask rows <see cref="Row"/> to <see cref="Top"/> (inclusive), columns <see cref="Start"/> to <see cref="End"/> (exclusive).</summary>
+public readonly record struct MarkedRectangle(int Row, int Top, int Start, int End);
+
+/// <summary>
+/// Turns a mask of marked squares into few rectangles: runs along a row, each stacked with the same
+/// run in the rows above it. Fewer, taller quads cost a software renderer less to set up, and fewer
+/// of its 4x4 shading groups lie on a quad's diagonal, where both triangles shade them.
+/// </summary>
+public sealed class MarkedRectangles
+{
+    private readonly List<MarkedRectangle> done = [];
+    private readonly List<MarkedRectangle> open = [], next = [];
+
+    /// <summary>
+    /// The rectangles of the marks (four bytes a square, the first above 127 when marked, rows from
+    /// the bottom); the list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<MarkedRectangle> Merge(byte[] marks, int columns, int rows)
+    {
+        done.Clear();
+        open.Clear();
+        for (int row = 0; row <= rows; row++)
+        {
+            next.Clear();
+            int o = 0, start = -1;
+            for (int column = 0; row < rows && column <= columns; column++)
+            {
+                bool marked = column < columns && marks[(row * columns + column) * 4] > 127;
+                if (marked && start < 0) start = column;
+                if (marked || start < 0) continue;
+                // A run below that starts before this one cannot go on upwards any more.
+                while (o < open.Count && open[o].Start < start) Close(open[o++], row - 1);
+                if (o < open.Count && open[o].Start == start && open[o].End == column) next.Add(open[o++]);
+                else next.Add(new MarkedRectangle(row, row, start, column));
+                start = -1;
+            }
+            while (o < open.Count) Close(open[o++], row - 1);
+            open.Clear();
+            open.AddRange(next);
+        }
+        return done;
+    }
+
+    private void Close(MarkedRectangle run, int top) => done.Add(run with { Top = top });
 }

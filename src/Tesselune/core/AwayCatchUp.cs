@@ -216,7 +216,7 @@ public sealed class AwayCatchUp : GameBehaviour
         var checkout = Checkout();
         if (checkout == null) return;
         int places = checkout.WaitPoint?.ChildCount ?? 0;
-        if (places > 0 && checkout.Customers is { } line && line.Count >= places) lineFullSeconds += SampleInterval;
+        if (places > 0 && checkout.WaitingCustomers is { } line && line.Count >= places) lineFullSeconds += SampleInterval;
         // A full tray holds the head of the line, its money still in hand.
         bool held = checkout.QueueHead is { HoldsGoods: true } && !checkout.HeadCanPay;
         if (held)

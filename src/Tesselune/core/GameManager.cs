@@ -25,20 +25,20 @@ public sealed class GameManager : GameBehaviour
 
     public static GameManager? Instance => GameContext.Reach("GameManager.Instance").GameManager;
 
-    public string localFileName = "GameData.dat";
-    public string localDataPath = "";
+    internal string localFileName = "GameData.dat";
+    internal string localDataPath = "";
     public int SceneId { get; private set; }
     public GameData GameData { get; private set; } = new();
-    public bool isGamePlaying;
-    public Vector3 CameraOffset = new(0f, 9f, -6.5f);
+    internal bool isGamePlaying;
+    public Vector3 CameraOffset { get; set; } = new(0f, 9f, -6.5f);
 
     /// <summary>The player's zoom, a share of <see cref="CameraOffset"/>; <see cref="CameraZoomInput"/> steps it and keeps it in the settings.</summary>
-    public float CameraZoom = CasualFramework.CameraZoom.Default;
+    public float CameraZoom { get; set; } = CasualFramework.CameraZoom.Default;
 
     /// <summary>Where the camera stands from what it looks at: the level's offset at the player's zoom.</summary>
     public Vector3 ViewOffset => CameraOffset * CameraZoom;
-    public int session_count;
-    public bool ToNewLevel;
+    internal int session_count;
+    public bool ToNewLevel { get; set; }
 
     /// <summary>Whether the save file has been read (or found missing) this run.</summary>
     public bool Loaded { get; private set; }

@@ -19,18 +19,18 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     public static readonly Vector3 DefaultRallyPoint = new(18f, 0f, -7f);
 
     /// <summary>Where a soldier heads when no monster exists; the level's arena sets it.</summary>
-    public Vector3 MonsterPoint = DefaultMonsterPoint;
+    public Vector3 MonsterPoint { get; set; } = DefaultMonsterPoint;
 
     /// <summary>Where armed customers gather; the level's arena sets it.</summary>
-    public Vector3 SoldierRallyPoint = DefaultRallyPoint;
+    public Vector3 SoldierRallyPoint { get; set; } = DefaultRallyPoint;
 
-    public readonly List<Soldier> SoldierRallyList = new();
-    public readonly List<Soldier> SoldierList = new();
-    public readonly List<Monster> MonsterList = new();
-    public int soldierLoadingCount;
+    public List<Soldier> SoldierRallyList { get; } = new();
+    public List<Soldier> SoldierList { get; } = new();
+    public List<Monster> MonsterList { get; } = new();
+    internal int soldierLoadingCount;
 
     /// <summary>Fighters playing their death, out of every list until they go back to the pool.</summary>
-    public readonly List<Military> Dying = new();
+    public List<Military> Dying { get; } = new();
 
     public MilitaryManager()
     {

@@ -11,13 +11,13 @@ namespace CasualFramework;
 public abstract class Machine : GameBehaviour, IUpdateUI
 {
     /// <summary>The key of the machine's craft row and of the registry; set in the level layout.</summary>
-    public int Id;
+    public int Id { get; set; }
 
     /// <summary>Parent whose children, in order, are the places where characters wait.</summary>
-    public SceneObject? WaitPoint;
+    public SceneObject? WaitPoint { get; set; }
 
     /// <summary>Where the unlock pad goes and the camera looks, relative to the machine.</summary>
-    public Vector3 BuildOffset = new(0f, 0f, -3f);
+    public Vector3 BuildOffset { get; set; } = new(0f, 0f, -3f);
 
     public UnlockType UnlockType { get; set; }
     public DRcraft? TableData { get; private set; }
@@ -34,12 +34,12 @@ public abstract class Machine : GameBehaviour, IUpdateUI
     public StockSlots ConsumableStock { get; } = new();
     public StockSlots ProductStock { get; } = new();
 
-    protected Queue<Customer>? customers;
-    protected Dictionary<int, List<int>>? waitPointState;
-    public MachineTriggerArea? area;
-    public bool Inited;
+    private protected Queue<Customer>? customers;
+    private protected Dictionary<int, List<int>>? waitPointState;
+    internal MachineTriggerArea? area;
+    public bool Inited { get; set; }
 
-    public Queue<Customer>? Customers => customers;
+    public Queue<Customer>? WaitingCustomers => customers;
 
     public virtual WhatCharacterHappen GetWhatHappen() => WhatCharacterHappen.None;
     public virtual List<SceneObject?>? ConsumableNode => null;

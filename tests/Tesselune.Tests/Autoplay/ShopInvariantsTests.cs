@@ -143,7 +143,7 @@ public sealed class ShopInvariantsTests
                 {
                     // The shelf forgets the customer: it stands at the shelf and is never handed its goods.
                     var customer = WaitingAtShelf(run)!;
-                    var queue = MachineManager.Instance.GetMachine(customer.Fsm!.GetData<int>(Customer.TargetMachineKey))!.Customers!;
+                    var queue = MachineManager.Instance.GetMachine(customer.Fsm!.GetData<int>(Customer.TargetMachineKey))!.WaitingCustomers!;
                     int n = queue.Count;
                     for (int i = 0; i < n; i++)
                     {
@@ -237,7 +237,7 @@ public sealed class ShopInvariantsTests
             var fsm = c.Fsm;
             if (fsm == null || fsm.CurrentStateName != nameof(CustomerWaitState)) continue;
             if (run.Game.Context.Get<MachineManager>().GetMachine(fsm.GetData<int>(Customer.TargetMachineKey)) is ShelfMachine shelf &&
-                shelf.Customers != null && shelf.Customers.Contains(c))
+                shelf.WaitingCustomers != null && shelf.WaitingCustomers.Contains(c))
                 return c;
         }
         return null;

@@ -36,7 +36,7 @@ public class ShelfTests
         Assert.Equal(2, first.Products![SwordShelf]);
         Assert.Equal(0, second.Products![SwordShelf]);
         Assert.Equal(2, shelf.CustomerCount());
-        Assert.Same(first, shelf.Customers!.Peek());
+        Assert.Same(first, shelf.WaitingCustomers!.Peek());
 
         var player = f.Carrier(CharacterType.Player, 5);
         f.Carry(player, 1, 2);
