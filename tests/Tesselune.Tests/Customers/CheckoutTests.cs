@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CasualFramework;
+using Tesselune.Engine;
 
 namespace Tesselune.Tests.Customers;
 
