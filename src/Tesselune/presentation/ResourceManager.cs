@@ -11,7 +11,7 @@ public static class ResourceManager
             asset => CallBack(asset),
             (status, message) =>
             {
-                Tool.Error("Asset load failed  status: " + status + "   errorMessage: " + message + "   assetName: " + path);
+                Tool.Error("资源加载失败  status ：" + status + "   errorMessage : " + message + "   assetName:" + path);
                 CallBack(null);
             });
     }
