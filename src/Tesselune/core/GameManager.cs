@@ -204,7 +204,7 @@ public sealed class GameManager : GameBehaviour
     private void SaveData(bool flush)
     {
         // The time away is saved once, when it has been played.
-        if (saves.Off || Game.AwayCatchUp is { Running: true }) return;
+        if (saves.Off || Game.CatchingUp) return;
         if (saves.Save(Game, GameData, localDataPath, nextLevelStart: ToNewLevel, flush)) Game.AwayCatchUp?.Saved();
     }
 
