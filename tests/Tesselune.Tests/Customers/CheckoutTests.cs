@@ -299,6 +299,17 @@ public sealed class CheckoutTests : IDisposable
     }
 
     [Fact]
+    public void Where_nothing_draws_a_sale_raises_no_gain()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = HeadWithGoods(checkout, 2);
+        shop.World.Drawn = false;
+        var sale = checkout.Sell(c);
+        Assert.True(shop.Game.RunUntil(() => sale.IsCompleted, 2));
+        Assert.Empty(checkout.Gains.Labels);
+    }
+
+    [Fact]
     public void A_sale_shows_its_gain_rising_over_the_till_and_fading()
     {
         var checkout = shop.AddCheckout(Till, pile: 100);
