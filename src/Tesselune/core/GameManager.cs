@@ -121,7 +121,7 @@ public sealed class GameManager : GameBehaviour
         CreateDefaultCharacters();
         Game.CustomerManager.CalculateCustomerCapacity();
         Game.CustomerManager.TryStart();
-        TimerManager.StartTimer(saveCallback, 10f, true);
+        TimerManager.StartTimer(Game, saveCallback, 10f, true);
         GameAnalytics.OnLevelStart();
         Game.Events.OnLevelStarted(SceneId);
     }
@@ -162,7 +162,7 @@ public sealed class GameManager : GameBehaviour
         Game.CustomerManager.OnGameEnd();
         Game.CivilianManager.ResetOnGameEnd();
         Game.MilitaryManager.OnGameEnd();
-        TimerManager.StopTimer(saveCallback);
+        TimerManager.StopTimer(Game, saveCallback);
         if (ToNewLevel) GameData.ResetForNewLevel();
     }
 
@@ -265,7 +265,7 @@ public sealed class GameManager : GameBehaviour
             return false;
         }
         Tool.Log(moved == null ? what + ": there was no previous save" : what + ": the previous save was moved to " + moved);
-        TimerManager.StopTimer(saveCallback);
+        TimerManager.StopTimer(Game, saveCallback);
         isGamePlaying = false;
         ShopComplete = false;
         GameData = start(GameData);

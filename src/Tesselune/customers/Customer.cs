@@ -113,7 +113,7 @@ public sealed class Customer : Civilian
     {
         Game.CustomerManager.Remove(this);
         Clear();
-        PoolManager.Push(ModelKey, Object);
+        PoolManager.Push(Game, ModelKey, Object);
     }
 
     public void Leave() => Recycle();
@@ -226,7 +226,7 @@ public sealed class Customer : Civilian
                 var item = child.GetComponent<Item>();
                 if (item == null)
                 {
-                    PoolManager.Push(ItemAssets.KeyOf(child.Name), child);
+                    PoolManager.Push(Game, ItemAssets.KeyOf(child.Name), child);
                     continue;
                 }
                 if (counter == 0 && item.TableData != null)
@@ -267,7 +267,7 @@ public sealed class Customer : Civilian
         paying = null;
         World.Tweens.KillAll(sold);
         sold.LocalScale = Vector3.One;
-        PoolManager.Push(ItemAssets.KeyOf(sold.Name), sold);
+        PoolManager.Push(Game, ItemAssets.KeyOf(sold.Name), sold);
         Game.Events.OnSold(payingId, payingPrice);
         FinishPayment(payingPrice, payingLast);
     }
