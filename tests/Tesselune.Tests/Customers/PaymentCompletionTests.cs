@@ -5,7 +5,7 @@ namespace Tesselune.Tests.Customers;
 public class PaymentCompletionTests
 {
     [Fact]
-    public void A_step_taken_after_it_completed_is_that_completed_step_until_the_next_starts()
+    public async Task A_step_taken_after_it_completed_is_that_completed_step_until_the_next_starts()
     {
         var completion = new PaymentCompletion<bool>();
         completion.Start();
@@ -18,7 +18,7 @@ public class PaymentCompletionTests
         // A starter that did not wait takes the step afterwards: it is the finished one, not a new one.
         var late = completion.Step;
         Assert.True(late.IsCompleted);
-        late.GetAwaiter().GetResult();
+        await late;
 
         completion.Start();
         Assert.False(completion.Step.IsCompleted);
