@@ -19,13 +19,13 @@ public sealed class Customer : Civilian
     public OrderedDictionary<int, int>? Task { get; internal set; }
 
     /// <summary>Per kind of equipment paid for, the highest item level paid for.</summary>
-    public Dictionary<EquipmentType, int>? equip;
+    internal Dictionary<EquipmentType, int>? equip;
 
     /// <summary>The place in the checkout line last computed for this customer; 0 is the head.</summary>
-    public int CheckoutIndex;
+    public int CheckoutIndex { get; set; }
 
     /// <summary>The item whose icon the bubble shows; -1 for none.</summary>
-    public int productId = -1;
+    internal int productId = -1;
 
     public NavigationAgent? Agent { get; private set; }
 
@@ -178,17 +178,17 @@ public sealed class Customer : Civilian
     // ---------------------------------------------------------------- goods
 
     /// <summary>A shelf hands over a good, counted under the shelf's own id.</summary>
-    public override void ReceiveProduct(int id, SceneObject good)
+    public override void ReceiveProduct(int id, SceneObject item)
     {
         Products ??= new Dictionary<int, int>();
         Products[id] = Products.TryGetValue(id, out var c) ? c + 1 : 1;
-        var item = good.GetComponent<Item>();
-        var target = item != null ? GetTargetPos(item) : Vector3.Zero;
-        good.SetParent(productNode, true);
-        good.LocalEulerAngles = item?.TableData?.rotation ?? Vector3.Zero;
-        good.LocalScale = Vector3.One;
-        World.Tweens.KillAll(good);
-        World.Tweens.LocalMove(good, target, FlightTime);
+        var carried = item.GetComponent<Item>();
+        var target = carried != null ? GetTargetPos(carried) : Vector3.Zero;
+        item.SetParent(productNode, true);
+        item.LocalEulerAngles = carried?.TableData?.rotation ?? Vector3.Zero;
+        item.LocalScale = Vector3.One;
+        World.Tweens.KillAll(item);
+        World.Tweens.LocalMove(item, target, FlightTime);
         PlayHold();
     }
 

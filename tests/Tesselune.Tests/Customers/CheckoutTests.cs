@@ -92,7 +92,7 @@ public sealed class CheckoutTests : IDisposable
         shop.Game.Run(1);
         Assert.Equal(20, checkout.ProductCount[0]);
         Assert.Equal(3, checkout.CoinsLost);
-        var pile = checkout.productNode[0]!;
+        var pile = checkout.ProductNode![0]!;
         for (int i = 0; i < 20; i++)
         {
             var slot = pile.GetChild(i);
