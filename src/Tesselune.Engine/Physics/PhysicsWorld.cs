@@ -21,8 +21,6 @@ namespace Tesselune.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private const float Skin = 1e-4f;
-    private const float VerticalTolerance = 0.01f;
     private const int MaxSubsteps = 32;
     private const int MaxResolvePasses = 5;
 
@@ -33,16 +31,7 @@ public sealed class PhysicsWorld
     private readonly SpatialGrid triggers;
     private readonly SpatialGrid solids;
     private readonly SpatialGrid bodies;
-    private TriggerPair[] current = new TriggerPair[64];
-    private TriggerPair[] previous = new TriggerPair[64];
-    private ulong[] currentKeys = new ulong[64];
-    private ulong[] previousKeys = new ulong[64];
-    // Sorting indices alongside the keys moves no references, so no write barriers while sorting.
-    private int[] currentOrder = new int[64];
-    private int[] previousOrder = new int[64];
-    private TriggerPair[] exits = new TriggerPair[16];
-    private TriggerPair[] enters = new TriggerPair[16];
-    private int currentCount, previousCount, exitCount, enterCount;
+    private readonly TriggerPairSet pairs = new();
     private int stamp;
     private long stepIndex;
     private bool triggersChanged = true;
@@ -70,7 +59,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Trigger pairs overlapping as of the last physics phase.</summary>
-    public int PairCount => previousCount;
+    public int PairCount => pairs.LastCount;
 
     internal void Register(Collider collider)
     {
@@ -120,45 +109,12 @@ public sealed class PhysicsWorld
         }
         changed.Clear();
 
-        currentCount = 0;
+        pairs.Begin();
         CollectPairs(solids.Items);
         CollectPairs(bodies.Items);
         triggersChanged = false;
         stepIndex++;
-        for (int i = 0; i < currentCount; i++) currentOrder[i] = i;
-        currentKeys.AsSpan(0, currentCount).Sort(currentOrder.AsSpan(0, currentCount));
-
-        exitCount = enterCount = 0;
-        int a = 0, b = 0;
-        while (a < previousCount || b < currentCount)
-        {
-            if (b >= currentCount || (a < previousCount && previousKeys[a] < currentKeys[b]))
-                Push(ref exits, ref exitCount, previous[previousOrder[a++]]);
-            else if (a >= previousCount || currentKeys[b] < previousKeys[a])
-                Push(ref enters, ref enterCount, current[currentOrder[b++]]);
-            else { a++; b++; }
-        }
-        // The old pairs become the next frame's scratch; drop their references.
-        Array.Clear(previous, 0, previousCount);
-        (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
-        (previousOrder, currentOrder) = (currentOrder, previousOrder);
-        previousCount = currentCount;
-        currentCount = 0;
-
-        // Hooks may change colliders; the pairs above are already settled for this frame.
-        for (int i = 0; i < exitCount; i++)
-        {
-            Deliver(exits[i].Trigger, exits[i].Other, enter: false);
-            Deliver(exits[i].Other, exits[i].Trigger, enter: false);
-        }
-        for (int i = 0; i < enterCount; i++)
-        {
-            Deliver(enters[i].Trigger, enters[i].Other, enter: true);
-            Deliver(enters[i].Other, enters[i].Trigger, enter: true);
-        }
-        Array.Clear(exits, 0, exitCount);
-        Array.Clear(enters, 0, enterCount);
+        pairs.Settle();
     }
 
     private void CollectPairs(List<Collider> probes)
@@ -167,15 +123,14 @@ public sealed class PhysicsWorld
         {
             var probe = probes[i];
             ref readonly var shape = ref probe.GetShape();
-            int start = currentCount;
+            int start = pairs.Count;
             if (!triggersChanged && probe.CollectedStep == stepIndex - 1 && probe.CollectedRevision == probe.ShapeRevision)
             {
                 // Nothing it could meet has changed since last frame: its pairs are last frame's.
                 for (int k = 0; k < probe.PairCount; k++)
                 {
                     // The key arrays are sorted in place; the pairs keep collection order.
-                    ref readonly var pair = ref previous[probe.PairStart + k];
-                    AddPair(in pair, pair.Key);
+                    pairs.Add(in pairs.Last(probe.PairStart + k));
                 }
             }
             else
@@ -186,54 +141,14 @@ public sealed class PhysicsWorld
                     var trigger = candidates[k];
                     if (trigger.Object == probe.Object) continue;
                     if (!ShapeMath.Intersects(in trigger.GetShape(), in shape)) continue;
-                    var pair = new TriggerPair(trigger, probe);
-                    AddPair(pair, pair.Key);
+                    pairs.Add(new TriggerPair(trigger, probe));
                 }
                 candidates.Clear();
             }
             probe.PairStart = start;
-            probe.PairCount = currentCount - start;
+            probe.PairCount = pairs.Count - start;
             probe.CollectedStep = stepIndex;
             probe.CollectedRevision = probe.ShapeRevision;
-        }
-    }
-
-    private void AddPair(in TriggerPair pair, ulong key)
-    {
-        if (currentCount == current.Length)
-        {
-            Array.Resize(ref current, current.Length * 2);
-            Array.Resize(ref currentKeys, current.Length);
-            Array.Resize(ref currentOrder, current.Length);
-        }
-        currentKeys[currentCount] = key;
-        current[currentCount++] = pair;
-    }
-
-    private static void Push(ref TriggerPair[] list, ref int count, in TriggerPair pair)
-    {
-        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[count++] = pair;
-    }
-
-    private static void Deliver(Collider target, Collider other, bool enter)
-    {
-        if (!target.Registered) return;
-        var components = target.Object.Components;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
-        {
-            var behaviour = components[i];
-            if (!behaviour.IsActiveAndEnabled) continue;
-            try
-            {
-                if (enter) behaviour.OnTriggerEnter(other);
-                else behaviour.OnTriggerExit(other);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                behaviour.World.Faults.Report(behaviour, enter ? "OnTriggerEnter" : "OnTriggerExit", e);
-            }
         }
     }
 
@@ -356,14 +271,14 @@ public sealed class PhysicsWorld
         {
             var a = pos + offsetA;
             var b = pos + offsetB;
-            var reach = new Vector3(radius + Skin);
+            var reach = new Vector3(radius + BodyPush.Skin);
             solids.Query(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach, candidates, ++stamp);
             bool pushed = false;
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
                 if (c.Object.IsChildOf(self)) continue;
-                var push = PushOut(in c.GetShape(), pos + offsetA, pos + offsetB, radius);
+                var push = BodyPush.OutOf(in c.GetShape(), pos + offsetA, pos + offsetB, radius);
                 if (push == Vector3.Zero) continue;
                 pos += push;
                 pushed = true;
@@ -372,78 +287,5 @@ public sealed class PhysicsWorld
             if (!pushed) return true;
         }
         return false;
-    }
-
-    /// <summary>The horizontal shift that takes a vertical body (segment a-b, radius r) just clear of a solid; zero when clear.</summary>
-    private static Vector3 PushOut(in WorldShape solid, Vector3 a, Vector3 b, float r)
-    {
-        float bottom = MathF.Min(a.Y, b.Y) - r;
-        float top = MathF.Max(a.Y, b.Y) + r;
-        if (solid.Kind == ShapeKind.Box)
-        {
-            if (bottom >= solid.Max.Y - VerticalTolerance || top <= solid.Min.Y + VerticalTolerance) return Vector3.Zero;
-            return PushOutOfBox(in solid, new Vector2((a.X + b.X) * 0.5f, (a.Z + b.Z) * 0.5f), r);
-        }
-
-        float reach = r + solid.Radius;
-        float distSq = ShapeMath.SegmentSegmentDistanceSquared(a, b, solid.A, solid.B, out var onBody, out var onSolid);
-        if (distSq > reach * reach) return Vector3.Zero;
-        float dy = onBody.Y - onSolid.Y;
-        float need = reach * reach - dy * dy;
-        if (need <= VerticalTolerance * VerticalTolerance) return Vector3.Zero;
-        var flat = new Vector2(onBody.X - onSolid.X, onBody.Z - onSolid.Z);
-        float len = flat.Length();
-        if (len < 1e-6f)
-        {
-            flat = new Vector2(a.X - solid.Center.X, a.Z - solid.Center.Z);
-            len = flat.Length();
-            if (len < 1e-6f) { flat = Vector2.UnitX; len = 1f; }
-        }
-        float shift = MathF.Sqrt(need) - len + Skin;
-        if (shift <= 0f) return Vector3.Zero;
-        var dir = flat / len;
-        return new Vector3(dir.X * shift, 0f, dir.Y * shift);
-    }
-
-    private static Vector3 PushOutOfBox(in WorldShape box, Vector2 c, float r)
-    {
-        // Upright boxes keep their turned footprint; tilted ones are treated by their bounds.
-        Vector2 u, v, center;
-        float hu, hv;
-        if (MathF.Abs(box.AxisY.Y) > 0.999f)
-        {
-            u = Vector2.Normalize(new Vector2(box.AxisX.X, box.AxisX.Z));
-            v = new Vector2(-u.Y, u.X);
-            hu = box.HalfExtents.X;
-            hv = box.HalfExtents.Z;
-            center = new Vector2(box.Center.X, box.Center.Z);
-        }
-        else
-        {
-            u = Vector2.UnitX;
-            v = Vector2.UnitY;
-            hu = (box.Max.X - box.Min.X) * 0.5f;
-            hv = (box.Max.Z - box.Min.Z) * 0.5f;
-            center = new Vector2((box.Max.X + box.Min.X) * 0.5f, (box.Max.Z + box.Min.Z) * 0.5f);
-        }
-        var rel = c - center;
-        float pu = Vector2.Dot(rel, u), pv = Vector2.Dot(rel, v);
-        float qu = Math.Clamp(pu, -hu, hu), qv = Math.Clamp(pv, -hv, hv);
-        Vector2 push;
-        if (pu == qu && pv == qv)
-        {
-            // Centre inside the footprint: leave through the nearest side.
-            float du = hu - MathF.Abs(pu) + r + Skin;
-            float dv = hv - MathF.Abs(pv) + r + Skin;
-            push = du <= dv ? u * (pu >= 0f ? du : -du) : v * (pv >= 0f ? dv : -dv);
-        }
-        else
-        {
-            var gap = u * (pu - qu) + v * (pv - qv);
-            float dist = gap.Length();
-            if (dist > r) return Vector3.Zero;
-            push = gap / dist * (r - dist + Skin);
-        }
-        return new Vector3(push.X, 0f, push.Y);
     }
 }

@@ -15,12 +15,7 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
-    private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    // Kept with the matrix it inverts: placing children in world space inverts the parent's matrix each time.
-    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
-    private bool inverseCurrent;
-    private Quaternion worldRotation = Quaternion.Identity;
-    private bool worldDirty = true;
+    private WorldPlacement placement;
     private bool activeSelf = true;
     private bool activeInHierarchy;
 
@@ -56,7 +51,9 @@ public sealed class SceneObject
     public SceneObject? Parent => parent;
     public int ChildCount => children.Count;
     public IReadOnlyList<SceneObject> Children => children;
+    internal List<SceneObject> ChildList => children;
     public IReadOnlyList<Behaviour> Components => components;
+    internal List<Behaviour> ComponentList => components;
 
     /// <summary>Bumped by every change of position, rotation, scale or parent; caches compare it.</summary>
     public int TransformVersion { get; private set; }
@@ -109,7 +106,7 @@ public sealed class SceneObject
         {
             pos = Position;
             rot = Rotation;
-            scale = LossyScale;
+            scale = this.LossyScale;
         }
 
         if (parent != null) parent.children.Remove(this);
@@ -156,61 +153,11 @@ public sealed class SceneObject
         parent = null;
     }
 
-    public int GetSiblingIndex()
-    {
-        if (parent != null) return parent.children.IndexOf(this);
-        return Scene?.IndexOfRoot(this) ?? 0;
-    }
-
-    public void SetSiblingIndex(int index)
-    {
-        var list = parent?.children ?? Scene?.RootList;
-        if (list == null) return;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-    }
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
     public SceneObject GetChild(int index)
     {
         if ((uint)index >= (uint)children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {children.Count} children");
         return children[index];
-    }
-
-    /// <summary>A descendant by a relative path of child names ("born/Customer"), inactive ones included; null when absent.</summary>
-    public SceneObject? Find(string path)
-    {
-        SceneObject? current = this;
-        int start = 0;
-        while (current != null && start <= path.Length)
-        {
-            int slash = path.IndexOf('/', start);
-            int end = slash < 0 ? path.Length : slash;
-            var part = path.AsSpan(start, end - start);
-            if (part.Length > 0)
-            {
-                SceneObject? next = null;
-                var list = current.children;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    if (part.SequenceEqual(list[i].Name)) { next = list[i]; break; }
-                }
-                current = next;
-            }
-            if (slash < 0) break;
-            start = slash + 1;
-        }
-        return current;
-    }
-
-    public bool IsChildOf(SceneObject ancestor)
-    {
-        for (var p = this; p != null; p = p.parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     // ---------------------------------------------------------------- transform
@@ -250,18 +197,12 @@ public sealed class SceneObject
         }
     }
 
-    public Vector3 LocalEulerAngles
-    {
-        get => EulerMath.ToEuler(localRotation);
-        set => LocalRotation = EulerMath.FromEuler(value);
-    }
-
     public Vector3 Position
     {
         get
         {
             UpdateWorld();
-            return localToWorld.Translation;
+            return placement.Matrix.Translation;
         }
         set
         {
@@ -275,7 +216,7 @@ public sealed class SceneObject
         get
         {
             UpdateWorld();
-            return worldRotation;
+            return placement.Rotation;
         }
         set
         {
@@ -285,64 +226,19 @@ public sealed class SceneObject
         }
     }
 
-    public Vector3 EulerAngles
-    {
-        get => EulerMath.ToEuler(Rotation);
-        set => Rotation = EulerMath.FromEuler(value);
-    }
-
-    /// <summary>The world scale, ignoring shear.</summary>
-    public Vector3 LossyScale
-    {
-        get
-        {
-            var s = localScale;
-            for (var p = parent; p != null; p = p.parent) s *= p.localScale;
-            return s;
-        }
-    }
-
-    public Vector3 Forward
-    {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set
-        {
-            if (value.LengthSquared() < 1e-12f) return;
-            Rotation = EulerMath.LookRotation(Vector3.Normalize(value), Vector3.UnitY);
-        }
-    }
-
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-
     public Matrix4x4 LocalToWorld
     {
         get
         {
             UpdateWorld();
-            return localToWorld;
+            return placement.Matrix;
         }
     }
-
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         UpdateWorld();
-        if (!inverseCurrent)
-        {
-            Matrix4x4.Invert(localToWorld, out worldToLocal);
-            inverseCurrent = true;
-        }
-        return Vector3.Transform(world, worldToLocal);
-    }
-
-    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
-    public void LookAt(Vector3 target)
-    {
-        var dir = target - Position;
-        if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        return placement.ToLocal(world);
     }
 
     /// <summary>Colliders of this object taking part in physics; a move tells the physics world about them.</summary>
@@ -352,41 +248,19 @@ public sealed class SceneObject
     {
         TransformVersion++;
         if (PhysicsColliders > 0) World.Physics.Moved(this);
-        if (worldDirty) return;
-        worldDirty = true;
+        if (placement.Stale) return;
+        placement.Invalidate();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void UpdateWorld()
     {
-        if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        if (parent == null)
-        {
-            localToWorld = local;
-            worldRotation = localRotation;
-        }
-        else
-        {
-            localToWorld = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-        }
-        worldDirty = false;
-        inverseCurrent = false;
+        if (placement.Stale) placement.Refresh(localPosition, localRotation, localScale, parent);
     }
 
     // ---------------------------------------------------------------- components
 
     public T AddComponent<T>() where T : Behaviour, new() => (T)Attach(new T());
-
-    public Behaviour AddComponent(Type type)
-    {
-        if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"'{type.FullName}' is not a concrete behaviour", nameof(type));
-        var behaviour = (Behaviour?)Activator.CreateInstance(type)
-            ?? throw new ArgumentException($"'{type.FullName}' could not be created", nameof(type));
-        return Attach(behaviour);
-    }
 
     /// <summary>Attaches a behaviour built elsewhere; its creation hook runs now unless <paramref name="deferCreate"/>.</summary>
     public Behaviour Attach(Behaviour behaviour, bool deferCreate = false)
@@ -401,59 +275,6 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponent(Behaviour behaviour) => components.Remove(behaviour);
-
-    public T? GetComponent<T>() where T : class
-    {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
-        return null;
-    }
-
-    public void GetComponents<T>(List<T> results) where T : class
-    {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
-    }
-
-    /// <summary>On this object, then its parents upwards.</summary>
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
-    {
-        for (var p = this; p != null; p = p.parent)
-        {
-            if (!includeInactive && !p.activeInHierarchy) continue;
-            var c = p.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
-
-    /// <summary>On this object, then its descendants depth first in child order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !activeInHierarchy) return null;
-        var c = GetComponent<T>();
-        if (c != null) return c;
-        for (int i = 0; i < children.Count; i++)
-        {
-            c = children[i].GetComponentInChildren<T>(includeInactive);
-            if (c != null) return c;
-        }
-        return null;
-    }
-
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !activeInHierarchy) return;
-        GetComponents(results);
-        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(results, includeInactive);
-    }
-
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        GetComponentsInChildren(list, includeInactive);
-        return list;
-    }
 
     // ---------------------------------------------------------------- lifetime
 

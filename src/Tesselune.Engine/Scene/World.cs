@@ -11,19 +11,11 @@ namespace Tesselune.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private readonly List<Behaviour> pending = new();
-    private readonly Dictionary<Type, BehaviourHooks> hookCache = new();
-    private readonly List<Behaviour> startQueue = new();
-    private readonly List<Behaviour> updates = new();
-    private readonly List<Behaviour> lateUpdates = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Behaviour> destroyBehaviourQueue = new();
     private readonly List<Scene> scenes = new();
-    private readonly List<Behaviour> destroyScratch = new();
+    private readonly BehaviourLoop behaviours;
+    private readonly DestroyQueue destroys;
     private int nextInstanceId;
-    private bool updatesDirty;
     private bool inFrame;
-    private bool processingDestroys;
 
     public World(int seed = 1, ILog? log = null)
     {
@@ -33,6 +25,8 @@ public sealed partial class World
         Routines = new RoutineRunner(this);
         Frames = new FrameScheduler(this);
         Faults = new HookFaults(this);
+        behaviours = new BehaviourLoop(this);
+        destroys = new DestroyQueue(this, behaviours);
         ActiveScene = CreateScene("Main");
     }
 
@@ -127,8 +121,8 @@ public sealed partial class World
         if (obj == null || obj.IsDestroyed) return;
         obj.MarkDestroyed();
         obj.RefreshActiveInHierarchy();
-        destroyQueue.Add(obj);
-        if (!inFrame) ProcessDestroys();
+        destroys.Add(obj);
+        if (!inFrame) destroys.Process();
     }
 
     public void Destroy(Behaviour? behaviour)
@@ -136,17 +130,13 @@ public sealed partial class World
         if (behaviour == null || behaviour.IsDestroyed) return;
         behaviour.IsDestroyed = true;
         behaviour.RefreshEnabledState();
-        destroyBehaviourQueue.Add(behaviour);
-        if (!inFrame) ProcessDestroys();
+        destroys.Add(behaviour);
+        if (!inFrame) destroys.Process();
     }
 
     // ---------------------------------------------------------------- behaviours
 
-    internal void Register(Behaviour behaviour)
-    {
-        behaviour.Hooks = BehaviourHooks.For(behaviour.GetType(), hookCache);
-        pending.Add(behaviour);
-    }
+    internal void Register(Behaviour behaviour) => behaviours.Register(behaviour);
 
     internal void OnObjectActivated(SceneObject obj) => ObjectActivated?.Invoke(obj);
     internal void OnObjectDeactivated(SceneObject obj)
@@ -164,6 +154,8 @@ public sealed partial class World
     /// <summary>Raised at the end of a frame for every object destroyed in it, before it is detached.</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
+    internal void OnObjectDestroyed(SceneObject obj) => ObjectDestroyed?.Invoke(obj);
+
     // ---------------------------------------------------------------- the frame loop
 
     /// <summary>Steps one frame of <paramref name="deltaSeconds"/> unscaled seconds.</summary>
@@ -177,10 +169,10 @@ public sealed partial class World
         {
             FrameStarting?.Invoke();
             Clock.Advance(deltaSeconds);
-            FlushPending();
-            RunStarts();
+            behaviours.FlushPending();
+            behaviours.RunStarts();
             StepUI();
-            RunUpdates(updates, late: false);
+            behaviours.RunUpdates();
             StepServices();
             StepAssets();
             Routines.Step();
@@ -189,7 +181,7 @@ public sealed partial class World
             StepAnimation();
             StepNavigation();
             StepPhysics();
-            RunUpdates(lateUpdates, late: true);
+            behaviours.RunLateUpdates();
             AfterFrame?.Invoke();
         }
         finally
@@ -197,8 +189,8 @@ public sealed partial class World
             SynchronizationContext.SetSynchronizationContext(previousContext);
             inFrame = false;
         }
-        ProcessDestroys();
-        if (updatesDirty) CompactUpdates();
+        destroys.Process();
+        behaviours.Compact();
     }
 
     /// <summary>Runs after the after-frame hooks of every frame (for hosts and test probes).</summary>
@@ -213,127 +205,4 @@ public sealed partial class World
     partial void StepAnimation();
     partial void StepNavigation();
     partial void StepPhysics();
-
-    private void FlushPending()
-    {
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var b = pending[i];
-            if (b.IsDestroyed) continue;
-            if (b.Hooks.Start) startQueue.Add(b);
-            else b.Started = true;
-            if (b.Hooks.Update) updates.Add(b);
-            if (b.Hooks.LateUpdate) lateUpdates.Add(b);
-            b.InUpdateList = true;
-        }
-        pending.Clear();
-    }
-
-    private void RunStarts()
-    {
-        if (startQueue.Count == 0) return;
-        int count = startQueue.Count;
-        int keep = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var b = startQueue[i];
-            if (b.IsDestroyed) continue;
-            if (b.IsActiveAndEnabled && !b.Started)
-            {
-                b.Started = true;
-                try
-                {
-                    b.OnStart();
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Faults.Report(b, "OnStart", e);
-                }
-            }
-            else if (!b.Started) startQueue[keep++] = b;
-        }
-        // Hooks may not add to this queue (adds go to pending), so the tail is unchanged.
-        startQueue.RemoveRange(keep, count - keep);
-    }
-
-    private void RunUpdates(List<Behaviour> list, bool late)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b.IsDestroyed) { updatesDirty = true; continue; }
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (late) b.OnLateUpdate();
-                else b.OnUpdate();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Faults.Report(b, late ? "OnLateUpdate" : "OnUpdate", e);
-            }
-        }
-    }
-
-    private void CompactUpdates()
-    {
-        updates.RemoveAll(static b => b.IsDestroyed);
-        lateUpdates.RemoveAll(static b => b.IsDestroyed);
-        updatesDirty = false;
-    }
-
-    private void ProcessDestroys()
-    {
-        // A destroyed hook that destroys more only queues it: a nested pass would reuse the scratch list
-        // under the outer one. This loop keeps going until the queues are empty.
-        if (processingDestroys) return;
-        processingDestroys = true;
-        try { DrainDestroys(); }
-        finally { processingDestroys = false; }
-    }
-
-    private void DrainDestroys()
-    {
-        while (destroyQueue.Count > 0 || destroyBehaviourQueue.Count > 0)
-        {
-            while (destroyBehaviourQueue.Count > 0)
-            {
-                var b = destroyBehaviourQueue[^1];
-                destroyBehaviourQueue.RemoveAt(destroyBehaviourQueue.Count - 1);
-                b.Object.RemoveComponent(b);
-                Routines.StopAll(b);
-                if (b.Created) b.OnDestroyed();
-                updatesDirty = true;
-            }
-            if (destroyQueue.Count == 0) break;
-            var obj = destroyQueue[^1];
-            destroyQueue.RemoveAt(destroyQueue.Count - 1);
-            FinishDestroy(obj);
-            obj.DetachForDestroy();
-        }
-    }
-
-    private void FinishDestroy(SceneObject obj)
-    {
-        // A child destroyed on its own and then with its parent is queued twice.
-        if (obj.DestroyFinished) return;
-        obj.DestroyFinished = true;
-        ObjectDestroyed?.Invoke(obj);
-        destroyScratch.Clear();
-        destroyScratch.AddRange(obj.Components);
-        for (int i = 0; i < destroyScratch.Count; i++)
-        {
-            var b = destroyScratch[i];
-            b.IsDestroyed = true;
-            if (!b.Created) continue;
-            b.ForceDisableForDestroy();
-            Routines.StopAll(b);
-            if (b.Created) b.OnDestroyed();
-        }
-        updatesDirty = true;
-        // Hooks of the children may move their siblings away.
-        for (int i = obj.ChildCount - 1; i >= 0; i--)
-            if (i < obj.ChildCount) FinishDestroy(obj.Children[i]);
-    }
 }

@@ -14,12 +14,13 @@ namespace Tesselune.Engine;
 public sealed class TweenSystem
 {
     private readonly World world;
-    private readonly List<TweenCore> active = new();
-    private readonly List<TweenCore> added = new();
-    private readonly Stack<TweenCore> pool = new();
-    private bool stepping;
+    private readonly TweenList tweens;
 
-    internal TweenSystem(World world) => this.world = world;
+    internal TweenSystem(World world)
+    {
+        this.world = world;
+        tweens = new TweenList(this);
+    }
 
     /// <summary>The easing of new tweens; <see cref="Ease.OutQuad"/> unless changed.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -28,18 +29,7 @@ public sealed class TweenSystem
     public bool DefaultUnscaled { get; set; }
 
     /// <summary>Top-level tweens and sequences that have not yet ended.</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < active.Count; i++) if (IsTopLevelAlive(active[i])) n++;
-            for (int i = 0; i < added.Count; i++) if (IsTopLevelAlive(added[i])) n++;
-            return n;
-        }
-    }
-
-    private static bool IsTopLevelAlive(TweenCore c) => c.State == TweenState.Alive && c.Parent == null;
+    public int ActiveCount => tweens.ActiveCount;
 
     // ---------------------------------------------------------------- transforms
 
@@ -142,109 +132,15 @@ public sealed class TweenSystem
     public int KillAll(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        int killed = Kill(active, target, complete);
-        return killed + Kill(added, target, complete);
-    }
-
-    private static int Kill(List<TweenCore> list, object target, bool complete)
-    {
-        int killed = 0;
-        // Completion callbacks may start tweens; those are appended past the count and left alone.
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!IsTopLevelAlive(c) || !c.Targets(target)) continue;
-            killed++;
-            new Tween(c).Kill(complete);
-        }
-        return killed;
+        return tweens.KillAll(target, complete);
     }
 
     /// <summary>Whether a live tween acts on <paramref name="target"/>.</summary>
-    public bool IsTweening(object target)
-    {
-        for (int i = 0; i < active.Count; i++) if (IsTopLevelAlive(active[i]) && active[i].Targets(target)) return true;
-        for (int i = 0; i < added.Count; i++) if (IsTopLevelAlive(added[i]) && added[i].Targets(target)) return true;
-        return false;
-    }
+    public bool IsTweening(object target) => tweens.IsTweening(target);
 
     // ---------------------------------------------------------------- the frame
 
-    internal void Step()
-    {
-        if (stepping) return;
-        stepping = true;
-        try
-        {
-            if (added.Count > 0)
-            {
-                active.AddRange(added);
-                added.Clear();
-            }
-            var clock = world.Clock;
-            long frame = clock.FrameCount;
-            float scaled = clock.DeltaTime;
-            float unscaled = clock.UnscaledDeltaTime;
-            int count = active.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var c = active[i];
-                if (!IsTopLevelAlive(c) || c.Paused || c.FirstFrame > frame) continue;
-                if (c.HasGoneTarget())
-                {
-                    c.State = TweenState.Dead;
-                    continue;
-                }
-                bool done;
-                c.Busy = true;
-                try { done = c.GoTo(c.Elapsed + (c.Unscaled ? unscaled : scaled)); }
-                finally { c.Busy = false; }
-                if (c.State != TweenState.Alive) continue;
-                if (c.CompleteRequested) c.CompleteNow();
-                else if (done)
-                {
-                    c.State = TweenState.Dead;
-                    c.InvokeCompleted();
-                }
-            }
-            Compact(active);
-        }
-        finally
-        {
-            stepping = false;
-        }
-    }
-
-    private void Compact(List<TweenCore> list)
-    {
-        int keep = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            // Nested tweens leave the list: their sequence drives and recycles them.
-            if (c.Parent != null) continue;
-            if (c.State == TweenState.Alive) list[keep++] = c;
-            else dead.Add(c);
-        }
-        list.RemoveRange(keep, list.Count - keep);
-        // Recycled only once the list is sorted: a dead sequence frees its children, which may still
-        // stand later in the list (made in the frame it was killed) and would otherwise look like
-        // dead top-level tweens and go into the pool a second time.
-        for (int i = 0; i < dead.Count; i++) Recycle(dead[i]);
-        dead.Clear();
-    }
-
-    private readonly List<TweenCore> dead = new();
-
-    private void Recycle(TweenCore c)
-    {
-        if (c.Children != null)
-            for (int i = 0; i < c.Children.Count; i++) Recycle(c.Children[i]);
-        c.Version++;
-        c.Reset();
-        pool.Push(c);
-    }
+    internal void Step() => tweens.Step(world.Clock);
 
     // ---------------------------------------------------------------- making
 
@@ -254,8 +150,7 @@ public sealed class TweenSystem
     {
         if (float.IsNaN(duration) || duration < 0f)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be 0 or more");
-        var c = pool.Count > 0 ? pool.Pop() : new TweenCore(this);
-        c.Reset();
+        var c = tweens.Rent();
         c.State = TweenState.Alive;
         c.Kind = kind;
         c.Target = target;
@@ -264,7 +159,7 @@ public sealed class TweenSystem
         c.Ease = DefaultEase;
         c.Unscaled = DefaultUnscaled;
         c.FirstFrame = world.Clock.FrameCount + 1;
-        added.Add(c);
+        tweens.Add(c);
         return c;
     }
 

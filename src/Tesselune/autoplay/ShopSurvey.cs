@@ -1,3 +1,5 @@
+using Tesselune.Engine;
+
 namespace CasualFramework;
 
 /// <summary>

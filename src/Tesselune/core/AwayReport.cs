@@ -39,16 +39,4 @@ public sealed class AwayReport
         if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
         return string.Format(CultureInfo.InvariantCulture, "{0} h {1:00} min", minutes / 60, minutes % 60);
     }
-
-    /// <summary>"14 minutes", "1 minute", "under a minute": for sentences.</summary>
-    public static string Minutes(double seconds)
-    {
-        int m = (int)(seconds / 60);
-        return m switch
-        {
-            0 => "under a minute",
-            1 => "1 minute",
-            _ => m.ToString(CultureInfo.InvariantCulture) + " minutes",
-        };
-    }
 }

@@ -121,7 +121,7 @@ public sealed class GameManager : GameBehaviour
         CreateDefaultCharacters();
         Game.CustomerManager.CalculateCustomerCapacity();
         Game.CustomerManager.TryStart();
-        TimerManager.StartTimer(saveCallback, 10f, true);
+        TimerManager.StartTimer(Game, saveCallback, 10f, true);
         GameAnalytics.OnLevelStart();
         Game.Events.OnLevelStarted(SceneId);
     }
@@ -162,7 +162,7 @@ public sealed class GameManager : GameBehaviour
         Game.CustomerManager.OnGameEnd();
         Game.CivilianManager.ResetOnGameEnd();
         Game.MilitaryManager.OnGameEnd();
-        TimerManager.StopTimer(saveCallback);
+        TimerManager.StopTimer(Game, saveCallback);
         if (ToNewLevel) GameData.ResetForNewLevel();
     }
 
@@ -204,7 +204,7 @@ public sealed class GameManager : GameBehaviour
     private void SaveData(bool flush)
     {
         // The time away is saved once, when it has been played.
-        if (saves.Off || Game.AwayCatchUp is { Running: true }) return;
+        if (saves.Off || Game.CatchingUp) return;
         if (saves.Save(Game, GameData, localDataPath, nextLevelStart: ToNewLevel, flush)) Game.AwayCatchUp?.Saved();
     }
 
@@ -265,7 +265,7 @@ public sealed class GameManager : GameBehaviour
             return false;
         }
         Tool.Log(moved == null ? what + ": there was no previous save" : what + ": the previous save was moved to " + moved);
-        TimerManager.StopTimer(saveCallback);
+        TimerManager.StopTimer(Game, saveCallback);
         isGamePlaying = false;
         ShopComplete = false;
         GameData = start(GameData);

@@ -21,11 +21,11 @@ public sealed class PaymentCompletion<T> : IValueTaskSource<T>, IValueTaskSource
         return new ValueTask<T>(this, core.Version);
     }
 
-    public ValueTask BeginVoid()
-    {
-        Start();
-        return new ValueTask(this, core.Version);
-    }
+    /// <summary>
+    /// The step begun last, to await: it stays the same task until the next start, also once
+    /// completed, so a starter that does not wait need not take it.
+    /// </summary>
+    public ValueTask Step => new(this, core.Version);
 
     public void Complete(T result)
     {
@@ -33,7 +33,7 @@ public sealed class PaymentCompletion<T> : IValueTaskSource<T>, IValueTaskSource
         core.SetResult(result);
     }
 
-    private void Start()
+    public void Start()
     {
         // Starting over a step that is still awaited would lose its continuation.
         if (IsRunning) throw new InvalidOperationException("the previous paying step has not finished");

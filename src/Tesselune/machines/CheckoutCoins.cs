@@ -14,7 +14,7 @@ public sealed class CheckoutCoins
     private const float BankFlight = 0.25f;
     private static readonly Action<object?> Banked = state =>
     {
-        if (state is SceneObject coin && !coin.IsDestroyed) PoolManager.Push(ItemAssets.KeyOf(coin.Name), coin);
+        if (state is SceneObject coin && !coin.IsDestroyed) PoolManager.Push(GameContext.Of(coin.World), ItemAssets.KeyOf(coin.Name), coin);
     };
 
     private readonly CheckoutMachine checkout;
@@ -66,7 +66,7 @@ public sealed class CheckoutCoins
             return;
         }
         Pending++;
-        PoolManager.Pop(coinKey, arrived);
+        PoolManager.Pop(checkout.Game, coinKey, arrived);
     }
 
     private void LoseOne()
@@ -82,7 +82,7 @@ public sealed class CheckoutCoins
         if (checkout.IsDestroyed || pile == null || Counts[0] >= Capacities[0])
         {
             LoseOne();
-            PoolManager.Push(coinKey, coin);
+            PoolManager.Push(checkout.Game, coinKey, coin);
             return;
         }
         coin.Name = checkout.productRow!.obj;

@@ -14,14 +14,13 @@ namespace CasualFramework;
 public sealed class CheckoutMachine : Machine
 {
     /// <summary>Only the first entry is used: the coin pile, whose children are the coin positions.</summary>
-    public List<SceneObject?> productNode = new();
+    [TemplateField] private List<SceneObject?> productNode = new();
 
-    public SceneObject? cashierPoint;
+    [TemplateField] private SceneObject? cashierPoint;
 
-    public DRitem? productRow;
-    public bool isSettleing;
-    public List<int> waitCustomers = new();
-
+    internal DRitem? productRow;
+    internal bool isSettleing;
+    internal List<int> waitCustomers = new();
 
     // One sale and one settling at a time, their tasks and continuations reused from good to good.
     private readonly PaymentCompletion<bool> sale = new();
@@ -45,7 +44,11 @@ public sealed class CheckoutMachine : Machine
 
     private double bankAt;
 
-    public SceneObject? CashierPoint => cashierPoint;
+    public SceneObject? CashierPoint
+    {
+        get => cashierPoint;
+        internal set => cashierPoint = value;
+    }
 
     public override MachineType Type => MachineType.Checkout;
 
@@ -147,43 +150,51 @@ public sealed class CheckoutMachine : Machine
         if (productRow != null) Coins.Drop();
     }
 
-    private void StartSettle() => _ = CustomerSettle();
+    private void StartSettle() => BeginSettle();
 
     /// <summary>
     /// Settles one good of the head customer; the head leaves the queue with its last good. The task
-    /// completes when the good is sold; callers do not wait for it.
+    /// completes when the good is sold; the checkout's own steps do not wait for it.
     /// </summary>
-    public ValueTask CustomerSettle()
+    public ValueTask CustomerSettle() => BeginSettle() ? settle.Step : default;
+
+    /// <summary>Starts settling the head's next good; false when there is none to settle now.</summary>
+    private bool BeginSettle()
     {
-        if (isSettleing || customers == null || customers.Count == 0) return default;
+        if (isSettleing || customers == null || customers.Count == 0) return false;
         // The next good waits, its money in the customer's hand, until its coins fit on the pile.
-        if (!HasRoomFor(customers.Peek().NextPrice())) return default;
+        if (!HasRoomFor(customers.Peek().NextPrice())) return false;
         isSettleing = true;
-        var task = settle.BeginVoid();
+        settle.Start();
         settling = customers.Peek();
         saleSettles = true;
         try
         {
-            _ = Sell(settling);
+            BeginSale(settling);
         }
         catch
         {
             EndSettle();
             throw;
         }
-        return task;
+        return true;
     }
 
     /// <summary>Sells one good of the customer and drops its price in coins; one sale at a time.</summary>
     public ValueTask Sell(Customer customer)
     {
+        BeginSale(customer);
+        return sale.Step;
+    }
+
+    private void BeginSale(Customer customer)
+    {
         if (sale.IsRunning) throw new InvalidOperationException("the checkout is already selling a good");
         var pay = customer.BuyProducts();
-        var task = sale.BeginVoid();
+        sale.Start();
         payment = pay;
         if (pay.IsCompleted) OnPaid();
         else pay.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(paid!);
-        return task;
     }
 
     private void OnPaid()
@@ -231,38 +242,12 @@ public sealed class CheckoutMachine : Machine
     // ---------------------------------------------------------------- the line
 
     /// <summary>Where the customer should stand in line; also records that place as its index.</summary>
-    public Vector3 GetWaitPosition(Customer customer)
-    {
-        int index = waitCustomers.IndexOf(customer.Object.InstanceId);
-        if (index < 0) index = waitCustomers.Count;
-        int n = WaitPoint?.ChildCount ?? 0;
-        Vector3 position;
-        if (index < n) position = WaitPoint!.GetChild(index).Position;
-        else if (n > 1)
-        {
-            var p0 = WaitPoint!.GetChild(0).Position;
-            var p1 = WaitPoint.GetChild(1).Position;
-            position = p0 + (p1 - p0) * index;
-        }
-        else position = Object.Position;
-        customer.CheckoutIndex = index;
-        return position;
-    }
+    public Vector3 GetWaitPosition(Customer customer) => CheckoutLine.PlaceOf(this, customer);
 
     /// <summary>The customer reached its place: it joins the line, or learns that its place has gone.</summary>
-    public void ReserveWaitPosition(Customer customer)
-    {
-        int id = customer.Object.InstanceId;
-        if (waitCustomers.Contains(id)) return;
-        if (waitCustomers.Count == customer.CheckoutIndex) waitCustomers.Add(id);
-        else customer.CheckoutIndex = waitCustomers.Count + 1;
-    }
+    public void ReserveWaitPosition(Customer customer) => CheckoutLine.Join(waitCustomers, customer);
 
-    public bool IsCustomerIndexChange(Customer customer)
-    {
-        int index = waitCustomers.IndexOf(customer.Object.InstanceId);
-        return index >= 0 ? index != customer.CheckoutIndex : waitCustomers.Count != customer.CheckoutIndex;
-    }
+    public bool IsCustomerIndexChange(Customer customer) => CheckoutLine.Moved(waitCustomers, customer);
 
     /// <summary>Everyone behind moves up a place.</summary>
     public override void ReleaseWaitPoint(int id) => waitCustomers.Remove(id);
@@ -279,18 +264,7 @@ public sealed class CheckoutMachine : Machine
 
     private void RemoveFromQueue(Customer customer)
     {
-        if (customers == null || customers.Count == 0) return;
-        if (customers.Peek() == customer)
-        {
-            customers.Dequeue();
-            return;
-        }
-        int n = customers.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = customers.Dequeue();
-            if (c != customer) customers.Enqueue(c);
-        }
+        if (customers != null) CheckoutLine.Remove(customers, customer);
     }
 
     /// <summary>The customer at the head of the paying queue, or null.</summary>

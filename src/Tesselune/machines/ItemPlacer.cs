@@ -27,7 +27,7 @@ internal sealed class ItemPlacer
         }
         request.Arrived = arrived;
         request.Refused = refused;
-        PoolManager.Pop(request.Key, request.Deliver);
+        PoolManager.Pop(owner.Game, request.Key, request.Deliver);
     }
 
     /// <summary>Places an item, answering with the slot once it sits there; with a receiver, <paramref name="handOver"/> passes it on.</summary>
@@ -39,7 +39,7 @@ internal sealed class ItemPlacer
         request.PlacedAt = placed;
         request.HandOver = handOver;
         request.Receiver = receiver;
-        PoolManager.Pop(request.Key, request.Deliver);
+        PoolManager.Pop(owner.Game, request.Key, request.Deliver);
     }
 
     /// <summary>
@@ -57,7 +57,7 @@ internal sealed class ItemPlacer
         if (slot < 0 || slot >= nodes.Count || nodes[slot] == null)
         {
             // Not ours after all: back to the pool rather than lost in the world.
-            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+            PoolManager.Push(owner.Game, ItemAssets.KeyOf(go.Name), go);
             return false;
         }
         go.SetParent(nodes[slot]!.GetChild(stock.Counts[slot]), true);
@@ -134,7 +134,7 @@ internal sealed class ItemPlacer
             int index = counts[slot];
             if (placer.owner.IsDestroyed || index >= node.ChildCount)
             {
-                PoolManager.Push(key, go);
+                PoolManager.Push(placer.owner.Game, key, go);
                 refused?.Invoke();
                 return;
             }

@@ -116,7 +116,7 @@ public abstract class Machine : GameBehaviour, IUpdateUI
         {
             obstacle.Enabled = false;
             // The obstacle comes back after a second, once the machine has grown in.
-            TimerManager.StartTimer(new ObstacleRestore(obstacle).Restore, 1f);
+            TimerManager.StartTimer(Game, new ObstacleRestore(obstacle).Restore, 1f);
         }
         OnSetUnlockState(UnlockType.Unlock);
     }
@@ -126,7 +126,7 @@ public abstract class Machine : GameBehaviour, IUpdateUI
     {
         var padPosition = Object.Position + BuildOffset;
         int id = Id;
-        PoolManager.Pop(AssetUtility.GetEntityAsset("scene/level"), pad =>
+        PoolManager.Pop(Game, AssetUtility.GetEntityAsset("scene/level"), pad =>
         {
             pad.Position = padPosition;
             pad.Rotation = Quaternion.Identity;

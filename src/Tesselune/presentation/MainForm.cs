@@ -240,7 +240,8 @@ public sealed class MainForm : UGuiForm
     public void UpdateMoney()
     {
         var gm = Game.GameManager;
-        if (money == null || gm == null) return;
+        // Where nothing draws, nobody reads the pill: its number is not written out.
+        if (money == null || gm == null || !World.Drawn) return;
         int value = Game.CoinFlight.Shown(gm.GameData.Money);
         // Coins arrive many to a frame; only a changed value makes a new text.
         if (value == shownMoney) return;

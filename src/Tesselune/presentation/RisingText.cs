@@ -25,7 +25,8 @@ public sealed class RisingText
     /// <summary>Shows "+<paramref name="amount"/>" rising from <paramref name="at"/> (a child of <paramref name="owner"/>).</summary>
     public void ShowGain(SceneObject owner, Vector3 at, int amount)
     {
-        if (amount <= 0 || owner.IsDestroyed) return;
+        // Where nothing draws, nobody sees it rise.
+        if (amount <= 0 || owner.IsDestroyed || !owner.World.Drawn) return;
         var label = labels[next];
         if (label == null || label.IsDestroyed)
         {

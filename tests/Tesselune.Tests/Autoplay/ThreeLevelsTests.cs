@@ -1,5 +1,6 @@
 using System.Globalization;
 using CasualFramework;
+using Tesselune.Engine;
 using Tesselune.Tests.Core;
 using Xunit.Abstractions;
 

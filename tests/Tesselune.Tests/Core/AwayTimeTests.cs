@@ -98,7 +98,40 @@ public sealed class AwayTimeTests
     [InlineData(120, "2 minutes")]
     [InlineData(14 * 60 + 30, "14 minutes")]
     public void Minutes_in_a_sentence_take_their_plural(double seconds, string shown) =>
-        Assert.Equal(shown, AwayReport.Minutes(seconds));
+        Assert.Equal(shown, EnglishWords().Minutes(seconds));
+
+    public static TheoryData<AwayStopper, string> Sentences() => new()
+    {
+        { new(AwayStopperKind.ShelfEmpty, 0, true, "sword shelf"), "the sword shelf was empty all along" },
+        { new(AwayStopperKind.ShelfEmpty, 14 * 60, false, "sword shelf"), "the sword shelf ran empty after 14 minutes" },
+        { new(AwayStopperKind.ForgeFull, 0, true, "sword anvil", Item: 1), "the sword anvil was full from the start: nobody took its swords away" },
+        { new(AwayStopperKind.ForgeFull, 90, false, "smelter", Item: -1), "the smelter was full after 1 minute: nobody took its goods away" },
+        { new(AwayStopperKind.ForgeStarved, 0, true, "smelter", Item: 11), "the smelter had no ore left from the start" },
+        { new(AwayStopperKind.ForgeStarved, 300, false, "sword anvil", Item: 12, MissingWorker: true),
+            "the sword anvil had no bars left after 5 minutes (a stock porter carries bars from the smelters)" },
+        { new(AwayStopperKind.ForgeStarved, 0, true, "tannery", Item: 23), "the tannery had no leather left from the start" },
+        { new(AwayStopperKind.LineFull, 0, false, Seconds: 180), "the checkout line was full for 3 minutes" },
+        { new(AwayStopperKind.LineFull, 0, false, Seconds: 61, MissingWorker: true), "the checkout line was full for 1 minute: no cashier" },
+        { new(AwayStopperKind.TrayFull, 30, false, Count: 1), "the coin tray was full after under a minute: 1 coin did not fit" },
+        { new(AwayStopperKind.TrayFull, 600, false, Count: 12), "the coin tray was full after 10 minutes: 12 coins did not fit" },
+        { new(AwayStopperKind.TrayFull, 120, false, Seconds: 240, MissingWorker: true),
+            "the coin tray was full after 2 minutes: customers waited with their money for 4 minutes (a cashier from level 2 carries the tray to your purse)" },
+        { new(AwayStopperKind.TrayFull, 120, false, Seconds: 59), "the coin tray was full after 2 minutes: customers waited with their money for under a minute" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sentences))]
+    public void Each_stopper_is_told_in_the_string_table_s_words_with_its_plurals(AwayStopper stopper, string told) =>
+        Assert.Equal(told, EnglishWords(Tables.RepositoryTables.Load(fromBytes: true)).Tell(stopper));
+
+    /// <summary>The words from the game's own English string table.</summary>
+    internal static AwayWords EnglishWords(DataTableService? tables = null)
+    {
+        var world = new World(1, new MemoryLog());
+        string file = Path.Combine(AppContext.BaseDirectory, AssetUtility.GetDictionaryAsset(nameof(Language.English), "Default", false));
+        Assert.True(world.Localization.ParseDictionary(File.ReadAllText(file)));
+        return new AwayWords(world.Localization, tables ?? new DataTableService());
+    }
 
     [Theory]
     [InlineData(600, 600, false)]

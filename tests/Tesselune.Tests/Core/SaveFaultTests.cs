@@ -1,4 +1,5 @@
 using CasualFramework;
+using Tesselune.Engine;
 
 namespace Tesselune.Tests.Core;
 

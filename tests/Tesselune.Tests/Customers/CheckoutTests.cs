@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CasualFramework;
+using Tesselune.Engine;
 
 namespace Tesselune.Tests.Customers;
 
@@ -91,7 +92,7 @@ public sealed class CheckoutTests : IDisposable
         shop.Game.Run(1);
         Assert.Equal(20, checkout.ProductCount[0]);
         Assert.Equal(3, checkout.CoinsLost);
-        var pile = checkout.productNode[0]!;
+        var pile = checkout.ProductNode![0]!;
         for (int i = 0; i < 20; i++)
         {
             var slot = pile.GetChild(i);
@@ -295,6 +296,17 @@ public sealed class CheckoutTests : IDisposable
         Assert.True(Vector3.Distance(good.Position, checkout.CounterTop) < 0.1f, $"the good is at {good.Position}, the counter at {checkout.CounterTop}");
         Assert.True(Vector3.Distance(good.Position, c.Object.Position) > before, "it moved towards the customer");
         Assert.True(shop.Game.RunUntil(() => pay.IsCompleted, 2));
+    }
+
+    [Fact]
+    public void Where_nothing_draws_a_sale_raises_no_gain()
+    {
+        var checkout = shop.AddCheckout(Till, pile: 100);
+        var c = HeadWithGoods(checkout, 2);
+        shop.World.Drawn = false;
+        var sale = checkout.Sell(c);
+        Assert.True(shop.Game.RunUntil(() => sale.IsCompleted, 2));
+        Assert.Empty(checkout.Gains.Labels);
     }
 
     [Fact]

@@ -84,8 +84,8 @@ internal sealed class ShopFixture : IDisposable
             Id = CheckoutId,
             WaitPoint = waitPoints > 0 ? Points(World, obj, "waitPoints", waitPoints, position + new Vector3(0f, 0f, 1f), new Vector3(-1f, 0f, 0f)) : null,
         };
-        checkout.productNode.Add(Points(World, obj, "coinPile", pile, position, new Vector3(0f, 0.05f, 0f)));
-        checkout.cashierPoint = World.CreateObject("cashierPoint", obj);
+        checkout.ProductNode!.Add(Points(World, obj, "coinPile", pile, position, new Vector3(0f, 0.05f, 0f)));
+        checkout.CashierPoint = World.CreateObject("cashierPoint", obj);
         obj.Attach(checkout);
         return checkout;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CasualFramework;
+using Tesselune.Engine;
 
 namespace Tesselune.Tests.Defence;
 

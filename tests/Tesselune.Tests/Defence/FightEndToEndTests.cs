@@ -1,5 +1,6 @@
 using System.Numerics;
 using CasualFramework;
+using Tesselune.Engine;
 using Tesselune.Tests.Tables;
 
 namespace Tesselune.Tests.Defence;

@@ -20,6 +20,21 @@ public sealed class CoinFlightTests
     }
 
     [Fact]
+    public void Where_nothing_draws_the_pill_is_not_written_and_shows_the_money_once_drawn()
+    {
+        using var w = HudWorld.NewGame();
+        var gm = GameManager.Instance!;
+        int before = Pill(w);
+        w.World.Drawn = false;
+        gm.ChangeMoney(25);
+        Assert.Equal(before, Pill(w));
+
+        w.World.Drawn = true;
+        gm.ChangeMoney(5);
+        Assert.Equal(gm.GameData.Money, Pill(w));
+    }
+
+    [Fact]
     public void Collected_coins_fly_to_the_pill_which_counts_up_as_they_land_and_drops_at_once_on_spending()
     {
         using var w = HudWorld.NewGame();

@@ -36,6 +36,19 @@ public sealed class FormOpeningTests
     }
 
     [Fact]
+    public void An_asset_that_does_not_load_logs_the_failure_line_and_answers_nothing()
+    {
+        using var w = HudWorld.NewGame();
+        object? answer = "not answered";
+        ResourceManager.Load(w.Game.World, "Assets/GameMain/UI/UIForms/NoSuchForm.json", a => answer = a);
+        Assert.True(w.Game.RunUntil(() => answer is not "not answered", 2), "the requester was never answered");
+        Assert.Null(answer);
+        string line = Assert.Single(w.Game.Log.Errors);
+        Assert.StartsWith("资源加载失败  status ：", line);
+        Assert.EndsWith("   assetName:Assets/GameMain/UI/UIForms/NoSuchForm.json", line);
+    }
+
+    [Fact]
     public void Two_callers_opening_a_form_while_it_loads_are_both_answered_with_it()
     {
         using var w = HudWorld.NewGame();

@@ -9,7 +9,16 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
     // A machine has a handful of states: they are found by a walk, with no table made for each
     // machine (customers make one each, by the hundred).
     private readonly FsmState<TOwner>[] states;
-    private readonly Dictionary<string, FsmVariable> data = new(StringComparer.Ordinal);
+    // Its few data entries by name, made on the first one: a walk finds them (their names are mostly
+    // the same constant strings, so each comparison is a reference check).
+    private Entry[] entries = Array.Empty<Entry>();
+    private int entryCount;
+
+    private struct Entry
+    {
+        public string Name;
+        public FsmVariable Value;
+    }
     private FsmState<TOwner>? current;
 
     internal Fsm(string name, TOwner owner, FsmState<TOwner>[] states) : base(name)
@@ -70,21 +79,29 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
 
     // ---------------------------------------------------------------- data entries
 
-    public bool HasData(string name) => data.ContainsKey(name);
+    public bool HasData(string name) => EntryOf(name) >= 0;
 
     /// <summary>Sets an entry; an existing entry of the same type is changed in place.</summary>
     public void SetData<T>(string name, T value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (data.TryGetValue(name, out var slot) && slot is FsmVariable<T> typed) typed.Value = value;
-        else data[name] = new FsmVariable<T>(value);
+        int i = EntryOf(name);
+        if (i >= 0 && entries[i].Value is FsmVariable<T> typed) typed.Value = value;
+        else if (i >= 0) entries[i].Value = new FsmVariable<T>(value);
+        else
+        {
+            if (entryCount == entries.Length) Array.Resize(ref entries, Math.Max(4, entryCount * 2));
+            entries[entryCount++] = new Entry { Name = name, Value = new FsmVariable<T>(value) };
+        }
     }
 
     /// <summary>The entry's value; throws when it is missing or holds another type.</summary>
     public T GetData<T>(string name)
     {
-        if (!data.TryGetValue(name, out var slot))
+        int i = EntryOf(name);
+        if (i < 0)
             throw new KeyNotFoundException($"state machine '{Name}' has no data entry '{name}'");
+        var slot = entries[i].Value;
         if (slot is not FsmVariable<T> typed)
             throw new InvalidCastException($"state machine '{Name}': data entry '{name}' holds {slot.ValueType.Name}, not {typeof(T).Name}");
         return typed.Value;
@@ -92,7 +109,8 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
 
     public bool TryGetData<T>(string name, out T value)
     {
-        if (data.TryGetValue(name, out var slot) && slot is FsmVariable<T> typed)
+        int i = EntryOf(name);
+        if (i >= 0 && entries[i].Value is FsmVariable<T> typed)
         {
             value = typed.Value;
             return true;
@@ -101,7 +119,22 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
         return false;
     }
 
-    public bool RemoveData(string name) => data.Remove(name);
+    public bool RemoveData(string name)
+    {
+        int i = EntryOf(name);
+        if (i < 0) return false;
+        entries[i] = entries[--entryCount];
+        entries[entryCount] = default;
+        return true;
+    }
+
+    private int EntryOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int i = 0; i < entryCount; i++)
+            if (string.Equals(entries[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     // ---------------------------------------------------------------- service side
 
@@ -122,7 +155,8 @@ public sealed class Fsm<TOwner> : FsmBase where TOwner : class
         for (int i = 0; i < states.Length; i++) states[i].OnDestroy(this);
         current = null;
         CurrentStateTime = 0f;
-        data.Clear();
+        Array.Clear(entries, 0, entryCount);
+        entryCount = 0;
     }
 
     private FsmState<TOwner> Find(Type stateType)

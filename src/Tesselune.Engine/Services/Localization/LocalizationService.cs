@@ -63,6 +63,37 @@ public sealed class LocalizationService
     /// <summary>The string for the key, or the key itself when there is none.</summary>
     public string GetString(string key) => strings.TryGetValue(key, out var value) ? value : key;
 
+    /// <summary>
+    /// The form of <paramref name="key"/> for <paramref name="count"/> things: the string "key.One",
+    /// "key.Few", "key.Many" or "key.Other" by the current language's plural rule, "key.Other" when the
+    /// dictionary has no such form, with "{0}"... filled in from <paramref name="args"/>.
+    /// </summary>
+    public string GetPlural(string key, int count, params object?[] args)
+    {
+        string form = key + "." + PluralCategory(Language, count);
+        return GetString(strings.ContainsKey(form) ? form : key + ".Other", args);
+    }
+
+    /// <summary>The plural category of a whole number in a language: "One", "Few", "Many" or "Other".</summary>
+    public static string PluralCategory(Language language, int count)
+    {
+        int n = Math.Abs(count);
+        switch (language)
+        {
+            case Language.ChineseSimplified or Language.ChineseTraditional or Language.Japanese or Language.Korean:
+                return "Other";
+            case Language.French or Language.Portuguese:
+                return n <= 1 ? "One" : "Other";
+            case Language.Russian:
+                int ones = n % 10, tens = n % 100;
+                if (ones == 1 && tens != 11) return "One";
+                if (ones is >= 2 and <= 4 && tens is < 12 or > 14) return "Few";
+                return "Many";
+            default:
+                return n == 1 ? "One" : "Other";
+        }
+    }
+
     /// <summary>The string for the key with "{0}"... filled in; a missing key is formatted as it is.</summary>
     public string GetString(string key, params object?[] args)
     {

@@ -101,7 +101,7 @@ public class FsmTests
     [Fact]
     public void Data_entries_keep_their_type_and_change_in_place()
     {
-        var (_, _, fsm) = Create();
+        var (world, _, fsm) = Create();
         fsm.SetData("targetMachineId", 1011);
         fsm.SetData("targetPos", new System.Numerics.Vector3(1, 0, 2));
         Assert.Equal(1011, fsm.GetData<int>("targetMachineId"));
@@ -126,6 +126,18 @@ public class FsmTests
 
         Assert.True(fsm.RemoveData("targetMachineId"));
         Assert.False(fsm.HasData("targetMachineId"));
+        Assert.False(fsm.RemoveData("targetMachineId"));
+
+        // Names match by their text; many entries fit; taking one out leaves the others as they were.
+        for (int i = 0; i < 6; i++) fsm.SetData("slot" + i, i);
+        Assert.True(fsm.RemoveData(string.Concat("slot", "1")));
+        for (int i = 0; i < 6; i++) Assert.Equal(i != 1, fsm.TryGetData<int>("slot" + i, out int v) && v == i);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 2), fsm.GetData<System.Numerics.Vector3>("targetPos"));
+
+        // A destroyed machine forgets its entries.
+        Assert.True(world.Fsm.DestroyFsm(fsm));
+        Assert.False(fsm.HasData("slot0"));
+        Assert.False(fsm.HasData("targetPos"));
     }
 
     [Fact]

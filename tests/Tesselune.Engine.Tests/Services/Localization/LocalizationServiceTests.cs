@@ -48,4 +48,36 @@ public class LocalizationServiceTests
         Assert.Equal(0, localization.Count);
         Assert.Single(log.Errors);
     }
+
+    [Theory]
+    [InlineData(Language.English, 1, "One")]
+    [InlineData(Language.English, 0, "Other")]
+    [InlineData(Language.English, 21, "Other")]
+    [InlineData(Language.French, 0, "One")]
+    [InlineData(Language.French, 2, "Other")]
+    [InlineData(Language.Russian, 21, "One")]
+    [InlineData(Language.Russian, 11, "Many")]
+    [InlineData(Language.Russian, 23, "Few")]
+    [InlineData(Language.Russian, 13, "Many")]
+    [InlineData(Language.Russian, 5, "Many")]
+    [InlineData(Language.Japanese, 1, "Other")]
+    public void Counts_fall_into_their_language_s_plural_category(Language language, int count, string category) =>
+        Assert.Equal(category, LocalizationService.PluralCategory(language, count));
+
+    [Theory]
+    [InlineData(1, "1 coin")]
+    [InlineData(3, "3 coins")]
+    public void A_plural_picks_its_form_by_the_count(int count, string expected)
+    {
+        var localization = new World().Localization;
+        localization.ParseDictionary("""
+            <Dictionaries><Dictionary Language="English">
+              <String Key="Coins.One" Value="{0} coin" /><String Key="Coins.Other" Value="{0} coins" />
+              <String Key="Wood.Other" Value="wood" />
+            </Dictionary></Dictionaries>
+            """);
+        Assert.Equal(expected, localization.GetPlural("Coins", count, count));
+        // A form the dictionary lacks falls back to its "Other" form.
+        Assert.Equal("wood", localization.GetPlural("Wood", 1));
+    }
 }
