@@ -50,12 +50,9 @@ public sealed class Customer : Civilian
     private Dictionary<int, int>? spareProducts;
     private Dictionary<EquipmentType, int>? spareEquip;
 
-    // The good being paid for while it rises and shrinks.
-    private readonly PaymentCompletion<int> payment = new();
-    private Action? paidDelay;
-    private SceneObject? paying;
-    private int payingId, payingPrice;
-    private bool payingLast;
+    private readonly CustomerPayment payment;
+
+    public Customer() => payment = new CustomerPayment(this);
 
     public override CharacterType CharacterType => CharacterType.Customer;
 
@@ -203,95 +200,14 @@ public sealed class Customer : Civilian
     {
         if (productNode == null) return 0;
         for (int i = productNode.ChildCount - 1; i >= 0; i--)
-            if (productNode.GetChild(i).GetComponent<Item>()?.TableData is { } row) return PriceOf(row);
+            if (productNode.GetChild(i).GetComponent<Item>()?.TableData is { } row) return payment.PriceOf(row);
         return 0;
     }
 
     /// <summary>
     /// Pays for the topmost good of the stack: it is put down on the counter, shrinks and goes back to
-    /// the pool after half a second; answers its price. With the last good the task is done. One payment at a time: the
-    /// checkout settles single file.
+    /// the pool after half a second; answers its price. With the last good the task is done. One
+    /// payment at a time: the checkout settles single file.
     /// </summary>
-    public ValueTask<int> BuyProducts()
-    {
-        var task = payment.Begin();
-        int price = 0, counter = 0;
-        SceneObject? sold = null;
-        int soldId = 0;
-        if (productNode != null)
-        {
-            for (int i = productNode.ChildCount - 1; i >= 0; i--)
-            {
-                var child = productNode.GetChild(i);
-                var item = child.GetComponent<Item>();
-                if (item == null)
-                {
-                    PoolManager.Push(Game, ItemAssets.KeyOf(child.Name), child);
-                    continue;
-                }
-                if (counter == 0 && item.TableData != null)
-                {
-                    sold = child;
-                    soldId = item.TableData.Id;
-                    price = PriceOf(item.TableData);
-                    RecordEquipment(soldId, item.Level);
-                }
-                counter++;
-            }
-        }
-
-        if (sold == null)
-        {
-            FinishPayment(price, counter == 1);
-            return task;
-        }
-        World.Tweens.KillAll(sold);
-        // The good is put down on the counter, away from the customer's face and clear of the cashier.
-        var putDown = Game.MachineManager.GetMachine(MachineData.CheckoutId) is CheckoutMachine till
-            ? till.CounterTop
-            : sold.Position + new Vector3(0f, 0.8f, 0f);
-        World.Tweens.Sequence()
-            .Append(World.Tweens.Move(sold, putDown, 0.4f))
-            .Append(World.Tweens.Scale(sold, Vector3.Zero, 0.1f));
-        paying = sold;
-        payingId = soldId;
-        payingPrice = price;
-        payingLast = counter == 1;
-        World.Frames.Delay(0.5f, this).GetAwaiter().OnCompleted(paidDelay ??= OnPaidDelay);
-        return task;
-    }
-
-    private void OnPaidDelay()
-    {
-        var sold = paying!;
-        paying = null;
-        World.Tweens.KillAll(sold);
-        sold.LocalScale = Vector3.One;
-        PoolManager.Push(Game, ItemAssets.KeyOf(sold.Name), sold);
-        Game.Events.OnSold(payingId, payingPrice);
-        FinishPayment(payingPrice, payingLast);
-    }
-
-    private void FinishPayment(int price, bool last)
-    {
-        if (last)
-        {
-            Products?.Clear();
-            Task?.Clear();
-            productId = -1;
-            Game.Messages.Fire(MessageId.UpdateCivilianBubble, this);
-            PlayNormal();
-        }
-        payment.Complete(price);
-    }
-
-    /// <summary>What a good pays in this game: its table price with the completed cycles' bonus.</summary>
-    private int PriceOf(DRitem row) => ShopCycle.Price(row.price, Game.GameManager?.GameData.Cycles ?? 0);
-
-    private void RecordEquipment(int itemId, int level)
-    {
-        equip ??= new Dictionary<EquipmentType, int>();
-        var kind = (EquipmentType)itemId;
-        if (!equip.TryGetValue(kind, out var best) || level > best) equip[kind] = level;
-    }
+    public ValueTask<int> BuyProducts() => payment.Pay();
 }

@@ -22,7 +22,6 @@ public sealed class CheckoutMachine : Machine
     internal bool isSettleing;
     internal List<int> waitCustomers = new();
 
-
     // One sale and one settling at a time, their tasks and continuations reused from good to good.
     private readonly PaymentCompletion<bool> sale = new();
     private readonly PaymentCompletion<bool> settle = new();
@@ -243,38 +242,12 @@ public sealed class CheckoutMachine : Machine
     // ---------------------------------------------------------------- the line
 
     /// <summary>Where the customer should stand in line; also records that place as its index.</summary>
-    public Vector3 GetWaitPosition(Customer customer)
-    {
-        int index = waitCustomers.IndexOf(customer.Object.InstanceId);
-        if (index < 0) index = waitCustomers.Count;
-        int n = WaitPoint?.ChildCount ?? 0;
-        Vector3 position;
-        if (index < n) position = WaitPoint!.GetChild(index).Position;
-        else if (n > 1)
-        {
-            var p0 = WaitPoint!.GetChild(0).Position;
-            var p1 = WaitPoint.GetChild(1).Position;
-            position = p0 + (p1 - p0) * index;
-        }
-        else position = Object.Position;
-        customer.CheckoutIndex = index;
-        return position;
-    }
+    public Vector3 GetWaitPosition(Customer customer) => CheckoutLine.PlaceOf(this, customer);
 
     /// <summary>The customer reached its place: it joins the line, or learns that its place has gone.</summary>
-    public void ReserveWaitPosition(Customer customer)
-    {
-        int id = customer.Object.InstanceId;
-        if (waitCustomers.Contains(id)) return;
-        if (waitCustomers.Count == customer.CheckoutIndex) waitCustomers.Add(id);
-        else customer.CheckoutIndex = waitCustomers.Count + 1;
-    }
+    public void ReserveWaitPosition(Customer customer) => CheckoutLine.Join(waitCustomers, customer);
 
-    public bool IsCustomerIndexChange(Customer customer)
-    {
-        int index = waitCustomers.IndexOf(customer.Object.InstanceId);
-        return index >= 0 ? index != customer.CheckoutIndex : waitCustomers.Count != customer.CheckoutIndex;
-    }
+    public bool IsCustomerIndexChange(Customer customer) => CheckoutLine.Moved(waitCustomers, customer);
 
     /// <summary>Everyone behind moves up a place.</summary>
     public override void ReleaseWaitPoint(int id) => waitCustomers.Remove(id);
@@ -291,18 +264,7 @@ public sealed class CheckoutMachine : Machine
 
     private void RemoveFromQueue(Customer customer)
     {
-        if (customers == null || customers.Count == 0) return;
-        if (customers.Peek() == customer)
-        {
-            customers.Dequeue();
-            return;
-        }
-        int n = customers.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = customers.Dequeue();
-            if (c != customer) customers.Enqueue(c);
-        }
+        if (customers != null) CheckoutLine.Remove(customers, customer);
     }
 
     /// <summary>The customer at the head of the paying queue, or null.</summary>
