@@ -3,7 +3,9 @@
 //
 // The game's given names: the names below are the game design's own, typos and all (ChracterEquip,
 // isSettleing, CreateProcuct, IsCooldown, DRchar_upgrade, handlerList ...), kept as given so that a
-// reader holding the design finds them. Each suppression names exactly the symbols concerned.
+// reader holding the design finds them. Each suppression names exactly the symbols concerned; a
+// given parameter name (CallBack, CamerMove, CoverCurrent, OnCreate) carries its suppression on its
+// method, so that it moves with the method.
 using System.Diagnostics.CodeAnalysis;
 
 // Table rows: the row classes and their columns are spelt as the tables' files spell them.

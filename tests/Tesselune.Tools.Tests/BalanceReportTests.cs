@@ -81,7 +81,7 @@ public sealed class BalanceReportTests
     [Fact]
     public void A_stall_heads_the_page_is_a_milestone_row_and_has_an_exit_status_of_its_own()
     {
-        const string what = "no sale for 300 s while shelf 11301 holds 4 goods; player doing Door carrying 1 armour, Cashier 6; customers: 3 CustomerWaitState for 11301; full: checkout 11010 output 30/30 dollar";
+        const string What = "no sale for 300 s while shelf 11301 holds 4 goods; player doing Door carrying 1 armour, Cashier 6; customers: 3 CustomerWaitState for 11301; full: checkout 11010 output 30/30 dollar";
         using var dir = new TempDirectory();
         var settings = new ReportSettings(dir.Path, [1, 2], 1000, null) { PlotWidth = 400, PlotHeight = 300 };
         SeedRun Run(int seed, bool stall)
@@ -91,7 +91,7 @@ public sealed class BalanceReportTests
             run.Add(new(AutoplayEventKind.Sale, 60, "sword", Price: 5));
             run.Add(new(AutoplayEventKind.Level, 300, "2", 2, Money: 40));
             run.Add(new(AutoplayEventKind.Sale, 340, "helmet", Price: 10));
-            if (stall) run.Add(new(AutoplayEventKind.Stall, 640, what));
+            if (stall) run.Add(new(AutoplayEventKind.Stall, 640, What));
             return run;
         }
 
@@ -104,7 +104,7 @@ public sealed class BalanceReportTests
         SeedRun[] runs = [Run(1, false), Run(2, true)];
         ReportFiles.Write(settings, [ReportSide.Built()], runs, [], TimeSpan.FromSeconds(1), stopped: false);
         string page = File.ReadAllText(Path.Combine(dir.Path, ReportFiles.Markdown));
-        int listed = page.IndexOf("- seed 2, level 2, at 10:40: " + what, StringComparison.Ordinal);
+        int listed = page.IndexOf("- seed 2, level 2, at 10:40: " + What, StringComparison.Ordinal);
         Assert.True(listed > 0, page);
         Assert.True(listed < page.IndexOf("## Slowest stretch", StringComparison.Ordinal), "the stall is not at the top");
         Assert.Contains("**1 stall on 1 seed**", page);

@@ -164,13 +164,13 @@ internal sealed class FieldValueParser
 
     private static Color ReadColor(JsonElement e, string path)
     {
-        const string what = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]";
+        const string What = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]";
         if (e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(e.GetString()!, out var color) ? color : throw Expected(path, what, e);
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is not (3 or 4)) throw Expected(path, what, e);
+            return Color.TryParseHex(e.GetString()!, out var color) ? color : throw Expected(path, What, e);
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is not (3 or 4)) throw Expected(path, What, e);
         Span<float> c = stackalloc float[4];
         c[3] = 1f;
-        ReadNumbers(e, path, c.Slice(0, e.GetArrayLength()), what);
+        ReadNumbers(e, path, c.Slice(0, e.GetArrayLength()), What);
         return new Color(c[0], c[1], c[2], c[3]);
     }
 

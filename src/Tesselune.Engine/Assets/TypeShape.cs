@@ -15,14 +15,14 @@ internal sealed class TypeShape
         // Most derived first, so a member hidden with "new" resolves to the derived one.
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var field in t.GetFields(flags))
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var field in t.GetFields(Flags))
             {
                 if (field.IsInitOnly || field.IsLiteral) continue;
                 if (!field.IsPublic && field.GetCustomAttribute<TemplateFieldAttribute>() == null) continue;
                 members.TryAdd(field.Name, new TemplateMember(field, field.FieldType));
             }
-            foreach (var property in t.GetProperties(flags))
+            foreach (var property in t.GetProperties(Flags))
             {
                 if (property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0) continue;
                 members.TryAdd(property.Name, new TemplateMember(property, property.PropertyType));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tesselune.Engine;
 
@@ -40,6 +41,7 @@ public sealed class ActionGatherKuang : GameBehaviour
         gatherState = GatherState.uninit;
     }
 
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter CoverCurrent.")]
     public void RegisterTarget(MachineTriggerArea? area, bool CoverCurrent)
     {
         if (area == null) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tesselune.Engine;
 
@@ -169,6 +170,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
     }
 
     /// <summary>A hire or upgrade paid at station u; the camera visits workers but not the player.</summary>
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter CamerMove.")]
     public IEnumerator UpGradeRountine(bool CamerMove, CharacterType c, int id, UpgradeMachine u)
     {
         if (CamerMove)

@@ -63,14 +63,14 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         if (isCustomerStart || CustomerData.Capacity <= 0) return;
         isCustomerStart = true;
         CreateCustomer();
-        TimerManager.StartTimer(createCallback, CustomerData.Interval, true);
+        TimerManager.StartTimer(Game, createCallback, CustomerData.Interval, true);
     }
 
     public void CreateCustomer()
     {
         if (isLoadingCustomer || CustomerData.Customers.Count >= CustomerData.MaxCount) return;
         isLoadingCustomer = true;
-        PoolManager.Pop(ModelKey, arrivedCallback);
+        PoolManager.Pop(Game, ModelKey, arrivedCallback);
     }
 
     private void OnCustomerArrived(SceneObject go)
@@ -79,7 +79,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         if (!isCustomerStart)
         {
             isLoadingCustomer = false;
-            PoolManager.Push(ModelKey, go);
+            PoolManager.Push(Game, ModelKey, go);
             return;
         }
         var source = Game.SceneLoadSource;
@@ -103,7 +103,7 @@ public sealed class CustomerManager : Singleton<CustomerManager>
         CustomerData.Reset();
         isCustomerStart = false;
         isLoadingCustomer = false;
-        TimerManager.StopTimer(createCallback);
+        TimerManager.StopTimer(Game, createCallback);
     }
 
     /// <summary>Called by a customer being recycled.</summary>

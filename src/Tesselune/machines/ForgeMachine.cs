@@ -143,7 +143,7 @@ public sealed class ForgeMachine : Machine
             if (go == null) continue;
             var item = go.GetComponent<Item>();
             if (item != null && item.Level > level) level = item.Level;
-            PoolManager.Push(ItemAssets.KeyOf(go.Name), go);
+            PoolManager.Push(Game, ItemAssets.KeyOf(go.Name), go);
         }
         curProductLevel = level;
         isAnimationPlaying = true;

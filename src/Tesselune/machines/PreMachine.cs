@@ -94,7 +94,7 @@ public sealed class PreMachine : GameBehaviour
         Game.GameManager?.UnlockMachine(Id, save);
         // Only a paid unlock bursts; the free ones at a level's start stay quiet.
         if (save) Game.UnlockBurst.Play(World, Object.Position, isGate);
-        PoolManager.Push(poolKey ?? AssetUtility.GetEntityAsset("scene/" + Object.Name), Object);
+        PoolManager.Push(Game, poolKey ?? AssetUtility.GetEntityAsset("scene/" + Object.Name), Object);
     }
 
     /// <summary>The share of the price the fill shows.</summary>
@@ -180,7 +180,7 @@ public sealed class PreMachine : GameBehaviour
         {
             paid = paidNow;
             generation = padGeneration;
-            PoolManager.Pop(CoinKey, arrived);
+            PoolManager.Pop(pad.Game, CoinKey, arrived);
         }
 
         private void Arrived(SceneObject go)
@@ -194,7 +194,7 @@ public sealed class PreMachine : GameBehaviour
 
         private void Landed()
         {
-            if (coin != null) PoolManager.Push(CoinKey, coin);
+            if (coin != null) PoolManager.Push(pad.Game, CoinKey, coin);
             coin = null;
             if (!pad.IsDestroyed && generation == pad.generation) pad.SetValue(paid, true);
             pad.idleFlights.Push(this);

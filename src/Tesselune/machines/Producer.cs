@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -28,6 +29,7 @@ public class Producer
     /// Requests one item of <paramref name="id"/> into its slot and answers the slot index at once;
     /// <paramref name="OnCreate"/> runs with that index once the item sits in the slot.
     /// </summary>
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter OnCreate.")]
     public int RawMachineCreateProcuct(int id, int level, Action<int>? OnCreate)
     {
         int slot = rawMachine.ProductIds.IndexOf(id);

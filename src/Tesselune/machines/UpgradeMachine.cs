@@ -247,7 +247,7 @@ public sealed class UpgradeMachine : GameBehaviour
         {
             paid = paidNow;
             generation = stationGeneration;
-            PoolManager.Pop(CoinKey, arrived);
+            PoolManager.Pop(station.Game, CoinKey, arrived);
         }
 
         private void Arrived(SceneObject go)
@@ -261,7 +261,7 @@ public sealed class UpgradeMachine : GameBehaviour
 
         private void Landed()
         {
-            if (coin != null) PoolManager.Push(CoinKey, coin);
+            if (coin != null) PoolManager.Push(station.Game, CoinKey, coin);
             coin = null;
             // A coin of a level already bought must not count toward the next one.
             if (!station.IsDestroyed && generation == station.generation) station.SetValue(paid);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -34,9 +35,11 @@ public sealed class PoolManager : GameBehaviour
         context.PoolTempNode = null;
     }
 
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter CallBack.")]
     public static void Pop(string key, Action<SceneObject> CallBack) => Pop(GameContext.Reach("PoolManager.Pop"), key, CallBack);
 
     /// <summary>Hands out an object of <paramref name="key"/> from <paramref name="game"/>'s pool, made from its template when none is idle.</summary>
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter CallBack.")]
     public static void Pop(GameContext game, string key, Action<SceneObject> CallBack)
     {
         if (TryTake(game, key, out var go)) CallBack(go);
@@ -64,7 +67,7 @@ public sealed class PoolManager : GameBehaviour
     }
 
     // Kept out of Pop: a captured callback would cost Pop a closure on every call, even from the pool.
-    private static void Build(GameContext context, string key, Action<SceneObject> CallBack)
+    private static void Build(GameContext context, string key, Action<SceneObject> callback)
     {
         // The game asking, not whichever is current when the asset arrives.
         ResourceManager.Load(context.RunningWorld, key, asset =>
@@ -72,7 +75,7 @@ public sealed class PoolManager : GameBehaviour
             if (asset is not ObjectTemplate template || context.PoolTempNode == null || context.World == null) return;
             var copy = context.World.Instantiate(template, context.PoolTempNode);
             context.PoolCreatedCount++;
-            CallBack(copy);
+            callback(copy);
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tesselune.Engine;
 
 namespace CasualFramework;
@@ -5,6 +6,7 @@ namespace CasualFramework;
 /// <summary>Asynchronous asset loading with a logged failure; callbacks run on a later frame.</summary>
 public static class ResourceManager
 {
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter CallBack.")]
     public static void Load(World world, string path, Action<object?> CallBack)
     {
         world.Assets.Load(path,
@@ -17,6 +19,7 @@ public static class ResourceManager
     }
 
     /// <summary>As <see cref="Load(World, string, Action{object?})"/>; a texture asked for as a sprite arrives as a sprite of the whole texture.</summary>
+    [SuppressMessage("Naming", "IDE1006", Justification = "Given name: the parameter CallBack.")]
     public static void Load(World world, string path, Type type, Action<object?> CallBack) =>
         Load(world, path, asset => CallBack(type == typeof(Sprite) && asset is Texture texture ? Sprite.Whole(texture) : asset));
 

@@ -21,22 +21,22 @@ public sealed class FileLogTests
     {
         // The game boots on another thread while the window opens, and both log.
         using var folder = new TempFolder();
-        const int each = 5000;
+        const int Each = 5000;
         using (var log = new FileLog(folder.Path, verbose: false, new StringWriter()))
         {
             var boot = new Thread(() =>
             {
-                for (int i = 0; i < each; i++) log.Info("boot line " + i);
+                for (int i = 0; i < Each; i++) log.Info("boot line " + i);
             });
             boot.Start();
-            for (int i = 0; i < each; i++) log.Info(("window line " + i).AsSpan());
+            for (int i = 0; i < Each; i++) log.Info(("window line " + i).AsSpan());
             boot.Join();
         }
 
         string[] lines = File.ReadAllLines(System.IO.Path.Combine(folder.Path, FileLog.FileName));
-        Assert.Equal(2 * each, lines.Length);
+        Assert.Equal(2 * Each, lines.Length);
         foreach (string from in new[] { "boot line ", "window line " })
-            Assert.Equal(Enumerable.Range(0, each).Select(i => from + i), lines.Where(l => l.StartsWith(from, StringComparison.Ordinal)));
+            Assert.Equal(Enumerable.Range(0, Each).Select(i => from + i), lines.Where(l => l.StartsWith(from, StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -38,8 +38,8 @@ public sealed partial class TextFitTests
         var fit = new TextFit(Font.Value);
         Assert.Equal(("Goods sold: 12", 28f), fit.Fit("Goods sold: 12", 28f, 790f, 38f));
 
-        const string sentence = "No worker was hired, so only the customers were at work. Hire workers at the upgrade stations.";
-        var (broken, size) = fit.Fit(sentence, 22f, 790f, 170f);
+        const string Sentence = "No worker was hired, so only the customers were at work. Hire workers at the upgrade stations.";
+        var (broken, size) = fit.Fit(Sentence, 22f, 790f, 170f);
         Assert.Equal(22f, size);
         Assert.Contains('\n', broken);
 

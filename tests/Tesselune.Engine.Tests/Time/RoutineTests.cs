@@ -94,9 +94,9 @@ public class RoutineTests
         IEnumerator OtherForever() { while (true) { otherTicks++; yield return null; } }
         other.StartRoutine(OtherForever());
         var r = owner.StartRoutine(Forever());
-        const string early = " before the first frame";
-        if (!how.EndsWith(early, StringComparison.Ordinal)) world.Step(0.1f);
-        switch (how.Replace(early, "", StringComparison.Ordinal))
+        const string Early = " before the first frame";
+        if (!how.EndsWith(Early, StringComparison.Ordinal)) world.Step(0.1f);
+        switch (how.Replace(Early, "", StringComparison.Ordinal))
         {
             case "stop": r.Stop(); break;
             case "stop all": owner.StopAllRoutines(); break;

@@ -23,12 +23,12 @@ public sealed class AutoplayFiguresTests
         Assert.True(run.RunUntil(() => run.Data.UnlockedIds.Contains(203), 40 * 60));
         run.Game.Run(120);
 
-        const int frames = 60 * 60 * 10;
+        const int Frames = 60 * 60 * 10;
         int soldBefore = run.Driver.GoodsSold;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int quiet = 0;
         long last = before;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < Frames; i++)
         {
             run.Game.Host.StepFrame();
             long now = GC.GetAllocatedBytesForCurrentThread();
@@ -38,15 +38,15 @@ public sealed class AutoplayFiguresTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0:0.0} bytes per frame ({1} bytes over {2} frames); {3} goods sold; {4:0.0}% of frames allocate nothing",
-            (double)bytes / frames, bytes, frames, run.Driver.GoodsSold - soldBefore, 100.0 * quiet / frames));
+            (double)bytes / Frames, bytes, Frames, run.Driver.GoodsSold - soldBefore, 100.0 * quiet / Frames));
 
         // The shop is busy, and what allocates is the autosave and the odd customer, not the frame:
         // about 29 bytes a frame and 97% of frames quiet when this was written; about 32 bytes and
         // 94.5% once the stock porter, the cashier's sweeps and the bigger coin pile came in (a
         // busier shop: more customers and more coin objects, fewer bytes a frame).
         Assert.True(run.Driver.GoodsSold - soldBefore > 100, $"{run.Driver.GoodsSold - soldBefore} goods sold");
-        Assert.True(quiet >= frames * 93 / 100, $"{quiet} of {frames} frames allocate nothing");
-        Assert.True(bytes <= 128L * frames, $"{bytes} bytes over {frames} frames");
+        Assert.True(quiet >= Frames * 93 / 100, $"{quiet} of {Frames} frames allocate nothing");
+        Assert.True(bytes <= 128L * Frames, $"{bytes} bytes over {Frames} frames");
         run.AssertNoStall();
     }
 }

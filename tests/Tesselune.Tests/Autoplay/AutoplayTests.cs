@@ -59,12 +59,12 @@ public sealed class AutoplayTests
     [Fact]
     public void The_unlock_that_finishes_the_game_is_told_once_before_the_finish_and_the_next_cycle_follows()
     {
-        const int lastShelf = 21303;
+        const int LastShelf = 21303;
         var save = JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryTables.Root, "tools/saves/level3-busy.json")))!.AsObject();
         var unlocked = save["UnlockedIds"]!.AsArray();
-        unlocked.Remove(unlocked.First(n => (int)n! == lastShelf));
-        save["UnlockCostMoney"]!.AsObject().Remove(lastShelf.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        save["Consumables"]!.AsObject().Remove(lastShelf.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        unlocked.Remove(unlocked.First(n => (int)n! == LastShelf));
+        save["UnlockCostMoney"]!.AsObject().Remove(LastShelf.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        save["Consumables"]!.AsObject().Remove(LastShelf.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var game = GameTestWorld.Create(1, dir => SaveFile.Save(Path.Combine(dir, "GameData.dat"), SaveJson.Parse(save.ToJsonString())));
         game.Host.StepFrame();
         AppConst.Level = 3;

@@ -45,10 +45,10 @@ public sealed class CarriedStackTests
 
     private static Quaternion EulerDegrees(Vector3 e)
     {
-        const float k = MathF.PI / 180f;
+        const float DegToRad = MathF.PI / 180f;
         // z first, then x, then y, as the scene files turn objects.
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * k) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * k)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * k);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * DegToRad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * DegToRad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * DegToRad);
     }
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box.</summary>

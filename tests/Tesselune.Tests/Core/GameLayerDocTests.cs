@@ -49,11 +49,11 @@ public sealed partial class GameLayerDocTests
     [Fact]
     public void Only_the_rows_of_the_table_under_its_heading_count()
     {
-        const string doc = "# x\n\nThe game, `g/`:\n\n| Folder | What |\n|---|---|\n| `a/` | one |\n| `b/` | `c/` inside |\n\n" +
+        const string Doc = "# x\n\nThe game, `g/`:\n\n| Folder | What |\n|---|---|\n| `a/` | one |\n| `b/` | `c/` inside |\n\n" +
             "The desktop, `d/`:\n\n| Folder | What |\n|---|---|\n| `e/` | other |\n";
 
-        Assert.Equal(["a", "b"], TableFolders(doc, "The game, `g/`"));
-        Assert.Equal(["e"], TableFolders(doc, "The desktop, `d/`"));
-        Assert.Throws<InvalidDataException>(() => TableFolders(doc, "The tools"));
+        Assert.Equal(["a", "b"], TableFolders(Doc, "The game, `g/`"));
+        Assert.Equal(["e"], TableFolders(Doc, "The desktop, `d/`"));
+        Assert.Throws<InvalidDataException>(() => TableFolders(Doc, "The tools"));
     }
 }

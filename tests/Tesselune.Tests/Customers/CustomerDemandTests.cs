@@ -44,15 +44,15 @@ public sealed class CustomerDemandTests : IDisposable
         shop.Spawner.CustomerData.Capacity = capacity;
         var customer = shop.SpawnDrawn();
         var seen = new Dictionary<int, int>();
-        const int draws = 3000;
-        for (int i = 0; i < draws; i++)
+        const int Draws = 3000;
+        for (int i = 0; i < Draws; i++)
         {
             int n = customer.GetProductCount();
             seen[n] = seen.GetValueOrDefault(n) + 1;
         }
         Assert.Equal(possible.Order(), seen.Keys.Order());
         if (capacity == 3)
-            foreach (var n in possible) Assert.InRange(seen[n], draws / 3 - 150, draws / 3 + 150);
+            foreach (var n in possible) Assert.InRange(seen[n], Draws / 3 - 150, Draws / 3 + 150);
     }
 
     [Fact]

@@ -78,16 +78,16 @@ public class AnalyticsReportTests
     public void Unlocking_an_already_unlocked_machine_with_save_still_reports_the_stage()
     {
         using var game = GameTestWorld.Create(prepare: LevelChangeTests.SaveWith(gateUnlocked: false), analytics: true).StartLevel();
-        const int id = FirstMachine;
-        Assert.Contains(id, game.Game.GameData.UnlockedIds);
+        const int Id = FirstMachine;
+        Assert.Contains(Id, game.Game.GameData.UnlockedIds);
         int before = Read(game.DataDirectory).Count;
 
-        game.Game.UnlockMachine(id, save: true);
+        game.Game.UnlockMachine(Id, save: true);
 
         AssertCalls(Read(game.DataDirectory).Skip(before).ToList(),
-            $"super stage={id}",
-            $"track game_stage stage_id={id}",
-            $"user_set current_stage={id}");
+            $"super stage={Id}",
+            $"track game_stage stage_id={Id}",
+            $"user_set current_stage={Id}");
     }
 
     [Theory]
@@ -138,8 +138,8 @@ public class AnalyticsReportTests
         var first = GameTestWorld.Create(analytics: true).StartLevel();
         string folder = first.DataDirectory;
         string deviceId = GameEntry.Analytics.DeviceId;
-        const int stage = FirstMachine;
-        first.Game.UnlockMachine(stage, save: true);
+        const int Stage = FirstMachine;
+        first.Game.UnlockMachine(Stage, save: true);
         GameLauncher.Quit();
         var ending = Read(folder).TakeLast(2).ToList();
         AssertCalls(ending, "user_set", "track app_end");
@@ -158,14 +158,14 @@ public class AnalyticsReportTests
         Assert.DoesNotContain(lines, l => Event(l) is "app_install" or "register");
         var login = lines.Single(l => Event(l) == "login");
         Assert.False(Properties(login).GetProperty("first_login").GetBoolean());
-        Assert.Equal(stage, Properties(login).GetProperty("stage").GetInt32());
+        Assert.Equal(Stage, Properties(login).GetProperty("stage").GetInt32());
 
         using var user = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, LocalAnalytics.UserFileName)));
         var kept = user.RootElement.GetProperty("properties");
         Assert.Equal(2, kept.GetProperty("total_login").GetInt32());
         using var before = JsonDocument.Parse(registered);
         Assert.Equal(before.RootElement.GetProperty("properties").GetProperty("register_time").GetString(), kept.GetProperty("register_time").GetString());
-        Assert.Equal(stage, kept.GetProperty("current_stage").GetInt32());
+        Assert.Equal(Stage, kept.GetProperty("current_stage").GetInt32());
     }
 
     [Theory]

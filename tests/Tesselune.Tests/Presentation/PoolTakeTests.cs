@@ -10,22 +10,22 @@ public sealed class PoolTakeTests
     {
         using var w = new PlayerWorld();
         var game = GameContext.Of(w.World);
-        const string key = "Assets/GameMain/Entities/Item/test.prefab";
+        const string Key = "Assets/GameMain/Entities/Item/test.prefab";
         var gone = w.World.CreateObject("gone");
         var first = w.World.CreateObject("first");
         var second = w.World.CreateObject("second");
-        PoolManager.Push(game, key, gone);
-        PoolManager.Push(game, key, first);
-        PoolManager.Push(game, key, second);
+        PoolManager.Push(game, Key, gone);
+        PoolManager.Push(game, Key, first);
+        PoolManager.Push(game, Key, second);
         gone.Destroy();
         w.Host.StepFrame();
 
-        Assert.True(PoolManager.TryTake(game, key, out var taken));
+        Assert.True(PoolManager.TryTake(game, Key, out var taken));
         Assert.Same(first, taken);
         Assert.Same(game.PoolTempNode, taken.Parent);
-        Assert.True(PoolManager.TryTake(game, key, out taken));
+        Assert.True(PoolManager.TryTake(game, Key, out taken));
         Assert.Same(second, taken);
-        Assert.False(PoolManager.TryTake(game, key, out taken));
+        Assert.False(PoolManager.TryTake(game, Key, out taken));
         Assert.Null(taken);
         Assert.False(PoolManager.TryTake(game, "Assets/GameMain/Entities/Item/never.prefab", out _));
     }

@@ -31,7 +31,7 @@ public sealed class SettingFormTests
     public void With_sound_muted_in_the_stored_settings_the_form_opens_off_and_turning_it_on_unmutes_and_stores_it()
     {
         var (g, _) = Start(world => world.Mute("Sound", true));
-        using var _g = g;
+        using var owned = g;
         var form = Open(g);
         Assert.False(form.m_SoundMuteToggle!.IsOn);
         Assert.Equal(0f, form.m_SoundVolumeSlider!.Value);
@@ -52,7 +52,7 @@ public sealed class SettingFormTests
     public void Sound_off_silences_every_group_and_stores_each_switch(string group)
     {
         var (g, audio) = Start();
-        using var _g = g;
+        using var owned = g;
         var form = Open(g);
         form.m_SoundMuteToggle!.IsOn = false;
 
@@ -67,7 +67,7 @@ public sealed class SettingFormTests
     public void The_volume_sliders_act_at_once_on_the_playing_music_and_are_stored()
     {
         var (g, audio) = Start();
-        using var _g = g;
+        using var owned = g;
         var form = Open(g);
         var music = audio.Played.Last(p => p.Loop);
 
@@ -105,7 +105,7 @@ public sealed class SettingFormTests
     public void The_privacy_page_shows_in_the_game_and_offers_only_a_web_address_to_open(string url, bool offered)
     {
         var (g, _) = Start(world => world.Preferences.SetString(SettingForm.PrivacyKey, url));
-        using var _g = g;
+        using var owned = g;
         var platform = new NullPlatform();
         g.World.Platform = platform;
         var privacy = OpenPrivacy(g, Open(g));
@@ -127,7 +127,7 @@ public sealed class SettingFormTests
     public void Without_a_stored_address_there_is_no_web_page_to_open()
     {
         var (g, _) = Start();
-        using var _g = g;
+        using var owned = g;
         Assert.Equal("", SettingForm.PrivacyPolicyUrl(g.World));
     }
 
@@ -153,7 +153,7 @@ public sealed class SettingFormTests
     public void While_the_form_is_open_neither_a_press_under_it_nor_the_walking_keys_move_the_player(bool keys)
     {
         var (g, _) = Start();
-        using var _g = g;
+        using var owned = g;
         // Past the level's opening camera shot, which holds the player by itself.
         g.Run(6);
         var form = Open(g);
@@ -229,7 +229,7 @@ public sealed class SettingFormTests
     public void Escape_closes_only_the_topmost_layer_the_question_then_about_then_the_settings()
     {
         var (g, _) = Start();
-        using var _g = g;
+        using var owned = g;
         var form = Open(g);
 
         form.m_NewGameButton!.Click();
@@ -254,7 +254,7 @@ public sealed class SettingFormTests
     public void The_fullscreen_switch_follows_a_change_made_while_the_form_is_open()
     {
         var (g, _) = Start();
-        using var _g = g;
+        using var owned = g;
         var form = Open(g);
         Assert.False(form.m_FullscreenToggle!.IsOn);
 
@@ -274,7 +274,7 @@ public sealed class SettingFormTests
     public void A_knob_at_the_maximum_is_grabbed_wherever_it_is_pressed_and_does_not_jump(float fromCentre)
     {
         var (g, _) = Start();
-        using var _g = g;
+        using var owned = g;
         var form = Open(g);
         g.Run(0.5);
         var slider = form.m_MusicVolumeSlider!;
@@ -300,7 +300,7 @@ public sealed class SettingFormTests
     public void The_game_stands_still_behind_the_settings_and_goes_on_once_they_close()
     {
         var (g, _) = Start();
-        using var _g = g;
+        using var owned = g;
         g.Run(6);
         var form = Open(g);
         double time = g.World.Clock.Time;

@@ -39,13 +39,13 @@ internal static class PlotSeries
     {
         if (series.Count == 0) return;
         double end = series.Max(s => s.T[^1]);
-        const int steps = 400;
+        const int Steps = 400;
         var t = new List<double>();
         var y = new List<double>();
         var at = new List<double>();
-        for (int i = 0; i <= steps; i++)
+        for (int i = 0; i <= Steps; i++)
         {
-            double time = end * i / steps;
+            double time = end * i / Steps;
             at.Clear();
             foreach (var (ts, ys) in series)
             {
