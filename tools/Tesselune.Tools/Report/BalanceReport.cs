@@ -206,7 +206,7 @@ public static partial class BalanceReport
                     // The last level of the last cycle asked for is done: the rest of the time would only pile up money.
                     if (e.Kind == AutoplayEventKind.Finish && !run.FinishedGame && ++run.Finishes >= settings.Cycles)
                     {
-                        run.FinishedGame = true;
+                        run.Finish(e.Seconds);
                         Kill();
                     }
                 }
