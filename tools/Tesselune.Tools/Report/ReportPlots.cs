@@ -65,18 +65,18 @@ public static class ReportPlots
             string of = sides.Count > 1 ? " (" + side.Side.Label + ")" : "";
             foreach (var run in side.Runs)
             {
-                var (t, y) = Cumulative(run.Events, e => Coins(e, side.Names.GoldName), run.End);
+                var (t, y) = PlotSeries.Cumulative(run.Events, e => PlotSeries.Coins(e, side.Names.GoldName), run.End);
                 var thin = plot.Add.ScatterLine(t, y);
                 thin.Color = SideColour(s).WithAlpha(0.25);
                 thin.LineWidth = 1;
             }
-            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => Coins(e, side.Names.GoldName), r.End)).ToList(),
+            PlotSeries.DrawMedian(plot, side.Runs.Select(r => PlotSeries.Cumulative(r.Events, e => PlotSeries.Coins(e, side.Names.GoldName), r.End)).ToList(),
                 "all coins earned" + of, MedianColour(s), LinePattern.Solid);
-            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Sale ? e.Price ?? 0 : e.Kind == AutoplayEventKind.Lost ? -(e.Price ?? 0) : 0, r.End)).ToList(),
+            PlotSeries.DrawMedian(plot, side.Runs.Select(r => PlotSeries.Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Sale ? e.Price ?? 0 : e.Kind == AutoplayEventKind.Lost ? -(e.Price ?? 0) : 0, r.End)).ToList(),
                 "sales, less the coins lost" + of, MedianColour(s), LinePattern.DenselyDashed, width: 2);
-            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Loot && e.Id == side.Names.GoldName ? 1 : 0, r.End)).ToList(),
+            PlotSeries.DrawMedian(plot, side.Runs.Select(r => PlotSeries.Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Loot && e.Id == side.Names.GoldName ? 1 : 0, r.End)).ToList(),
                 "loot" + of, MedianColour(s), LinePattern.Dashed);
-            DrawMedian(plot, side.Runs.Select(r => Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Lost ? e.Price ?? 0 : 0, r.End)).ToList(),
+            PlotSeries.DrawMedian(plot, side.Runs.Select(r => PlotSeries.Cumulative(r.Events, e => e.Kind == AutoplayEventKind.Lost ? e.Price ?? 0 : 0, r.End)).ToList(),
                 "coins lost to the full pile" + of, s == 0 ? Colors.DarkRed : Colors.Magenta, LinePattern.Dotted);
             MarkLevelStarts(plot, side, s);
         }
@@ -124,7 +124,7 @@ public static class ReportPlots
                 {
                     int m = (int)(e.Seconds / 60);
                     if (m >= minutes) continue;
-                    perMinute[m] += Coins(e, side.Names.GoldName);
+                    perMinute[m] += PlotSeries.Coins(e, side.Names.GoldName);
                 }
                 // Each minute drawn at its middle.
                 var one = (Enumerable.Range(0, minutes).Select(m => m + 0.5).ToArray(), perMinute);
@@ -133,7 +133,7 @@ public static class ReportPlots
                 thin.Color = SideColour(s).WithAlpha(0.3);
                 thin.LineWidth = 1;
             }
-            DrawMedian(plot, series, "median over the seeds" + (sides.Count > 1 ? " (" + side.Side.Label + ")" : ""), MedianColour(s), LinePattern.Solid);
+            PlotSeries.DrawMedian(plot, series, "median over the seeds" + (sides.Count > 1 ? " (" + side.Side.Label + ")" : ""), MedianColour(s), LinePattern.Solid);
             MarkLevelStarts(plot, side, s);
         }
         return Labelled(plot, "Coins earned per minute (sales less the coins lost, and loot)", "coins in the minute");
@@ -265,65 +265,5 @@ public static class ReportPlots
         plot.XLabel("seed");
         plot.YLabel("minutes without a purchase");
         return plot;
-    }
-
-    /// <summary>The coins an event brought in: a sale's price, less the coins a full pile lost, and coins picked up as loot.</summary>
-    private static int Coins(in AutoplayEvent e, string goldName) => e.Kind switch
-    {
-        AutoplayEventKind.Sale => e.Price ?? 0,
-        AutoplayEventKind.Lost => -(e.Price ?? 0),
-        AutoplayEventKind.Loot when e.Id == goldName => 1,
-        _ => 0,
-    };
-
-    /// <summary>The running total of <paramref name="value"/> over the events, from 0 to the run's end.</summary>
-    private static (double[] T, double[] Y) Cumulative(IReadOnlyList<AutoplayEvent> events, Func<AutoplayEvent, int> value, double end)
-    {
-        var t = new List<double> { 0 };
-        var y = new List<double> { 0 };
-        double total = 0;
-        foreach (var e in events)
-        {
-            int v = value(e);
-            if (v == 0) continue;
-            total += v;
-            t.Add(e.Seconds / 60);
-            y.Add(total);
-        }
-        t.Add(Math.Max(end / 60, t[^1]));
-        y.Add(total);
-        return (t.ToArray(), y.ToArray());
-    }
-
-    /// <summary>The median over the series at each step of the longest one, while at least half of them reach that far.</summary>
-    private static void DrawMedian(Plot plot, List<(double[] T, double[] Y)> series, string legend, Color colour, LinePattern pattern, float width = 3)
-    {
-        if (series.Count == 0) return;
-        double end = series.Max(s => s.T[^1]);
-        const int Steps = 400;
-        var t = new List<double>();
-        var y = new List<double>();
-        var at = new List<double>();
-        for (int i = 0; i <= Steps; i++)
-        {
-            double time = end * i / Steps;
-            at.Clear();
-            foreach (var (ts, ys) in series)
-            {
-                if (ts[^1] < time || ts[0] > time) continue;
-                int k = Array.BinarySearch(ts, time);
-                at.Add(ys[k >= 0 ? k : ~k - 1]);
-            }
-            // Past the point where most runs have finished, the median would be the few left (a stalled one reads as a plateau).
-            if (at.Count == 0 || at.Count * 2 < series.Count) continue;
-            at.Sort();
-            t.Add(time);
-            y.Add(MilestoneSpread.MedianOf(at));
-        }
-        var line = plot.Add.ScatterLine(t.ToArray(), y.ToArray());
-        line.Color = colour;
-        line.LineWidth = width;
-        line.LinePattern = pattern;
-        line.LegendText = legend;
     }
 }
