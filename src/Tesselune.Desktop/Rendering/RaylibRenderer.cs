@@ -22,13 +22,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly InstanceBatcher batcher = new();
-    private readonly SmoothingPass smoothing;
+    private SmoothingPass? smoothing;
     private readonly LabelPainter labels;
-    private readonly Shader litShader;
-    private readonly Shader instancedShader;
+    private Shader litShader;
+    private Shader instancedShader;
     private Material litMaterial;
     private Material instancedMaterial;
-    private readonly Texture2D white;
+    private Texture2D white;
+    private bool sceneReady;
+    private readonly ILog? log;
     private readonly Font font;
     private Camera3D camera;
 
@@ -36,6 +38,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Task<GlyphImage?> glyphs, string assetRoot, ILog? log = null)
     {
         textures = new TextureCache(assetRoot);
+        this.log = log;
+        labels = new LabelPainter(Text);
+        font = FontAtlas.Finish(glyphs);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Compiles what drawing a scene takes, on the first frame with one: the first picture (the
+    /// splash) has none, so the start does not wait on these shaders.
+    /// </summary>
+    private void PrepareScene()
+    {
+        if (sceneReady) return;
+        sceneReady = true;
         litShader = ShaderSource.Load("textured.vs", "textured.fs");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = litShader;
@@ -51,9 +67,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetLight(litShader);
         SetLight(instancedShader);
         smoothing = new SmoothingPass(message => log?.Error(message));
-        labels = new LabelPainter(Text);
-        font = FontAtlas.Finish(glyphs);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
     private static void SetLight(Shader shader) =>
@@ -126,11 +139,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Sections.Lap(FrameSection.Walk);
 
         float scale = Math.Clamp(RenderScale, MinRenderScale, 1f);
+        if (drawList.Count > 0) PrepareScene();
         // An empty scene (the loading screen) has nothing to smooth or scale: the sky goes straight to the window.
-        bool offscreen = drawList.Count > 0 && (SmoothEdges || scale < 1f) && smoothing.Begin(width, height, scale);
+        bool offscreen = drawList.Count > 0 && (SmoothEdges || scale < 1f) && smoothing!.Begin(width, height, scale);
         var sceneLight = world.Light;
-        SetLightColor(sceneLight?.Color ?? EColor.White);
         Raylib.ClearBackground(ToRaylib(sceneLight?.Sky ?? Background));
+        if (sceneReady) DrawScene(sceneLight);
+        if (offscreen) smoothing!.EndScene();
+        Sections.Lap(FrameSection.Scene);
+        if (offscreen) smoothing!.Present(SmoothEdges, width, height);
+        Sections.Lap(FrameSection.Smoothing);
+
+        labels.Draw(drawList.Labels, font, camera, pos, forward);
+        DrawOverlay?.Invoke(world, font);
+        Sections.Lap(FrameSection.Overlay);
+    }
+
+    private void DrawScene(SceneLight? sceneLight)
+    {
+        SetLightColor(sceneLight?.Color ?? EColor.White);
         Raylib.BeginMode3D(camera);
         // The mirror through z turns every triangle's winding around, so the faces to drop are the front ones.
         Rlgl.SetCullFace(0);
@@ -144,14 +171,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawCalls += DrawBlended();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        if (offscreen) smoothing.EndScene();
-        Sections.Lap(FrameSection.Scene);
-        if (offscreen) smoothing.Present(SmoothEdges, width, height);
-        Sections.Lap(FrameSection.Smoothing);
-
-        labels.Draw(drawList.Labels, font, camera, pos, forward);
-        DrawOverlay?.Invoke(world, font);
-        Sections.Lap(FrameSection.Overlay);
     }
 
     private int DrawOpaque()
@@ -223,9 +242,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        smoothing.Dispose();
+        Raylib.UnloadFont(font);
+        if (!sceneReady) return;
+        smoothing!.Dispose();
         Raylib.UnloadShader(litShader);
         Raylib.UnloadShader(instancedShader);
-        Raylib.UnloadFont(font);
     }
 }
