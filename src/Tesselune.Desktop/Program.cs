@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using CasualFramework;
 using Tesselune.Engine;
 
@@ -12,7 +11,7 @@ public static class Program
 
     private static int Play(LaunchOptions options)
     {
-        if (options.StartReference) return DesktopHost.StartReference(options.Width, options.Height, Console.Out);
+        if (options.StartReference) return GameWindow.StartReference(options.Width, options.Height, Console.Out);
         var dataDirectory = LaunchSettings.ResolveDataDirectory(options.DataDir);
         bool ownFolder = options.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("TESSELUNE_DATA_DIR"));
         if (DataFolder.Prepare(dataDirectory) is { } unusable)
@@ -180,7 +179,7 @@ public static class Program
         if (autoplay != null) autoplay.Driver.BuyStations = !options.NoHire;
         var wall = Stopwatch.StartNew();
         var bench = options.BenchWindow ? new WindowBench() : null;
-        var pictures = new ScreenshotPolicy(options, game, DesktopHost.Screenshot, Console.Out);
+        var pictures = new ScreenshotPolicy(options, game, GameWindow.Screenshot, Console.Out);
         if (bench != null)
         {
             host.FixedStep = 1f / 60f;

@@ -46,4 +46,3 @@ using System.Diagnostics.CodeAnalysis;
 // Operations the design gives a parameter they do not use.
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.Stevedore.ShowMsg(System.String)", Justification = "Given as a diagnostic hook that does nothing with its message.")]
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.MachineTriggerArea.Interact(System.Object)", Justification = "Given as an interaction that does nothing with its caller.")]
-[assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.ResourceManager.UnLoadAsset(System.Object)", Justification = "Given as a release; loaded assets are plain managed objects with nothing to release.")]

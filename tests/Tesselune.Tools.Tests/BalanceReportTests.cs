@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Buffers.Binary;
+using System.Globalization;
 using CasualFramework;
 using Tesselune.Tests.Core;
 using Tesselune.Tests.Tables;

@@ -68,6 +68,19 @@ public sealed class ReportFiguresTests
         Assert.Contains(levels[1].Waits, w => w.ToEnd && w.To == 1600);
     }
 
+    [Theory]
+    // A finished run is ended at its finish, but it goes on printing until the kill lands: its time is the finish's.
+    [InlineData(SeedRunState.Completed, 2400.2, 2520, 2400.2)]
+    [InlineData(SeedRunState.Completed, null, 2520, 6600)]
+    [InlineData(SeedRunState.Interrupted, null, 2520, 2520)]
+    public void A_runs_played_time_is_its_finish_or_its_whole_time_or_as_far_as_it_printed(SeedRunState state, double? finish, double printed, double played)
+    {
+        var run = Run(1, state, printed, TwoLevels);
+        if (finish is { } at) run.Finish(at);
+
+        Assert.Equal(played, ReportFiles.Played(new ReportSettings("out", [1], 6600, null), run));
+    }
+
     [Fact]
     public void Level_ends_stop_a_second_before_the_gate_and_before_the_last_levels_last_unlock()
     {

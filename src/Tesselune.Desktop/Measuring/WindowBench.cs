@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Tesselune.Engine;
 
 namespace Tesselune.Desktop;
 

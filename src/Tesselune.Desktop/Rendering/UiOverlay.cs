@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tesselune.Engine;
-using EColor = Tesselune.Engine.Color;
 
 namespace Tesselune.Desktop;
 

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameSections sections = new();
     private readonly FramePacer pacer;
     private readonly UiOverlay overlay;
+    private readonly WindowNotice notice;
     private bool showStats;
 
     /// <param name="targetFps">Frames per second to aim for; 0 draws as fast as the machine can, without vsync.</param>
@@ -44,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         var opening = Stopwatch.StartNew();
         try
         {
-            GraphicsRenderer = OpenFittingWindow(width, height, title, targetFps > 0);
+            GraphicsRenderer = GameWindow.OpenFitting(width, height, title, targetFps > 0);
         }
         catch (WindowUnavailableException)
         {
@@ -57,7 +58,7 @@ public sealed class DesktopHost : IDisposable
             + "; the window took " + opening.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms to open, "
             + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
         Raylib.SetWindowMinSize(320, 200);
-        SetIcon();
+        GameWindow.SetIcon();
         windowedWidth = width;
         windowedHeight = height;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,11 +73,12 @@ public sealed class DesktopHost : IDisposable
             Sections = sections,
         };
         overlay = new UiOverlay(assetRoot, Renderer.Text);
+        notice = new WindowNotice(Renderer.Text);
         Renderer.DrawOverlay = (w, font) =>
         {
             overlay.Draw(w, font);
             if (showStats) DrawStats(font);
-            DrawNotice(font);
+            notice.Draw(font);
         };
         Renderer.CameraSource = MainCameraView;
         if (beside == null) return;
@@ -89,100 +91,6 @@ public sealed class DesktopHost : IDisposable
             Dispose();
             throw;
         }
-    }
-
-    /// <summary>
-    /// Opens the window hidden, without multisampling or vsync, to learn what draws it. A software
-    /// renderer keeps it: multisampling would halve its frame rate (a smoothing pass costs it a
-    /// quarter), and its imitation of vsync beats against the pacer. A graphics card gets a
-    /// multisampled, synced window instead, which it opens quickly. Answers the renderer's name.
-    /// </summary>
-    private static string? OpenFittingWindow(int width, int height, string title, bool vsync)
-    {
-        OpenWindow(width, height, title, multisample: false, vsync: false, hidden: true);
-        var renderer = GraphicsInfo.Renderer();
-        if (GraphicsInfo.IsSoftware(renderer)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        else
-        {
-            Raylib.CloseWindow();
-            OpenWindow(width, height, title, multisample: true, vsync: vsync, hidden: false);
-        }
-        return renderer;
-    }
-
-    /// <summary>
-    /// The yardstick for the game's start: the same window opened the same way, one empty frame
-    /// drawn and swapped, its time after the start printed, nothing else loaded.
-    /// </summary>
-    public static int StartReference(int width, int height, TextWriter output)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
-        {
-            OpenFittingWindow(width, height, "Tesselune", vsync: false);
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 1;
-        }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
-        Raylib.EndDrawing();
-        var first = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Raylib.CloseWindow();
-        output.WriteLine("start-reference: first frame " + first.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
-        return 0;
-    }
-
-    /// <summary>The game's mark in the task bar: a gold coin with a crescent moon, drawn here rather than shipped.</summary>
-    private static void SetIcon()
-    {
-        var icon = Raylib.GenImageColor(64, 64, Raylib_cs.Color.Blank);
-        Raylib.ImageDrawCircle(ref icon, 32, 32, 30, new Raylib_cs.Color(120, 72, 20, 255));
-        Raylib.ImageDrawCircle(ref icon, 32, 32, 26, new Raylib_cs.Color(245, 190, 40, 255));
-        Raylib.ImageDrawCircle(ref icon, 32, 32, 18, new Raylib_cs.Color(255, 220, 90, 255));
-        // A crescent moon on the coin.
-        Raylib.ImageDrawCircle(ref icon, 29, 33, 13, new Raylib_cs.Color(255, 248, 215, 255));
-        Raylib.ImageDrawCircle(ref icon, 35, 28, 12, new Raylib_cs.Color(255, 220, 90, 255));
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
-    }
-
-    /// <summary>Whether there is plainly no X or Wayland display to connect to.</summary>
-    private static bool NoDisplay(out string why)
-    {
-        why = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-        {
-            why = "DISPLAY is not set";
-            return true;
-        }
-        // A local display ":N" listens on a socket file; a remote one cannot be checked from here.
-        var local = System.Text.RegularExpressions.Regex.Match(display, @"^:(\d+)(\.\d+)?$");
-        if (local.Success && Directory.Exists("/tmp/.X11-unix") && !File.Exists("/tmp/.X11-unix/X" + local.Groups[1].Value))
-        {
-            why = "no X server answers on " + display;
-            return true;
-        }
-        return false;
-    }
-
-    private static void OpenWindow(int width, int height, string title, bool multisample, bool vsync, bool hidden)
-    {
-        // raylib does not survive a window system that cannot start, so a missing display is caught first.
-        if (OperatingSystem.IsLinux() && NoDisplay(out string why))
-            throw new WindowUnavailableException("no display to open a window on (" + why + "); --headless runs the game without one");
-        var flags = ConfigFlags.ResizableWindow;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("could not open a window (is there a display?); --headless runs the game without one");
     }
 
     /// <summary>The name the OpenGL driver gives itself, when it could be read.</summary>
@@ -338,50 +246,14 @@ public sealed class DesktopHost : IDisposable
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             string path = Path.Combine(folder, "screenshot-" + stamp + ".png");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "screenshot-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
-            Screenshot(path);
+            GameWindow.Screenshot(path);
             World.Log.Info("screenshot saved to " + path);
-            Notify("Screenshot saved to " + path);
+            notice.Show("Screenshot saved to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Log.Error("could not save a screenshot: " + e.Message);
-            Notify("Could not save a screenshot: " + e.Message);
-        }
-    }
-
-    /// <summary>Seconds a notice of the window (a screenshot's file) stays on the screen.</summary>
-    public const double NoticeSeconds = 4;
-
-    private string? notice;
-    private double noticeUntil;
-
-    /// <summary>Shows a line at the top of the window for a few seconds, over the game; the picture just taken does not hold it.</summary>
-    public void Notify(string text)
-    {
-        notice = text;
-        noticeUntil = Raylib.GetTime() + NoticeSeconds;
-    }
-
-    private unsafe void DrawNotice(Font font)
-    {
-        if (notice == null) return;
-        double left = noticeUntil - Raylib.GetTime();
-        if (left <= 0)
-        {
-            notice = null;
-            return;
-        }
-        // It fades out over its last half second.
-        float alpha = (float)Math.Min(1.0, left * 2.0);
-        float size = MathF.Max(16f, Raylib.GetScreenHeight() / 36f);
-        fixed (byte* utf8 = Renderer.Text.For(notice))
-        {
-            var text = (sbyte*)utf8;
-            var measure = Raylib.MeasureTextEx(font, text, size, 0f);
-            float x = (Raylib.GetScreenWidth() - measure.X) / 2f, y = Raylib.GetScreenHeight() * 0.14f;
-            Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.8f, y - size * 0.4f, measure.X + size * 1.6f, measure.Y + size * 0.8f), 0.5f, 8,
-                new Raylib_cs.Color(0, 0, 0, (int)(170 * alpha)));
-            Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(x, y), size, 0f, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
+            notice.Show("Could not save a screenshot: " + e.Message);
         }
     }
 
@@ -395,34 +267,6 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawRectangleRounded(new Rectangle(8f, Raylib.GetScreenHeight() - size.Y - 20f, size.X + 16f, size.Y + 12f), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 150));
             Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(16f, Raylib.GetScreenHeight() - size.Y - 14f), 18f, 0f, Raylib_cs.Color.RayWhite);
         }
-    }
-
-    /// <summary>
-    /// Saves the window to a file and answers how many distinct colours a grid of samples found.
-    /// Throws IOException when the file could not be written.
-    /// </summary>
-    public static unsafe int Screenshot(string path)
-    {
-        var image = Raylib.LoadImageFromScreen();
-        if (!Raylib.ExportImage(image, path) || !File.Exists(path))
-        {
-            Raylib.UnloadImage(image);
-            throw new IOException("the picture could not be written to " + path);
-        }
-        var colors = Raylib.LoadImageColors(image);
-        var seen = new HashSet<int>();
-        for (int y = 0; y < image.Height; y += 8)
-        {
-            for (int x = 0; x < image.Width; x += 8)
-            {
-                var c = colors[y * image.Width + x];
-                // Close shades count as one, so noise cannot pass for a picture.
-                seen.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
-            }
-        }
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return seen.Count;
     }
 
     public void Dispose()

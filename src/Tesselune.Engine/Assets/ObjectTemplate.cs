@@ -4,7 +4,7 @@ namespace Tesselune.Engine;
 
 /// <summary>
 /// A parsed and checked tree of objects (an item, a machine, a character) that
-/// <see cref="World.Instantiate"/> copies. Immutable; one per template file and run.
+/// <see cref="World.Instantiate(ObjectTemplate, SceneObject?, bool)"/> copies. Immutable; one per template file and run.
 /// </summary>
 public sealed class ObjectTemplate
 {

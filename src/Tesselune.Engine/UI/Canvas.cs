@@ -4,7 +4,7 @@ namespace Tesselune.Engine;
 
 /// <summary>
 /// The root of a UI tree drawn over the whole screen. Layouts are authored in canvas units at
-/// <see cref="ReferenceResolution"/> and scaled to the screen by <see cref="ScaleFactor"/>.
+/// a reference resolution of 1280 × 720 and scaled to the screen by <see cref="ScaleFactor"/>.
 /// Canvases draw in ascending <see cref="SortOrder"/>, later ones on top; a canvas below another
 /// canvas's object is drawn as its own canvas, not as part of the outer one.
 /// </summary>

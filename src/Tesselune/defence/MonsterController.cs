@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace CasualFramework;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace CasualFramework;
 
 /// <summary>Worn by every item object: its item row and its level.</summary>

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace CasualFramework;
 
 /// <summary>A marker for areas that machines ignore.</summary>

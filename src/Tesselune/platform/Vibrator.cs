@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace CasualFramework;
 
 /// <summary>The game's one entry to the haptic device; the game uses the soft impact only.</summary>

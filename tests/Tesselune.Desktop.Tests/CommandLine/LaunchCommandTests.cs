@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using CasualFramework;
 
 namespace Tesselune.Desktop.Tests.CommandLine;
 

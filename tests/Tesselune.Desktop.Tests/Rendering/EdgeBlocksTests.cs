@@ -1,5 +1,3 @@
-using Tesselune.Desktop;
-
 namespace Tesselune.Desktop.Tests.Rendering;
 
 public sealed class EdgeBlocksTests

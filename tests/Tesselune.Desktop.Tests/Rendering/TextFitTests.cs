@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using CasualFramework;
-using Tesselune.Desktop;
 
 namespace Tesselune.Desktop.Tests.Rendering;
 

@@ -1,4 +1,3 @@
-using Tesselune.Desktop;
 using Tesselune.Engine;
 
 namespace Tesselune.Desktop.Tests.Window;

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace Tesselune.Engine.Tests.Hosting;
 
 public class WebAddressTests

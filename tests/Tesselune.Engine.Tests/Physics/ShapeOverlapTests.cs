@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tesselune.Engine;
 
 namespace Tesselune.Engine.Tests.Physics;
 

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace Tesselune.Engine.Tests.Physics;
 
 /// <summary>One trigger hook call as a spy saw it.</summary>

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace Tesselune.Engine.Tests.Physics;
 
 /// <summary>Writes every trigger hook it hears into a log shared by the test.</summary>

@@ -1,4 +1,3 @@
-using CasualFramework;
 using Xunit.Abstractions;
 
 namespace Tesselune.Tests.Autoplay;

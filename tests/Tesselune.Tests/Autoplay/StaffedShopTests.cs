@@ -1,5 +1,4 @@
 using CasualFramework;
-using Tesselune.Engine;
 using Xunit.Abstractions;
 
 namespace Tesselune.Tests.Autoplay;

@@ -1,5 +1,4 @@
 using CasualFramework;
-using Tesselune.Engine;
 
 namespace Tesselune.Tests.Boot;
 

@@ -10,7 +10,7 @@ internal static class WorkerSaves
     /// <summary>Every machine of level 1 but the gate, the tutorial done, and the characters at these levels.</summary>
     public static Action<string> Shop(int money, params (int Id, int Level)[] hired) => Shop(money, null, hired);
 
-    /// <summary>As <see cref="Shop(int, (int, int)[])"/>, with <paramref name="stock"/> changing the record before it is saved.</summary>
+    /// <summary>As <see cref="Shop(int, ValueTuple{int, int}[])"/>, with <paramref name="stock"/> changing the record before it is saved.</summary>
     public static Action<string> Shop(int money, Action<GameData>? stock, params (int Id, int Level)[] hired) => dir =>
     {
         var data = new GameData { Money = money };

@@ -8,7 +8,7 @@ public sealed class GameContextTests
 {
     private static readonly Vector3 Till = new(6f, 0f, 0f);
 
-    /// <summary>A shop whose checkout has a head customer holding <paramref name="goods"/> wrists and a player serving and collecting.</summary>
+    /// <summary>A shop whose checkout has a head customer holding a number of wrists and a player serving and collecting.</summary>
     private sealed class Shop : IDisposable
     {
         public Shop(int seed, int goods)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CasualFramework;
 
 namespace Tesselune.Tests.Customers;
 

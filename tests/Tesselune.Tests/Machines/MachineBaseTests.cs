@@ -1,5 +1,4 @@
 using System.Numerics;
-using CasualFramework;
 using Tesselune.Engine;
 
 namespace Tesselune.Tests.Machines;

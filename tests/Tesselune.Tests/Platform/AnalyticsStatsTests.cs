@@ -1,5 +1,4 @@
 using CasualFramework;
-using Tesselune.Engine;
 using Tesselune.Tests.Core;
 using Tesselune.TestSupport;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CasualFramework;
-using Tesselune.Engine;
 
 namespace Tesselune.Tests.Presentation;
 

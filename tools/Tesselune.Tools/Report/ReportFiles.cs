@@ -40,9 +40,9 @@ public static class ReportFiles
         return new Written(Found(hard: true), Found(hard: false));
     }
 
-    /// <summary>The game time a run played: all of it when it went through, else as far as it printed or to the end of the last level.</summary>
+    /// <summary>The game time a run played: to the end of the last level, all of it when it went through, else as far as it printed.</summary>
     public static double Played(ReportSettings settings, SeedRun run) =>
-        run.State == SeedRunState.Completed && !run.FinishedGame ? settings.Seconds : run.GameSeconds;
+        run.FinishedAt ?? (run.State == SeedRunState.Completed ? settings.Seconds : run.GameSeconds);
 
     /// <summary>Writes <paramref name="text"/> beside the file, then moves it over the file.</summary>
     public static void WriteWhole(string path, string text)

@@ -43,7 +43,7 @@ internal static partial class SeedPlayer
                     // The last level of the last cycle asked for is done: the rest of the time would only pile up money.
                     if (e.Kind == AutoplayEventKind.Finish && !run.FinishedGame && ++run.Finishes >= settings.Cycles)
                     {
-                        run.FinishedGame = true;
+                        run.Finish(e.Seconds);
                         Kill();
                     }
                 }

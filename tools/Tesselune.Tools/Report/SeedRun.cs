@@ -15,7 +15,12 @@ public sealed class SeedRun(int seed, ReportSide? side = null)
     public SeedRunState State { get; set; } = SeedRunState.NotStarted;
 
     /// <summary>Whether the run finished the last level (of its last cycle, with more than one); it is ended there.</summary>
-    public bool FinishedGame { get; set; }
+    public bool FinishedGame => FinishedAt is not null;
+
+    /// <summary>The game time of that finish. What the run printed after it depends on how fast it was ended.</summary>
+    public double? FinishedAt { get; private set; }
+
+    public void Finish(double at) => FinishedAt = at;
 
     /// <summary>How many times it finished the last level so far: the cycles completed.</summary>
     public int Finishes { get; set; }

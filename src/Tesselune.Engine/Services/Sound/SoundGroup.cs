@@ -4,7 +4,7 @@ namespace Tesselune.Engine;
 /// A named channel of sounds ("Music", "Sound", "UISound") with its own mute switch and volume.
 /// A volume change reaches the sounds already playing. Muting stops the one-shots but only silences
 /// the loops: a player who turns the music back on expects it to be there again, where it was.
-/// At most <see cref="MaxConcurrent"/> sounds play at once; finished ones are dropped first, then a
+/// At most as many sounds as the group was made for play at once; finished ones are dropped first, then a
 /// new one stops the oldest.
 /// </summary>
 public sealed class SoundGroup

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tesselune.Engine;
 
 namespace Tesselune.Engine.Tests.Services.DataTables;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
-using Tesselune.Engine;
 
 namespace Tesselune.Engine.Tests.Services.DataTables;
 

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace Tesselune.Engine.Tests.Services.DataTables;
 
 /// <summary>A row of three columns after the id: name, weight, flag.</summary>

@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace Tesselune.Engine.Tests.Services.DataTables;
 
 public class SevenBitIntTests

@@ -1,4 +1,3 @@
-using CasualFramework;
 using CasualFramework.Nrbf;
 using static Tesselune.Tests.Core.Nrbf.NrbfMember;
 
