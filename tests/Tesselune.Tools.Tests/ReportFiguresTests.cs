@@ -77,8 +77,10 @@ public sealed class ReportFiguresTests
     {
         var run = Run(1, state, printed, TwoLevels);
         if (finish is { } at) run.Finish(at);
+        run.Add(new(AutoplayEventKind.Sale, printed, "sword", Price: 5));
 
         Assert.Equal(played, ReportFiles.Played(new ReportSettings("out", [1], 6600, null), run));
+        Assert.Equal(TwoLevels.Length + (finish is null ? 1 : 0), run.Events().Length);
     }
 
     [Fact]

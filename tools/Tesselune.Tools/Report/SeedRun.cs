@@ -35,8 +35,10 @@ public sealed class SeedRun(int seed, ReportSide? side = null)
         set => Volatile.Write(ref gameSeconds, value);
     }
 
+    /// <summary>Keeps an event; none after the finish, since how many follow it depends on how fast the run was ended.</summary>
     public void Add(in AutoplayEvent e)
     {
+        if (FinishedGame) return;
         lock (events) events.Add(e);
         if (e.Seconds > GameSeconds) GameSeconds = e.Seconds;
     }
