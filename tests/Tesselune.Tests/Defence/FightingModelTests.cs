@@ -206,10 +206,14 @@ public sealed class FightingModelTests
         arena.Game.Run(2.5);
         var loot = arena.Registry.Loot.ToArray();
         Assert.Equal(3, loot.Length);
+        // Asked for as the level ends: the piece comes too late for this floor and must not lie on the next.
+        arena.Registry.Loot.Drop(loot[0].Name, ItemData.GoldId, 1, 2, Vector3.Zero);
         arena.Game.Game.GameEnd();
         Assert.Empty(arena.Registry.Loot);
         Assert.All(loot, item => Assert.False(item.ActiveSelf));
         Assert.All(loot, item => Assert.Null(item.GetComponent<ItemPickupTrigger>()));
+        arena.Game.Run(1);
+        Assert.Empty(arena.Registry.Loot);
     }
 
     [Fact]
