@@ -43,6 +43,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.UIManager.openingFormList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "type", Target = "~T:CasualFramework.UIOpeningInfo", Justification = "Given names: assetName and callback.")]
 
-// Operations the design gives a parameter they do not use.
+// Operations the design gives an instance and a parameter that they do not use.
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:CasualFramework.Stevedore.ShowMsg(System.String)", Justification = "Given as a diagnostic hook of the porter that does nothing.")]
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:CasualFramework.MachineTriggerArea.Interact(System.Object)", Justification = "Given as an interaction of the area that does nothing.")]
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:CasualFramework.KuangProducer.OnPlayerStay", Justification = "Given as a hook of the deposits' producer that does nothing.")]
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.Stevedore.ShowMsg(System.String)", Justification = "Given as a diagnostic hook that does nothing with its message.")]
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.MachineTriggerArea.Interact(System.Object)", Justification = "Given as an interaction that does nothing with its caller.")]
