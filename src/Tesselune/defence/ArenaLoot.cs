@@ -69,19 +69,25 @@ public sealed class ArenaLoot : IReadOnlyList<SceneObject>
                 PoolManager.Push(game, game.ItemKeys.KeyOf(name), go);
                 return;
             }
-            go.Name = name;
-            go.SetParent(game.PoolManager?.Object, false);
-            go.Position = at;
-            go.LocalRotation = Quaternion.Identity;
-            go.LocalScale = Vector3.One;
-            go.SetActive(true);
-            var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
-            item.Init(id, level);
-            var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
-            pickup.Arm(id, level);
-            pickup.Count = count;
+            Lay(go, name, id, level, at, Vector3.One).Count = count;
             Add(go);
         });
+    }
+
+    /// <summary>Makes <paramref name="go"/> a piece of an item lying at <paramref name="at"/>, ready to be picked up; not yet counted on the floor.</summary>
+    internal ItemPickupTrigger Lay(SceneObject go, string name, int id, int level, Vector3 at, Vector3 scale)
+    {
+        go.Name = name;
+        go.SetParent(owner.Game.PoolManager?.Object, false);
+        go.Position = at;
+        go.LocalRotation = Quaternion.Identity;
+        go.LocalScale = scale;
+        go.SetActive(true);
+        var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
+        item.Init(id, level);
+        var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
+        pickup.Arm(id, level);
+        return pickup;
     }
 
     internal void OnPicked(SceneObject item, int id, int level, int count = 1)
