@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -74,6 +75,7 @@ public sealed class SmoothingPass : IDisposable
     }
 
     /// <summary>Stops drawing into the texture.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Ends what BeginScene began on this pass: callers pair the two on the pass.")]
     public void EndScene() => Raylib.EndTextureMode();
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tesselune.Engine;
 
@@ -90,6 +91,7 @@ public sealed class GameManager : GameBehaviour
     }
 
     /// <summary>The program was sent to the background (true) or came back (false).</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Given hook of the game manager, called on it by the game's session.")]
     public void OnApplicationPause(bool paused)
     {
         if (paused) GameAnalytics.OnLastSeen();

@@ -206,10 +206,28 @@ public sealed class FightingModelTests
         arena.Game.Run(2.5);
         var loot = arena.Registry.Loot.ToArray();
         Assert.Equal(3, loot.Length);
+        // Asked for as the level ends: the piece comes too late for this floor and must not lie on the next.
+        arena.Registry.Loot.Drop(loot[0].Name, ItemData.GoldId, 1, 2, Vector3.Zero);
         arena.Game.Game.GameEnd();
         Assert.Empty(arena.Registry.Loot);
         Assert.All(loot, item => Assert.False(item.ActiveSelf));
         Assert.All(loot, item => Assert.Null(item.GetComponent<ItemPickupTrigger>()));
+        arena.Game.Run(1);
+        Assert.Empty(arena.Registry.Loot);
+    }
+
+    [Fact]
+    public void A_monster_s_drop_still_loading_when_the_level_ends_does_not_land_on_the_next_floor()
+    {
+        using var arena = new ArenaFixture();
+        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "1001_1_3");
+        var monster = arena.SpawnMonster(900, new Vector3(3f, 0f, 2f));
+        monster.BeAttack(100);
+        // The death animation ends just as the level does: the coins are asked of the pool, not there yet.
+        monster.OnAnimatorDeath();
+        arena.Game.Game.GameEnd();
+        arena.Game.Run(2.5);
+        Assert.Empty(arena.Registry.Loot);
     }
 
     [Fact]
