@@ -200,8 +200,15 @@ public sealed class GameManager : GameBehaviour
     /// </summary>
     public void SaveData() => SaveData(flush: true);
 
-    /// <summary>The autosave forces the file onto the disk at most once a wall second; every other save is flushed.</summary>
-    private void AutoSave() => SaveData(saves.FlushAutoSave(Environment.TickCount64));
+    /// <summary>
+    /// The autosave is written at most four times a wall second and forced onto the disk at most once;
+    /// every other save is written and flushed.
+    /// </summary>
+    private void AutoSave()
+    {
+        long now = Environment.TickCount64;
+        if (saves.AutoSaveDue(now)) SaveData(saves.FlushAutoSave(now));
+    }
 
     private void SaveData(bool flush)
     {
