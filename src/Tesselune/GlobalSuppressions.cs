@@ -2,7 +2,7 @@
 // Tesselune.globalconfig at the repository's root).
 //
 // The game's given names: the names below are the game design's own, typos and all (ChracterEquip,
-// isSettleing, CreateProcuct, IsCooldown, DRchar_upgrade, handlerList ...), kept as given so that a
+// isSettleing, CreateProcuct, IsCooldown, DRchar_upgrade, timerList ...), kept as given so that a
 // reader holding the design finds them. Each suppression names exactly the symbols concerned; a
 // given parameter name (CallBack, CamerMove, CoverCurrent, OnCreate) carries its suppression on its
 // method, so that it moves with the method.

@@ -57,20 +57,26 @@ public sealed class ArenaLoot : IReadOnlyList<SceneObject>
     }
 
     /// <summary>Lays <paramref name="count"/> pieces of an item as one piece at <paramref name="at"/>.</summary>
-    internal void Drop(string name, int id, int level, int count, Vector3 at)
+    internal void Drop(string name, int id, int level, int count, Vector3 at) =>
+        Fetch(owner.Game.ItemKeys.KeyOf(name), go =>
+        {
+            Lay(go, name, id, level, at, Vector3.One).Count = count;
+            Add(go);
+        });
+
+    /// <summary>Asks the pool for a piece; one that arrives after the level ended goes back instead of to <paramref name="arrived"/>.</summary>
+    internal void Fetch(string key, Action<SceneObject> arrived)
     {
         var game = owner.Game;
         int requested = generation;
-        PoolManager.Pop(game, game.ItemKeys.KeyOf(name), go =>
+        PoolManager.Pop(game, key, go =>
         {
-            // A level that ended while the piece was loading does not get it.
             if (requested != generation)
             {
-                PoolManager.Push(game, game.ItemKeys.KeyOf(name), go);
+                PoolManager.Push(game, key, go);
                 return;
             }
-            Lay(go, name, id, level, at, Vector3.One).Count = count;
-            Add(go);
+            arrived(go);
         });
     }
 

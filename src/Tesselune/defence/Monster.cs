@@ -105,7 +105,7 @@ public sealed class Monster : Military
 
     // Apart from DropRewards: a lambda there would cost its captures on every drop, pooled or not.
     private static void LandWhenBuilt(GameContext game, string key, string name, int id, int level, Vector3 basePosition) =>
-        PoolManager.Pop(game, key, go => Land(go, name, id, level, basePosition));
+        game.MilitaryManager.Loot.Fetch(key, go => Land(go, name, id, level, basePosition));
 
     private static void Land(SceneObject go, string name, int id, int level, Vector3 basePosition)
     {
