@@ -206,8 +206,9 @@ public sealed class GameManager : GameBehaviour
     /// </summary>
     private void AutoSave()
     {
-        long now = Environment.TickCount64;
-        if (saves.AutoSaveDue(now)) SaveData(saves.FlushAutoSave(now));
+        // A world started without a wall clock (most tests) writes every autosave.
+        if (Game.AwayCatchUp?.WallClock is { } clock && !saves.AutoSaveDue(clock.GetUtcNow().ToUnixTimeMilliseconds())) return;
+        SaveData(saves.FlushAutoSave(Environment.TickCount64));
     }
 
     private void SaveData(bool flush)

@@ -36,10 +36,11 @@ public sealed class GameSaver
     /// Whether an autosave at <paramref name="now"/> (wall milliseconds) is written at all: at most four
     /// a wall second, as a headless run at two thousand times real time reaches its 10-second autosave
     /// two hundred times a second. Saves on an unlock, a level change or leaving are never held back.
+    /// A clock set back does not hold the autosave back until it catches up.
     /// </summary>
     public bool AutoSaveDue(long now)
     {
-        if (now - lastAutoSave < AutoSaveGap) return false;
+        if (now >= lastAutoSave && now - lastAutoSave < AutoSaveGap) return false;
         lastAutoSave = now;
         return true;
     }

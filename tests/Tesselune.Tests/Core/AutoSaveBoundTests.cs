@@ -44,10 +44,15 @@ public sealed class AutoSaveBoundTests
     }
 
     [Fact]
-    public void The_first_autosave_is_written_whatever_the_clock_reads()
+    public void The_first_autosave_and_the_first_after_the_clock_is_set_back_are_written()
     {
-        // TickCount64 starts near zero at boot; a fresh saver must not wait for it.
-        foreach (long start in new long[] { 0, 1, long.MaxValue / 4 })
+        foreach (long start in new long[] { 0, 1, -5_000, long.MaxValue / 4 })
             Assert.Equal(start, Play(5, start).Written[0]);
+        var saver = new GameSaver();
+        Assert.True(saver.AutoSaveDue(1_000_000));
+        Assert.False(saver.AutoSaveDue(1_000_100));
+        // An hour back: waiting for the clock to catch up would stop the autosave for an hour.
+        Assert.True(saver.AutoSaveDue(1_000_000 - 3_600_000));
+        Assert.False(saver.AutoSaveDue(1_000_000 - 3_600_000 + 100));
     }
 }
