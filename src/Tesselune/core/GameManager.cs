@@ -200,8 +200,16 @@ public sealed class GameManager : GameBehaviour
     /// </summary>
     public void SaveData() => SaveData(flush: true);
 
-    /// <summary>The autosave forces the file onto the disk at most once a wall second; every other save is flushed.</summary>
-    private void AutoSave() => SaveData(saves.FlushAutoSave(Environment.TickCount64));
+    /// <summary>
+    /// The autosave is written at most four times a wall second and forced onto the disk at most once;
+    /// every other save is written and flushed.
+    /// </summary>
+    private void AutoSave()
+    {
+        // A world started without a wall clock (most tests) writes every autosave.
+        if (Game.AwayCatchUp?.WallClock is { } clock && !saves.AutoSaveDue(clock.GetUtcNow().ToUnixTimeMilliseconds())) return;
+        SaveData(saves.FlushAutoSave(Environment.TickCount64));
+    }
 
     private void SaveData(bool flush)
     {

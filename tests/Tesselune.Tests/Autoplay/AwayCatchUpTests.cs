@@ -158,7 +158,7 @@ public sealed class AwayCatchUpTests
         string? Stamp() => game.World.Preferences.GetString(AwayTime.LastSaveKey);
         string? first = Stamp();
         Assert.NotNull(first);
-        clock.Now = Epoch.AddMilliseconds(900);
+        clock.Now = Epoch.AddMilliseconds(700);
         game.Run(20);
         Assert.Equal(first, Stamp());
         clock.Now = Epoch.AddSeconds(1);
