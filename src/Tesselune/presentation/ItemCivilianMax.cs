@@ -14,12 +14,8 @@ public sealed class ItemCivilianMax : ItemUI
     public override void Init(IUpdateUI owner, int index)
     {
         base.Init(owner, index);
-        c = owner as Civilian;
-        if (c == null)
-        {
-            Game.Error("ItemCivilianMsg error");
-            return;
-        }
+        c = CarryingOwner(owner);
+        if (c == null) return;
         if (c.GetWhatHappen() != WhatCharacterHappen.CapacityFull) return;
         Object.Name = "max";
         target = c.GetLastProductTransform() ?? c.Object;

@@ -28,12 +28,8 @@ public sealed class ItemCivilianUpgrade : ItemUI
     public override void Init(IUpdateUI owner, int index)
     {
         base.Init(owner, index);
-        character = owner as Civilian;
-        if (character == null)
-        {
-            Game.Error("ItemCivilianMsg error");
-            return;
-        }
+        character = CarryingOwner(owner);
+        if (character == null) return;
         Play();
     }
 

@@ -53,6 +53,14 @@ public class ItemUI : GameBehaviour
         target = (owner as Behaviour)?.Object;
     }
 
+    /// <summary>The owner as a carrying character, or null (and an error logged) for any other owner.</summary>
+    protected Civilian? CarryingOwner(IUpdateUI owner)
+    {
+        if (owner is Civilian civilian) return civilian;
+        Game.Error("ItemCivilianMsg error");
+        return null;
+    }
+
     public virtual void UpdateMethod(object? data) { }
 
     /// <summary>Called when the panel goes back to its manager's pool.</summary>
