@@ -98,9 +98,9 @@ public sealed class AwayCatchUp : GameBehaviour
         }
         pointerWasDown = World.Input.PointerDown;
         Running = true;
-        string duration = Words().Duration(seconds);
-        Game.SplashUI?.ShowCatchUp(duration);
-        Game.Log("playing " + duration + " away");
+        var words = Words();
+        Game.SplashUI?.ShowCatchUp(words.SplashLine(seconds));
+        Game.Log("playing " + words.Duration(seconds) + " away");
         return true;
     }
 

@@ -89,6 +89,9 @@ public sealed class AwayWords
         return text.ToString();
     }
 
+    /// <summary>The splash's line while the time away plays: "While you were away (15 min) the shop ran on. Any key skips."</summary>
+    public string SplashLine(double seconds) => strings.GetString("Away.Splash", Duration(seconds));
+
     /// <summary>"1 h 05 min", "14 min", "40 s".</summary>
     public string Duration(double seconds)
     {

@@ -67,14 +67,14 @@ public sealed class SplashUI : GameBehaviour
     }
 
     /// <summary>The bar starts again for the time away being played, with a line saying so and how to skip.</summary>
-    public void ShowCatchUp(string away)
+    public void ShowCatchUp(string line)
     {
         Progress = 0f;
         if (LoadingBar != null) LoadingBar.FillAmount = 0f;
         if (Message == null) return;
         Message.Color = CatchUpColor;
         // One line: the cover's text centres a block, not each of its lines.
-        Message.Text = "While you were away (" + away + ") the shop ran on. Any key skips.";
+        Message.Text = line;
     }
 
     private static readonly Color ErrorColor = new(1f, 0.55f, 0.5f);

@@ -87,8 +87,12 @@ public sealed class AwayTimeTests
     [InlineData(3600, "1 h 00 min")]
     [InlineData(3900, "1 h 05 min")]
     [InlineData(7200, "2 h 00 min")]
-    public void Durations_read_in_seconds_minutes_or_hours(double seconds, string shown) =>
-        Assert.Equal(shown, EnglishWords().Duration(seconds));
+    public void Durations_read_in_seconds_minutes_or_hours(double seconds, string shown)
+    {
+        var words = EnglishWords();
+        Assert.Equal(shown, words.Duration(seconds));
+        Assert.Equal("While you were away (" + shown + ") the shop ran on. Any key skips.", words.SplashLine(seconds));
+    }
 
     [Theory]
     [InlineData(0, "under a minute")]
