@@ -54,9 +54,11 @@ public sealed class LevelWorld
 
     public CheckoutMachine Checkout => (CheckoutMachine)Machine(1010)!;
 
-    public int Customers => CustomerManager.Instance.CustomerData.Customers.Count;
+    public int Customers => Context.Get<CustomerManager>().CustomerData.Customers.Count;
 
-    private static Machine? Machine(int id) => MachineManager.Instance.GetMachine(id);
+    private GameContext Context => GameContext.Of(World);
+
+    private Machine? Machine(int id) => Context.Get<MachineManager>().GetMachine(id);
 
     private static GameData NewSave()
     {
@@ -70,12 +72,12 @@ public sealed class LevelWorld
         return data;
     }
 
-    private static BenchStop Area(int machine, string name) =>
+    private BenchStop Area(int machine, string name) =>
         new() { Area = Machine(machine)!.Object.Find(name)?.GetComponent<MachineTriggerArea>() ?? throw new InvalidOperationException("no area " + name + " at " + machine) };
 
-    private static BenchStop Arrive(int machine) => new() { Arrive = Machine(machine) };
+    private BenchStop Arrive(int machine) => new() { Arrive = Machine(machine) };
 
-    private static BenchStop Mine(int deposit) => new() { Mine = Area(deposit, "triggerArea").Area };
+    private BenchStop Mine(int deposit) => new() { Mine = Area(deposit, "triggerArea").Area };
 
     private void Round(CharacterType kind, params BenchStop[] stops)
     {

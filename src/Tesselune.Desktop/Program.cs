@@ -213,7 +213,7 @@ public static class Program
         autoplay?.PrintSummary(wall.Elapsed.TotalSeconds);
         Console.WriteLine(host.Stats.Summary(world.Clock.Time));
         if (bench != null && bench.Frames > WindowBench.WarmUpFrames + WindowBench.MeasuredFrames)
-            Console.WriteLine(bench.Report(host.ScreenWidth, host.ScreenHeight, host.Stats.RenderScale, host.Renderer.SmoothEdges, host.GraphicsRenderer));
+            Console.WriteLine(bench.Report(DesktopHost.ScreenWidth, DesktopHost.ScreenHeight, host.Stats.RenderScale, host.Renderer.SmoothEdges, host.GraphicsRenderer));
         if (pictures.Verdict(Console.Error) is { } failed) return failed;
         // A start that stopped on an error the splash showed, or saves that failed, as the headless run.
         return Outcome(game);

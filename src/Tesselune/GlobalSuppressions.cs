@@ -2,7 +2,7 @@
 // Tesselune.globalconfig at the repository's root).
 //
 // The game's given names: the names below are the game design's own, typos and all (ChracterEquip,
-// isSettleing, CreateProcuct, IsCooldown, DRchar_upgrade, handlerList ...), kept as given so that a
+// isSettleing, CreateProcuct, IsCooldown, DRchar_upgrade, timerList ...), kept as given so that a
 // reader holding the design finds them. Each suppression names exactly the symbols concerned; a
 // given parameter name (CallBack, CamerMove, CoverCurrent, OnCreate) carries its suppression on its
 // method, so that it moves with the method.
@@ -43,6 +43,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~P:CasualFramework.UIManager.openingFormList", Justification = "Given name.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "type", Target = "~T:CasualFramework.UIOpeningInfo", Justification = "Given names: assetName and callback.")]
 
-// Operations the design gives a parameter they do not use.
+// Operations the design gives an instance and a parameter that they do not use.
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:CasualFramework.Stevedore.ShowMsg(System.String)", Justification = "Given as a diagnostic hook of the porter that does nothing.")]
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:CasualFramework.MachineTriggerArea.Interact(System.Object)", Justification = "Given as an interaction of the area that does nothing.")]
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~M:CasualFramework.KuangProducer.OnPlayerStay", Justification = "Given as a hook of the deposits' producer that does nothing.")]
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.Stevedore.ShowMsg(System.String)", Justification = "Given as a diagnostic hook that does nothing with its message.")]
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:CasualFramework.MachineTriggerArea.Interact(System.Object)", Justification = "Given as an interaction that does nothing with its caller.")]

@@ -74,10 +74,11 @@ public sealed class EdgeBlocks : IDisposable
         var rectangles = merger.Merge(marks, columns, rows);
         Raylib.BeginShaderMode(smoothing);
         Rlgl.DisableColorBlend();
-        foreach (var r in rectangles)
+        for (int i = 0; i < rectangles.Count; i++)
         {
-            var (source, target) = Quad(r.Row, r.Top, r.Start, r.End, width, height);
-            Raylib.DrawTexturePro(scene, source, target, Vector2.Zero, 0f, Color.White);
+            var r = rectangles[i];
+            var area = Quad(r.Row, r.Last, r.Start, r.End, width, height);
+            Raylib.DrawTexturePro(scene, area, area, Vector2.Zero, 0f, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -88,16 +89,15 @@ public sealed class EdgeBlocks : IDisposable
     private readonly MarkedRectangles merger = new();
 
     /// <summary>
-    /// The texture rectangle (rows from the bottom, drawn flipped as render textures are) and the
-    /// screen rectangle (rows from the top) of the squares <paramref name="start"/> to
-    /// <paramref name="end"/> (exclusive) of the mask rows <paramref name="row"/> to
-    /// <paramref name="top"/> (inclusive), cut to a picture of the given size.
+    /// The rectangle of the squares <paramref name="start"/> to <paramref name="end"/> (exclusive) of
+    /// the mask rows <paramref name="row"/> to <paramref name="last"/> (inclusive), cut to a picture of
+    /// the given size: the same in the scene's texture (drawn turned over, so its rows, like the
+    /// mask's, count from the picture's top) and on the screen.
     /// </summary>
-    public static (Rectangle Source, Rectangle Target) Quad(int row, int top, int start, int end, int width, int height)
+    public static Rectangle Quad(int row, int last, int start, int end, int width, int height)
     {
         int x = start * Block, y = row * Block;
-        int w = Math.Min(end * Block, width) - x, h = Math.Min((top + 1) * Block, height) - y;
-        return (new Rectangle(x, y, w, -h), new Rectangle(x, height - y - h, w, h));
+        return new Rectangle(x, y, Math.Min(end * Block, width) - x, Math.Min((last + 1) * Block, height) - y);
     }
 
     public void Dispose()
@@ -109,8 +109,8 @@ public sealed class EdgeBlocks : IDisposable
     }
 }
 
-/// <summary>A rectangle of marked squares: mask rows <see cref="Row"/> to <see cref="Top"/> (inclusive), columns <see cref="Start"/> to <see cref="End"/> (exclusive).</summary>
-public readonly record struct MarkedRectangle(int Row, int Top, int Start, int End);
+/// <summary>A rectangle of marked squares: mask rows <see cref="Row"/> to <see cref="Last"/> (inclusive), columns <see cref="Start"/> to <see cref="End"/> (exclusive).</summary>
+public readonly record struct MarkedRectangle(int Row, int Last, int Start, int End);
 
 /// <summary>
 /// Turns a mask of marked squares into few rectangles: runs along a row, each stacked with the same
@@ -123,11 +123,15 @@ public sealed class MarkedRectangles
     private readonly List<MarkedRectangle> open = [], next = [];
 
     /// <summary>
-    /// The rectangles of the marks (four bytes a square, the first above 127 when marked, rows from
-    /// the bottom); the list is reused by the next call.
+    /// The rectangles of the marks (four bytes a square, the first above 127 when marked, row after
+    /// row); the list is reused by the next call.
     /// </summary>
     public IReadOnlyList<MarkedRectangle> Merge(byte[] marks, int columns, int rows)
     {
+        // Room for a busy picture from the start, so a frame with more edges than any before it
+        // rarely grows the lists.
+        int room = columns * rows / 8 + 1;
+        if (done.Capacity < room) done.Capacity = open.Capacity = next.Capacity = room;
         done.Clear();
         open.Clear();
         for (int row = 0; row <= rows; row++)
@@ -152,5 +156,5 @@ public sealed class MarkedRectangles
         return done;
     }
 
-    private void Close(MarkedRectangle run, int top) => done.Add(run with { Top = top });
+    private void Close(MarkedRectangle run, int last) => done.Add(run with { Last = last });
 }

@@ -17,6 +17,17 @@ public static class GraphicsInfo
     private delegate void BlitDelegate(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void BindTextureDelegate(uint target, uint texture);
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void TexImageDelegate(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, IntPtr pixels);
+
+    private static BindTextureDelegate? bindTexture;
+    private static TexImageDelegate? texImage;
+    private static bool storeLooked;
+    private const uint Texture2D = 0x0DE1, Bgra = 0x80E1;
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void ReadPixelsDelegate(int x, int y, int width, int height, uint format, uint type, IntPtr pixels);
 
     private const uint ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
@@ -64,7 +75,7 @@ public static class GraphicsInfo
     /// (filtered) to the given size (glBlitFramebuffer). False, having done nothing, where the
     /// driver does not offer it.
     /// </summary>
-    public static bool Blit(int sourceWidth, int sourceHeight, int width, int height)
+    public static bool Blit(int sourceWidth, int sourceHeight, int width, int height, bool flip = false)
     {
         if (!blitLooked)
         {
@@ -74,7 +85,33 @@ public static class GraphicsInfo
         }
         if (blit == null) return false;
         bool same = sourceWidth == width && sourceHeight == height;
-        blit(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, ColorBufferBit, same ? Nearest : Linear);
+        blit(0, flip ? sourceHeight : 0, sourceWidth, flip ? 0 : sourceHeight, 0, 0, width, height, ColorBufferBit, same ? Nearest : Linear);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives a texture new, empty storage of the given size in blue-green-red-alpha byte order, the
+    /// order a software renderer's window keeps (glTexImage2D with an unsized format, so the driver
+    /// takes the order it is handed). A same-sized copy onto the window that also turns it over is
+    /// then a plain memory move for Mesa's llvmpipe rather than a pass drawn pixel by pixel. False
+    /// where the driver does not offer the calls.
+    /// </summary>
+    public static bool StoreInWindowOrder(uint texture, int width, int height)
+    {
+        if (!storeLooked)
+        {
+            storeLooked = true;
+            IntPtr bind = Export("glBindTexture"), image = Export("glTexImage2D");
+            if (bind != IntPtr.Zero && image != IntPtr.Zero)
+            {
+                bindTexture = Marshal.GetDelegateForFunctionPointer<BindTextureDelegate>(bind);
+                texImage = Marshal.GetDelegateForFunctionPointer<TexImageDelegate>(image);
+            }
+        }
+        if (bindTexture == null || texImage == null) return false;
+        bindTexture(Texture2D, texture);
+        texImage(Texture2D, 0, (int)Rgba, width, height, 0, Bgra, UnsignedByte, IntPtr.Zero);
+        bindTexture(Texture2D, 0);
         return true;
     }
 

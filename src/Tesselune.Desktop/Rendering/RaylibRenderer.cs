@@ -144,7 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         bool offscreen = drawList.Count > 0 && (SmoothEdges || scale < 1f) && smoothing!.Begin(width, height, scale);
         var sceneLight = world.Light;
         Raylib.ClearBackground(ToRaylib(sceneLight?.Sky ?? Background));
-        if (sceneReady) DrawScene(sceneLight);
+        if (sceneReady) DrawScene(sceneLight, turnedOver: offscreen);
         if (offscreen) smoothing!.EndScene();
         Sections.Lap(FrameSection.Scene);
         if (offscreen) smoothing!.Present(SmoothEdges, width, height);
@@ -155,12 +155,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Sections.Lap(FrameSection.Overlay);
     }
 
-    private void DrawScene(SceneLight? sceneLight)
+    /// <param name="turnedOver">Drawn upside down, as the smoothing pass's texture wants it.</param>
+    private void DrawScene(SceneLight? sceneLight, bool turnedOver)
     {
         SetLightColor(sceneLight?.Color ?? EColor.White);
         Raylib.BeginMode3D(camera);
-        // The mirror through z turns every triangle's winding around, so the faces to drop are the front ones.
-        Rlgl.SetCullFace(0);
+        if (turnedOver)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.Scalef(1f, -1f, 1f);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
+        // The mirror through z turns every triangle's winding around, so the faces to drop are the
+        // front ones; turned over as well, the winding is back as it was.
+        Rlgl.SetCullFace(turnedOver ? 1 : 0);
         MeshesDrawn = drawList.Count;
         // Opaque pixels replace what is behind them: blending them would only cost.
         Rlgl.DrawRenderBatchActive();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -8,6 +9,9 @@ namespace Tesselune.Desktop;
 /// shader (for windows without multisampling), and at a share of the window's size when the render
 /// scale is below 1 (the copy stretches it to the window; the HUD is drawn after it, sharp). The
 /// picture is copied whole and the shader runs only over the squares <see cref="EdgeBlocks"/> marks.
+/// The scene is drawn into its texture upside down (its first row the picture's top) and in the
+/// window's byte order: the copy onto the window turns it back, and a software renderer makes that
+/// copy a plain memory move (a tenth of a pass drawn pixel by pixel).
 /// </summary>
 public sealed class SmoothingPass : IDisposable
 {
@@ -43,7 +47,10 @@ public sealed class SmoothingPass : IDisposable
     /// <summary>Whether the smoothing shaders run; false when the driver would not compile them.</summary>
     public bool CanSmooth => exactTexel >= 0 && stretchedTexel >= 0;
 
-    /// <summary>Starts drawing the scene into the texture, sized to the window times the scale.</summary>
+    /// <summary>
+    /// Starts drawing the scene into the texture, sized to the window times the scale; the scene is
+    /// to be drawn turned over (<see cref="RaylibRenderer"/> flips its projection).
+    /// </summary>
     public bool Begin(int screenWidth, int screenHeight, float scale)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return false;
@@ -53,6 +60,7 @@ public sealed class SmoothingPass : IDisposable
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            GraphicsInfo.StoreInWindowOrder(target.Texture.Id, w, h);
             hasTarget = true;
             (targetWidth, targetHeight) = (w, h);
             if (CanSmooth)
@@ -67,6 +75,7 @@ public sealed class SmoothingPass : IDisposable
     }
 
     /// <summary>Stops drawing into the texture.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Ends what BeginScene began on this pass: callers pair the two on the pass.")]
     public void EndScene() => Raylib.EndTextureMode();
 
     /// <summary>
@@ -81,6 +90,8 @@ public sealed class SmoothingPass : IDisposable
         if (scaled && !noBlit)
         {
             uint source = target.Id;
+            // The scene's texture is upside down; the smoothed copy of it is not.
+            bool flip = true;
             if (smooth)
             {
                 EnsureOutput(targetWidth, targetHeight);
@@ -91,11 +102,12 @@ public sealed class SmoothingPass : IDisposable
                     Raylib.EndTextureMode();
                 }
                 source = output.Id;
+                flip = false;
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, source);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            bool copied = GraphicsInfo.Blit(targetWidth, targetHeight, screenWidth, screenHeight);
+            bool copied = GraphicsInfo.Blit(targetWidth, targetHeight, screenWidth, screenHeight, flip);
             Rlgl.BindFramebuffer(Framebuffer, 0);
             if (copied) return;
             noBlit = true;
@@ -114,7 +126,7 @@ public sealed class SmoothingPass : IDisposable
         if (noBlit || !edges.Mark(target.Texture)) return false;
         Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
-        bool copied = GraphicsInfo.Blit(targetWidth, targetHeight, targetWidth, targetHeight);
+        bool copied = GraphicsInfo.Blit(targetWidth, targetHeight, targetWidth, targetHeight, flip: true);
         Rlgl.BindFramebuffer(Framebuffer, 0);
         if (!copied)
         {
@@ -142,8 +154,8 @@ public sealed class SmoothingPass : IDisposable
         // Every pixel is replaced, so blending would only cost.
         Rlgl.DisableColorBlend();
         var texture = target.Texture;
-        // Render textures are stored upside down.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+        // The scene was drawn turned over, so its texture's first row is the picture's top.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

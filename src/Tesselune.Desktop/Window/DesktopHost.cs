@@ -151,8 +151,8 @@ public sealed class DesktopHost : IDisposable
 
     private int windowedWidth, windowedHeight;
 
-    public int ScreenWidth => Raylib.GetScreenWidth();
-    public int ScreenHeight => Raylib.GetScreenHeight();
+    public static int ScreenWidth => Raylib.GetScreenWidth();
+    public static int ScreenHeight => Raylib.GetScreenHeight();
 
     /// <summary>
     /// While it answers true the world is stepped at the fixed 1/60 s as often as fits in a share of

@@ -23,12 +23,13 @@ public static class FileKinds
             try
             {
                 // statx's layout is the same on every Linux architecture, unlike stat's.
-                byte[] buffer = new byte[256];
-                if (Statx(AtCurrentDirectory, path, 0, StatxType, buffer) != 0)
+                // On the stack: every save looks twice, and a headless run saves a few times a wall second.
+                Span<byte> buffer = stackalloc byte[256];
+                if (Statx(AtCurrentDirectory, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0)
                 {
                     return File.Exists(path) || Directory.Exists(path) ? FileKind.Other : FileKind.Missing;
                 }
-                return (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) switch
+                return (MemoryMarshal.Read<ushort>(buffer[ModeOffset..]) & TypeMask) switch
                 {
                     RegularType => FileKind.Regular,
                     DirectoryType => FileKind.Directory,
@@ -46,5 +47,5 @@ public static class FileKinds
 
     [SuppressMessage("Globalization", "CA2101", Justification = "libc takes paths as UTF-8 bytes, which the parameter's marshalling gives.")]
     [DllImport("libc", EntryPoint = "statx")]
-    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 }

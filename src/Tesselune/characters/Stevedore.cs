@@ -150,6 +150,17 @@ public abstract class Stevedore : Civilian
         return m != null && !m.IsDestroyed && m.UnlockType == UnlockType.Unlock ? m : null;
     }
 
+    /// <summary>
+    /// The target machine, or null when it left the level or is no longer usable: then the porter
+    /// lets it go and chooses again (its delivery when it carries something, else a new source).
+    /// </summary>
+    public Machine? TargetOrChooseAgain(Fsm<Stevedore> fsm)
+    {
+        var m = Target(fsm);
+        if (m == null) GoTo(fsm, ProductsCount() > 0 ? DeliveryOrBin() : GetTargetMachineId());
+        return m;
+    }
+
     /// <summary>Holds a wait position at m, giving up any other first; answers where to walk.</summary>
     public Vector3 Reserve(Machine m)
     {

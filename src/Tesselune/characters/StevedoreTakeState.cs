@@ -32,13 +32,8 @@ public sealed class StevedoreTakeState : FsmState<Stevedore>, IReference
     protected override void OnUpdate(Fsm<Stevedore> fsm, float elapsed, float realElapsed)
     {
         var porter = fsm.Owner;
-        var m = porter.Target(fsm);
-        if (m == null)
-        {
-            // The target left the level or is no longer usable: let it go and choose again.
-            porter.GoTo(fsm, porter.ProductsCount() > 0 ? porter.DeliveryOrBin() : porter.GetTargetMachineId());
-            return;
-        }
+        var m = porter.TargetOrChooseAgain(fsm);
+        if (m == null) return;
         if (HasArrived(porter.Agent))
         {
             porter.Agent!.Enabled = false;

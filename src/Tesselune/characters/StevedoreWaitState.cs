@@ -28,12 +28,8 @@ public sealed class StevedoreWaitState : FsmState<Stevedore>, IReference
     protected override void OnUpdate(Fsm<Stevedore> fsm, float elapsed, float realElapsed)
     {
         var porter = fsm.Owner;
-        var m = porter.Target(fsm);
-        if (m == null)
-        {
-            porter.GoTo(fsm, porter.ProductsCount() > 0 ? porter.DeliveryOrBin() : porter.GetTargetMachineId());
-            return;
-        }
+        var m = porter.TargetOrChooseAgain(fsm);
+        if (m == null) return;
         if (!porter.WaitStep(fsm, m)) return;
         waitAnimTime += elapsed;
         if (waitAnimTime <= Pause) return;

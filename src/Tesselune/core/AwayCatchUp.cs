@@ -98,8 +98,9 @@ public sealed class AwayCatchUp : GameBehaviour
         }
         pointerWasDown = World.Input.PointerDown;
         Running = true;
-        Game.SplashUI?.ShowCatchUp(AwayReport.Duration(seconds));
-        Tool.Log("playing " + AwayReport.Duration(seconds) + " away");
+        string duration = Words().Duration(seconds);
+        Game.SplashUI?.ShowCatchUp(duration);
+        Tool.Log("playing " + duration + " away");
         return true;
     }
 
@@ -179,11 +180,13 @@ public sealed class AwayCatchUp : GameBehaviour
 
     private List<string> Tell(List<AwayStopper> stoppers)
     {
-        var words = new AwayWords(World.Localization, Game.DataTable);
+        var words = Words();
         var lines = new List<string>(stoppers.Count);
         foreach (var stopper in stoppers) lines.Add(words.Tell(stopper));
         return lines;
     }
+
+    private AwayWords Words() => new(World.Localization, Game.DataTable);
 
     private CheckoutMachine? Checkout()
     {

@@ -29,14 +29,4 @@ public sealed class AwayReport
 
     /// <summary>The line a headless run prints first.</summary>
     public string Line() => string.Format(CultureInfo.InvariantCulture, "away {0:0}s: sold {1} goods, earned {2}", Simulated, GoodsSold, Earned);
-
-    /// <summary>"1 h 05 min", "14 min", "40 s".</summary>
-    public static string Duration(double seconds)
-    {
-        int s = (int)Math.Round(seconds);
-        if (s < 60) return s.ToString(CultureInfo.InvariantCulture) + " s";
-        int minutes = s / 60;
-        if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
-        return string.Format(CultureInfo.InvariantCulture, "{0} h {1:00} min", minutes / 60, minutes % 60);
-    }
 }

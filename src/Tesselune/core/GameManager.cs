@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tesselune.Engine;
 
@@ -90,6 +91,7 @@ public sealed class GameManager : GameBehaviour
     }
 
     /// <summary>The program was sent to the background (true) or came back (false).</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Given hook of the game manager, called on it by the game's session.")]
     public void OnApplicationPause(bool paused)
     {
         if (paused) GameAnalytics.OnLastSeen();
@@ -198,8 +200,16 @@ public sealed class GameManager : GameBehaviour
     /// </summary>
     public void SaveData() => SaveData(flush: true);
 
-    /// <summary>The autosave forces the file onto the disk at most once a wall second; every other save is flushed.</summary>
-    private void AutoSave() => SaveData(saves.FlushAutoSave(Environment.TickCount64));
+    /// <summary>
+    /// The autosave is written at most four times a wall second and forced onto the disk at most once;
+    /// every other save is written and flushed.
+    /// </summary>
+    private void AutoSave()
+    {
+        // A world started without a wall clock (most tests) writes every autosave.
+        if (Game.AwayCatchUp?.WallClock is { } clock && !saves.AutoSaveDue(clock.GetUtcNow().ToUnixTimeMilliseconds())) return;
+        SaveData(saves.FlushAutoSave(Environment.TickCount64));
+    }
 
     private void SaveData(bool flush)
     {

@@ -28,6 +28,23 @@ public sealed class GameSaver
     /// <summary>Whether saving has been turned off: the file at the path must not be written over.</summary>
     public bool Off { get; private set; }
 
+    /// <summary>Wall milliseconds between two written autosaves at the least; a window's are ten seconds apart anyway.</summary>
+    public const long AutoSaveGap = 250;
+    private long lastAutoSave = long.MinValue / 2;
+
+    /// <summary>
+    /// Whether an autosave at <paramref name="now"/> (wall milliseconds) is written at all: at most four
+    /// a wall second, as a headless run at two thousand times real time reaches its 10-second autosave
+    /// two hundred times a second. Saves on an unlock, a level change or leaving are never held back.
+    /// A clock set back does not hold the autosave back until it catches up.
+    /// </summary>
+    public bool AutoSaveDue(long now)
+    {
+        if (now >= lastAutoSave && now - lastAutoSave < AutoSaveGap) return false;
+        lastAutoSave = now;
+        return true;
+    }
+
     /// <summary>
     /// Whether an autosave at <paramref name="now"/> (wall milliseconds) forces the file onto the disk:
     /// at most once a wall second, as a headless run plays hundreds of autosaves a second and waiting

@@ -22,6 +22,20 @@ public static class SaveFile
 
     private static NrbfSaveWriter Writer => writer ??= new NrbfSaveWriter();
 
+    // A game saves to one path all run; its temporary name is made once.
+    [ThreadStatic] private static string? lastPath;
+    [ThreadStatic] private static string? lastTemp;
+
+    private static string TempOf(string path)
+    {
+        if (!ReferenceEquals(path, lastPath))
+        {
+            lastTemp = path + TempSuffix;
+            lastPath = path;
+        }
+        return lastTemp!;
+    }
+
 
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>; false if any step failed.</summary>
     public static bool Save(string path, GameData data) => Save(path, data, OpenTemp, out _);
@@ -35,7 +49,7 @@ public static class SaveFile
     /// <summary>As <see cref="Save(string, GameData)"/>, with the temporary file opened by <paramref name="openTemp"/>.</summary>
     internal static bool Save(string path, GameData data, Func<string, Stream> openTemp, out string? error, bool flush = true)
     {
-        string temp = path + TempSuffix;
+        string temp = TempOf(path);
         // A folder, a pipe or a device at the save's name is never replaced by the rename.
         if (BoundedFile.RefuseReplacing(path) is { } refused)
         {
@@ -121,7 +135,8 @@ public static class SaveFile
     /// </summary>
     public static string KeepAside(string path, DateTime now, string extension) => FileAside.Move(path, now, extension);
 
-    private static FileStream OpenTemp(string temp) => BoundedFile.CreateTemp(temp);
+    // Unbuffered: the whole record goes to the file in one write.
+    private static FileStream OpenTemp(string temp) => BoundedFile.CreateTemp(temp, bufferSize: 0);
 
     private static void TryDelete(string temp)
     {

@@ -57,31 +57,43 @@ public sealed class ArenaLoot : IReadOnlyList<SceneObject>
     }
 
     /// <summary>Lays <paramref name="count"/> pieces of an item as one piece at <paramref name="at"/>.</summary>
-    internal void Drop(string name, int id, int level, int count, Vector3 at)
+    internal void Drop(string name, int id, int level, int count, Vector3 at) =>
+        Fetch(owner.Game.ItemKeys.KeyOf(name), go =>
+        {
+            Lay(go, name, id, level, at, Vector3.One).Count = count;
+            Add(go);
+        });
+
+    /// <summary>Asks the pool for a piece; one that arrives after the level ended goes back instead of to <paramref name="arrived"/>.</summary>
+    internal void Fetch(string key, Action<SceneObject> arrived)
     {
         var game = owner.Game;
         int requested = generation;
-        PoolManager.Pop(game, game.ItemKeys.KeyOf(name), go =>
+        PoolManager.Pop(game, key, go =>
         {
-            // A level that ended while the piece was loading does not get it.
             if (requested != generation)
             {
-                PoolManager.Push(game, game.ItemKeys.KeyOf(name), go);
+                PoolManager.Push(game, key, go);
                 return;
             }
-            go.Name = name;
-            go.SetParent(game.PoolManager?.Object, false);
-            go.Position = at;
-            go.LocalRotation = Quaternion.Identity;
-            go.LocalScale = Vector3.One;
-            go.SetActive(true);
-            var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
-            item.Init(id, level);
-            var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
-            pickup.Arm(id, level);
-            pickup.Count = count;
-            Add(go);
+            arrived(go);
         });
+    }
+
+    /// <summary>Makes <paramref name="go"/> a piece of an item lying at <paramref name="at"/>, ready to be picked up; not yet counted on the floor.</summary>
+    internal ItemPickupTrigger Lay(SceneObject go, string name, int id, int level, Vector3 at, Vector3 scale)
+    {
+        go.Name = name;
+        go.SetParent(owner.Game.PoolManager?.Object, false);
+        go.Position = at;
+        go.LocalRotation = Quaternion.Identity;
+        go.LocalScale = scale;
+        go.SetActive(true);
+        var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
+        item.Init(id, level);
+        var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
+        pickup.Arm(id, level);
+        return pickup;
     }
 
     internal void OnPicked(SceneObject item, int id, int level, int count = 1)

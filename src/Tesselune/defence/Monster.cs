@@ -105,23 +105,14 @@ public sealed class Monster : Military
 
     // Apart from DropRewards: a lambda there would cost its captures on every drop, pooled or not.
     private static void LandWhenBuilt(GameContext game, string key, string name, int id, int level, Vector3 basePosition) =>
-        PoolManager.Pop(game, key, go => Land(go, name, id, level, basePosition));
+        game.MilitaryManager.Loot.Fetch(key, go => Land(go, name, id, level, basePosition));
 
     private static void Land(SceneObject go, string name, int id, int level, Vector3 basePosition)
     {
         var world = go.World;
         var game = GameContext.Of(world);
-        var root = game.PoolManager?.Object;
-        go.Name = name;
-        go.SetParent(root, false);
-        go.Position = basePosition;
-        go.LocalRotation = Quaternion.Identity;
-        go.LocalScale = Vector3.Zero;
-        go.SetActive(true);
-        var item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
-        item.Init(id, level);
-        var pickup = go.GetComponent<ItemPickupTrigger>() ?? go.AddComponent<ItemPickupTrigger>();
-        pickup.Arm(id, level);
+        // It grows from nothing as it jumps out.
+        var pickup = game.MilitaryManager.Loot.Lay(go, name, id, level, basePosition, Vector3.Zero);
         // Onto a full floor the piece lands worth the oldest one too, which goes; drops still on their
         // way from the pool are not counted, so a few kills at once may pass the cap by their drops.
         pickup.Count += game.MilitaryManager.Loot.TakeOldest(id, level);

@@ -14,8 +14,6 @@ public sealed class PreMachine : GameBehaviour
 {
     /// <summary>Seconds on the pad before the first coin.</summary>
     public const float Grace = GameManager.GoldDelay;
-    private const float CoinFlightTime = GameManager.ProductTranTime;
-    private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
 
     /// <summary>Shows the money still missing.</summary>
     [TemplateField] internal WorldLabel? priceLabel;
@@ -33,11 +31,11 @@ public sealed class PreMachine : GameBehaviour
 
     private Machine? machine;
     private string? poolKey;
-    // Coins of an earlier use of this pooled pad must not count for the next machine.
-    private int generation;
     private bool done;
     private bool isGate;
-    private readonly Stack<CoinFlight> idleFlights = new();
+    private readonly PaymentCoins coins;
+
+    public PreMachine() => coins = new PaymentCoins(this, paid => SetValue(paid, true));
 
     public int MachineId => Id;
 
@@ -52,7 +50,8 @@ public sealed class PreMachine : GameBehaviour
     {
         isTriggering = false;
         Id = id;
-        generation++;
+        // Coins of an earlier use of this pooled pad must not count for the next machine.
+        coins.NewPrice();
         done = false;
         poolKey = AssetUtility.GetEntityAsset("scene/" + Object.Name);
         machine = Game.MachineManager.GetMachine(id);
@@ -148,56 +147,10 @@ public sealed class PreMachine : GameBehaviour
         }
         var gm = Game.GameManager;
         if (gm == null || machine == null || gm.GameData.Money <= 0) return;
-        int amount = (int)MathF.Floor((t + 1f) * (t + 1f) * (now - preTime) * GameManager.GoldSpeed);
-        int missing = price - machine.UnlockCostMoney;
-        if (amount <= 0 || missing <= 0) return;
+        int amount = PaymentCoins.Take(gm, t, now - preTime, price - machine.UnlockCostMoney);
+        if (amount == 0) return;
         preTime = now;
-        amount = Math.Min(amount, Math.Min(gm.GameData.Money, missing));
-        gm.ChangeMoney(-amount);
         machine.AddUnlockMoney(amount);
-        var flight = idleFlights.Count > 0 ? idleFlights.Pop() : new CoinFlight(this);
-        flight.Launch(machine.UnlockCostMoney, generation);
-    }
-
-    /// <summary>One payment's coin from the player to the pad; reused so paying allocates nothing.</summary>
-    private sealed class CoinFlight
-    {
-        private readonly PreMachine pad;
-        private readonly Action<SceneObject> arrived;
-        private readonly Action landed;
-        private SceneObject? coin;
-        private int paid;
-        private int generation;
-
-        public CoinFlight(PreMachine pad)
-        {
-            this.pad = pad;
-            arrived = Arrived;
-            landed = Landed;
-        }
-
-        public void Launch(int paidNow, int padGeneration)
-        {
-            paid = paidNow;
-            generation = padGeneration;
-            PoolManager.Pop(pad.Game, CoinKey, arrived);
-        }
-
-        private void Arrived(SceneObject go)
-        {
-            coin = go;
-            var player = pad.Game.CivilianManager.Player;
-            go.Position = player != null ? player.Object.Position : pad.Object.Position;
-            go.SetActive(true);
-            go.World.Tweens.Move(go, pad.Object.Position, CoinFlightTime).OnComplete(landed);
-        }
-
-        private void Landed()
-        {
-            if (coin != null) PoolManager.Push(pad.Game, CoinKey, coin);
-            coin = null;
-            if (!pad.IsDestroyed && generation == pad.generation) pad.SetValue(paid, true);
-            pad.idleFlights.Push(this);
-        }
+        coins.Launch(machine.UnlockCostMoney);
     }
 }

@@ -22,8 +22,6 @@ public sealed class UpgradeMachine : GameBehaviour
     /// <summary>The icon shown while the next payment hires (the hire has no attribute of its own).</summary>
     public const string HireIcon = "hire";
 
-    private static readonly string CoinKey = AssetUtility.GetEntityAsset("Item/dollar");
-
     [TemplateField] internal WorldLabel? priceLabel;
     public MeshRenderer? Attribute { get; set; }
     internal bool canUse = true;
@@ -40,8 +38,9 @@ public sealed class UpgradeMachine : GameBehaviour
     /// <summary>A paid level waits for the registry (the camera's visit); no second one is started meanwhile.</summary>
     public bool LevelPending { get; private set; }
 
-    private readonly Stack<CoinFlight> idleFlights = new();
-    private int generation;
+    private readonly PaymentCoins coins;
+
+    public UpgradeMachine() => coins = new PaymentCoins(this, SetValue);
 
     protected override void OnStart()
     {
@@ -149,7 +148,8 @@ public sealed class UpgradeMachine : GameBehaviour
         Cost = 0;
         preState = EState.None;
         LevelPending = false;
-        generation++;
+        // A coin of a level already bought must not count toward the next one.
+        coins.NewPrice();
         SetVisibility();
         GameAnalytics.OnGameFinish(level, CharacterType);
         canUse = false;
@@ -214,58 +214,10 @@ public sealed class UpgradeMachine : GameBehaviour
         }
         var gm = Game.GameManager;
         if (gm == null || gm.GameData.Money <= 0) return;
-        int amount = (int)MathF.Floor((t + 1f) * (t + 1f) * (now - preTime) * GameManager.GoldSpeed);
-        if (amount <= 0) return;
-        int missing = price - Cost;
-        if (missing <= 0) return;
+        int amount = PaymentCoins.Take(gm, t, now - preTime, price - Cost);
+        if (amount == 0) return;
         preTime = now;
-        amount = Math.Min(amount, Math.Min(gm.GameData.Money, missing));
-        gm.ChangeMoney(-amount);
         Cost += amount;
-        var flight = idleFlights.Count > 0 ? idleFlights.Pop() : new CoinFlight(this);
-        flight.Launch(Cost, generation);
-    }
-
-    /// <summary>One payment's coin from the player to the station; reused so paying allocates nothing.</summary>
-    private sealed class CoinFlight
-    {
-        private readonly UpgradeMachine station;
-        private readonly Action<SceneObject> arrived;
-        private readonly Action landed;
-        private SceneObject? coin;
-        private int paid;
-        private int generation;
-
-        public CoinFlight(UpgradeMachine station)
-        {
-            this.station = station;
-            arrived = Arrived;
-            landed = Landed;
-        }
-
-        public void Launch(int paidNow, int stationGeneration)
-        {
-            paid = paidNow;
-            generation = stationGeneration;
-            PoolManager.Pop(station.Game, CoinKey, arrived);
-        }
-
-        private void Arrived(SceneObject go)
-        {
-            coin = go;
-            var player = station.Game.CivilianManager.Player;
-            go.Position = player != null ? player.Object.Position : station.Object.Position;
-            go.SetActive(true);
-            go.World.Tweens.Move(go, station.Object.Position, GameManager.ProductTranTime).OnComplete(landed);
-        }
-
-        private void Landed()
-        {
-            if (coin != null) PoolManager.Push(station.Game, CoinKey, coin);
-            coin = null;
-            // A coin of a level already bought must not count toward the next one.
-            if (!station.IsDestroyed && generation == station.generation) station.SetValue(paid);
-            station.idleFlights.Push(this);
-        }
+        coins.Launch(Cost);
     }
 }

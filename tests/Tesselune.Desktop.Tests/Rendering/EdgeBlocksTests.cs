@@ -3,21 +3,20 @@ namespace Tesselune.Desktop.Tests.Rendering;
 public sealed class EdgeBlocksTests
 {
     [Theory]
-    // One row inside a 20x10 picture: texture rows count from the bottom, screen rows from the top.
-    [InlineData(0, 0, 1, 3, 20, 10, "4 0 8 -4", "4 6 8 4")]
-    // The top row of squares is cut to the two rows the picture has left, as is the last column.
-    [InlineData(2, 2, 3, 5, 18, 10, "12 8 6 -2", "12 0 6 2")]
-    // Two rows stacked, the upper one cut.
-    [InlineData(1, 2, 0, 2, 20, 10, "0 4 8 -6", "0 0 8 6")]
-    public void A_rectangle_of_marked_squares_covers_exactly_its_pixels(int row, int top, int start, int end, int width, int height, string source, string target)
+    // One row inside a 20x10 picture: the scene's texture is drawn turned over, so texture and screen agree.
+    [InlineData(0, 0, 1, 3, 20, 10, "4 0 8 4")]
+    // The last row of squares is cut to the two rows the picture has left, as is the last column.
+    [InlineData(2, 2, 3, 5, 18, 10, "12 8 6 2")]
+    // Two rows stacked, the lower one cut.
+    [InlineData(1, 2, 0, 2, 20, 10, "0 4 8 6")]
+    public void A_rectangle_of_marked_squares_covers_exactly_its_pixels(int row, int last, int start, int end, int width, int height, string expected)
     {
-        var (s, t) = EdgeBlocks.Quad(row, top, start, end, width, height);
-        Assert.Equal(source, $"{s.X} {s.Y} {s.Width} {s.Height}");
-        Assert.Equal(target, $"{t.X} {t.Y} {t.Width} {t.Height}");
+        var r = EdgeBlocks.Quad(row, last, start, end, width, height);
+        Assert.Equal(expected, $"{r.X} {r.Y} {r.Width} {r.Height}");
     }
 
     [Theory]
-    // Rows from the bottom, '#' marked. A vertical edge stacks into one rectangle.
+    // Mask rows in order, '#' marked. A vertical edge stacks into one rectangle.
     [InlineData(new[] { ".#..", ".#..", ".#.." }, "0-2 1-2")]
     // A run that changes length starts a new rectangle; the old one ends below it.
     [InlineData(new[] { "##..", "###.", "###." }, "0-0 0-2|1-2 0-3")]
@@ -35,13 +34,13 @@ public sealed class EdgeBlocksTests
                 if (rows[r][c] == '#') marks[(r * columns + c) * 4] = 255;
         var merger = new MarkedRectangles();
 
-        var found = merger.Merge(marks, columns, rows.Length).Select(m => $"{m.Row}-{m.Top} {m.Start}-{m.End}").Order(StringComparer.Ordinal);
+        var found = merger.Merge(marks, columns, rows.Length).Select(m => $"{m.Row}-{m.Last} {m.Start}-{m.End}").Order(StringComparer.Ordinal);
 
         Assert.Equal(expected, string.Join("|", found));
         // Every marked square is covered exactly once, and nothing else.
         var covered = new int[columns * rows.Length];
         foreach (var m in merger.Merge(marks, columns, rows.Length))
-            for (int r = m.Row; r <= m.Top; r++)
+            for (int r = m.Row; r <= m.Last; r++)
                 for (int c = m.Start; c < m.End; c++) covered[r * columns + c]++;
         for (int i = 0; i < covered.Length; i++) Assert.Equal(marks[i * 4] > 127 ? 1 : 0, covered[i]);
     }

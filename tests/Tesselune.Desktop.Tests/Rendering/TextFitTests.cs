@@ -20,6 +20,15 @@ public sealed partial class TextFitTests
         throw new DirectoryNotFoundException("no Assets folder above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>The time away's words from the game's English string table.</summary>
+    private static AwayWords EnglishAwayWords()
+    {
+        var world = new Tesselune.Engine.World(1, new Tesselune.Engine.MemoryLog());
+        string file = Path.Combine(Root, AssetUtility.GetDictionaryAsset("English", "Default", false));
+        Assert.True(world.Localization.ParseDictionary(File.ReadAllText(file)));
+        return new AwayWords(world.Localization, new Tesselune.Engine.DataTableService());
+    }
+
     private static void AssertFits(string text, float size, Vector2 box, string what)
     {
         var measure = Font.Value;
@@ -69,9 +78,10 @@ public sealed partial class TextFitTests
                 "the mithril ingot smelter had no ore after 58 minutes",
             ],
         };
-        yield return ("AwayForm", "time", AwayForm.TimeLine(late));
+        var words = EnglishAwayWords();
+        yield return ("AwayForm", "time", words.TimeLine(late));
         yield return ("AwayForm", "sold", "Goods sold: 123456");
-        yield return ("AwayForm", "sold", AwayForm.SoldLine(late, 11));
+        yield return ("AwayForm", "sold", words.SoldLine(late, 11));
         var twelfth = new GameData { Cycles = 11 };
         yield return ("MainForm", "bonusText", ShopCycle.BonusLine(twelfth)!);
         yield return ("MainForm", "offerText", "New cycle: +" + ShopCycle.BonusPercent(12) + "% on sales");
@@ -79,7 +89,7 @@ public sealed partial class TextFitTests
         yield return ("AboutForm", "cycle", AboutForm.CycleLine(twelfth));
         yield return ("AboutForm", "cycle", AboutForm.CycleLine(new GameData()));
         yield return ("AwayForm", "earned", "Money earned: 1234567 (waiting on the checkout's coin tray)");
-        yield return ("AwayForm", "stoppers", AwayForm.StoppersText(late));
+        yield return ("AwayForm", "stoppers", words.StoppersText(late));
         string folder = "/home/a-player-with-a-long-name/.local/share/tesselune/some/deeper/folder/of/theirs";
         yield return ("AboutForm", "data", "Save folder: " + folder);
         yield return ("AboutForm", "log", "Log file: " + folder + "/tesselune.log");

@@ -126,7 +126,7 @@ public sealed class AwayCatchUpTests
             var report = AwayCatchUp.Instance!.Report!;
             Assert.True(report.Skipped);
             Assert.InRange(report.Simulated, 300, 302);
-            Assert.Contains("the rest was skipped", AwayForm.TimeLine(report), StringComparison.Ordinal);
+            Assert.Contains("the rest was skipped", new AwayWords(game.World.Localization, game.Context.DataTable).TimeLine(report), StringComparison.Ordinal);
             Assert.Equal(1, game.Game.SaveCount);
             Assert.True(SplashUI.Instance!.loadingImage == null);
             // Play goes on from there: the player answers the keys again.
@@ -158,7 +158,7 @@ public sealed class AwayCatchUpTests
         string? Stamp() => game.World.Preferences.GetString(AwayTime.LastSaveKey);
         string? first = Stamp();
         Assert.NotNull(first);
-        clock.Now = Epoch.AddMilliseconds(900);
+        clock.Now = Epoch.AddMilliseconds(700);
         game.Run(20);
         Assert.Equal(first, Stamp());
         clock.Now = Epoch.AddSeconds(1);

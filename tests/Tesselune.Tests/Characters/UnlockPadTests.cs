@@ -161,6 +161,27 @@ public sealed class UnlockPadTests
         Assert.True(again[0].time - back > 0.3);
         Assert.InRange(pad.Machine.UnlockCostMoney - paid, 5, 25);
     }
+    [Fact]
+    public void Coins_still_flying_when_the_pooled_pad_is_reused_do_not_count_for_its_next_machine()
+    {
+        using var w = new PlayerWorld();
+        var pad = Build(w, 600, 1000);
+        pad.StepOn();
+        pad.Run(2);
+        pad.StepOff();
+        Assert.InRange(pad.Machine.UnlockCostMoney, 20, 80);
+
+        // Taken from the pool for another machine before the last coins landed.
+        pad.Logic.Init(MachineId + 1);
+        pad.Logic.price = 30;
+        pad.Logic.SetValue(0, false);
+        pad.Run(1);
+
+        Assert.Equal("30", pad.Logic.priceLabel!.Text);
+        Assert.Equal(0f, pad.Logic.FillShare);
+        Assert.DoesNotContain(MachineId + 1, w.Data.UnlockedIds);
+    }
+
     [Theory]
     [InlineData(5000, 3)] // the purse runs out while each payment is large
     [InlineData(2000, 100_000)] // the price is reached while each payment is large

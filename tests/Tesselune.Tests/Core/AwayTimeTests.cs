@@ -88,7 +88,7 @@ public sealed class AwayTimeTests
     [InlineData(3900, "1 h 05 min")]
     [InlineData(7200, "2 h 00 min")]
     public void Durations_read_in_seconds_minutes_or_hours(double seconds, string shown) =>
-        Assert.Equal(shown, AwayReport.Duration(seconds));
+        Assert.Equal(shown, EnglishWords().Duration(seconds));
 
     [Theory]
     [InlineData(0, "under a minute")]
@@ -141,11 +141,12 @@ public sealed class AwayTimeTests
     public void A_catch_up_is_skipped_only_when_it_stopped_more_than_half_a_second_short(double requested, double simulated, bool skipped)
     {
         var report = new AwayReport { Requested = requested, Simulated = simulated };
+        var words = EnglishWords();
         Assert.Equal(skipped, report.Skipped);
-        Assert.Equal(skipped, AwayForm.TimeLine(report).Contains("the rest was skipped", StringComparison.Ordinal));
-        Assert.Contains(AwayReport.Duration(simulated), AwayForm.TimeLine(report), StringComparison.Ordinal);
+        Assert.Equal(skipped, words.TimeLine(report).Contains("the rest was skipped", StringComparison.Ordinal));
+        Assert.Contains(words.Duration(simulated), words.TimeLine(report), StringComparison.Ordinal);
         // It tells the time away, not the time played.
-        Assert.StartsWith("Time away: " + AwayReport.Duration(requested), AwayForm.TimeLine(report), StringComparison.Ordinal);
+        Assert.StartsWith("Time away: " + words.Duration(requested), words.TimeLine(report), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -158,14 +159,15 @@ public sealed class AwayTimeTests
     [Fact]
     public void The_panel_lists_each_stopper_capitalised_and_advises_hiring_only_without_workers()
     {
+        var words = EnglishWords();
         var stopped = new AwayReport { AnyWorker = true, Stoppers = ["the sword shelf ran empty after 14 minutes", "the checkout line was full for 3 minutes"] };
         Assert.Equal("What stopped the shop:\n- The sword shelf ran empty after 14 minutes\n- The checkout line was full for 3 minutes",
-            AwayForm.StoppersText(stopped));
+            words.StoppersText(stopped));
 
         var alone = new AwayReport { AnyWorker = false };
-        string text = AwayForm.StoppersText(alone);
+        string text = words.StoppersText(alone);
         Assert.StartsWith("Nothing stopped the shop.", text, StringComparison.Ordinal);
         Assert.Contains("Hire workers", text, StringComparison.Ordinal);
-        Assert.DoesNotContain("Hire workers", AwayForm.StoppersText(new AwayReport { AnyWorker = true }), StringComparison.Ordinal);
+        Assert.DoesNotContain("Hire workers", words.StoppersText(new AwayReport { AnyWorker = true }), StringComparison.Ordinal);
     }
 }

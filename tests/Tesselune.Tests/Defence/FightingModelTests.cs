@@ -217,6 +217,20 @@ public sealed class FightingModelTests
     }
 
     [Fact]
+    public void A_monster_s_drop_still_loading_when_the_level_ends_does_not_land_on_the_next_floor()
+    {
+        using var arena = new ArenaFixture();
+        ArenaFixture.AddCharRow(900, 10, 1, 1f, 2, 0, "1001_1_3");
+        var monster = arena.SpawnMonster(900, new Vector3(3f, 0f, 2f));
+        monster.BeAttack(100);
+        // The death animation ends just as the level does: the coins are asked of the pool, not there yet.
+        monster.OnAnimatorDeath();
+        arena.Game.Game.GameEnd();
+        arena.Game.Run(2.5);
+        Assert.Empty(arena.Registry.Loot);
+    }
+
+    [Fact]
     public void Loot_past_the_floor_limit_is_carried_by_newer_pieces_and_picked_up_at_its_whole_worth()
     {
         using var arena = new ArenaFixture();

@@ -12,7 +12,7 @@ public sealed class AwayFormTests
     [InlineData(40, 40, "Money earned: 40 (in your purse)")]
     [InlineData(5400, 5380, "Money earned: 5400 (5380 in your purse, 20 on the coin tray)")]
     public void The_money_line_tells_where_the_takings_are(int earned, int banked, string line) =>
-        Assert.Equal(line, AwayForm.EarnedLine(new AwayReport { Earned = earned, Banked = banked }));
+        Assert.Equal(line, Core.AwayTimeTests.EnglishWords().EarnedLine(new AwayReport { Earned = earned, Banked = banked }));
 
     [Theory]
     [InlineData(120, 0, "Goods sold: 120")]
@@ -20,7 +20,7 @@ public sealed class AwayFormTests
     [InlineData(120, 1, "Goods sold: 120 (each paid 25% more, the cycle bonus)")]
     [InlineData(7, 3, "Goods sold: 7 (each paid 75% more, the cycle bonus)")]
     public void The_goods_line_names_the_cycle_bonus_only_when_one_was_paid(long sold, int cycles, string line) =>
-        Assert.Equal(line, AwayForm.SoldLine(new AwayReport { GoodsSold = sold }, cycles));
+        Assert.Equal(line, Core.AwayTimeTests.EnglishWords().SoldLine(new AwayReport { GoodsSold = sold }, cycles));
 
     [Fact]
     public void The_form_shows_its_report_and_the_close_button_closes_it()

@@ -11,18 +11,25 @@ namespace Tesselune.Engine;
 ///   &lt;/Dictionary&gt;
 /// &lt;/Dictionaries&gt;
 /// </code>
-/// Only the dictionaries whose Language names the current <see cref="Language"/> are read; a key given
-/// again replaces the earlier value.
+/// Only the dictionaries whose Language names the current <see cref="Language"/> or the
+/// <see cref="Fallback"/> are read; a key given again replaces the earlier value. A key the current
+/// language lacks is answered in the fallback language, so a dictionary that falls behind the game's
+/// shows English words rather than keys.
 /// </summary>
 public sealed class LocalizationService
 {
     private readonly World world;
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> fallback = new(StringComparer.Ordinal);
 
     internal LocalizationService(World world) => this.world = world;
 
     public Language Language { get; set; } = Language.English;
 
+    /// <summary>The language that answers the keys the current one lacks.</summary>
+    public Language Fallback { get; set; } = Language.English;
+
+    /// <summary>How many keys the current language has.</summary>
     public int Count => strings.Count;
 
     /// <summary>Reads one dictionary text into the strings; answers false (and logs) when it is malformed, adding nothing.</summary>
@@ -30,6 +37,7 @@ public sealed class LocalizationService
     {
         ArgumentNullException.ThrowIfNull(text);
         var found = new List<KeyValuePair<string, string>>();
+        var foundFallback = new List<KeyValuePair<string, string>>();
         try
         {
             var doc = new XmlDocument { XmlResolver = null };
@@ -37,17 +45,19 @@ public sealed class LocalizationService
                 doc.Load(reader);
             var root = doc.DocumentElement;
             if (root == null || root.Name != "Dictionaries") throw new FormatException("the root element is not <Dictionaries>");
-            var wanted = Language.ToString();
+            string wanted = Language.ToString(), second = Fallback.ToString();
             foreach (XmlNode node in root.ChildNodes)
             {
                 if (node is not XmlElement dictionary || dictionary.Name != "Dictionary") continue;
-                if (dictionary.GetAttribute("Language") != wanted) continue;
+                string language = dictionary.GetAttribute("Language");
+                var into = language == wanted ? found : language == second ? foundFallback : null;
+                if (into == null) continue;
                 foreach (XmlNode child in dictionary.ChildNodes)
                 {
                     if (child is not XmlElement entry || entry.Name != "String") continue;
                     var key = entry.GetAttribute("Key");
                     if (key.Length == 0) throw new FormatException("a <String> has no Key");
-                    found.Add(new KeyValuePair<string, string>(key, entry.GetAttribute("Value")));
+                    into.Add(new KeyValuePair<string, string>(key, entry.GetAttribute("Value")));
                 }
             }
         }
@@ -57,27 +67,33 @@ public sealed class LocalizationService
             return false;
         }
         foreach (var pair in found) strings[pair.Key] = pair.Value;
+        foreach (var pair in foundFallback) fallback[pair.Key] = pair.Value;
         return true;
     }
 
-    /// <summary>The string for the key, or the key itself when there is none.</summary>
-    public string GetString(string key) => strings.TryGetValue(key, out var value) ? value : key;
+    /// <summary>The string for the key, in the fallback language when the current one lacks it, or the key itself when neither has it.</summary>
+    public string GetString(string key) =>
+        strings.TryGetValue(key, out var value) || fallback.TryGetValue(key, out value) ? value : key;
 
     /// <summary>
     /// The form of <paramref name="key"/> for <paramref name="count"/> things: the string "key.One",
     /// "key.Few", "key.Many" or "key.Other" by the current language's plural rule, "key.Other" when the
-    /// dictionary has no such form, with "{0}"... filled in from <paramref name="args"/>.
+    /// dictionary has no such form, with "{0}"... filled in from <paramref name="args"/>. A word the
+    /// current language lacks takes its forms, and their rule, from the fallback language.
     /// </summary>
-    public string GetPlural(string key, int count, params object?[] args)
+    public string GetPlural(string key, long count, params object?[] args)
     {
+        string other = key + ".Other";
         string form = key + "." + PluralCategory(Language, count);
-        return GetString(strings.ContainsKey(form) ? form : key + ".Other", args);
+        if (strings.ContainsKey(form) || strings.ContainsKey(other)) return GetString(strings.ContainsKey(form) ? form : other, args);
+        form = key + "." + PluralCategory(Fallback, count);
+        return GetString(fallback.ContainsKey(form) ? form : other, args);
     }
 
     /// <summary>The plural category of a whole number in a language: "One", "Few", "Many" or "Other".</summary>
-    public static string PluralCategory(Language language, int count)
+    public static string PluralCategory(Language language, long count)
     {
-        int n = Math.Abs(count);
+        long n = Math.Abs(count);
         switch (language)
         {
             case Language.ChineseSimplified or Language.ChineseTraditional or Language.Japanese or Language.Korean:
@@ -85,7 +101,7 @@ public sealed class LocalizationService
             case Language.French or Language.Portuguese:
                 return n <= 1 ? "One" : "Other";
             case Language.Russian:
-                int ones = n % 10, tens = n % 100;
+                long ones = n % 10, tens = n % 100;
                 if (ones == 1 && tens != 11) return "One";
                 if (ones is >= 2 and <= 4 && tens is < 12 or > 14) return "Few";
                 return "Many";

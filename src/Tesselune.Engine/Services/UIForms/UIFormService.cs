@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tesselune.Engine;
 
 /// <summary>
@@ -201,6 +203,7 @@ public sealed class UIFormService
     public void CloseAllLoadingUIForms() => loading.Clear();
 
     /// <summary>Brings an open form to the top of its group (resuming it if it was paused) and calls its refocus hook.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "One of the form service's operations, called on the service like the others.")]
     public void RefocusUIForm(UIFormLogic form, object? userData = null)
     {
         if (!form.IsOpen || form.Group == null) throw new InvalidOperationException($"form '{form.AssetName}' is not open");

@@ -20,16 +20,21 @@ public sealed class ProcedurePreload : ProcedureBase
         LoadText(world, AssetUtility.GetConfigAsset("DefaultConfig", false), text => game.Config = text);
         foreach (var name in DataTableNames.Names) LoadDataTable(world, name, false, fromBytes);
         LoadDataTable(world, DataTableNames.UIForm, true, fromBytes);
-        LoadText(world, DictionaryAsset(world), text => world.Localization.ParseDictionary(text));
+        foreach (var asset in DictionaryAssets(world)) LoadText(world, asset, text => world.Localization.ParseDictionary(text));
         // The music starts over the title: decoding it here hides the pause behind the splash.
         world.PlayMusic(ProcedureMain.MusicName);
     }
 
-    /// <summary>The item names in the language of the settings, or in English when that language has no dictionary.</summary>
-    internal static string DictionaryAsset(World world)
+    /// <summary>
+    /// The English words, and those of the settings' language when it has a dictionary: English
+    /// answers whatever that dictionary lacks, so words added later never show as keys.
+    /// </summary>
+    internal static List<string> DictionaryAssets(World world)
     {
+        var assets = new List<string> { AssetUtility.GetDictionaryAsset(nameof(Language.English), "Default", false) };
         string own = AssetUtility.GetDictionaryAsset(world.Localization.Language.ToString(), "Default", false);
-        return world.Assets.Exists(own) ? own : AssetUtility.GetDictionaryAsset(nameof(Language.English), "Default", false);
+        if (world.Localization.Language != Language.English && world.Assets.Exists(own)) assets.Add(own);
+        return assets;
     }
 
     private void LoadDataTable(World world, string dataTableName, bool isManual, bool fromBytes)

@@ -73,28 +73,20 @@ internal sealed class NrbfSaveMaterializer(IReadOnlyDictionary<int, NrbfRecord> 
         return map;
     }
 
-    private Dictionary<int, Dictionary<int, int>> Map2(NrbfValue value, NrbfRecord owner)
-    {
-        var map = new Dictionary<int, Dictionary<int, int>>();
-        NrbfRecord at = owner;
-        foreach (NrbfValue element in Pairs(value, owner, ref at))
-        {
-            Spend(at, MapPairCost);
-            NrbfClassRecord pair = Class(element, at, "pair");
-            Add(map, Int(Member(pair, "key"), pair, "key"), Map1(Member(pair, "value"), pair), pair);
-        }
-        return map;
-    }
+    private Dictionary<int, Dictionary<int, int>> Map2(NrbfValue value, NrbfRecord owner) => MapOfMaps(value, owner, Map1);
 
-    private Dictionary<int, Dictionary<int, Dictionary<int, int>>> Map3(NrbfValue value, NrbfRecord owner)
+    private Dictionary<int, Dictionary<int, Dictionary<int, int>>> Map3(NrbfValue value, NrbfRecord owner) => MapOfMaps(value, owner, Map2);
+
+    /// <summary>A map of int to maps, each inner map read by <paramref name="inner"/>.</summary>
+    private Dictionary<int, T> MapOfMaps<T>(NrbfValue value, NrbfRecord owner, Func<NrbfValue, NrbfRecord, T> inner)
     {
-        var map = new Dictionary<int, Dictionary<int, Dictionary<int, int>>>();
+        var map = new Dictionary<int, T>();
         NrbfRecord at = owner;
         foreach (NrbfValue element in Pairs(value, owner, ref at))
         {
             Spend(at, MapPairCost);
             NrbfClassRecord pair = Class(element, at, "pair");
-            Add(map, Int(Member(pair, "key"), pair, "key"), Map2(Member(pair, "value"), pair), pair);
+            Add(map, Int(Member(pair, "key"), pair, "key"), inner(Member(pair, "value"), pair), pair);
         }
         return map;
     }

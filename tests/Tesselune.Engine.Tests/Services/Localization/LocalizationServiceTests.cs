@@ -18,8 +18,8 @@ public class LocalizationServiceTests
     [Theory]
     [InlineData(Language.English, "Tesselune")]
     [InlineData(Language.ChineseSimplified, "矿石小店")]
-    [InlineData(Language.Korean, "Game.Name")]
-    public void Only_the_current_language_is_read(Language language, string expected)
+    [InlineData(Language.Korean, "Tesselune")]
+    public void The_current_language_is_read_and_the_fallback_answers_what_it_lacks(Language language, string expected)
     {
         var localization = new World().Localization;
         localization.Language = language;
@@ -79,5 +79,34 @@ public class LocalizationServiceTests
         Assert.Equal(expected, localization.GetPlural("Coins", count, count));
         // A form the dictionary lacks falls back to its "Other" form.
         Assert.Equal("wood", localization.GetPlural("Wood", 1));
+    }
+
+    [Fact]
+    public void A_language_that_lacks_words_shows_them_in_english_with_english_plurals_whatever_the_load_order()
+    {
+        const string French = """
+            <Dictionaries><Dictionary Language="French">
+              <String Key="Game.Name" Value="Tesselune FR" />
+            </Dictionary></Dictionaries>
+            """;
+        const string English = """
+            <Dictionaries><Dictionary Language="English">
+              <String Key="Game.Name" Value="Tesselune" /><String Key="Away.Title" Value="While you were away" />
+              <String Key="Coins.One" Value="{0} coin" /><String Key="Coins.Other" Value="{0} coins" />
+            </Dictionary></Dictionaries>
+            """;
+        foreach (var order in new[] { new[] { French, English }, [English, French] })
+        {
+            var localization = new World().Localization;
+            localization.Language = Language.French;
+            foreach (var text in order) Assert.True(localization.ParseDictionary(text));
+
+            Assert.Equal("Tesselune FR", localization.GetString("Game.Name"));
+            Assert.Equal("While you were away", localization.GetString("Away.Title"));
+            // French counts 0 as one; the English words must follow the English rule.
+            Assert.Equal("0 coins", localization.GetPlural("Coins", 0, 0));
+            Assert.Equal("1 coin", localization.GetPlural("Coins", 1, 1));
+            Assert.Equal("Nope.Key", localization.GetString("Nope.Key"));
+        }
     }
 }
