@@ -31,18 +31,23 @@ public sealed class NullInput : IInput
 }
 
 /// <summary>
-/// Plays nothing, but records what was asked so tests can check it. Without a device a one-shot has
-/// no length, so it ends at once; a loop plays until it is stopped.
+/// Plays nothing, but counts what was asked and keeps the last one so tests can check it. Without a
+/// device a one-shot has no length, so it ends at once; a loop plays until it is stopped.
 /// </summary>
 public sealed class NullAudio : IAudio
 {
     private readonly Dictionary<int, float> loops = new();
     private int next;
-    public List<string> Played { get; } = new();
+
+    // Not a list of every sound: a headless run plays millions of them in a long soak.
+    public int PlayedCount { get; private set; }
+
+    public string? LastPlayed { get; private set; }
 
     public int Play(string assetPath, float volume, bool loop)
     {
-        Played.Add(assetPath);
+        PlayedCount++;
+        LastPlayed = assetPath;
         if (loop) loops[++next] = volume;
         else ++next;
         return next;
