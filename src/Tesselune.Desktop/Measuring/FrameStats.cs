@@ -11,6 +11,9 @@ public sealed class FrameStats
 {
     private const int Window = 120;
     private const double SteadyAfterSeconds = 5.0;
+    // A run that ends just past the first five seconds leaves a handful of frames after them, whose
+    // rate says nothing (a pacer catching up reads 70 fps); under a second of them, the whole run counts.
+    private const double SteadyAtLeastSeconds = 1.0;
     private readonly double[] frameSeconds = new double[Window];
     private readonly double[] stepSeconds = new double[Window];
     private readonly double[] drawSeconds = new double[Window];
@@ -89,8 +92,11 @@ public sealed class FrameStats
         if (meshes > MostMeshesDrawn) MostMeshesDrawn = meshes;
     }
 
-    /// <summary>Frames per second after the first five seconds, or over the whole run if it was shorter.</summary>
-    public double AverageFps => SteadyWall.TotalSeconds > 0 ? SteadyFrames / SteadyWall.TotalSeconds
+    /// <summary>True when at least a second of frames came after the first five seconds.</summary>
+    public bool Steady => SteadyWall.TotalSeconds >= SteadyAtLeastSeconds;
+
+    /// <summary>Frames per second after the first five seconds, or over the whole run if less than a second came after them.</summary>
+    public double AverageFps => Steady ? SteadyFrames / SteadyWall.TotalSeconds
         : Wall.TotalSeconds > 0 ? Frames / Wall.TotalSeconds : 0;
 
     /// <summary>The overlay's text, rebuilt a few times a second so reading it costs nothing per frame.</summary>
@@ -128,5 +134,5 @@ public sealed class FrameStats
         "window: {0} frames, {1:0.0} s of game time in {2:0.0} s wall, {3:0.0} fps {9}, first frame {4:0} ms after start, up to {5} meshes drawn; per frame {6:0.00} ms stepping the game, {7:0.00} ms drawing; {8} frames took longer than 1/60 s; {10} collections after the first five seconds",
         Frames, gameSeconds, Wall.TotalSeconds, AverageFps, FirstFrame.TotalMilliseconds, MostMeshesDrawn,
         Frames > 0 ? StepTotal.TotalMilliseconds / Frames : 0, Frames > 0 ? DrawTotal.TotalMilliseconds / Frames : 0, SlowFrames,
-        SteadyWall.TotalSeconds > 0 ? "after the first five seconds" : "over the whole run", Math.Max(0, SteadyCollections));
+        Steady ? "after the first five seconds" : "over the whole run", Math.Max(0, SteadyCollections));
 }

@@ -90,7 +90,7 @@ public static class GameLauncher
         if (manager != null)
         {
             manager.OnApplicationQuit();
-            GameAnalytics.OnLastSeen();
+            GameAnalytics.OnLastSeen(game);
         }
         away?.Quitting();
         game.Analytics.Dispose();

@@ -85,7 +85,7 @@ public sealed class CivilianManager : Singleton<CivilianManager>
         var civilian = copy.GetComponent<Civilian>();
         if (civilian == null)
         {
-            Tool.Error("character template without a Civilian: " + c);
+            Game.Error("character template without a Civilian: " + c);
             return;
         }
         civilian.characterID = id;

@@ -100,7 +100,7 @@ public sealed class AwayCatchUp : GameBehaviour
         Running = true;
         string duration = Words().Duration(seconds);
         Game.SplashUI?.ShowCatchUp(duration);
-        Tool.Log("playing " + duration + " away");
+        Game.Log("playing " + duration + " away");
         return true;
     }
 
@@ -153,7 +153,7 @@ public sealed class AwayCatchUp : GameBehaviour
         Game.SplashUI?.EnterGame();
         // Once, so a crash right after loses nothing of what was played.
         game?.SaveData();
-        Tool.Log(report.Line());
+        Game.Log(report.Line());
         Game.UIManager?.OpenUIForm(UIFormId.AwayForm, report, null);
         Ended?.Invoke(report);
     }

@@ -1,8 +1,8 @@
 namespace CasualFramework;
 
 /// <summary>
-/// Every report the game makes, at its moment, with its names and properties. The game calls these;
-/// they talk to the analytics back end of the running game and do nothing when analytics are off.
+/// Every report the game makes, at its moment, with its names and properties. The game calls these
+/// with its own game; they talk to that game's analytics back end and do nothing when analytics are off.
 /// </summary>
 public static class GameAnalytics
 {
@@ -10,14 +10,14 @@ public static class GameAnalytics
     public const string RegisterPreferenceKey = "hasRegister";
     public const float SessionTickSeconds = 60f;
 
-    private static IGameAnalytics Sink => GameEntry.Analytics;
-
     /// <summary>The launch reports, on the game manager's first frame after the save is loaded; starts the session tick.</summary>
     public static void OnLaunch(GameManager manager)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(manager);
+        var game = manager.Game;
+        var a = game.Analytics;
         if (!a.Enabled) return;
-        var settings = GameEntry.AnalyticsSettings;
+        var settings = game.AnalyticsSettings;
         var super = new AnalyticsProperties
         {
             { "project_id", ProjectId },
@@ -31,7 +31,7 @@ public static class GameAnalytics
         a.EnableAutoTracking();
         a.TrackFirst("device_activate", a.DeviceId, new AnalyticsProperties { { "device_activate_time", a.UtcNow } });
         a.Track("game_session", new AnalyticsProperties { { "session_count", manager.session_count } });
-        TimerManager.StartTimer(manager.SessionTick, SessionTickSeconds, true);
+        TimerManager.StartTimer(game, manager.SessionTick, SessionTickSeconds, true);
         a.UserSetOnce(new AnalyticsProperties
         {
             { "project_id", ProjectId },
@@ -47,12 +47,13 @@ public static class GameAnalytics
     }
 
     /// <summary>The reports of every level start, at the end of the game's start.</summary>
-    public static void OnLevelStart()
+    public static void OnLevelStart(GameContext game)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(game);
+        var a = game.Analytics;
         if (!a.Enabled) return;
         a.AttributionEvent("af_login");
-        var preferences = GameEntry.World.Preferences;
+        var preferences = game.RunningWorld.Preferences;
         bool first = !preferences.HasKey(RegisterPreferenceKey);
         if (first)
         {
@@ -67,18 +68,20 @@ public static class GameAnalytics
     }
 
     /// <summary>One tick of the session timer, with the count already raised.</summary>
-    public static void OnSessionTick(int sessionCount)
+    public static void OnSessionTick(GameContext game, int sessionCount)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(game);
+        var a = game.Analytics;
         if (!a.Enabled) return;
         a.Track("game_session", new AnalyticsProperties { { "session_count", sessionCount } });
         a.UserAdd(new AnalyticsProperties { { "total_session_time", (int)SessionTickSeconds } });
     }
 
     /// <summary>After a paid unlock has been saved: the stage is the machine just unlocked.</summary>
-    public static void OnStage(int machineId)
+    public static void OnStage(GameContext game, int machineId)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(game);
+        var a = game.Analytics;
         if (!a.Enabled) return;
         a.SetSuperProperties(new AnalyticsProperties { { "stage", machineId } });
         a.Track("game_stage", new AnalyticsProperties { { "stage_id", machineId } });
@@ -86,18 +89,20 @@ public static class GameAnalytics
     }
 
     /// <summary>The player took a new cycle once the shop was complete: its number, 2 for the first taken.</summary>
-    public static void OnCycle(int cycle)
+    public static void OnCycle(GameContext game, int cycle)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(game);
+        var a = game.Analytics;
         if (!a.Enabled) return;
         a.Track("game_cycle", new AnalyticsProperties { { "cycle", cycle } });
         a.UserSet(new AnalyticsProperties { { "current_cycle", cycle } });
     }
 
     /// <summary>An upgrade station finished a purchase: the character's level (already raised) and the station's kind.</summary>
-    public static void OnGameFinish(int characterLevel, CharacterType characterType)
+    public static void OnGameFinish(GameContext game, int characterLevel, CharacterType characterType)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(game);
+        var a = game.Analytics;
         if (!a.Enabled) return;
         a.Track("game_finish", new AnalyticsProperties
         {
@@ -107,9 +112,10 @@ public static class GameAnalytics
     }
 
     /// <summary>The application is paused, or the game manager goes away: the last time the player was seen.</summary>
-    public static void OnLastSeen()
+    public static void OnLastSeen(GameContext game)
     {
-        var a = Sink;
+        ArgumentNullException.ThrowIfNull(game);
+        var a = game.Analytics;
         if (!a.Enabled) return;
         a.UserSet(new AnalyticsProperties { { "last_login_time", a.UtcNow } });
     }

@@ -136,9 +136,32 @@ public sealed class GameContext
     public void ReportFatal(string message)
     {
         FatalError ??= message;
-        if (World != null) World.Log.Error(message);
-        else Tool.Error(message);
+        Error(message);
         ErrorShown?.Invoke(message);
+    }
+
+    /// <summary>
+    /// Writes a line to this game's log (the console before it has a world). Code that has its game
+    /// logs here, so a line written between frames, while another game is current, stays in its own.
+    /// </summary>
+    public void Log(string line)
+    {
+        if (World != null) World.Log.Info(line);
+        else Console.Out.WriteLine(line);
+    }
+
+    /// <summary>A line built in a reused buffer, for the frequent lines of the frame loop.</summary>
+    public void Log(ReadOnlySpan<char> line)
+    {
+        if (World != null) World.Log.Info(line);
+        else Console.Out.WriteLine(line);
+    }
+
+    /// <summary>Writes an error to this game's log (the console's error stream before it has a world).</summary>
+    public void Error(string line)
+    {
+        if (World != null) World.Log.Error(line);
+        else Console.Error.WriteLine(line);
     }
 
     public IGameAnalytics Analytics { get; set; } = NullAnalytics.Instance;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tesselune.Engine;
 
@@ -72,7 +71,7 @@ public sealed class GameManager : GameBehaviour
 
     protected override void OnStart()
     {
-        Tool.Log("gameManager.Start");
+        Game.Log("gameManager.Start");
         LoadData();
         GameAnalytics.OnLaunch(this);
     }
@@ -86,22 +85,21 @@ public sealed class GameManager : GameBehaviour
     {
         var context = Game;
         if (context.GameManager != this) return;
-        GameAnalytics.OnLastSeen();
+        GameAnalytics.OnLastSeen(context);
         context.GameManager = null;
     }
 
     /// <summary>The program was sent to the background (true) or came back (false).</summary>
-    [SuppressMessage("Performance", "CA1822", Justification = "Given hook of the game manager, called on it by the game's session.")]
     public void OnApplicationPause(bool paused)
     {
-        if (paused) GameAnalytics.OnLastSeen();
+        if (paused) GameAnalytics.OnLastSeen(Game);
     }
 
     /// <summary>The 60-second session tick, started once per launch by the launch reports.</summary>
     public void SessionTick()
     {
         session_count++;
-        GameAnalytics.OnSessionTick(session_count);
+        GameAnalytics.OnSessionTick(Game, session_count);
     }
 
     public void ChangeMoney(int value)
@@ -111,7 +109,7 @@ public sealed class GameManager : GameBehaviour
     }
 
     /// <summary>Clamps the loaded record's character levels to the upgrade table, once, before a level's stations come up.</summary>
-    public void MendLoadedLevels() => saves.MendLoadedLevels(GameData, Game.DataTable);
+    public void MendLoadedLevels() => saves.MendLoadedLevels(Game, GameData);
 
     public void GameStart()
     {
@@ -124,7 +122,7 @@ public sealed class GameManager : GameBehaviour
         Game.CustomerManager.CalculateCustomerCapacity();
         Game.CustomerManager.TryStart();
         TimerManager.StartTimer(Game, saveCallback, 10f, true);
-        GameAnalytics.OnLevelStart();
+        GameAnalytics.OnLevelStart(Game);
         Game.Events.OnLevelStarted(SceneId);
     }
 
@@ -189,7 +187,7 @@ public sealed class GameManager : GameBehaviour
         if (save)
         {
             SaveData();
-            GameAnalytics.OnStage(id);
+            GameAnalytics.OnStage(Game, id);
         }
     }
 
@@ -253,7 +251,7 @@ public sealed class GameManager : GameBehaviour
         Game.Level = AppConst.DefaultLevel;
         // At once, not with the next level's first save: a quit behind the cover must not lose the cycle.
         saves.WriteAsIs(Game, GameData, localDataPath);
-        GameAnalytics.OnCycle(cycle);
+        GameAnalytics.OnCycle(Game, cycle);
         Game.Events.OnCycleStarted(cycle);
         return true;
     }
@@ -271,10 +269,10 @@ public sealed class GameManager : GameBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tool.Error(what + ": could not move the previous save aside, nothing was changed: " + e.Message);
+            Game.Error(what + ": could not move the previous save aside, nothing was changed: " + e.Message);
             return false;
         }
-        Tool.Log(moved == null ? what + ": there was no previous save" : what + ": the previous save was moved to " + moved);
+        Game.Log(moved == null ? what + ": there was no previous save" : what + ": the previous save was moved to " + moved);
         TimerManager.StopTimer(Game, saveCallback);
         isGamePlaying = false;
         ShopComplete = false;

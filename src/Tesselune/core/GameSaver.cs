@@ -1,5 +1,3 @@
-using Tesselune.Engine;
-
 namespace CasualFramework;
 
 /// <summary>
@@ -91,7 +89,7 @@ public sealed class GameSaver
             return false;
         }
         Count++;
-        if (Error != null) Tool.Log("saving works again: " + path);
+        if (Error != null) game.Log("saving works again: " + path);
         Error = null;
         failuresSinceReport = 0;
         return true;
@@ -113,7 +111,7 @@ public sealed class GameSaver
         double now = game.World?.Clock.UnscaledTime ?? 0;
         if (!first && now - lastFailureReport < FailureReportInterval) return;
         lastFailureReport = now;
-        Tool.Error(first
+        game.Error(first
             ? "save failed: " + path + ": " + error + "; progress since the last save is not kept, the game tries again every 10 seconds"
             : "save still failing (" + failuresSinceReport + " attempts since the last report): " + path + ": " + error);
         failuresSinceReport = 0;
@@ -130,8 +128,8 @@ public sealed class GameSaver
         switch (SaveFile.Load(path, out var data, out var error))
         {
             case SaveLoadResult.Loaded:
-                Tool.Log("load gameData!");
-                foreach (var mend in SaveRecordCheck.MendValues(data!)) Tool.Error("save record mended: " + mend);
+                game.Log("load gameData!");
+                foreach (var mend in SaveRecordCheck.MendValues(data!)) game.Error("save record mended: " + mend);
                 levelsToCheck = true;
                 return data!;
             case SaveLoadResult.Unopenable:
@@ -143,7 +141,7 @@ public sealed class GameSaver
                 if (kept == null)
                     return StopSaving(game, "the save " + path + " is damaged (" + error + ") and could not be moved aside (" + moveError +
                         "); the game stops so that it is not overwritten. Move it away, then start again");
-                Tool.Error("unreadable save " + path + " (" + error + "); kept as " + kept + "; starting a new game");
+                game.Error("unreadable save " + path + " (" + error + "); kept as " + kept + "; starting a new game");
                 break;
         }
         var fresh = new GameData();
@@ -160,11 +158,11 @@ public sealed class GameSaver
     }
 
     /// <summary>Clamps a loaded record's character levels to the upgrade table, once, when the table is in.</summary>
-    public void MendLoadedLevels(GameData data, DataTableService tables)
+    public void MendLoadedLevels(GameContext game, GameData data)
     {
-        if (!levelsToCheck || tables.GetDataTable<DRchar_upgrade>() is not { } upgrades) return;
+        if (!levelsToCheck || game.DataTable.GetDataTable<DRchar_upgrade>() is not { } upgrades) return;
         levelsToCheck = false;
         foreach (var mend in SaveRecordCheck.MendLevels(data, SaveRecordCheck.HighestLevels(upgrades.Rows)))
-            Tool.Error("save record mended: " + mend);
+            game.Error("save record mended: " + mend);
     }
 }

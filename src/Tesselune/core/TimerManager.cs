@@ -23,12 +23,12 @@ public sealed class TimerManager : GameBehaviour
         if (context.TimerManager == this) context.TimerManager = null;
     }
 
-    /// <summary>The driving behaviour, created on a kept object named "TimerManager" if missing.</summary>
-    public static TimerManager GetInstance()
+    /// <summary>The driving behaviour of <paramref name="game"/>, created on a kept object named "TimerManager" if missing.</summary>
+    public static TimerManager GetInstance(GameContext game)
     {
-        if (Instance != null && !Instance.IsDestroyed) return Instance;
-        var world = GameEntry.World;
-        var obj = world.CreateObject("TimerManager", GameEntry.PersistentScene);
+        ArgumentNullException.ThrowIfNull(game);
+        if (game.TimerManager is { IsDestroyed: false } timers) return timers;
+        var obj = game.RunningWorld.CreateObject("TimerManager", game.LauncherScene);
         return obj.AddComponent<TimerManager>();
     }
 

@@ -15,7 +15,7 @@ public sealed class MonsterController : GameBehaviour
         TableData = Game.DataTable.GetDataTable<DRchar>()?.GetDataRow(Id);
         if (TableData == null)
         {
-            Tool.Error("no char row " + Id + " for the monster at " + Object.Name);
+            Game.Error("no char row " + Id + " for the monster at " + Object.Name);
             return;
         }
         Game.MilitaryManager.Waves.AddSpot(this);

@@ -86,7 +86,7 @@ public class RawMachine : Machine
         Game.GuideManager.CheckFinish(Id, BehaviorType.get);
         if (index < 0 || index >= ProductCount.Count || ProductCount[index] < 1)
         {
-            Tool.Error("give one error");
+            Game.Error("give one error");
             return;
         }
         HandOver(character, index);

@@ -30,7 +30,7 @@ public sealed class RawStoneOre : GameBehaviour
     {
         Count = realCount;
         kuangRoot = Object.Find("kuangRoot");
-        if (kuangRoot == null) Tool.Error(Object.Name);
+        if (kuangRoot == null) Game.Error(Object.Name);
         machine = GetComponent<Machine>();
         SetState(false);
         times.Clear();

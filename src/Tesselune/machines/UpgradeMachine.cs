@@ -151,7 +151,7 @@ public sealed class UpgradeMachine : GameBehaviour
         // A coin of a level already bought must not count toward the next one.
         coins.NewPrice();
         SetVisibility();
-        GameAnalytics.OnGameFinish(level, CharacterType);
+        GameAnalytics.OnGameFinish(Game, level, CharacterType);
         canUse = false;
         // The purchase is kept at once, so a relaunch neither loses the money nor gives the level twice.
         Game.GameManager?.SaveData();

@@ -17,7 +17,7 @@ public sealed class ItemCivilianMax : ItemUI
         c = owner as Civilian;
         if (c == null)
         {
-            Tool.Error("ItemCivilianMsg error");
+            Game.Error("ItemCivilianMsg error");
             return;
         }
         if (c.GetWhatHappen() != WhatCharacterHappen.CapacityFull) return;

@@ -31,7 +31,7 @@ public sealed class ItemCivilianUpgrade : ItemUI
         character = owner as Civilian;
         if (character == null)
         {
-            Tool.Error("ItemCivilianMsg error");
+            Game.Error("ItemCivilianMsg error");
             return;
         }
         Play();

@@ -87,7 +87,7 @@ public sealed class PoolManager : GameBehaviour
         var pool = game.PoolManager;
         if (go == null || go.IsDestroyed || pool == null)
         {
-            Tool.Log("push null");
+            game.Log("push null");
             return;
         }
         var gos = game.PoolQueues;

@@ -39,7 +39,7 @@ public sealed class SceneLoadSource : GameBehaviour
         var marker = Object.Find((uint)i < (uint)paths.Length ? paths[i] : folder + type);
         if (marker != null) return marker.Position;
         // A level without the marker still gives the character somewhere sensible to be.
-        Tool.Error("missing marker " + folder + type + " in " + Object.Name);
+        Game.Error("missing marker " + folder + type + " in " + Object.Name);
         return Object.Position;
     }
 }

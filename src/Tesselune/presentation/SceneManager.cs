@@ -89,7 +89,7 @@ public sealed class SceneManager : GameBehaviour
     private void OnLoadSceneFailure(string assetName, string error, object? userData)
     {
         if (userData != this) return;
-        Tool.Error("OnLoadSceneFailure name:" + assetName);
+        Game.Error("OnLoadSceneFailure name:" + assetName);
         Game.ReportFatal("the level " + assetName + " could not be loaded: " + error);
     }
 
@@ -104,6 +104,6 @@ public sealed class SceneManager : GameBehaviour
     private void OnUnloadSceneFailure(string assetName, object? userData)
     {
         if (userData != this) return;
-        Tool.Error("OnUnloadSceneFailure name:" + assetName);
+        Game.Error("OnUnloadSceneFailure name:" + assetName);
     }
 }

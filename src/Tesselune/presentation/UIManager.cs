@@ -173,7 +173,7 @@ public sealed class UIManager : GameBehaviour
 
     private void OnOpenFailure(int serialId, string assetName, string error, object? userData)
     {
-        Tool.Error("open UI form failed: " + assetName + " " + error);
+        Game.Error("open UI form failed: " + assetName + " " + error);
         int i = IndexOfPending(assetName);
         if (i < 0) return;
         var info = openingFormList[i];

@@ -191,6 +191,31 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void A_game_s_log_lines_and_reports_made_between_frames_while_another_game_is_current_stay_its_own()
+    {
+        using var a = GameTestWorld.Create(seed: 1, analytics: true).StartLevel();
+        using var b = GameTestWorld.Create(seed: 2, analytics: true).StartLevel();
+        int aLines = a.Log.Infos.Count, bLines = b.Log.Infos.Count;
+        b.Enter();
+
+        // A's player starts a new game and leaves the program, both between frames with B current.
+        Assert.True(a.Game.StartNewGame());
+        a.Game.OnApplicationPause(true);
+
+        Assert.Contains(a.Log.Infos.Skip(aLines), line => line.StartsWith("new game: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(b.Log.Infos.Skip(bLines), line => line.StartsWith("new game: ", StringComparison.Ordinal));
+        Assert.Equal(1, LastSeenReports(a));
+        Assert.Equal(0, LastSeenReports(b));
+    }
+
+    private static int LastSeenReports(GameTestWorld game)
+    {
+        game.Context.Analytics.Flush();
+        string events = File.ReadAllText(Path.Combine(game.DataDirectory, LocalAnalytics.EventsFileName));
+        return events.Split('\n').Count(line => line.Contains("\"last_login_time\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_autoplay_attached_while_another_game_is_current_plays_its_own_game()
     {
         using var a = GameTestWorld.Create(seed: 1).StartLevel();

@@ -13,8 +13,7 @@ public sealed class TimerManagerTests : IDisposable
     {
         GameStatics.ResetForTests();
         world = new World();
-        GameEntry.Attach(world);
-        TimerManager.GetInstance();
+        TimerManager.GetInstance(GameEntry.Attach(world));
     }
 
     public void Dispose() => GameStatics.ResetForTests();

@@ -75,8 +75,8 @@ public sealed class ProcedureChangeScene : ProcedureBase
                 if (row.Type == (int)MachineType.PassLevel && unlocked.Contains(row.Id) && levels.HasDataRow(row.Id / 10000 + 2))
                     reached = Math.Max(reached, row.Id / 10000 + 2);
         const string From = ", which the save's unlocked gates lead to";
-        if (given) Tool.Error("the stored level " + stored + " is not a level of the game; playing level " + reached + From);
-        else Tool.Log("no level stored in the settings; playing level " + reached + From);
+        if (given) game.Error("the stored level " + stored + " is not a level of the game; playing level " + reached + From);
+        else game.Log("no level stored in the settings; playing level " + reached + From);
         game.Level = reached;
         return reached;
     }
