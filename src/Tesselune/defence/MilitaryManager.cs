@@ -72,8 +72,16 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
     {
         soldierLoadingCount++;
         var copy = equip != null ? new Dictionary<EquipmentType, int>(equip) : new Dictionary<EquipmentType, int>();
+        // An idle figure arrives at once, without a callback made for it.
+        if (PoolManager.TryTake(Game, SoldierKey, out var pooled)) OnSoldierArrived(pooled, copy, position, rotation, rally, generation);
+        else BuildSoldier(copy, position, rotation, rally);
+    }
+
+    // Apart from CreateSoldier: a lambda there would cost its captures on every soldier, pooled or not.
+    private void BuildSoldier(Dictionary<EquipmentType, int> equip, Vector3 position, Quaternion rotation, bool rally)
+    {
         int requested = generation;
-        PoolManager.Pop(Game, SoldierKey, go => OnSoldierArrived(go, copy, position, rotation, rally, requested));
+        PoolManager.Pop(Game, SoldierKey, go => OnSoldierArrived(go, equip, position, rotation, rally, requested));
     }
 
     private void OnSoldierArrived(SceneObject go, Dictionary<EquipmentType, int> equip, Vector3 position, Quaternion rotation, bool rally, int requested)
