@@ -171,8 +171,16 @@ public sealed class MilitaryManager : Singleton<MilitaryManager>
             key = AssetUtility.GetEntityAsset("Character/" + modelName);
             monsterKeys.Add(modelName, key);
         }
-        int requested = generation;
         MonstersLoading++;
+        // An idle figure arrives at once, without a callback made for it.
+        if (PoolManager.TryTake(Game, key, out var pooled)) OnMonsterArrived(pooled, key, modelName, controller, generation);
+        else BuildMonster(key, modelName, controller);
+    }
+
+    // Apart from CreateMonster, as with soldiers: its captures would cost every monster a closure.
+    private void BuildMonster(string key, string modelName, MonsterController controller)
+    {
+        int requested = generation;
         PoolManager.Pop(Game, key, go => OnMonsterArrived(go, key, modelName, controller, requested));
     }
 
