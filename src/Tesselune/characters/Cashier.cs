@@ -34,7 +34,6 @@ public sealed class Cashier : Civilian
         _ => 1f,
     };
 
-    private readonly FsmState<Cashier>[] stateScratch = new FsmState<Cashier>[2];
 
     public override CharacterType CharacterType => CharacterType.Cashier;
 
@@ -61,11 +60,9 @@ public sealed class Cashier : Civilian
 
     public void InitFsm()
     {
-        var states = stateScratch;
-        states[0] = CashierMoveState.Create(World.References);
-        states[1] = CashierWorkState.Create(World.References);
-        Fsm = World.Fsm.CreateFsm(Object.InstanceId.ToString(CultureInfo.InvariantCulture), this, states);
-        Array.Clear(states);
+        Fsm = World.Fsm.CreateFsm(Object.InstanceId.ToString(CultureInfo.InvariantCulture), this,
+            CashierMoveState.Create(World.References),
+            CashierWorkState.Create(World.References));
         Fsm.Start<CashierMoveState>();
     }
 

@@ -27,7 +27,6 @@ public abstract class Stevedore : Civilian
     /// <summary>Game time of the last item taken or handed over; the soak watches it.</summary>
     public double LastProgress { get; private set; }
 
-    private readonly FsmState<Stevedore>[] stateScratch = new FsmState<Stevedore>[4];
     private string? stateMachineName;
 
     /// <summary>The kind of machine fetched from.</summary>
@@ -69,13 +68,11 @@ public abstract class Stevedore : Civilian
     public virtual void InitFsm()
     {
         stateMachineName ??= Object.InstanceId.ToString(CultureInfo.InvariantCulture);
-        var states = stateScratch;
-        states[0] = StevedoreIdleState.Create(World.References);
-        states[1] = StevedoreTakeState.Create(World.References);
-        states[2] = StevedoreWaitState.Create(World.References);
-        states[3] = StevedoreLeaveState.Create(World.References);
-        Fsm = World.Fsm.CreateFsm(stateMachineName, this, states);
-        Array.Clear(states);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this,
+            StevedoreIdleState.Create(World.References),
+            StevedoreTakeState.Create(World.References),
+            StevedoreWaitState.Create(World.References),
+            StevedoreLeaveState.Create(World.References));
         int t = GetTargetMachineId();
         if (t <= 0)
         {

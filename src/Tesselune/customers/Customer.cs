@@ -42,7 +42,6 @@ public sealed class Customer : Civilian
     private static readonly string ModelKey = AssetUtility.GetEntityAsset(CustomerData.ModelName);
 
     private readonly CustomerWish wish = new();
-    private readonly FsmState<Customer>[] stateScratch = new FsmState<Customer>[3];
     private string? stateMachineName;
 
     // The maps of the last life, dropped at Clear and filled again by the next Init.
@@ -97,12 +96,10 @@ public sealed class Customer : Civilian
     public void InitFsm()
     {
         stateMachineName ??= Object.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var states = stateScratch;
-        states[0] = CustomerTakeState.Create(World.References);
-        states[1] = CustomerWaitState.Create(World.References);
-        states[2] = CustomerLeaveState.Create(World.References);
-        Fsm = World.Fsm.CreateFsm(stateMachineName, this, states);
-        Array.Clear(states);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this,
+            CustomerTakeState.Create(World.References),
+            CustomerWaitState.Create(World.References),
+            CustomerLeaveState.Create(World.References));
         Fsm.Start<CustomerTakeState>();
     }
 

@@ -17,7 +17,6 @@ public sealed class Monster : Military
 
     internal MonsterController? controller;
 
-    private readonly FsmState<Monster>[] stateScratch = new FsmState<Monster>[2];
     private string? stateMachineName;
 
     public override CharacterType CharacterType => CharacterType.Monster;
@@ -48,11 +47,9 @@ public sealed class Monster : Military
         TargetOfAttack = null;
         LastEngaged = Clock.Time;
         stateMachineName ??= Object.InstanceId.ToString(CultureInfo.InvariantCulture);
-        var states = stateScratch;
-        states[0] = MonsterIdleState.Create(World.References);
-        states[1] = MonsterAttackState.Create(World.References);
-        Fsm = World.Fsm.CreateFsm(stateMachineName, this, states);
-        Array.Clear(states);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this,
+            MonsterIdleState.Create(World.References),
+            MonsterAttackState.Create(World.References));
         if (animator != null && animator.HasState("Idle")) animator.Play("Idle", restart: true);
         Fsm.Start<MonsterIdleState>();
     }

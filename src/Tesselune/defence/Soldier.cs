@@ -39,7 +39,6 @@ public sealed class Soldier : Military
 
     public NavigationAgent? Agent { get; private set; }
 
-    private readonly FsmState<Soldier>[] stateScratch = new FsmState<Soldier>[5];
     private string? stateMachineName;
 
     public override CharacterType CharacterType => CharacterType.Soldier;
@@ -137,14 +136,12 @@ public sealed class Soldier : Military
     private void InitFsm()
     {
         stateMachineName ??= Object.InstanceId.ToString(CultureInfo.InvariantCulture);
-        var states = stateScratch;
-        states[0] = SoldierMoveState.Create(World.References);
-        states[1] = SoldierAttackState.Create(World.References);
-        states[2] = SoldierIdleState.Create(World.References);
-        states[3] = SoldierRallyState.Create(World.References);
-        states[4] = SoldierWaitState.Create(World.References);
-        Fsm = World.Fsm.CreateFsm(stateMachineName, this, states);
-        Array.Clear(states);
+        Fsm = World.Fsm.CreateFsm(stateMachineName, this,
+            SoldierMoveState.Create(World.References),
+            SoldierAttackState.Create(World.References),
+            SoldierIdleState.Create(World.References),
+            SoldierRallyState.Create(World.References),
+            SoldierWaitState.Create(World.References));
     }
 
     /// <summary>

@@ -16,17 +16,20 @@ public sealed class FsmService
 
     public int Count => machines.Count;
 
-    /// <summary>Creates a machine and runs every state's init hook, in the order given; it is not started.</summary>
-    public Fsm<TOwner> CreateFsm<TOwner>(string name, TOwner owner, params FsmState<TOwner>[] states) where TOwner : class
+    /// <summary>
+    /// Creates a machine and runs every state's init hook, in the order given; it is not started. The
+    /// states are copied, so a caller may list them inline without an array of its own.
+    /// </summary>
+    public Fsm<TOwner> CreateFsm<TOwner>(string name, TOwner owner, params ReadOnlySpan<FsmState<TOwner>> states) where TOwner : class
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(owner);
-        if (states == null || states.Length == 0)
+        if (states.Length == 0)
             throw new ArgumentException($"state machine '{name}' needs at least one state", nameof(states));
         var key = new FsmKey(typeof(TOwner), name);
         if (machines.ContainsKey(key))
             throw new InvalidOperationException($"a state machine '{name}' for {typeof(TOwner).Name} already exists");
-        var fsm = new Fsm<TOwner>(name, owner, (FsmState<TOwner>[])states.Clone());
+        var fsm = new Fsm<TOwner>(name, owner, states.ToArray());
         machines.Add(key, fsm);
         order.Add(fsm);
         fsm.InitStates();
